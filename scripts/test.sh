@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Runs every test. On a fresh Debian machine it first installs what the window and audio smoke
+# tests need (Xvfb, PulseAudio), when it can.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio pulseaudio-utils)
+if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
+  sudo_cmd=""
+  if [ "$(id -u)" -ne 0 ]; then sudo_cmd="sudo -n"; fi
+  echo "Installing ${need[*]} for the window and audio smoke tests"
+  ($sudo_cmd apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends "${need[@]}" libgl1 libglx-mesa0 libgl1-mesa-dri x11-utils) >/dev/null \
+    || echo "Could not install ${need[*]}; the smoke tests that need them will say so."
+fi
+
+dotnet test Quenlow.sln -c Release --nologo "$@"

@@ -1,0 +1,20 @@
+namespace Quenlow.Engine.Audio;
+
+/// <summary>What a host's audio device does for the engine's sources and master output.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts the source's clip on the source's own voice, replacing what it played.</summary>
+    void Play(SoundSource source, SoundClip clip);
+
+    /// <summary>Plays a clip once on a fresh voice, overlapping whatever else plays.</summary>
+    void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale);
+
+    void Stop(SoundSource source);
+
+    bool IsPlaying(SoundSource source);
+
+    /// <summary>The source's loop, mute, pitch or volume changed.</summary>
+    void SourceChanged(SoundSource source);
+
+    void SetMaster(float volume, bool paused);
+}

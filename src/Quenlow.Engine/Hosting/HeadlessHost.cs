@@ -1,0 +1,150 @@
+using Quenlow.Engine.Audio;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
+using Quenlow.Engine.Scenes;
+
+namespace Quenlow.Engine.Hosting;
+
+/// <summary>
+/// Steps a scene without a window: a fixed real delta per frame and scripted input in virtual
+/// screen pixels (y up). Scripted presses and releases take effect on the next stepped frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private bool mouseHeld;
+    private bool touchHeld;
+    private bool touchActive;
+    private Vec2 mousePosition;
+    private Vec2 touchPosition;
+    private bool pendingMouseDown;
+    private bool pendingMouseUp;
+    private bool pendingTouchDown;
+    private bool pendingTouchUp;
+    private bool pendingSpace;
+    private bool pendingEnter;
+
+    public HeadlessHost(SceneServices? services = null, float frameDelta = 1f / 60f)
+    {
+        Services = services ?? SceneServices.CreateHeadless();
+        Scene = new Scene(Services);
+        FrameDelta = frameDelta;
+    }
+
+    public SceneServices Services { get; }
+
+    public Scene Scene { get; }
+
+    public float FrameDelta { get; set; }
+
+    public bool MousePresent { get; set; } = true;
+
+    public bool TouchPresent { get; set; }
+
+    public bool KeyboardPresent { get; set; } = true;
+
+    public Log Log => Services.Log;
+
+    public RecordingAudioDevice? Audio => Services.Audio.Device as RecordingAudioDevice;
+
+    /// <summary>Loads the scene (creation and enable steps at frame 0) if it has not loaded.</summary>
+    public void Load() => Scene.Load();
+
+    /// <summary>Steps one frame with the scripted input.</summary>
+    public void Step() => Step(FrameDelta);
+
+    public void Step(float realDelta)
+    {
+        var mouseButton = new ButtonState(mouseHeld, pendingMouseDown, pendingMouseUp);
+        var touchButton = new ButtonState(touchHeld, pendingTouchDown, pendingTouchUp);
+        var touch = TouchPresent && (touchActive || pendingTouchUp)
+            ? new PointerDevice(true, touchPosition, touchButton)
+            : new PointerDevice(TouchPresent, touchPosition, default);
+        Scene.Input.Set(
+            touch,
+            new PointerDevice(MousePresent, mousePosition, mouseButton),
+            KeyboardPresent,
+            new ButtonState(false, pendingSpace, pendingSpace),
+            new ButtonState(false, pendingEnter, pendingEnter));
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingSpace = pendingEnter = false;
+        touchActive = touchHeld;
+        Scene.Step(realDelta);
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps frames until the given real seconds have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    // ---- mouse ----
+
+    public void MouseMoveTo(Vec2 position) => mousePosition = position;
+
+    public void MousePress(Vec2 position)
+    {
+        mousePosition = position;
+        if (!mouseHeld)
+        {
+            mouseHeld = true;
+            pendingMouseDown = true;
+        }
+    }
+
+    public void MouseRelease()
+    {
+        if (mouseHeld)
+        {
+            mouseHeld = false;
+            pendingMouseUp = true;
+        }
+    }
+
+    /// <summary>A press and release within one frame.</summary>
+    public void MouseClick(Vec2 position)
+    {
+        mousePosition = position;
+        pendingMouseDown = true;
+        pendingMouseUp = true;
+        mouseHeld = false;
+    }
+
+    // ---- touch ----
+
+    public void TouchBegin(Vec2 position)
+    {
+        TouchPresent = true;
+        touchPosition = position;
+        if (!touchHeld)
+        {
+            touchHeld = true;
+            touchActive = true;
+            pendingTouchDown = true;
+        }
+    }
+
+    public void TouchMoveTo(Vec2 position) => touchPosition = position;
+
+    public void TouchEnd()
+    {
+        if (touchHeld)
+        {
+            touchHeld = false;
+            pendingTouchUp = true;
+        }
+    }
+
+    // ---- keys ----
+
+    public void TapSpace() => pendingSpace = true;
+
+    public void TapEnter() => pendingEnter = true;
+}

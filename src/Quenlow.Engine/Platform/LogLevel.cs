@@ -1,0 +1,7 @@
+namespace Quenlow.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

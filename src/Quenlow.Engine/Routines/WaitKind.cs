@@ -1,0 +1,10 @@
+namespace Quenlow.Engine.Routines;
+
+internal enum WaitKind
+{
+    None,
+    Frame,
+    GameTime,
+    RealTime,
+    Routine,
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using Quenlow.Engine.Audio;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Settings;
+using Quenlow.Engine.Timing;
+
+namespace Quenlow.Engine.Scenes;
+
+/// <summary>
+/// A class attached to a <see cref="Node"/>. Call order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the scene loads or when the behaviour is added to an active node
+/// (for a node that is inactive, when it first becomes active in the hierarchy);</item>
+/// <item><see cref="OnEnable"/> right after it, and whenever the behaviour or its node is switched back on;</item>
+/// <item><see cref="Start"/> once, in the first frame in which it is enabled on an active node, before any
+/// <see cref="Update"/> of that frame;</item>
+/// <item><see cref="Update"/> every frame while enabled on an active node; routines resume after all updates;</item>
+/// <item><see cref="OnDisable"/> when the behaviour or its node is switched off, and before destruction;</item>
+/// <item><see cref="OnDestroy"/> at the end of the frame in which it or its node was destroyed.</item>
+/// </list>
+/// Deactivating the node stops the behaviour's routines; disabling the behaviour alone does not.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+
+    public Node Node { get; internal set; } = null!;
+
+    public Scene Scene => Node.Scene;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            Node?.Scene.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on a node active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Node is { ActiveInHierarchy: true };
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool HasAwoken { get; set; }
+
+    internal bool HasStarted { get; set; }
+
+    /// <summary>True between an OnEnable and its matching OnDisable.</summary>
+    internal bool EnableApplied { get; set; }
+
+    internal bool DestroyPending { get; set; }
+
+    protected GameClock Time => Scene.Time;
+
+    protected InputState Input => Scene.Input;
+
+    protected RandomSource Random => Scene.Random;
+
+    protected Log Log => Scene.Log;
+
+    protected SettingsStore Settings => Scene.Settings;
+
+    protected AudioOutput Audio => Scene.Audio;
+
+    protected ScreenInfo Screen => Scene.Screen;
+
+    /// <summary>True when the reference points at a live behaviour (not null, not destroyed).</summary>
+    public static bool Exists(Behaviour? behaviour) => behaviour is { IsDestroyed: false };
+
+    /// <summary>Starts a routine owned by this behaviour; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Stops a routine; a finished, foreign-stopped or absent handle has no effect.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Scene.Routines.StopAllOwnedBy(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public override string ToString() => Node is null ? GetType().Name : $"{Node.Name} ({GetType().Name})";
+}

@@ -1,0 +1,7 @@
+namespace Quenlow.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
