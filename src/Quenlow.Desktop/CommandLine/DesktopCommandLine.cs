@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
-using Quenlow.Desktop.Settings;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop.CommandLine;
 
@@ -20,14 +20,8 @@ public static class DesktopCommandLine
         {
             Description = "Quit after this many frames (at least 1).",
             HelpName = "N",
+            CustomParser = r => ParseInteger(r, "--frames", minimum: 1),
         };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n < 1)
-            {
-                r.AddError($"--frames must be at least 1, not {n}.");
-            }
-        });
 
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -45,7 +39,7 @@ public static class DesktopCommandLine
 
         var settings = new Option<string?>("--settings")
         {
-            Description = $"The settings file (default: {SettingsLocation.DefaultPath()}).",
+            Description = $"The settings file (default: {SettingsStore.DefaultPath()}).",
             HelpName = "PATH",
         };
         settings.Validators.Add(r =>
@@ -61,6 +55,7 @@ public static class DesktopCommandLine
         {
             Description = "Seed of the random source, to replay a run.",
             HelpName = "N",
+            CustomParser = r => ParseInteger(r, "--seed", minimum: int.MinValue),
         };
 
         var size = new Option<WindowSize?>("--size")
@@ -80,10 +75,10 @@ public static class DesktopCommandLine
         };
 
         ParseResult result = root.Parse(args);
-        if (result.Action is HelpAction)
+        if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
         {
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            exitCode = 0;
+            // --help or --version: print and stop.
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;
         }
 
@@ -104,9 +99,27 @@ public static class DesktopCommandLine
         return new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
-            string.IsNullOrWhiteSpace(settingsPath) ? SettingsLocation.DefaultPath() : settingsPath,
+            string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
             result.GetValue(seed),
             result.GetValue(size));
+    }
+
+    private static int? ParseInteger(ArgumentResult result, string name, int minimum)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{name}: '{text}' is not a whole number.");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{name} must be at least {minimum}, not {value}.");
+            return null;
+        }
+
+        return value;
     }
 
     private static WindowSize? ParseSize(ArgumentResult result)
