@@ -8,9 +8,8 @@ using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.UI;
-using EngineScene = Quenlow.Engine.Scenes.Scene;
 
-namespace Quenlow.Scene;
+namespace Quenlow.SceneSetup;
 
 /// <summary>
 /// A play area without the rest of the game: a calm background, the board and three home slots
@@ -41,7 +40,7 @@ public static class SandboxSceneBuilder
     private static readonly Rgba SlotColor = new(1f, 1f, 1f, 0.045f);
 
     /// <summary>Builds the whole sandbox into <paramref name="scene"/> and deals the first three pieces.</summary>
-    public static BoardManager Build(EngineScene scene)
+    public static BoardManager Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Canvas canvas = CreateCanvas(scene);
@@ -63,7 +62,7 @@ public static class SandboxSceneBuilder
     }
 
     /// <summary>The root canvas: 1080 by 1920 reference, scaled so that the whole of it shows in any window.</summary>
-    public static Canvas CreateCanvas(EngineScene scene)
+    public static Canvas CreateCanvas(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Node root = scene.CreateRoot("Canvas");
@@ -144,7 +143,7 @@ public static class SandboxSceneBuilder
     }
 
     /// <summary>Creates one piece of the given shape in a home slot, dragged on the canvas's node.</summary>
-    public static Piece SpawnPiece(EngineScene scene, ShapeData shape, Node slot, Canvas canvas, BoardManager? board)
+    public static Piece SpawnPiece(Scene scene, ShapeData shape, Node slot, Canvas canvas, BoardManager? board)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(shape);
@@ -158,7 +157,7 @@ public static class SandboxSceneBuilder
         return piece;
     }
 
-    private static void DealRandomSet(EngineScene scene, Piece?[] hand, Node[] slots, Canvas canvas, BoardManager board)
+    private static void DealRandomSet(Scene scene, Piece?[] hand, Node[] slots, Canvas canvas, BoardManager board)
     {
         var all = ShapeLibrary.All;
         for (int i = 0; i < hand.Length; i++)
@@ -174,7 +173,7 @@ public static class SandboxSceneBuilder
 
     // Once per frame: a new set when all three are used; when nothing left in hand fits, the pieces
     // dissolve one after the other and the board starts over.
-    private static IEnumerator DealWhenNeeded(EngineScene scene, Piece?[] hand, Node[] slots, Canvas canvas, BoardManager board)
+    private static IEnumerator DealWhenNeeded(Scene scene, Piece?[] hand, Node[] slots, Canvas canvas, BoardManager board)
     {
         int lastRemaining = -1;
         while (true)

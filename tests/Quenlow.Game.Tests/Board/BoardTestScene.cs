@@ -7,7 +7,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
-using Quenlow.Scene;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Board;
 
