@@ -57,14 +57,17 @@ public class PieceSpawningTests
     public void A_set_that_fits_nowhere_ends_the_game_once_and_dissolves_the_pieces_in_slot_order()
     {
         var scene = new SpawnerScene();
-        scene.Spawner.StartNewGame();
+        scene.Host.Step();
+        scene.Game.StartGame();
         TestBoards.Fill(scene.Board, "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#");
         var hand = scene.Spawner.ActivePieces.ToList();
         Assert.False(scene.Spawner.HasAnyAvailableMove());
 
         // The first piece leaves the hand, the other two are left to the end-of-moves check.
+        Assert.False(scene.Game.IsGameOver);
         scene.Spawner.NotifyPieceUsed(hand[0]);
         Assert.True(scene.Spawner.IsShowingGameOver);
+        Assert.True(scene.Game.IsGameOver);
         var hiddenAt = new float?[2];
         float elapsed = 0f;
         while (elapsed < 1.5f)
@@ -93,6 +96,7 @@ public class PieceSpawningTests
     {
         var scene = new SpawnerScene();
         scene.Spawner.blockSprite = null;
+        scene.Host.Log.ClearEntries();
 
         scene.Spawner.StartNewGame();
 
@@ -105,6 +109,7 @@ public class PieceSpawningTests
     public void Without_slots_no_piece_is_offered_and_the_game_is_not_ended()
     {
         var scene = new SpawnerScene(slotCount: 0);
+        scene.Host.Log.ClearEntries();
 
         scene.Spawner.StartNewGame();
 

@@ -1,8 +1,10 @@
 using Quenlow.Board;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
+using Quenlow.UI;
 
 namespace Quenlow.Game.Tests.Rules;
 
@@ -27,8 +29,15 @@ internal sealed class SpawnerScene
             slot.AnchoredPosition = new System.Numerics.Vector2((i - 1) * 300f, -700f);
         }
 
-        Spawner = Host.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
+        var managers = Host.Scene.CreateRoot("Managers");
+        Spawner = managers.AddComponent<PieceSpawner>();
+        Game = managers.AddComponent<GameManager>();
+        Game.boardManager = Board;
+        Game.pieceSpawner = Spawner;
+        Game.scoreManager = managers.AddComponent<ScoreManager>();
+        Game.uiManager = managers.AddComponent<UIManager>();
         Spawner.boardManager = Board;
+        Spawner.gameManager = Game;
         Spawner.canvas = Canvas;
         Spawner.pieceSlotsRoot = SlotsRoot;
         Spawner.blockSprite = new Sprite("block", 1, 1, [255, 255, 255, 255]);
@@ -44,6 +53,8 @@ internal sealed class SpawnerScene
     public Node SlotsRoot { get; }
 
     public PieceSpawner Spawner { get; }
+
+    public GameManager Game { get; }
 
     /// <summary>The names of the pieces in hand, slot by slot ("-" for an empty slot).</summary>
     public string Hand => string.Join(" ", Spawner.Slots.Select(slot =>

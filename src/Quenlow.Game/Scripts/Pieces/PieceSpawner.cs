@@ -1,5 +1,6 @@
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -36,6 +37,7 @@ public sealed class PieceSpawner : Behaviour
     private const int MinimumOriginsForThirdPass = 4;
 
     public BoardManager? boardManager;
+    public GameManager? gameManager;
     public Canvas? canvas;
     public Node? pieceSlotsRoot;
     public Sprite? blockSprite;
@@ -217,7 +219,7 @@ public sealed class PieceSpawner : Behaviour
         shapes.OrderBy(_ => Random.Value).ToList();
 
     private bool HasRequiredReferences() =>
-        Behaviour.Exists(boardManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
+        Behaviour.Exists(boardManager) && Behaviour.Exists(gameManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
 
     private void CacheSlots()
     {
@@ -272,11 +274,13 @@ public sealed class PieceSpawner : Behaviour
         }
     }
 
-    // Tells the game controller, which shows "No moves left" and opens the result after the given
-    // real seconds; arrives with the controller.
+    // The controller shows "No moves left" and opens the result no sooner than this many real seconds.
     private void AnnounceNoMovesToGame()
     {
-        _ = NoMovesMinimumViewTime;
+        if (Behaviour.Exists(gameManager))
+        {
+            gameManager!.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
+        }
     }
 
     private void ClearPieces()
