@@ -1,0 +1,407 @@
+using System.Collections;
+using Quenlow.Board;
+using Quenlow.Core;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Timing;
+using Quenlow.Pieces;
+using Quenlow.UI;
+
+namespace Quenlow.CoreSystems;
+
+/// <summary>
+/// The hub of a game: wires the screen buttons, runs the state machine (home, playing, paused,
+/// ending, result), routes every accepted placement to scoring, sound, vibration and messages,
+/// finalizes the best score whenever a game ends, is left or the program quits, and paces the
+/// result screen after the last move.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    /// <summary>File name of the privacy page shipped next to the program.</summary>
+    public const string PrivacyPageFileName = "PRIVACY.html";
+
+    public BoardManager? boardManager;
+    public PieceSpawner? pieceSpawner;
+    public ScoreManager? scoreManager;
+    public UIManager? uiManager;
+    public SoundManager? soundManager;
+    public AnalyticsManager? analyticsManager;
+    public VibrationManager? vibrationManager;
+    public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
+
+    private bool isGameOver;
+    private bool hasStarted;
+    private bool isPaused;
+    private Routine? gameOverResultRoutine;
+
+    public bool IsGameOver => isGameOver;
+
+    public bool HasStarted => hasStarted;
+
+    public bool IsPaused => isPaused;
+
+    public SoundManager? Sound => soundManager;
+
+    /// <summary>A file address of the privacy page in the program's folder.</summary>
+    public static string DefaultPrivacyPolicyUrl()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
+        return new Uri(path).AbsoluteUri;
+    }
+
+    public void StartGame()
+    {
+        Log.Info("[GameManager] StartGame called");
+        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager))
+        {
+            Log.Error("GameManager cannot start because one or more required references are missing.", this);
+            return;
+        }
+
+        isPaused = false;
+        isGameOver = false;
+        hasStarted = true;
+        scoreManager!.ResetScore();
+        boardManager!.InitializeBoard();
+        boardManager.ClearBoard();
+        pieceSpawner!.StartNewGame();
+        uiManager!.ShowGameOnly();
+    }
+
+    /// <summary>Keeps a best reached in the abandoned game, then starts afresh.</summary>
+    public void RestartGame()
+    {
+        if (Exists(scoreManager))
+        {
+            scoreManager!.SaveBestIfNeeded();
+        }
+
+        StartGame();
+    }
+
+    /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
+    public void ReturnToHome()
+    {
+        isGameOver = false;
+        hasStarted = false;
+        isPaused = false;
+        if (Exists(scoreManager))
+        {
+            scoreManager!.SaveBestIfNeeded();
+        }
+
+        if (Exists(boardManager))
+        {
+            boardManager!.ClearPlacementPreview();
+        }
+
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowHomeOnly();
+        }
+
+        if (Exists(scoreManager))
+        {
+            scoreManager!.RefreshUI();
+        }
+    }
+
+    public void FinishGame()
+    {
+        if (Exists(uiManager))
+        {
+            uiManager!.HidePausePopup();
+        }
+
+        TriggerGameOver(0f, false);
+    }
+
+    /// <summary>Stops play without stopping time or audio: pieces refuse drags, placements are ignored.</summary>
+    public void PauseGame()
+    {
+        if (!hasStarted || isGameOver || isPaused)
+        {
+            return;
+        }
+
+        isPaused = true;
+        if (Exists(boardManager))
+        {
+            boardManager!.ClearPlacementPreview();
+        }
+
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowPausePopup();
+        }
+    }
+
+    public void ResumeGame()
+    {
+        if (!hasStarted || !isPaused || isGameOver)
+        {
+            return;
+        }
+
+        isPaused = false;
+        if (Exists(uiManager))
+        {
+            uiManager!.HidePausePopup();
+            uiManager.SetPauseButtonVisible(true);
+        }
+    }
+
+    /// <summary>No offered piece fits: the message stays up and a fresh press after the minimum time shows the result.</summary>
+    public void TriggerNoMovesGameOver(float minimumViewTime)
+    {
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowNoMovesFeedback();
+        }
+
+        TriggerGameOver(minimumViewTime, true);
+    }
+
+    /// <summary>Ends the current game once; later calls in the same game do nothing.</summary>
+    public void TriggerGameOver(float resultDelay, bool waitForInput)
+    {
+        if (!hasStarted || isGameOver)
+        {
+            return;
+        }
+
+        isPaused = false;
+        isGameOver = true;
+        if (Exists(boardManager))
+        {
+            boardManager!.ClearPlacementPreview();
+        }
+
+        if (Exists(scoreManager))
+        {
+            bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(analyticsManager))
+            {
+                if (newBest)
+                {
+                    analyticsManager!.TrackHighScore(scoreManager.Score);
+                }
+
+                analyticsManager!.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+            }
+        }
+
+        StopResultRoutine();
+        if (!float.IsFinite(resultDelay) || resultDelay < 0f)
+        {
+            resultDelay = 0f;
+        }
+
+        if (waitForInput)
+        {
+            gameOverResultRoutine = StartRoutine(ShowGameOverResultAfterInput(resultDelay));
+        }
+        else if (resultDelay > 0f)
+        {
+            gameOverResultRoutine = StartRoutine(ShowGameOverResultAfterDelay(resultDelay));
+        }
+        else
+        {
+            ShowGameOverResult();
+        }
+    }
+
+    public void OpenPrivacyPolicy()
+    {
+        if (string.IsNullOrWhiteSpace(privacyPolicyUrl))
+        {
+            Log.Error("GameManager has no privacy-policy address to open.", this);
+            return;
+        }
+
+        Scene.Services.WebLinks.Open(privacyPolicyUrl);
+    }
+
+    protected internal override void Awake()
+    {
+        Log.Info("[GameManager] Awake called");
+        if (Exists(boardManager))
+        {
+            boardManager!.PiecePlaced += OnPiecePlaced;
+            boardManager.PerfectCleared += OnPerfectCleared;
+        }
+        else
+        {
+            Log.Error("GameManager is missing a BoardManager reference.", this);
+        }
+
+        WireButtons();
+    }
+
+    protected internal override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        Time.Orientation = ScreenOrientation.Portrait;
+        PrepareStartScreen();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (boardManager is not null)
+        {
+            boardManager.PiecePlaced -= OnPiecePlaced;
+            boardManager.PerfectCleared -= OnPerfectCleared;
+        }
+    }
+
+    /// <summary>Closing the window mid-game must not lose a best reached in it.</summary>
+    protected internal override void OnApplicationQuit()
+    {
+        if (hasStarted && Exists(scoreManager))
+        {
+            scoreManager!.SaveBestIfNeeded();
+        }
+    }
+
+    private void WireButtons()
+    {
+        if (!Exists(uiManager))
+        {
+            return;
+        }
+
+        UIManager ui = uiManager!;
+        if (ui.StartButton is not null)
+        {
+            Log.Info("[GameManager] Adding listener to StartButton");
+            ui.StartButton.OnClick.AddListener(StartGame);
+        }
+
+        ui.RestartButton?.OnClick.AddListener(RestartGame);
+        ui.PauseButton?.OnClick.AddListener(PauseGame);
+        ui.ClosePauseButton?.OnClick.AddListener(ResumeGame);
+        ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
+        ui.FinishButton?.OnClick.AddListener(FinishGame);
+        ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+    }
+
+    private void PrepareStartScreen()
+    {
+        isGameOver = false;
+        hasStarted = false;
+        isPaused = false;
+        if (Exists(scoreManager))
+        {
+            scoreManager!.ResetScore();
+        }
+
+        if (Exists(boardManager))
+        {
+            boardManager!.InitializeBoard();
+            boardManager.ClearBoard();
+        }
+
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowHomeOnly();
+        }
+    }
+
+    private IEnumerator ShowGameOverResultAfterInput(float minimumViewTime)
+    {
+        yield return new WaitRealSeconds(minimumViewTime);
+        while (!WasContinuePressed(Input))
+        {
+            yield return null;
+        }
+
+        ShowGameOverResult();
+        gameOverResultRoutine = null;
+    }
+
+    private IEnumerator ShowGameOverResultAfterDelay(float delay)
+    {
+        yield return new WaitRealSeconds(delay);
+        ShowGameOverResult();
+        gameOverResultRoutine = null;
+    }
+
+    /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
+    private static bool WasContinuePressed(InputState input)
+    {
+        return (input.Touch.Present && input.Touch.Button.WentDown)
+            || (input.Mouse.Present && input.Mouse.Button.WentDown)
+            || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
+    }
+
+    private void ShowGameOverResult()
+    {
+        if (Exists(soundManager))
+        {
+            soundManager!.PlayResult();
+        }
+
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowResultScreen();
+        }
+    }
+
+    private void StopResultRoutine()
+    {
+        if (gameOverResultRoutine is { IsRunning: true })
+        {
+            gameOverResultRoutine.Stop();
+        }
+
+        gameOverResultRoutine = null;
+    }
+
+    private void OnPiecePlaced(PlacementResult result)
+    {
+        if (isGameOver || isPaused || !Exists(scoreManager))
+        {
+            return;
+        }
+
+        int points = scoreManager!.HandlePlacement(result);
+        if (result.ClearedLines >= 1)
+        {
+            if (Exists(soundManager))
+            {
+                soundManager!.PlayLineClear();
+            }
+
+            if (Exists(vibrationManager))
+            {
+                vibrationManager!.VibrateLineClear(result.ClearedLines);
+            }
+        }
+        else
+        {
+            if (Exists(soundManager))
+            {
+                soundManager!.PlayPiecePlaced();
+            }
+
+            if (Exists(vibrationManager))
+            {
+                vibrationManager!.VibrateLight();
+            }
+        }
+
+        if (Exists(uiManager))
+        {
+            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, scoreManager.CurrentStreak, result.PerfectClear);
+        }
+    }
+
+    private void OnPerfectCleared()
+    {
+        if (Exists(vibrationManager))
+        {
+            vibrationManager!.VibrateHeavy();
+        }
+    }
+}
