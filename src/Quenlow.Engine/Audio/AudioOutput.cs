@@ -1,6 +1,7 @@
 namespace Quenlow.Engine.Audio;
 
-/// <summary>The master output: volume and pause over every source.</summary>
+/// <summary>The master output: volume and pause over every source. Pausing silences every voice
+/// and holds it where it is; sources keep accepting play requests while paused.</summary>
 public sealed class AudioOutput
 {
     private float volume = 1f;
@@ -8,7 +9,8 @@ public sealed class AudioOutput
 
     public AudioOutput(IAudioDevice device)
     {
-        Device = device;
+        Device = device ?? throw new ArgumentNullException(nameof(device));
+        Device.SetMaster(volume, paused);
     }
 
     public IAudioDevice Device { get; }

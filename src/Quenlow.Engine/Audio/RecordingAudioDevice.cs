@@ -1,6 +1,9 @@
 namespace Quenlow.Engine.Audio;
 
-/// <summary>An audio device that plays nothing and records every request, for tests and tools.</summary>
+/// <summary>
+/// An audio device that plays nothing and records every request, for tests and tools. It has no
+/// clock: a source's own voice counts as playing from <see cref="Play"/> until <see cref="Stop"/>.
+/// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     private readonly List<PlayedSound> played = new();
@@ -12,16 +15,25 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public bool MasterPaused { get; private set; }
 
+    /// <summary>Stop requests for a voice that was playing.</summary>
+    public int StopCount { get; private set; }
+
     public void Play(SoundSource source, SoundClip clip)
     {
-        played.Add(new PlayedSound(source.Node?.Name ?? string.Empty, clip.Name, false, source.Pitch, source.Mute, source.Loop));
         playing.Add(source);
+        Record(source, clip, oneShot: false, source.Volume);
     }
 
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale) =>
-        played.Add(new PlayedSound(source.Node?.Name ?? string.Empty, clip.Name, true, source.Pitch, source.Mute, false));
+        Record(source, clip, oneShot: true, source.Volume * volumeScale);
 
-    public void Stop(SoundSource source) => playing.Remove(source);
+    public void Stop(SoundSource source)
+    {
+        if (playing.Remove(source))
+        {
+            StopCount++;
+        }
+    }
 
     public bool IsPlaying(SoundSource source) => playing.Contains(source);
 
@@ -35,5 +47,30 @@ public sealed class RecordingAudioDevice : IAudioDevice
         MasterPaused = paused;
     }
 
+    /// <summary>How many requests named this clip.</summary>
+    public int CountPlayed(string clipName)
+    {
+        int count = 0;
+        for (int i = 0; i < played.Count; i++)
+        {
+            if (played[i].ClipName == clipName)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public void ClearRecord() => played.Clear();
+
+    private void Record(SoundSource source, SoundClip clip, bool oneShot, float volume)
+    {
+        played.Add(new PlayedSound(source.Node?.Name ?? string.Empty, clip.Name, oneShot, source.Pitch, source.Mute, !oneShot && source.Loop)
+        {
+            Volume = volume,
+            MasterVolume = MasterVolume,
+            MasterPaused = MasterPaused,
+        });
+    }
 }

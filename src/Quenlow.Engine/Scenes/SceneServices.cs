@@ -11,11 +11,12 @@ public sealed class SceneServices
 {
     public SceneServices(Log log, ScreenInfo screen, RandomSource random, SettingsStore settings, AudioOutput audio)
     {
-        Log = log;
-        Screen = screen;
-        Random = random;
-        Settings = settings;
-        Audio = audio;
+        Log = log ?? throw new ArgumentNullException(nameof(log));
+        Screen = screen ?? throw new ArgumentNullException(nameof(screen));
+        Random = random ?? throw new ArgumentNullException(nameof(random));
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Audio = audio ?? throw new ArgumentNullException(nameof(audio));
+        WebLinks = new WebLinks(log);
     }
 
     public Log Log { get; }
@@ -31,14 +32,15 @@ public sealed class SceneServices
     /// <summary>Measures text for layout; the desktop host supplies its fonts' metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 
-    public WebLinks WebLinks { get; set; } = new(new Log());
+    /// <summary>Opens web addresses; the headless services record them and start no browser.</summary>
+    public WebLinks WebLinks { get; set; }
 
     /// <summary>The bridge to the phone's runtime; on the desktop it reports itself unavailable.</summary>
     public IAndroidBridge Android { get; set; } = new UnavailableAndroidBridge();
 
     public DeviceVibration DeviceVibration { get; set; } = new();
 
-    /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source.</summary>
+    /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source, no browser.</summary>
     public static SceneServices CreateHeadless(float screenWidth = 1080f, float screenHeight = 1920f, int seed = 1)
     {
         var log = new Log();
@@ -48,7 +50,7 @@ public sealed class SceneServices
             new RandomSource(seed),
             SettingsStore.InMemory(log),
             new AudioOutput(new RecordingAudioDevice()));
-        services.WebLinks = new WebLinks(log);
+        services.WebLinks = new WebLinks(log, static _ => true);
         return services;
     }
 }

@@ -1,0 +1,318 @@
+using Quenlow.Core;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+
+namespace Quenlow.Board;
+
+/// <summary>
+/// The board: its occupancy grid and placement rules (this file) and its on-screen grid, preview and
+/// highlights (BoardManager.Presentation.cs). Cell [x, y] is column x from the left, row y from the
+/// bottom. A board that nobody initialized builds itself on first use.
+/// </summary>
+public sealed partial class BoardManager : Behaviour
+{
+    private const int DefaultBoardSize = 8;
+
+    /// <summary>Columns and rows of the square board; configured by the scene, at least 1.</summary>
+    public int boardSize = DefaultBoardSize;
+
+    private bool[,]? occupied;
+
+    // Palette index of the piece that put each block there; only meaningful under occupied cells.
+    private int[,]? blockPaletteIndices;
+
+    // Reused by CountPotentialLineClears so the set generator's many look-ahead queries never allocate.
+    private bool[,]? lookAheadGrid;
+
+    /// <summary>Raised after every successful placement, once its lines are cleared.</summary>
+    public event Action<PlacementResult>? PiecePlaced;
+
+    /// <summary>Raised after <see cref="PiecePlaced"/> when a placement left the board empty.</summary>
+    public event Action? PerfectCleared;
+
+    public int BoardSize => boardSize;
+
+    /// <summary>Creates the grids anew (all cells free) and rebuilds the drawn grid.</summary>
+    public void InitializeBoard()
+    {
+        if (boardSize < 1)
+        {
+            Log.Error($"[BoardManager] boardSize {boardSize} is below 1; using {DefaultBoardSize}.", this);
+            boardSize = DefaultBoardSize;
+        }
+
+        occupied = new bool[boardSize, boardSize];
+        blockPaletteIndices = new int[boardSize, boardSize];
+        lookAheadGrid = new bool[boardSize, boardSize];
+        CreateViewGrids();
+        BuildVisualGrid();
+        RefreshAllCells();
+    }
+
+    /// <summary>Frees every cell and hides every block at once, without animation.</summary>
+    public void ClearBoard()
+    {
+        var grid = EnsureReady();
+        Array.Clear(grid);
+        Array.Clear(blockPaletteIndices!);
+        ClearPlacementPreview();
+        HideAllBlockViews();
+        RefreshAllCells();
+    }
+
+    /// <summary>True when the shape fits somewhere on the board.</summary>
+    public bool CanPlace(ShapeData shape) => GetValidPlacementCount(shape) > 0;
+
+    /// <summary>True when every cell of the shape, with its cell (0, 0) on <paramref name="origin"/>, is a free board cell.</summary>
+    public bool CanPlaceAt(ShapeData shape, GridPoint origin)
+    {
+        var grid = EnsureReady();
+        return shape is not null && Fits(grid, shape, origin);
+    }
+
+    /// <summary>The number of origins at which the shape fits.</summary>
+    public int GetValidPlacementCount(ShapeData shape)
+    {
+        var grid = EnsureReady();
+        if (shape is null)
+        {
+            return 0;
+        }
+
+        // Origins beyond these limits would push the shape's far edge off the board.
+        int lastX = boardSize - shape.Width;
+        int lastY = boardSize - shape.Height;
+        int count = 0;
+        for (int x = 0; x <= lastX; x++)
+        {
+            for (int y = 0; y <= lastY; y++)
+            {
+                if (Fits(grid, shape, new GridPoint(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// The number of rows plus columns that placing the shape at <paramref name="origin"/> would
+    /// complete; 0 where it does not fit. The board itself is not changed.
+    /// </summary>
+    public int CountPotentialLineClears(ShapeData shape, GridPoint origin)
+    {
+        if (!CanPlaceAt(shape, origin))
+        {
+            return 0;
+        }
+
+        var copy = lookAheadGrid!;
+        Array.Copy(occupied!, copy, copy.Length);
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            copy[origin.X + cells[i].X, origin.Y + cells[i].Y] = true;
+        }
+
+        return CountFullRows(copy) + CountFullColumns(copy);
+    }
+
+    /// <summary>
+    /// Places the shape, clears every full row and column, and raises <see cref="PiecePlaced"/>
+    /// (then <see cref="PerfectCleared"/> on an empty board). A refusal changes nothing, raises
+    /// nothing and reports (0, 0, false).
+    /// </summary>
+    public bool TryPlace(ShapeData shape, GridPoint origin, int paletteIndex, out PlacementResult result)
+    {
+        result = default;
+        if (!CanPlaceAt(shape, origin))
+        {
+            return false;
+        }
+
+        var grid = occupied!;
+        var palette = blockPaletteIndices!;
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = origin.X + cells[i].X;
+            int y = origin.Y + cells[i].Y;
+            grid[x, y] = true;
+            palette[x, y] = paletteIndex;
+        }
+
+        RefreshAllCells();
+        PlayLandAnimations(shape, origin);
+
+        int cleared = ClearLines();
+        int remaining = GetOccupiedCellsCount();
+        result = new PlacementResult(cells.Length, cleared, remaining == 0);
+        RefreshAllCells();
+
+        PiecePlaced?.Invoke(result);
+        if (remaining == 0)
+        {
+            PerfectCleared?.Invoke();
+        }
+
+        return true;
+    }
+
+    /// <summary>Occupied fraction of the board, from 0.0 (empty) to 1.0 (full).</summary>
+    public float GetBoardFillPercent()
+    {
+        int count = GetOccupiedCellsCount();
+        return count / (float)(boardSize * boardSize);
+    }
+
+    public int GetOccupiedCellsCount()
+    {
+        var grid = EnsureReady();
+        int count = 0;
+        foreach (bool cell in grid)
+        {
+            if (cell)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public bool IsBoardEmpty() => GetOccupiedCellsCount() == 0;
+
+    /// <summary>
+    /// The occupancy grid, built first when absent. A grid that no longer matches
+    /// <see cref="boardSize"/> (the size was changed after building) is rebuilt too, so the rules
+    /// never index past it.
+    /// </summary>
+    private bool[,] EnsureReady()
+    {
+        if (occupied is null || occupied.GetLength(0) != boardSize)
+        {
+            InitializeBoard();
+        }
+
+        return occupied!;
+    }
+
+    private static bool Fits(bool[,] grid, ShapeData shape, GridPoint origin)
+    {
+        int size = grid.GetLength(0);
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = origin.X + cells[i].X;
+            int y = origin.Y + cells[i].Y;
+            if ((uint)x >= (uint)size || (uint)y >= (uint)size || grid[x, y])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Clears every full row and column at once and returns their number. Rows and columns are
+    /// judged on the same board state first, so a crossing row and column both count.
+    /// </summary>
+    private int ClearLines()
+    {
+        var grid = occupied!;
+        int size = boardSize;
+
+        // Fresh arrays each time: the highlight routine keeps them while it fades.
+        var rowsToClear = new bool[size];
+        var columnsToClear = new bool[size];
+        int lines = 0;
+        for (int i = 0; i < size; i++)
+        {
+            rowsToClear[i] = IsRowFull(grid, i);
+            columnsToClear[i] = IsColumnFull(grid, i);
+            lines += (rowsToClear[i] ? 1 : 0) + (columnsToClear[i] ? 1 : 0);
+        }
+
+        if (lines == 0)
+        {
+            return 0;
+        }
+
+        PlayClearLineHighlights(rowsToClear, columnsToClear);
+        bool useLightweightDust = lines > 1;
+        for (int x = 0; x < size; x++)
+        {
+            for (int y = 0; y < size; y++)
+            {
+                if ((rowsToClear[y] || columnsToClear[x]) && grid[x, y])
+                {
+                    PlayBlockClearAnimation(x, y, useLightweightDust);
+                    grid[x, y] = false;
+                }
+            }
+        }
+
+        return lines;
+    }
+
+    private static int CountFullRows(bool[,] grid)
+    {
+        int size = grid.GetLength(0);
+        int count = 0;
+        for (int y = 0; y < size; y++)
+        {
+            if (IsRowFull(grid, y))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static int CountFullColumns(bool[,] grid)
+    {
+        int size = grid.GetLength(0);
+        int count = 0;
+        for (int x = 0; x < size; x++)
+        {
+            if (IsColumnFull(grid, x))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static bool IsRowFull(bool[,] grid, int y)
+    {
+        int size = grid.GetLength(0);
+        for (int x = 0; x < size; x++)
+        {
+            if (!grid[x, y])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsColumnFull(bool[,] grid, int x)
+    {
+        int size = grid.GetLength(1);
+        for (int y = 0; y < size; y++)
+        {
+            if (!grid[x, y])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
