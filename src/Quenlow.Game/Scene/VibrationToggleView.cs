@@ -22,9 +22,9 @@ public sealed class VibrationToggleView : Behaviour
 
     private int shownState = -1;
 
-    protected internal override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh();
 
-    protected internal override void Update() => Refresh();
+    protected override void Update() => Refresh();
 
     private void Refresh()
     {

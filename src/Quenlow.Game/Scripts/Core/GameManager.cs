@@ -223,7 +223,7 @@ public sealed class GameManager : Behaviour
         Scene.Services.WebLinks.Open(privacyPolicyUrl);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
@@ -239,14 +239,14 @@ public sealed class GameManager : Behaviour
         WireButtons();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.TargetFrameRate = 60;
         Time.Orientation = ScreenOrientation.Portrait;
         PrepareStartScreen();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (boardManager is not null)
         {
@@ -256,7 +256,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Closing the window mid-game must not lose a best reached in it.</summary>
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         if (hasStarted && Exists(scoreManager))
         {
