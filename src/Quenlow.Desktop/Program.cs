@@ -1,10 +1,27 @@
+using Quenlow.Desktop.CommandLine;
+using Quenlow.Desktop.Hosting;
+using Quenlow.Engine.Platform;
+
 namespace Quenlow.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quenlow");
-        return args.Length >= 0 ? 0 : 1;
+        DesktopOptions? options = DesktopCommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (options is null)
+        {
+            return exitCode;
+        }
+
+        var log = new Log(ConsoleLog.Write);
+        using DesktopHost? host = DesktopHost.TryOpen(options, log);
+        if (host is null)
+        {
+            return 1;
+        }
+
+        StartScene.Build(host.Scene);
+        return host.Run();
     }
 }

@@ -27,7 +27,11 @@ public sealed class RandomSource
             return float.IsFinite(minInclusive) ? minInclusive : 0f;
         }
 
-        return minInclusive + (maxInclusive - minInclusive) * Value;
+        // Blended rather than min + (max - min) * t: no overflow for wide ranges, and the ends are hit exactly.
+        double t = Value;
+        double value = minInclusive * (1.0 - t) + (double)maxInclusive * t;
+        float low = MathF.Min(minInclusive, maxInclusive), high = MathF.Max(minInclusive, maxInclusive);
+        return Math.Clamp((float)value, low, high);
     }
 
     /// <summary>A point inside the unit circle, uniformly spread over its area.</summary>

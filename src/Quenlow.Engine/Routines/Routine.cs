@@ -33,6 +33,12 @@ public sealed class Routine
 
     internal int LastStepFrame { get; private set; }
 
+    internal bool IsWaitingForRoutine => Wait == WaitKind.Routine;
+
+    // Time accumulates frame by frame in floats; without a little slack a wait of exactly N frames
+    // could end one frame late.
+    private const double WaitTolerance = 1e-5;
+
     /// <summary>Stops the routine; stopping a finished routine has no effect.</summary>
     public void Stop()
     {
@@ -122,8 +128,8 @@ public sealed class Routine
 
         return Wait switch
         {
-            WaitKind.GameTime => gameTime >= WaitUntil,
-            WaitKind.RealTime => realTime >= WaitUntil,
+            WaitKind.GameTime => gameTime + WaitTolerance >= WaitUntil,
+            WaitKind.RealTime => realTime + WaitTolerance >= WaitUntil,
             WaitKind.Routine => WaitingFor is not { IsRunning: true },
             _ => true,
         };

@@ -59,19 +59,39 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next frame.</summary>
+    /// <summary>
+    /// Resumes every routine whose wait is over; routines started during this pass wait for the next
+    /// frame. A routine waiting for another resumes in the same pass in which the other ends.
+    /// </summary>
     internal void ResumeReady()
     {
         int frame = scene.Time.FrameCount;
         double gameTime = scene.Time.Time;
         double realTime = scene.Time.RealTimeSinceStartup;
         int count = running.Count;
+        bool anyEnded = false;
         for (int i = 0; i < count; i++)
         {
             Routine routine = running[i];
             if (routine.IsRunning && routine.IsReady(frame, gameTime, realTime))
             {
                 routine.Step(frame, gameTime, realTime);
+                anyEnded |= !routine.IsRunning;
+            }
+        }
+
+        // Waiters placed before the routine they wait for were passed over above.
+        while (anyEnded)
+        {
+            anyEnded = false;
+            for (int i = 0; i < running.Count; i++)
+            {
+                Routine routine = running[i];
+                if (routine.IsRunning && routine.IsWaitingForRoutine && routine.IsReady(frame, gameTime, realTime))
+                {
+                    routine.Step(frame, gameTime, realTime);
+                    anyEnded |= !routine.IsRunning;
+                }
             }
         }
 

@@ -108,5 +108,10 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>Once, when the host is about to close the application; the place to save what must survive.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     public override string ToString() => Node is null ? GetType().Name : $"{Node.Name} ({GetType().Name})";
 }

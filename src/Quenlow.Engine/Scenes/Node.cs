@@ -151,7 +151,7 @@ public sealed class Node
     {
         for (int i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is T match && !behaviours[i].DestroyPending)
+            if (behaviours[i] is T match && !behaviours[i].DestroyPending && !behaviours[i].IsDestroyed)
             {
                 return match;
             }
@@ -176,7 +176,7 @@ public sealed class Node
     {
         for (int i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is T match && !behaviours[i].DestroyPending)
+            if (behaviours[i] is T match && !behaviours[i].DestroyPending && !behaviours[i].IsDestroyed)
             {
                 results.Add(match);
             }

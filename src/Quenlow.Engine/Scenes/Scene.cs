@@ -55,6 +55,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>True once the host has announced that the application is closing.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Raised once when the host is about to close, after every behaviour's OnApplicationQuit.</summary>
+    public event Action<Scene>? ApplicationQuitting;
+
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     public bool InFrame { get; private set; }
 
@@ -140,6 +146,37 @@ public sealed class Scene
         {
             FlushDestroyed();
             InFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// Called by the host once, before it closes: every awoken behaviour gets OnApplicationQuit (in
+    /// the order they woke), then <see cref="ApplicationQuitting"/> is raised. Later calls do nothing.
+    /// </summary>
+    public void NotifyApplicationQuit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        Behaviour[] awake = live.ToArray();
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (!awake[i].IsDestroyed)
+            {
+                Invoke(awake[i], static b => b.OnApplicationQuit(), "OnApplicationQuit");
+            }
+        }
+
+        try
+        {
+            ApplicationQuitting?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"ApplicationQuitting handler failed: {ex}");
         }
     }
 

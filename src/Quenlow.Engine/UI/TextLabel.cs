@@ -10,8 +10,8 @@ public sealed class TextLabel : Graphic
 {
     private readonly List<TextLine> lines = new();
     private string text = string.Empty;
-    private string layoutText = string.Empty;
-    private int layoutKey = int.MinValue;
+    private TextLayoutInputs layoutInputs;
+    private bool hasLayout;
 
     public string Text
     {
@@ -54,14 +54,14 @@ public sealed class TextLabel : Graphic
     public IReadOnlyList<TextLine> GetLines()
     {
         Rect r = GetPixelAdjustedRect();
-        int key = HashCode.Combine(FontName, SafeSize, FontStyle, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, HashCode.Combine(r.Width, r.Height, r.X, r.Y, Measurer));
-        if (key == layoutKey && ReferenceEquals(layoutText, text))
+        var inputs = new TextLayoutInputs(text, FontName, SafeSize, FontStyle, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, r, Measurer);
+        if (hasLayout && inputs.SameAs(layoutInputs))
         {
             return lines;
         }
 
-        layoutKey = key;
-        layoutText = text;
+        layoutInputs = inputs;
+        hasLayout = true;
         Layout(r);
         return lines;
     }
@@ -82,6 +82,11 @@ public sealed class TextLabel : Graphic
         {
             int newline = text.IndexOf('\n', start);
             int end = newline < 0 ? text.Length : newline;
+            if (newline >= 0 && end > start && text[end - 1] == '\r')
+            {
+                end--;
+            }
+
             AddWrapped(start, end, wrap, r.Width, m, size);
             if (newline < 0)
             {
@@ -95,12 +100,10 @@ public sealed class TextLabel : Graphic
         int maxLines = lines.Count;
         if (VerticalOverflow == VerticalOverflow.Truncate && lineHeight > 0f)
         {
-            maxLines = Math.Max(0, Math.Min(lines.Count, (int)MathF.Floor((r.Height + 0.001f) / lineHeight)));
-            if (maxLines == 0 && lines.Count > 0 && r.Height > 0f)
-            {
-                maxLines = 0;
-            }
-
+            // The first line always shows: a label a little shorter than its font would otherwise
+            // vanish without a word, which no one sizing a caption means.
+            maxLines = Math.Clamp((int)MathF.Floor((r.Height + 0.001f) / lineHeight), 1, Math.Max(lines.Count, 1));
+            maxLines = Math.Min(maxLines, lines.Count);
             lines.RemoveRange(maxLines, lines.Count - maxLines);
         }
 
@@ -139,7 +142,8 @@ public sealed class TextLabel : Graphic
             int lastFit = -1;
             for (int i = lineStart; i <= end; i++)
             {
-                if (i == end || text[i] == ' ')
+                // Break candidates are word ends, so trailing spaces never count toward a line.
+                if (i == end || (text[i] == ' ' && i > lineStart && text[i - 1] != ' '))
                 {
                     if (m.MeasureWidth(text.AsSpan(lineStart, i - lineStart), FontName, size, bold) <= maxWidth)
                     {

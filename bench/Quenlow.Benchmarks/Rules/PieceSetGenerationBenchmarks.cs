@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using Quenlow.Board;
+using Quenlow.Core;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Pieces;
+
+namespace Quenlow.Benchmarks.Rules;
+
+/// <summary>One controlled set of three shapes, as generated after every third placement.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class PieceSetGenerationBenchmarks
+{
+    private PieceSpawner spawner = null!;
+
+    public enum BoardState
+    {
+        Empty,
+        HalfFull,
+
+        // 38 of 64 cells and no placement completes two lines: both smart picks scan every origin of
+        // every shape, the heaviest set there is.
+        Crowded,
+    }
+
+    [Params(BoardState.Empty, BoardState.HalfFull, BoardState.Crowded)]
+    public BoardState Board { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var board = Board switch
+        {
+            BoardState.Empty => BenchmarkBoards.Create(8, 0f),
+            BoardState.HalfFull => BenchmarkBoards.Create(8, 0.5f),
+            _ => CrowdedWithoutDoubleClears(),
+        };
+
+        spawner = board.Node.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
+        spawner.boardManager = board;
+    }
+
+    [Benchmark]
+    public ShapeData BuildControlledSet() => spawner.BuildControlledSet()[0];
+
+    private static BoardManager CrowdedWithoutDoubleClears()
+    {
+        for (int seed = 1; ; seed++)
+        {
+            var board = BenchmarkBoards.Create(8, 38f / 64f, seed);
+            if (ShapeLibrary.All.All(shape => BestLineClears(board, shape) < 2))
+            {
+                return board;
+            }
+        }
+    }
+
+    private static int BestLineClears(BoardManager board, ShapeData shape)
+    {
+        int best = 0;
+        for (int x = 0; x < board.BoardSize; x++)
+        {
+            for (int y = 0; y < board.BoardSize; y++)
+            {
+                best = Math.Max(best, board.CountPotentialLineClears(shape, new GridPoint(x, y)));
+            }
+        }
+
+        return best;
+    }
+}

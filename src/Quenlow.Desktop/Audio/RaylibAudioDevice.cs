@@ -1,0 +1,324 @@
+using System.Runtime.InteropServices;
+using Quenlow.Engine.Audio;
+using Quenlow.Engine.Platform;
+using Raylib_cs;
+
+namespace Quenlow.Desktop.Audio;
+
+/// <summary>
+/// The engine's audio on the native library's device: each clip is loaded once; one-shots overlap
+/// on a pool of aliases; a looping source streams its clip so it loops without a gap; mute, pitch,
+/// volume and the master volume and pause apply. Call <see cref="Update"/> once a frame.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<SoundClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundSource, SourceVoice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SourceVoice> voiceList = new();
+    private readonly List<Sound> pausedOneShots = new();
+    private bool paused;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    /// <summary>Opens the default output, or returns null (and says so once) when there is none.</summary>
+    public static RaylibAudioDevice? TryOpen(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("[Audio] No audio device could be opened; the game runs silent.");
+            return null;
+        }
+
+        return new RaylibAudioDevice();
+    }
+
+    public void Play(SoundSource source, SoundClip clip)
+    {
+        SourceVoice voice = VoiceOf(source);
+        StopVoice(voice);
+        if (source.Loop)
+        {
+            if (!ReferenceEquals(voice.MusicClip, clip))
+            {
+                ReleaseMusic(voice);
+                byte* file = WaveData.EncodeWav(clip, out int length);
+                byte* type = stackalloc byte[] { (byte)'.', (byte)'w', (byte)'a', (byte)'v', 0 };
+                Music music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, length);
+                if (!Raylib.IsMusicValid(music))
+                {
+                    NativeMemory.Free(file);
+                    return;
+                }
+
+                voice.Music = music;
+                voice.MusicData = file;
+                voice.MusicClip = clip;
+            }
+
+            Music looped = voice.Music;
+            looped.Looping = true;
+            voice.Music = looped;
+            Apply(source, voice);
+            Raylib.PlayMusicStream(voice.Music);
+            voice.PlayingMusic = true;
+        }
+        else
+        {
+            if (!ReferenceEquals(voice.SoundClip, clip))
+            {
+                if (voice.HasSound)
+                {
+                    Raylib.UnloadSoundAlias(voice.Sound);
+                }
+
+                voice.Sound = SoundsOf(clip).NewAlias();
+                voice.SoundClip = clip;
+            }
+
+            Apply(source, voice);
+            Raylib.PlaySound(voice.Sound);
+            voice.PlayingMusic = false;
+        }
+
+        if (paused)
+        {
+            PauseVoice(voice);
+        }
+    }
+
+    public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale)
+    {
+        if (source.Mute || paused)
+        {
+            return;
+        }
+
+        Sound sound = SoundsOf(clip).AcquireVoice();
+        float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
+        Raylib.SetSoundVolume(sound, source.Volume * scale);
+        Raylib.SetSoundPitch(sound, source.Pitch);
+        Raylib.PlaySound(sound);
+    }
+
+    public void Stop(SoundSource source)
+    {
+        if (voices.TryGetValue(source, out SourceVoice? voice))
+        {
+            StopVoice(voice);
+        }
+    }
+
+    public bool IsPlaying(SoundSource source)
+    {
+        if (!voices.TryGetValue(source, out SourceVoice? voice))
+        {
+            return false;
+        }
+
+        if (voice.PausedByMaster)
+        {
+            return true;
+        }
+
+        return voice.PlayingMusic
+            ? voice.HasMusic && Raylib.IsMusicStreamPlaying(voice.Music)
+            : voice.HasSound && Raylib.IsSoundPlaying(voice.Sound);
+    }
+
+    public void SourceChanged(SoundSource source)
+    {
+        if (!voices.TryGetValue(source, out SourceVoice? voice))
+        {
+            return;
+        }
+
+        if (voice.HasMusic)
+        {
+            // Turning the loop off lets the stream end at the clip's end.
+            Music music = voice.Music;
+            music.Looping = source.Loop;
+            voice.Music = music;
+        }
+
+        Apply(source, voice);
+    }
+
+    public void SetMaster(float volume, bool pause)
+    {
+        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        if (pause == paused)
+        {
+            return;
+        }
+
+        paused = pause;
+        if (pause)
+        {
+            for (int i = 0; i < voiceList.Count; i++)
+            {
+                PauseVoice(voiceList[i]);
+            }
+
+            foreach (ClipSounds sounds in clips.Values)
+            {
+                for (int i = 0; i < sounds.Aliases.Count; i++)
+                {
+                    if (Raylib.IsSoundPlaying(sounds.Aliases[i]))
+                    {
+                        Raylib.PauseSound(sounds.Aliases[i]);
+                        pausedOneShots.Add(sounds.Aliases[i]);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < voiceList.Count; i++)
+        {
+            SourceVoice voice = voiceList[i];
+            if (voice.PausedByMaster)
+            {
+                voice.PausedByMaster = false;
+                if (voice.PlayingMusic)
+                {
+                    Raylib.ResumeMusicStream(voice.Music);
+                }
+                else
+                {
+                    Raylib.ResumeSound(voice.Sound);
+                }
+            }
+        }
+
+        for (int i = 0; i < pausedOneShots.Count; i++)
+        {
+            Raylib.ResumeSound(pausedOneShots[i]);
+        }
+
+        pausedOneShots.Clear();
+    }
+
+    /// <summary>Feeds the music streams; once a frame.</summary>
+    public void Update()
+    {
+        for (int i = 0; i < voiceList.Count; i++)
+        {
+            SourceVoice voice = voiceList[i];
+            if (voice.PlayingMusic && voice.HasMusic)
+            {
+                Raylib.UpdateMusicStream(voice.Music);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < voiceList.Count; i++)
+        {
+            SourceVoice voice = voiceList[i];
+            StopVoice(voice);
+            ReleaseMusic(voice);
+            if (voice.HasSound)
+            {
+                Raylib.UnloadSoundAlias(voice.Sound);
+            }
+        }
+
+        voiceList.Clear();
+        voices.Clear();
+        foreach (ClipSounds sounds in clips.Values)
+        {
+            sounds.Unload();
+        }
+
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private SourceVoice VoiceOf(SoundSource source)
+    {
+        if (!voices.TryGetValue(source, out SourceVoice? voice))
+        {
+            voice = new SourceVoice();
+            voices.Add(source, voice);
+            voiceList.Add(voice);
+        }
+
+        return voice;
+    }
+
+    private ClipSounds SoundsOf(SoundClip clip)
+    {
+        if (!clips.TryGetValue(clip, out ClipSounds? sounds))
+        {
+            sounds = ClipSounds.Load(clip);
+            clips.Add(clip, sounds);
+        }
+
+        return sounds;
+    }
+
+    private static void Apply(SoundSource source, SourceVoice voice)
+    {
+        float volume = source.Mute ? 0f : source.Volume;
+        if (voice.HasMusic)
+        {
+            Raylib.SetMusicVolume(voice.Music, volume);
+            Raylib.SetMusicPitch(voice.Music, source.Pitch);
+        }
+
+        if (voice.HasSound)
+        {
+            Raylib.SetSoundVolume(voice.Sound, volume);
+            Raylib.SetSoundPitch(voice.Sound, source.Pitch);
+        }
+    }
+
+    private static void PauseVoice(SourceVoice voice)
+    {
+        if (voice.PlayingMusic ? voice.HasMusic && Raylib.IsMusicStreamPlaying(voice.Music) : voice.HasSound && Raylib.IsSoundPlaying(voice.Sound))
+        {
+            if (voice.PlayingMusic)
+            {
+                Raylib.PauseMusicStream(voice.Music);
+            }
+            else
+            {
+                Raylib.PauseSound(voice.Sound);
+            }
+
+            voice.PausedByMaster = true;
+        }
+    }
+
+    private static void StopVoice(SourceVoice voice)
+    {
+        voice.PausedByMaster = false;
+        if (voice.HasMusic)
+        {
+            Raylib.StopMusicStream(voice.Music);
+        }
+
+        if (voice.HasSound)
+        {
+            Raylib.StopSound(voice.Sound);
+        }
+    }
+
+    private static void ReleaseMusic(SourceVoice voice)
+    {
+        if (!voice.HasMusic)
+        {
+            return;
+        }
+
+        Raylib.UnloadMusicStream(voice.Music);
+        NativeMemory.Free(voice.MusicData);
+        voice.MusicData = null;
+        voice.MusicClip = null;
+    }
+}

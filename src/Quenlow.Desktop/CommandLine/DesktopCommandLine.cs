@@ -1,0 +1,136 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using Quenlow.Engine.Settings;
+
+namespace Quenlow.Desktop.CommandLine;
+
+/// <summary>Parses the program's options; bad values get a clear message and exit code 2.</summary>
+public static class DesktopCommandLine
+{
+    public const int UsageErrorExitCode = 2;
+
+    /// <summary>
+    /// Returns the options to run with, or null when the program should stop at once with
+    /// <paramref name="exitCode"/> (help printed: 0; bad input: 2).
+    /// </summary>
+    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after this many frames (at least 1).",
+            HelpName = "N",
+            CustomParser = r => ParseInteger(r, "--frames", minimum: 1),
+        };
+
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write the last frame to this PNG file.",
+            HelpName = "PATH",
+        };
+        screenshot.Validators.Add(r =>
+        {
+            string? path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                r.AddError("--screenshot needs a file path.");
+            }
+        });
+
+        var settings = new Option<string?>("--settings")
+        {
+            Description = $"The settings file (default: {SettingsStore.DefaultPath()}).",
+            HelpName = "PATH",
+        };
+        settings.Validators.Add(r =>
+        {
+            string? path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            {
+                r.AddError("--settings needs a file path.");
+            }
+        });
+
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the random source, to replay a run.",
+            HelpName = "N",
+            CustomParser = r => ParseInteger(r, "--seed", minimum: int.MinValue),
+        };
+
+        var size = new Option<WindowSize?>("--size")
+        {
+            Description = "Window size in pixels, for example 540x960.",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+
+        var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
+        {
+            frames,
+            screenshot,
+            settings,
+            seed,
+            size,
+        };
+
+        ParseResult result = root.Parse(args);
+        if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
+        {
+            // --help or --version: print and stop.
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError parseError in result.Errors)
+            {
+                error.WriteLine(parseError.Message);
+            }
+
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageErrorExitCode;
+            return null;
+        }
+
+        exitCode = 0;
+        string? settingsPath = result.GetValue(settings);
+        return new DesktopOptions(
+            result.GetValue(frames),
+            result.GetValue(screenshot),
+            string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
+            result.GetValue(seed),
+            result.GetValue(size));
+    }
+
+    private static int? ParseInteger(ArgumentResult result, string name, int minimum)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{name}: '{text}' is not a whole number.");
+            return null;
+        }
+
+        if (value < minimum)
+        {
+            result.AddError($"{name} must be at least {minimum}, not {value}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    private static WindowSize? ParseSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (WindowSize.TryParse(text, out WindowSize parsed, out string message))
+        {
+            return parsed;
+        }
+
+        result.AddError("--size: " + message);
+        return null;
+    }
+}

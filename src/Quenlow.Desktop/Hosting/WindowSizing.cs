@@ -1,0 +1,37 @@
+using Quenlow.Engine.Timing;
+
+namespace Quenlow.Desktop.Hosting;
+
+/// <summary>The window's default size: 9:16 at about 90 % of the monitor's height.</summary>
+public static class WindowSizing
+{
+    public const float MonitorShare = 0.9f;
+    public const int FallbackWidth = 540;
+    public const int FallbackHeight = 960;
+
+    /// <summary>A portrait (9:16) or landscape (16:9) window that fits the monitor.</summary>
+    public static (int Width, int Height) DefaultSize(int monitorWidth, int monitorHeight, bool landscape)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return landscape ? (FallbackHeight, FallbackWidth) : (FallbackWidth, FallbackHeight);
+        }
+
+        float aspect = landscape ? 16f / 9f : 9f / 16f;
+        float height = monitorHeight * MonitorShare;
+        float width = height * aspect;
+        if (width > monitorWidth * MonitorShare)
+        {
+            width = monitorWidth * MonitorShare;
+            height = width / aspect;
+        }
+
+        return (Math.Max((int)MathF.Round(width), 64), Math.Max((int)MathF.Round(height), 64));
+    }
+
+    public static bool WantsLandscape(ScreenOrientation orientation) =>
+        orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+
+    public static bool WantsPortrait(ScreenOrientation orientation) =>
+        orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Quenlow.Desktop.Fonts;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.UI;
+using Raylib_cs;
+
+namespace Quenlow.Desktop.Rendering;
+
+/// <summary>
+/// Draws a label's laid-out lines, its shadow first, as textured glyph quads from the atlas that
+/// matches the label's size in window pixels, so text stays sharp at any window size. Glyphs
+/// advance by the same figures the text measurer gave the layout.
+/// </summary>
+internal sealed class LabelDrawer
+{
+    private readonly FontLibrary fonts;
+    private int triangles;
+
+    public LabelDrawer(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+    }
+
+    public int TakeTriangleCount()
+    {
+        int count = triangles;
+        triangles = 0;
+        return count;
+    }
+
+    public void Draw(TextLabel label, Matrix3x2 localToWindow, float alpha)
+    {
+        string text = label.Text;
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        IReadOnlyList<TextLine> lines = label.GetLines();
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        float fontSize = Math.Clamp(label.FontSize, 1, 1000);
+        bool bold = label.Bold;
+
+        // Local units to window pixels along the text's vertical axis sets the atlas size.
+        float verticalScale = MathF.Sqrt(localToWindow.M21 * localToWindow.M21 + localToWindow.M22 * localToWindow.M22);
+        int pixelSize = (int)MathF.Round(fontSize * verticalScale);
+        if (pixelSize < 1)
+        {
+            return;
+        }
+
+        FontAtlas atlas = fonts.AtlasFor(bold, pixelSize);
+        FontAtlas reference = fonts.Reference(bold);
+        float advanceScale = fontSize / reference.PixelSize;
+        float spacing = fonts.ReferenceSpacing(bold);
+        float glyphTop = fontSize * (RaylibTextMeasurer.LineHeightFactor - 1f) * 0.5f * label.LineSpacing;
+
+        Rgba32 colour = Rgba32.From(label.Color);
+        Shadow? shadow = label.Node.GetComponent<Shadow>();
+        SceneRenderer.BeginTriangles(atlas.TextureId);
+        if (shadow is { Enabled: true, IsDestroyed: false })
+        {
+            Rgba32 shade = Rgba32.From(shadow.EffectColor);
+            float shadeAlpha = alpha * (shadow.UseGraphicAlpha ? colour.A / 255f : 1f);
+            Vec2 offset = new(shadow.EffectDistance.X, -shadow.EffectDistance.Y);
+            DrawLines(text, lines, atlas, reference, advanceScale, spacing, glyphTop, offset, localToWindow, shade with { A = SceneRenderer.ScaleAlpha(shade.A, shadeAlpha) });
+        }
+
+        DrawLines(text, lines, atlas, reference, advanceScale, spacing, glyphTop, Vec2.Zero, localToWindow, colour with { A = SceneRenderer.ScaleAlpha(colour.A, alpha) });
+        Rlgl.End();
+    }
+
+    private void DrawLines(
+        string text,
+        IReadOnlyList<TextLine> lines,
+        FontAtlas atlas,
+        FontAtlas reference,
+        float advanceScale,
+        float spacing,
+        float glyphTop,
+        Vec2 offset,
+        Matrix3x2 localToWindow,
+        Rgba32 colour)
+    {
+        if (colour.A == 0)
+        {
+            return;
+        }
+
+        float glyphScale = advanceScale * reference.PixelSize / atlas.PixelSize;
+        float padding = atlas.Padding;
+        float inverseWidth = 1f / atlas.TextureWidth;
+        float inverseHeight = 1f / atlas.TextureHeight;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            TextLine line = lines[l];
+            if (line.Start < 0 || line.Start + line.Length > text.Length)
+            {
+                continue;
+            }
+
+            // Line space: x along the text, y downward from the line's top-left corner.
+            Vec2 origin = line.TopLeft + new Vec2(offset.X, -offset.Y);
+            Matrix3x2 lineToWindow = new Matrix3x2(1f, 0f, 0f, -1f, origin.X, origin.Y) * localToWindow;
+            ReadOnlySpan<char> run = text.AsSpan(line.Start, line.Length);
+            float x = 0f;
+            int i = 0;
+            while (i < run.Length)
+            {
+                int codepoint = RaylibTextMeasurer.NextCodepoint(run, ref i);
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    int slot = atlas.SlotOf(codepoint);
+                    Rectangle source = atlas.SourceOf(slot);
+                    Vec2 glyphOffset = atlas.OffsetOf(slot);
+                    float left = x + (glyphOffset.X - padding) * glyphScale;
+                    float top = glyphTop + (glyphOffset.Y - padding) * glyphScale;
+                    float width = (source.Width + 2f * padding) * glyphScale;
+                    float height = (source.Height + 2f * padding) * glyphScale;
+                    float u0 = (source.X - padding) * inverseWidth;
+                    float v0 = (source.Y - padding) * inverseHeight;
+                    float u1 = (source.X + source.Width + padding) * inverseWidth;
+                    float v1 = (source.Y + source.Height + padding) * inverseHeight;
+                    EmitQuad(lineToWindow, left, top, width, height, u0, v0, u1, v1, colour);
+                }
+
+                x += (reference.AdvanceOf(reference.SlotOf(codepoint)) + spacing) * advanceScale;
+            }
+        }
+    }
+
+    private void EmitQuad(Matrix3x2 m, float left, float top, float width, float height, float u0, float v0, float u1, float v1, Rgba32 c)
+    {
+        Vector2 topLeft = Vector2.Transform(new Vector2(left, top), m);
+        Vector2 topRight = Vector2.Transform(new Vector2(left + width, top), m);
+        Vector2 bottomRight = Vector2.Transform(new Vector2(left + width, top + height), m);
+        Vector2 bottomLeft = Vector2.Transform(new Vector2(left, top + height), m);
+        Vertex(topLeft, u0, v0, c);
+        Vertex(bottomLeft, u0, v1, c);
+        Vertex(bottomRight, u1, v1, c);
+        Vertex(bottomRight, u1, v1, c);
+        Vertex(topRight, u1, v0, c);
+        Vertex(topLeft, u0, v0, c);
+        triangles += 2;
+    }
+
+    private static void Vertex(Vector2 p, float u, float v, Rgba32 c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}

@@ -1,0 +1,204 @@
+using Quenlow.Board;
+using Quenlow.Core;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.Pieces;
+
+/// <summary>
+/// Offers the player sets of three shapes, chosen by how full the board is: the first shape completes
+/// a line whenever some candidate can, and a crowded board gets small rescue shapes. Spawns one piece
+/// per shape into the home slots, refills them after the third placement, and ends the game once no
+/// piece in hand fits.
+/// </summary>
+public sealed class PieceSpawner : Behaviour
+{
+    private const string MissingReferencesMessage =
+        "PieceSpawner cannot generate pieces because one or more required references are missing.";
+
+    // Above these fill fractions the search narrows to rescue shapes, the second shape becomes a smart
+    // pick, the weighted draw stops offering Hard shapes, and it hands out rescue shapes only.
+    private const float RescueSearchFill = 0.6f;
+    private const float SmartSecondShapeFill = 0.5f;
+    private const float NoHardShapesFill = 0.4f;
+    private const float RescueDrawFill = 0.7f;
+
+    // The third shape is drawn as if the board were this much fuller.
+    private const float ThirdShapeFillBias = 0.05f;
+
+    private const float HardBandChance = 0.1f;
+    private const float MediumBandChance = 0.5f;
+    private const int MinimumOriginsForThirdPass = 4;
+
+    public BoardManager? boardManager;
+    public Canvas? canvas;
+    public Node? pieceSlotsRoot;
+    public Sprite? blockSprite;
+
+    private readonly List<Node> slots = new();
+    private bool isShowingGameOver;
+
+    public IReadOnlyList<Node> Slots => slots;
+
+    /// <summary>True once the end of this game has been announced; reset by <see cref="StartNewGame"/>.</summary>
+    public bool IsShowingGameOver => isShowingGameOver;
+
+    public void Initialize() => CacheSlots();
+
+    /// <summary>Clears the pieces of any earlier game and offers the first set.</summary>
+    public void StartNewGame()
+    {
+        CacheSlots();
+        ClearPieces();
+        isShowingGameOver = false;
+        GenerateNewSet();
+    }
+
+    private void GenerateNewSet()
+    {
+        if (!HasRequiredReferences())
+        {
+            Log.Error(MissingReferencesMessage, this);
+            return;
+        }
+
+        ClearPieces();
+        var set = BuildControlledSet();
+        SpawnPieces(set);
+        CheckGameOver();
+    }
+
+    /// <summary>Three shapes for the current board, in random order; a shape may appear more than once.</summary>
+    internal List<ShapeData> BuildControlledSet()
+    {
+        var board = boardManager!;
+        int occupiedCells = board.GetOccupiedCellsCount();
+        int size = board.BoardSize;
+        float fill = occupiedCells / (float)(size * size);
+
+        var first = FindSmartShape(fill);
+        var second = fill > SmartSecondShapeFill ? FindSmartShape(fill) : GetRandomWeightedShape(fill);
+        var third = GetRandomWeightedShape(fill + ThirdShapeFillBias);
+        return InRandomOrder([first, second, third]);
+    }
+
+    /// <summary>
+    /// A shape that completes two lines somewhere, else one line, else one with room on the board,
+    /// searched in one random order of the candidates; "corner_3" when nothing qualifies.
+    /// </summary>
+    internal ShapeData FindSmartShape(float fillPercent)
+    {
+        var candidates = InRandomOrder(fillPercent > RescueSearchFill ? ShapeLibrary.RescueShapes : ShapeLibrary.All);
+
+        // One scan per candidate serves the two-line and the one-line pass: a two-line candidate wins
+        // at once, otherwise the first one-line candidate in the order is the second pass's answer.
+        ShapeData? firstSingleLine = null;
+        foreach (var candidate in candidates)
+        {
+            int lines = BestLineClears(candidate, 2);
+            if (lines >= 2)
+            {
+                return candidate;
+            }
+
+            if (lines == 1)
+            {
+                firstSingleLine ??= candidate;
+            }
+        }
+
+        if (firstSingleLine is not null)
+        {
+            return firstSingleLine;
+        }
+
+        var board = boardManager!;
+        foreach (var candidate in candidates)
+        {
+            if (board.GetValidPlacementCount(candidate) >= MinimumOriginsForThirdPass)
+            {
+                return candidate;
+            }
+        }
+
+        return ShapeLibrary.RescueShapes.OrderBy(static shape => shape.BlockCount).FirstOrDefault() ?? ShapeLibrary.All[0];
+    }
+
+    /// <summary>
+    /// A random shape of a band chosen by the fill: below 0.4 Hard one time in ten, Medium four in ten,
+    /// Easy half the time; up to 0.7 Medium or Easy; above 0.7 one of the rescue shapes.
+    /// </summary>
+    internal ShapeData GetRandomWeightedShape(float effectiveFill)
+    {
+        // Drawn even when unused, so the sequence of draws does not depend on the fill.
+        float r = Random.Value;
+        if (effectiveFill > RescueDrawFill)
+        {
+            return InRandomOrder(ShapeLibrary.RescueShapes).FirstOrDefault() ?? ShapeLibrary.All[0];
+        }
+
+        var band = effectiveFill < NoHardShapesFill && r < HardBandChance ? ShapeDifficulty.Hard
+            : r < MediumBandChance ? ShapeDifficulty.Medium
+            : ShapeDifficulty.Easy;
+        return InRandomOrder(ShapeLibrary.All.Where(shape => shape.Difficulty == band)).FirstOrDefault()
+            ?? ShapeLibrary.All[0];
+    }
+
+    /// <summary>The most lines the shape completes at any origin, searched only until <paramref name="enough"/>.</summary>
+    private int BestLineClears(ShapeData shape, int enough)
+    {
+        var board = boardManager!;
+        int lastX = board.BoardSize - shape.Width;
+        int lastY = board.BoardSize - shape.Height;
+        int best = 0;
+        for (int x = 0; x <= lastX; x++)
+        {
+            for (int y = 0; y <= lastY; y++)
+            {
+                best = Math.Max(best, board.CountPotentialLineClears(shape, new GridPoint(x, y)));
+                if (best >= enough)
+                {
+                    return best;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Each element gets a fresh random key in [0, 1]; a stable sort by the keys gives the order.</summary>
+    private List<ShapeData> InRandomOrder(IEnumerable<ShapeData> shapes) =>
+        shapes.OrderBy(_ => Random.Value).ToList();
+
+    private bool HasRequiredReferences() =>
+        Behaviour.Exists(boardManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
+
+    private void CacheSlots()
+    {
+        slots.Clear();
+        if (!Node.Exists(pieceSlotsRoot))
+        {
+            return;
+        }
+
+        for (int i = 0; i < pieceSlotsRoot!.ChildCount; i++)
+        {
+            slots.Add(pieceSlotsRoot.GetChild(i));
+        }
+    }
+
+    // Spawning pieces, clearing them and the end-of-moves check arrive with the draggable piece.
+    private void SpawnPieces(List<ShapeData> set)
+    {
+        _ = set;
+    }
+
+    private void ClearPieces()
+    {
+    }
+
+    private void CheckGameOver()
+    {
+    }
+}

@@ -1,0 +1,91 @@
+using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.Engine.Tests.UI;
+
+public class MeshTests
+{
+    private readonly HeadlessHost host = new();
+
+    [Fact]
+    public void An_image_fills_one_quad_over_its_rect_in_its_colour()
+    {
+        var image = host.Scene.CreateRoot("Tile").AddComponent<Image>();
+        image.Node.SizeDelta = new Vec2(40, 20);
+        image.Color = new Rgba(1f, 0.5f, 0f, 1f);
+
+        MeshBuilder mesh = image.BuildMesh();
+
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal(new[] { 0, 1, 2, 2, 3, 0 }, mesh.Indices.ToArray());
+        Assert.Equal(new Vec2(-20, -10), mesh.Vertices[0].Position);
+        Assert.Equal(new Vec2(20, 10), mesh.Vertices[2].Position);
+        Assert.Equal(new Vec2(1, 1), mesh.Vertices[2].Uv);
+        Assert.All(mesh.Vertices.ToArray(), v => Assert.Equal(new Rgba32(255, 128, 0, 255), v.Color));
+    }
+
+    [Fact]
+    public void A_shadow_draws_an_offset_copy_first_and_keeps_the_original_on_top()
+    {
+        var node = host.Scene.CreateRoot("Label");
+        node.SizeDelta = new Vec2(10, 10);
+        var image = node.AddComponent<Image>();
+        image.Color = new Rgba(1f, 1f, 1f, 0.5f);
+        var shadow = node.AddComponent<Shadow>();
+        shadow.EffectColor = new Rgba(0f, 0f, 0f, 1f);
+        shadow.EffectDistance = new Vec2(3, -2);
+        host.Load();
+
+        MeshBuilder mesh = image.BuildMesh();
+
+        Assert.Equal(8, mesh.VertexCount);
+        Assert.Equal(4, mesh.TriangleCount);
+        Assert.Equal(new Vec2(-5 + 3, -5 - 2), mesh.Vertices[0].Position);
+        Assert.Equal(new Rgba32(0, 0, 0, 128), mesh.Vertices[0].Color);
+        Assert.Equal(new Vec2(-5, -5), mesh.Vertices[4].Position);
+        Assert.Equal(new Rgba32(255, 255, 255, 128), mesh.Vertices[4].Color);
+        Assert.Equal(new[] { 0, 1, 2, 2, 3, 0, 4, 5, 6, 6, 7, 4 }, mesh.Indices.ToArray());
+
+        // Rebuilding starts over, and a disabled effect leaves the mesh alone.
+        shadow.Enabled = false;
+        Assert.Equal(4, image.BuildMesh().VertexCount);
+    }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_borders_and_shrinks_them_together_when_too_small()
+    {
+        var sprite = new Sprite("panel", 8, 8, new byte[8 * 8 * 4], new SpriteBorder(2, 2, 2, 2));
+        var image = host.Scene.CreateRoot("Panel").AddComponent<Image>();
+        image.Sprite = sprite;
+        image.DrawType = ImageDrawType.Sliced;
+        image.BorderScale = 10f;
+        image.Node.SizeDelta = new Vec2(100, 30);
+
+        MeshBuilder mesh = image.BuildMesh();
+
+        // Across: borders of 20 in 100; up: 20 + 20 do not fit 30 and shrink to 15 each, leaving no middle row.
+        Assert.Equal(6 * 4, mesh.VertexCount);
+        var xs = mesh.Vertices.ToArray().Select(v => v.Position.X).Distinct().Order().ToArray();
+        var ys = mesh.Vertices.ToArray().Select(v => v.Position.Y).Distinct().Order().ToArray();
+        Assert.Equal(new[] { -50f, -30f, 30f, 50f }, xs);
+        Assert.Equal(new[] { -15f, 0f, 15f }, ys);
+    }
+
+    [Fact]
+    public void The_builder_grows_and_keeps_its_buffers()
+    {
+        var mesh = new MeshBuilder();
+        for (int i = 0; i < 10; i++)
+        {
+            mesh.AddQuad(new Vec2(i, 0), new Vec2(i + 1, 1), Rgba32.White, Vec2.Zero, Vec2.One);
+        }
+
+        Assert.Equal(40, mesh.VertexCount);
+        Assert.Equal(20, mesh.TriangleCount);
+        Assert.Equal(39, mesh.Indices[^2]);
+        mesh.Clear();
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetVertex(0));
+    }
+}
