@@ -14,12 +14,12 @@ public static class GameDemo
     public static bool TryParse(string? text, out GameDemoState state) =>
         Enum.TryParse(text, ignoreCase: true, out state) && Enum.IsDefined(state);
 
-    /// <summary>The built scene, loaded and stepped to the moment asked for.</summary>
-    public static GameSceneParts Prepare(SceneServices services, GameDemoState state)
+    /// <summary>Builds the game into an empty scene, loads it and steps it to the moment asked for.</summary>
+    public static GameSceneParts Prepare(Scene scene, GameDemoState state)
     {
-        ArgumentNullException.ThrowIfNull(services);
-        var host = new HeadlessHost(services);
-        GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
+        ArgumentNullException.ThrowIfNull(scene);
+        var host = new HeadlessHost(scene);
+        GameSceneParts parts = GameSceneBuilder.Build(scene);
         var bot = new GamePlayBot(host, parts);
         host.Load();
 

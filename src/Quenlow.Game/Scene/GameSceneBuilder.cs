@@ -89,10 +89,10 @@ public static class GameSceneBuilder
 
         parts.PlayButton = RoundedButton(home, "PlayButton", "Play", new Vec2(620f, 210f), new Vec2(0f, -50f), GameScenePalette.Blue, 88, out _);
 
-        parts.HomeSoundButton = Toggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
+        parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
         parts.HomeSoundIcon = homeSoundIcon;
-        parts.HomeVibrationButton = Toggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out Image homeVibrationIcon);
+        parts.HomeVibrationButton = VibrationToggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out RoundedRectGraphic homeVibrationIcon);
         parts.HomeVibrationText = homeVibrationText;
         parts.HomeVibrationIcon = homeVibrationIcon;
 
@@ -167,10 +167,10 @@ public static class GameSceneBuilder
         parts.ResumeButton = RoundedButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), new Vec2(0f, 250f), GameScenePalette.Teal, 60, out _);
         parts.PauseRestartButton = RoundedButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), new Vec2(0f, 75f), GameScenePalette.Blue, 60, out _);
         parts.FinishButton = RoundedButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), new Vec2(0f, -100f), GameScenePalette.Rose, 60, out _);
-        parts.PauseSoundButton = Toggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
+        parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
         parts.PauseSoundText = pauseSoundText;
         parts.PauseSoundIcon = pauseSoundIcon;
-        parts.PauseVibrationButton = Toggle(panel, "PauseVibrationButton", new Vec2(0f, -430f), out TextLabel pauseVibrationText, out Image pauseVibrationIcon);
+        parts.PauseVibrationButton = VibrationToggle(panel, "PauseVibrationButton", new Vec2(0f, -430f), out TextLabel pauseVibrationText, out RoundedRectGraphic pauseVibrationIcon);
         parts.PauseVibrationText = pauseVibrationText;
         parts.PauseVibrationIcon = pauseVibrationIcon;
     }
@@ -287,7 +287,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The toggle flips before the manager's click pulse runs, so switching on is felt and switching off is not.</summary>
-    private static void BindVibrationToggle(Button button, TextLabel caption, Image indicator, VibrationManager vibration)
+    private static void BindVibrationToggle(Button button, TextLabel caption, Graphic indicator, VibrationManager vibration)
     {
         button.OnClick.AddListener(vibration.ToggleVibration);
         VibrationToggleView view = button.Node.AddComponent<VibrationToggleView>();
@@ -350,16 +350,35 @@ public static class GameSceneBuilder
         return button;
     }
 
-    private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)
+    private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Node iconSlot)
     {
         var size = new Vec2(560f, 116f);
         Button button = RoundedButton(parent, name, string.Empty, size, position, GameScenePalette.ToggleFill, 46, out caption);
         caption.Node.SizeDelta = new Vec2(size.X - 150f, size.Y);
         caption.Node.AnchoredPosition = new Vec2(45f, 0f);
         caption.Color = GameScenePalette.TextBright;
-        Node iconNode = Centered(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
-        icon = iconNode.AddComponent<Image>();
+        iconSlot = Centered(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
+        return button;
+    }
+
+    private static Button SoundToggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)
+    {
+        Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
+        icon = iconSlot.AddComponent<Image>();
         icon.PointerTarget = false;
+        return button;
+    }
+
+    /// <summary>A small phone with a ripple on each side; its body shows the toggle's state.</summary>
+    private static Button VibrationToggle(Node parent, string name, Vec2 position, out TextLabel caption, out RoundedRectGraphic icon)
+    {
+        Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
+        Node phone = Centered(iconSlot, "Phone", new Vec2(30f, 52f), Vec2.Zero);
+        icon = phone.AddComponent<RoundedRectGraphic>();
+        icon.CornerRadius = 8f;
+        icon.PointerTarget = false;
+        Bar(iconSlot, "RippleLeft", new Vec2(-27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);
+        Bar(iconSlot, "RippleRight", new Vec2(27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);
         return button;
     }
 

@@ -98,7 +98,7 @@ public sealed class GameSceneParts
 
     public Image PauseSoundIcon { get; internal set; } = null!;
 
-    public Image HomeVibrationIcon { get; internal set; } = null!;
+    public Graphic HomeVibrationIcon { get; internal set; } = null!;
 
-    public Image PauseVibrationIcon { get; internal set; } = null!;
+    public Graphic PauseVibrationIcon { get; internal set; } = null!;
 }
