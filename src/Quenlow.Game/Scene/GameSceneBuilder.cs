@@ -1,3 +1,6 @@
+using Quenlow.Assets;
+using Quenlow.Assets.Icons;
+using Quenlow.Assets.Sounds;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
@@ -20,14 +23,21 @@ public static class GameSceneBuilder
     public const float ReferenceHeight = 1920f;
 
     /// <summary>The board's centre, a little above the canvas centre to leave room for the slots.</summary>
-    public static readonly Vec2 BoardPosition = new(0f, 70f);
+    public static readonly Vec2 BoardPosition = new(0f, 120f);
 
     public const float BoardSide = 980f;
-    public const float SlotWidth = 330f;
+    public const float SlotWidth = 300f;
     public const float SlotHeight = 300f;
-    public const float SlotGap = 16f;
-    public const float SlotsBelowBoard = 28f;
+    public const float SlotGap = 40f;
+    public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
+
+    // Faint wells let the blocks carry the colour; light ones on the dark board would shout.
+    private static readonly Rgba IdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
+    private static readonly Rgba BoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
+
+    // The clips are the same on every start; one synthesis serves every scene of the process.
+    private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Builds the game scene into a new scene over the given services.</summary>
     public static GameSceneParts Build(SceneServices services)
@@ -68,12 +78,8 @@ public static class GameSceneBuilder
     {
         Node node = Stretch(canvasNode, "Background");
         Image image = node.AddComponent<Image>();
-        image.Color = GameScenePalette.BackgroundLeft;
+        image.Sprite = GameSprites.Backdrop;
         image.PointerTarget = false;
-        UIGradient gradient = node.AddComponent<UIGradient>();
-        gradient.angle = 90f;
-        gradient.color1 = GameScenePalette.BackgroundLeft;
-        gradient.color2 = GameScenePalette.BackgroundRight;
     }
 
     private static void BuildHomeScreen(Node canvasNode, GameSceneParts parts)
@@ -133,7 +139,12 @@ public static class GameSceneBuilder
 
         Node board = Centered(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
         Image boardBackground = board.AddComponent<Image>();
+        boardBackground.Sprite = GameSprites.Panel;
+        boardBackground.DrawType = ImageDrawType.Sliced;
         boardBackground.PointerTarget = false;
+        Shadow boardShadow = board.AddComponent<Shadow>();
+        boardShadow.EffectColor = new Rgba(0f, 0f, 0f, 0.28f);
+        boardShadow.EffectDistance = new Vec2(0f, -14f);
         parts.Board = board;
 
         float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotHeight * 0.5f;
@@ -141,10 +152,11 @@ public static class GameSceneBuilder
         for (int i = 0; i < 3; i++)
         {
             Node slot = Centered(slots, "Slot_" + i, new Vec2(SlotWidth, SlotHeight), new Vec2((i - 1) * (SlotWidth + SlotGap), 0f));
-            RoundedRectGraphic slotBack = slot.AddComponent<RoundedRectGraphic>();
-            slotBack.CornerRadius = 40f;
-            slotBack.Color = GameScenePalette.Slot;
-            slotBack.PointerTarget = false;
+            Image tray = slot.AddComponent<Image>();
+            tray.Sprite = GameSprites.Panel;
+            tray.DrawType = ImageDrawType.Sliced;
+            tray.PointerTarget = false;
+            slot.AddComponent<PieceSlotView>().SetColor(GameScenePalette.Slot);
         }
 
         parts.PieceSlots = slots;
@@ -213,6 +225,10 @@ public static class GameSceneBuilder
         BoardManager board = managers.CreateChild("BoardManager").AddComponent<BoardManager>();
         board.boardRoot = parts.Board;
         board.boardBackgroundImage = parts.Board.GetComponent<Image>();
+        board.boardBackgroundColor = BoardColor;
+        board.idleCellColor = IdleCellColor;
+        board.cellSprite = GameSprites.Cell;
+        board.blockSprite = GameSprites.Block;
 
         ScoreManager score = managers.CreateChild("ScoreManager").AddComponent<ScoreManager>();
         score.scoreText = parts.ScoreText;
@@ -252,18 +268,25 @@ public static class GameSceneBuilder
         sound.pauseSoundButton = parts.PauseSoundButton;
         sound.pauseSoundText = parts.PauseSoundText;
         sound.pauseSoundImage = parts.PauseSoundIcon;
+        sound.soundOnSprite = SoundIcons.CreateSoundOn();
+        sound.soundOffSprite = SoundIcons.CreateSoundOff();
         sound.buttonRoot = canvas.Node;
         sound.audioSource = effects;
         sound.musicSource = music;
+        music.Volume = GameSounds.SuggestedMusicVolume;
+        Sounds.Value.AssignTo(sound);
 
         VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
-        BindVibrationToggle(parts.HomeVibrationButton, parts.HomeVibrationText, parts.HomeVibrationIcon, vibration);
-        BindVibrationToggle(parts.PauseVibrationButton, parts.PauseVibrationText, parts.PauseVibrationIcon, vibration);
+
+        // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
+        vibration.BindToggle(parts.HomeVibrationButton, parts.HomeVibrationText);
+        vibration.BindToggle(parts.PauseVibrationButton, parts.PauseVibrationText);
 
         PieceSpawner spawner = managers.CreateChild("PieceSpawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
         spawner.canvas = canvas;
         spawner.pieceSlotsRoot = parts.PieceSlots;
+        spawner.blockSprite = GameSprites.Block;
 
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
@@ -284,18 +307,6 @@ public static class GameSceneBuilder
         parts.SoundManager = sound;
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
-    }
-
-    /// <summary>The toggle flips before the manager's click pulse runs, so switching on is felt and switching off is not.</summary>
-    private static void BindVibrationToggle(Button button, TextLabel caption, Graphic indicator, VibrationManager vibration)
-    {
-        button.OnClick.AddListener(vibration.ToggleVibration);
-        VibrationToggleView view = button.Node.AddComponent<VibrationToggleView>();
-        view.vibrationManager = vibration;
-        view.caption = caption;
-        view.indicator = indicator;
-        view.onColor = GameScenePalette.Teal;
-        view.offColor = GameScenePalette.TextMuted.WithAlpha(0.45f);
     }
 
     // ---- building blocks ----
@@ -369,13 +380,14 @@ public static class GameSceneBuilder
         return button;
     }
 
-    /// <summary>A small phone with a ripple on each side; its body shows the toggle's state.</summary>
+    /// <summary>A small phone with a ripple on each side.</summary>
     private static Button VibrationToggle(Node parent, string name, Vec2 position, out TextLabel caption, out RoundedRectGraphic icon)
     {
         Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
         Node phone = Centered(iconSlot, "Phone", new Vec2(30f, 52f), Vec2.Zero);
         icon = phone.AddComponent<RoundedRectGraphic>();
         icon.CornerRadius = 8f;
+        icon.Color = GameScenePalette.TextBright;
         icon.PointerTarget = false;
         Bar(iconSlot, "RippleLeft", new Vec2(-27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);
         Bar(iconSlot, "RippleRight", new Vec2(27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);

@@ -8,8 +8,6 @@ namespace Quenlow.SceneSetup;
 /// </summary>
 internal static class GameScenePalette
 {
-    public static readonly Rgba BackgroundLeft = new(0.075f, 0.085f, 0.125f, 1f);
-    public static readonly Rgba BackgroundRight = new(0.15f, 0.135f, 0.235f, 1f);
 
     public static readonly Rgba Title = new(0.93f, 0.91f, 1f, 1f);
     public static readonly Rgba TextBright = new(0.95f, 0.94f, 1f, 1f);
