@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
-        Raylib.InitAudioDevice();
+        NativeErrorOutput.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("[Audio] No audio device could be opened; the game runs silent.");

@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Globalization;
+using Quenlow.Core;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.CoreSystems;
+
+/// <summary>
+/// Turns placements into points, keeps the streak of consecutive clearing placements and the best
+/// score in the settings store, and writes the score labels. During a game the best-score labels keep
+/// showing the stored best; only <see cref="SaveBestIfNeeded"/> raises it.
+/// </summary>
+public sealed class ScoreManager : Behaviour
+{
+    public const string BestScoreKey = "Quenlow_BestScore";
+
+    private const string DefaultBestLabel = "Best";
+    private const float ScoreFeedbackDuration = 0.42f;
+    private const float PerfectClearPopScale = 1.28f;
+    private const float SingleLinePopScale = 1.14f;
+    private const float FourLinePopScale = 1.24f;
+    private const float GlowStrength = 0.9f;
+
+    private static readonly Rgba SingleLineGlow = new(0.93f, 0.91f, 1f, 1f);
+    private static readonly Rgba WarmGlow = new(1f, 0.82f, 0.38f, 1f);
+
+    public TextLabel? scoreText;
+    public TextLabel? gameBestScoreText;
+    public TextLabel? homeBestScoreText;
+    public TextLabel? resultScoreText;
+    public TextLabel? resultBestScoreText;
+    public Node? newBestIndicator;
+    public int pointsPerBlock = 10;
+    public int pointsPerLine = 100;
+    public int multiLineBonus = 50;
+    public int perfectClearBonus = 500;
+    public int pointsPerStreak = 25;
+    public string? bestLabel = DefaultBestLabel;
+
+    private Routine? scoreFeedbackRoutine;
+    private Vec3 scoreBaseScale = Vec3.One;
+    private Rgba scoreBaseColor = Rgba.White;
+
+    public int Score { get; private set; }
+
+    /// <summary>The best score as last read from or written to the settings store.</summary>
+    public int BestScore { get; private set; }
+
+    /// <summary>Consecutive placements, up to and including the last, that cleared at least one line.</summary>
+    public int CurrentStreak { get; private set; }
+
+    /// <summary>Whether the last finalized game holds a new best; drives the new-best indicator.</summary>
+    public bool LastFinalizeWasNewBest { get; private set; }
+
+    /// <summary>Set as soon as the running score passes the stored best; cleared by <see cref="ResetScore"/>.</summary>
+    public bool HasNewBestThisGame { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Behaviour.Exists(scoreText))
+        {
+            scoreBaseScale = scoreText!.Node.LocalScale;
+            scoreBaseColor = scoreText.Color;
+        }
+
+        BestScore = ReadStoredBest();
+        CurrentStreak = 0;
+        RefreshUI();
+    }
+
+    public void ResetScore()
+    {
+        Score = 0;
+        CurrentStreak = 0;
+        BestScore = ReadStoredBest();
+        LastFinalizeWasNewBest = false;
+        HasNewBestThisGame = false;
+        RefreshUI();
+    }
+
+    /// <summary>Scores one accepted placement and returns the points it earned.</summary>
+    public int HandlePlacement(PlacementResult result)
+    {
+        CurrentStreak = result.ClearedLines >= 1 ? CurrentStreak + 1 : 0;
+        int points = CalculatePlacementPoints(result, CurrentStreak);
+
+        // Saturate rather than wrap: a score must never turn negative however long the game runs.
+        Score = (int)Math.Clamp((long)Score + points, int.MinValue, int.MaxValue);
+        HasNewBestThisGame |= Score > BestScore;
+        RefreshUI();
+        PlayScoreFeedback(result.ClearedLines, result.PerfectClear);
+        return points;
+    }
+
+    /// <summary>
+    /// Finalizes the game: stores a score above the best and reports whether this game holds a new
+    /// best. Repeatable: a second call after a new best still reports true without writing again.
+    /// </summary>
+    public bool SaveBestIfNeeded()
+    {
+        if (Score > BestScore)
+        {
+            BestScore = Score;
+            Settings.SetInt(BestScoreKey, Score);
+            Settings.Save();
+            LastFinalizeWasNewBest = true;
+            HasNewBestThisGame = true;
+            RefreshUI();
+            return true;
+        }
+
+        LastFinalizeWasNewBest = HasNewBestThisGame;
+        RefreshUI();
+        return LastFinalizeWasNewBest;
+    }
+
+    public void RefreshUI()
+    {
+        if (Behaviour.Exists(scoreText))
+        {
+            scoreText!.Text = FormatScore(Score);
+        }
+
+        if (Behaviour.Exists(gameBestScoreText))
+        {
+            string label = string.IsNullOrEmpty(bestLabel) ? DefaultBestLabel : bestLabel;
+            gameBestScoreText!.Text = label + "\n" + FormatScore(BestScore);
+        }
+
+        if (Behaviour.Exists(homeBestScoreText))
+        {
+            homeBestScoreText!.Text = FormatScore(BestScore);
+        }
+
+        if (Behaviour.Exists(resultScoreText))
+        {
+            resultScoreText!.Text = FormatScore(Score);
+        }
+
+        if (Behaviour.Exists(resultBestScoreText))
+        {
+            resultBestScoreText!.Text = FormatScore(BestScore);
+        }
+
+        if (Node.Exists(newBestIndicator))
+        {
+            newBestIndicator!.SetActive(LastFinalizeWasNewBest);
+        }
+    }
+
+    /// <summary>Digits grouped by three from the right, separated by one space: 1234567 gives "1 234 567".</summary>
+    public static string FormatScore(int value) =>
+        value.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
+
+    private int ReadStoredBest() => Settings.GetInt(BestScoreKey, 0);
+
+    private int CalculatePlacementPoints(PlacementResult result, int streak)
+    {
+        int blockPoints = result.PlacedBlocks * pointsPerBlock;
+        int linePoints = result.ClearedLines * pointsPerLine;
+        int multiLinePoints = result.ClearedLines >= 2 ? multiLineBonus * (result.ClearedLines - 1) : 0;
+
+        // The first clearing placement of a run earns no streak bonus.
+        int streakPoints = streak >= 2 ? pointsPerStreak * (streak - 1) : 0;
+        int perfectPoints = result.PerfectClear ? perfectClearBonus : 0;
+        return blockPoints + linePoints + multiLinePoints + streakPoints + perfectPoints;
+    }
+
+    private void PlayScoreFeedback(int clearedLines, bool perfectClear)
+    {
+        if (clearedLines < 1 || !Behaviour.Exists(scoreText))
+        {
+            return;
+        }
+
+        // The new routine sets the label from its rest values on its first step.
+        StopRoutine(scoreFeedbackRoutine);
+
+        float popScale;
+        Rgba glow;
+        if (perfectClear)
+        {
+            popScale = PerfectClearPopScale;
+            glow = WarmGlow;
+        }
+        else
+        {
+            float t = MathUtil.Clamp01((clearedLines - 1) / 3f);
+            popScale = SingleLinePopScale + (FourLinePopScale - SingleLinePopScale) * t;
+            glow = clearedLines == 1 ? SingleLineGlow : WarmGlow;
+        }
+
+        scoreFeedbackRoutine = StartRoutine(ScoreFeedbackRoutine(popScale, glow));
+    }
+
+    // One smooth arch in real time: swells to the full pop and 90 % of the glow halfway, then back.
+    private IEnumerator ScoreFeedbackRoutine(float popScale, Rgba glowColor)
+    {
+        var label = scoreText!;
+        float elapsed = 0f;
+        while (elapsed < ScoreFeedbackDuration && Behaviour.Exists(label))
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            float t = MathUtil.Clamp01(elapsed / ScoreFeedbackDuration);
+            float s = MathF.Sin(t * MathF.PI);
+            label.Node.LocalScale = scoreBaseScale * (1f + (popScale - 1f) * MathUtil.Clamp01(s));
+            label.Color = scoreBaseColor + (glowColor - scoreBaseColor) * MathUtil.Clamp01(GlowStrength * s);
+            yield return null;
+        }
+
+        if (Behaviour.Exists(label))
+        {
+            label.Node.LocalScale = scoreBaseScale;
+            label.Color = scoreBaseColor;
+        }
+
+        scoreFeedbackRoutine = null;
+    }
+}

@@ -1,0 +1,51 @@
+using Quenlow.Desktop.Hosting;
+
+namespace Quenlow.Desktop.Tests.Hosting;
+
+public sealed class ScreenMappingTests
+{
+    [Theory]
+    [InlineData(540, 960, 1080f)]
+    [InlineData(1080, 1920, 1080f)]
+    [InlineData(1920, 1080, 3413.3333f)]
+    [InlineData(500, 500, 1920f)]
+    public void The_virtual_screen_is_1920_tall_with_the_windows_aspect_ratio(int width, int height, float virtualWidth)
+    {
+        var mapping = new ScreenMapping(width, height);
+
+        Assert.Equal(1920f, mapping.VirtualSize.Y);
+        Assert.Equal(virtualWidth, mapping.VirtualSize.X, 2);
+    }
+
+    [Fact]
+    public void Window_corners_map_to_the_virtual_screen_with_y_flipped()
+    {
+        var mapping = new ScreenMapping(540, 960);
+
+        Assert.Equal(new Vec2(0f, 1920f), mapping.WindowToVirtual(new Vec2(0f, 0f)));
+        Assert.Equal(new Vec2(1080f, 0f), mapping.WindowToVirtual(new Vec2(540f, 960f)));
+        Assert.Equal(new Vec2(540f, 1320f), mapping.WindowToVirtual(new Vec2(270f, 300f)));
+        Assert.Equal(new Vec2(270f, 300f), mapping.VirtualToWindow(new Vec2(540f, 1320f)));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-20, 400)]
+    public void A_minimised_or_degenerate_window_still_gives_a_usable_mapping(int width, int height)
+    {
+        var mapping = new ScreenMapping(width, height);
+
+        Assert.True(mapping.WindowPerVirtual > 0f && float.IsFinite(mapping.WindowPerVirtual));
+        Assert.True(float.IsFinite(mapping.WindowToVirtual(new Vec2(10f, 10f)).X));
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, false, 518, 922)]
+    [InlineData(3840, 2160, false, 1094, 1944)]
+    [InlineData(1280, 1024, true, 1152, 648)]
+    [InlineData(0, 0, false, 540, 960)]
+    public void The_default_window_is_9_by_16_at_90_percent_of_the_monitor(int monitorWidth, int monitorHeight, bool landscape, int width, int height)
+    {
+        Assert.Equal((width, height), WindowSizing.DefaultSize(monitorWidth, monitorHeight, landscape));
+    }
+}

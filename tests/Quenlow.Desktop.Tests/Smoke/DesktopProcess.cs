@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Quenlow.Desktop.Tests.Smoke;
+
+/// <summary>Starts the built desktop program under xvfb-run and collects what it printed.</summary>
+public static class DesktopProcess
+{
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? FindXvfbRun()
+    {
+        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        foreach (string folder in folders)
+        {
+            string candidate = Path.Combine(folder, "xvfb-run");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs the program with the arguments; returns its exit code and output, or throws on timeout.</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] arguments)
+    {
+        string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException(
+            "xvfb-run is not installed, but CI=true: the window smoke test must run on CI. Install the xvfb and xauth packages (scripts/test.sh does this with apt).");
+        string program = Path.Combine(AppContext.BaseDirectory, "Quenlow.dll");
+        if (!File.Exists(program))
+        {
+            throw new FileNotFoundException("The desktop program was not built next to the tests.", program);
+        }
+
+        var start = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-s");
+        start.ArgumentList.Add(XvfbScreen);
+        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+        start.ArgumentList.Add(program);
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -1,0 +1,53 @@
+namespace Quenlow.Desktop.Tests.Smoke;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [XvfbFact]
+    public void Sixty_frames_under_xvfb_exit_cleanly_and_leave_a_screenshot_of_the_window()
+    {
+        string shot = Path.Combine(folder, "shot.png");
+        (int exitCode, string output) = DesktopProcess.Run(
+            Timeout,
+            "--frames", "60",
+            "--screenshot", shot,
+            "--size", "540x960",
+            "--settings", Path.Combine(folder, "settings.json"),
+            "--seed", "7");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot written; output:\n{output}");
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        // A drawn scene has far more than a cleared background's single colour.
+        Assert.True(image.CountDistinctColours() > 100, $"the screenshot has only {image.CountDistinctColours()} colours");
+        Assert.NotEqual(image.PixelAt(270, 100), image.PixelAt(270, 480));
+    }
+
+    [XvfbFact]
+    public void A_landscape_window_still_draws_and_the_whole_screenshot_matches_its_size()
+    {
+        string shot = Path.Combine(folder, "wide.png");
+        (int exitCode, string output) = DesktopProcess.Run(
+            Timeout,
+            "--frames", "5",
+            "--screenshot", shot,
+            "--size", "900x500",
+            "--settings", Path.Combine(folder, "settings.json"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((900, 500), (image.Width, image.Height));
+        Assert.True(image.CountDistinctColours() > 100);
+    }
+}
