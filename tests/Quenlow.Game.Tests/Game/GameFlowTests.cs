@@ -133,6 +133,37 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Pause_and_resume_act_only_while_a_game_runs()
+    {
+        GameSession session = GameSession.LaunchPastSplash();
+        var game = session.Parts.GameManager;
+
+        game.PauseGame();
+        game.ResumeGame();
+        session.StepSeconds(0.5f);
+        Assert.False(game.IsPaused);
+        Assert.False(session.Parts.PausePopup.ActiveSelf);
+        Assert.True(session.HomeUp);
+
+        session.StartGame();
+        game.ResumeGame();
+        Assert.False(game.IsPaused);
+        game.PauseGame();
+        game.PauseGame();
+        session.StepSeconds(0.5f);
+        Assert.True(game.IsPaused);
+        Assert.True(session.PauseUp);
+
+        session.Click(session.Parts.FinishButton);
+        session.StepSeconds(0.6f);
+        game.PauseGame();
+        session.StepSeconds(0.5f);
+        Assert.False(game.IsPaused);
+        Assert.False(session.Parts.PausePopup.ActiveSelf);
+        Assert.True(session.ResultUp);
+    }
+
+    [Fact]
     public void Finish_from_the_pause_popup_shows_the_result_at_once()
     {
         GameSession session = GameSession.LaunchPastSplash();

@@ -75,13 +75,14 @@ public sealed class NoMovesGameOverTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Space_or_Enter_after_the_wait_also_continues(bool enter)
+    public void Space_or_Enter_continue_after_the_wait_which_counts_real_time(bool enter)
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
         Piece last = session.Hand[0];
         session.Place(last, SeedBoardWhereOnlyThisPieceFitsOnce(session, last));
         Assert.True(session.Parts.GameManager.IsGameOver);
+        session.Host.Scene.Time.TimeScale = 0f;
 
         session.StepSeconds(0.9f);
         Assert.False(session.Parts.ResultScreen.ActiveSelf);

@@ -360,12 +360,13 @@ public sealed class GameManager : Behaviour
 
     private void OnPiecePlaced(PlacementResult result)
     {
-        if (isGameOver || isPaused || !Exists(scoreManager))
+        if (isGameOver || isPaused)
         {
             return;
         }
 
-        int points = scoreManager!.HandlePlacement(result);
+        bool scoring = Exists(scoreManager);
+        int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
@@ -393,7 +394,8 @@ public sealed class GameManager : Behaviour
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, scoreManager.CurrentStreak, result.PerfectClear);
+            int streak = scoring ? scoreManager!.CurrentStreak : 0;
+            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
 
