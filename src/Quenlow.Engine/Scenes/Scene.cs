@@ -137,7 +137,7 @@ public sealed class Scene
         try
         {
             Time.Advance(realDelta);
-            Pointer.Process();
+            ProcessPointer();
             RunStarts();
             RunUpdates();
             Routines.ResumeReady();
@@ -477,6 +477,19 @@ public sealed class Scene
     }
 
     private void StopAllRoutinesOf(Behaviour behaviour) => Routines.StopAllOwnedBy(behaviour);
+
+    private void ProcessPointer()
+    {
+        // A faulty hit test (a graphic's own override) must not take the whole frame down.
+        try
+        {
+            Pointer.Process();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Pointer input failed this frame: {ex}");
+        }
+    }
 
     private void RunStarts()
     {

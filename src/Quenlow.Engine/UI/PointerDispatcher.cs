@@ -53,7 +53,13 @@ public sealed class PointerDispatcher
     {
         if (!TryChoosePointer(scene.Input, out Vec2 position, out ButtonState button, out bool isTouch))
         {
-            SetHover(null, new PointerEvent(position, isTouch));
+            // The device went away mid-press: release what it held rather than leave it pressed for good.
+            var gone = new PointerEvent(position, isTouch);
+            Node? held = pressNode;
+            pressNode = null;
+            clickNode = null;
+            Send<IPointerUpHandler>(held, gone);
+            SetHover(null, gone);
             return;
         }
 

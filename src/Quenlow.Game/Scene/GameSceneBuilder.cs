@@ -68,7 +68,7 @@ public static class GameSceneBuilder
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts);
-        scene.AfterFirstLoad(static _ => StudioSplashController.ShowOnStartup());
+        StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
 

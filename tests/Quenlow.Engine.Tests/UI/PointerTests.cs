@@ -170,6 +170,62 @@ public class PointerTests
     }
 
     [Fact]
+    public void Clicks_come_before_the_frames_starts_updates_and_routines()
+    {
+        var screen = host.Scene.CreateRoot("Screen");
+        screen.SetActive(false);
+        var probe = screen.AddComponent<Probe>();
+        probe.OnUpdate = () => events.Add($"screen update@{host.Scene.Time.FrameCount}");
+        play.OnClick.AddListener(() =>
+        {
+            screen.SetActive(true);
+            probe.Run(Steps());
+        });
+
+        host.MouseClick(PlayCentre);
+        host.Step();
+
+        // A routine started this frame resumes in the next one, even after a zero wait.
+        Assert.Equal(new[] { "Play down", "Play up", "Play clicked", "routine first step@1", "screen update@1" }, events);
+        host.Step();
+        Assert.Equal(new[] { "screen update@2", "routine resumes@2" }, events.Skip(5));
+
+        System.Collections.IEnumerator Steps()
+        {
+            events.Add($"routine first step@{host.Scene.Time.FrameCount}");
+            yield return new Quenlow.Engine.Routines.WaitRealSeconds(0f);
+            events.Add($"routine resumes@{host.Scene.Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_listener_that_removes_another_does_not_skip_or_repeat_anyone()
+    {
+        Action? second = null;
+        second = () => events.Add("second");
+        play.OnClick.AddListener(() => play.OnClick.RemoveListener(second));
+        play.OnClick.AddListener(second);
+        play.OnClick.AddListener(() => events.Add("third"));
+
+        play.OnClick.Invoke();
+        play.OnClick.Invoke();
+
+        Assert.Equal(new[] { "Play clicked", "second", "third", "Play clicked", "third" }, events);
+    }
+
+    [Fact]
+    public void A_press_held_when_the_mouse_goes_away_is_released()
+    {
+        host.MousePress(PlayCentre);
+        host.Step();
+        host.MousePresent = false;
+        host.Step();
+
+        Assert.Equal(new[] { "Play down", "Play up", "Play exit" }, events);
+        Assert.Null(host.Scene.Pointer.PressedNode);
+    }
+
+    [Fact]
     public void A_rotated_button_is_hit_only_inside_its_turned_rect()
     {
         // 400 x 200 turned 90 degrees: now 200 wide and 400 tall on screen.

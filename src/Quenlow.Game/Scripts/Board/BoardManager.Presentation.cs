@@ -1,49 +1,569 @@
+using System.Collections;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
 
 namespace Quenlow.Board;
 
 // The on-screen side of the board: node tree, refresh from the grid, placement preview and line
-// highlights. The rules call only the members below.
+// highlights. Cell (x, y) is centred at (-G/2 + cellSize/2 + x * pitch, same for y) from the grid
+// root's centre, where G is the grid's side. None of the board's images takes pointer hits; pieces
+// find their cells through TryGetOriginForShapeCenter.
 public sealed partial class BoardManager
 {
-    /// <summary>Removes every preview tint and hides every highlight.</summary>
-    public void ClearPlacementPreview()
+    private const string GridRootName = "GridRoot";
+    private const string CellNameFormat = "Cell_{0}_{1}";
+    private const string BlockNodeName = "Block";
+    private const string HighlightNodeName = "Highlight";
+    private const float ClearHighlightMinimumAlpha = 0.28f;
+    private const float ClearHighlightHold = 0.035f;
+    private const float ClearHighlightFade = 0.16f;
+
+    /// <summary>Root of the board; sized by the grid build. Configured by the scene.</summary>
+    public Node? boardRoot;
+
+    /// <summary>Parent of every cell node; created as "GridRoot" under <see cref="boardRoot"/> when not configured.</summary>
+    public Node? gridRoot;
+
+    public Image? boardBackgroundImage;
+    public float cellSize = 103f;
+    public float cellSpacing = 8f;
+    public float boardPadding = 50f;
+    public Sprite? cellSprite;
+    public Sprite? blockSprite;
+    public bool showIdleCells = true;
+    public float blockInset;
+    public Rgba validPreviewColor = new(0.45f, 0.78f, 0.61f, 0.48f);
+    public Rgba invalidPreviewColor = new(0.92f, 0.49f, 0.58f, 0.42f);
+    public Rgba linePreviewColor = new(1f, 1f, 1f, 0.3f);
+    public Rgba boardBackgroundColor = new(0.12f, 0.14f, 0.18f, 0.95f);
+    public Rgba idleCellColor = new(0.9f, 0.9f, 0.9f, 0.75f);
+
+    /// <summary>Block colours by palette index; the same five, in the same order, as a piece's.</summary>
+    public Rgba[]? blockPalette =
+    [
+        new(0.42f, 0.68f, 0.94f, 1f),
+        new(0.36f, 0.76f, 0.70f, 1f),
+        new(0.64f, 0.58f, 0.86f, 1f),
+        new(0.90f, 0.70f, 0.42f, 1f),
+        new(0.86f, 0.52f, 0.62f, 1f),
+    ];
+
+    private readonly List<Node> generatedCells = new();
+    private readonly List<GridPoint> previewCells = new();
+    private Image?[,]? blockImages;
+    private Image?[,]? cellImages;
+    private Image?[,]? highlightImages;
+    private BlockView?[,]? blockViews;
+    private CellView?[,]? cellViews;
+    private Routine? clearHighlightRoutine;
+
+    // Reused by every preview so that a drag allocates nothing per frame.
+    private bool[,]? previewCovered;
+
+    /// <summary>The distance between the centres of neighbouring cells.</summary>
+    public float CellPitch => cellSize + cellSpacing;
+
+    public float CellSize => cellSize;
+
+    public float CellSpacing => cellSpacing;
+
+    public Node? BoardRoot => boardRoot;
+
+    /// <summary>The side of the square grid of cells.</summary>
+    private float GridSide => boardSize * cellSize + (boardSize - 1) * cellSpacing;
+
+    /// <summary>
+    /// Shows where a shape whose bounding box is centred at <paramref name="screenPosition"/> would
+    /// land: its on-board cells tinted valid or invalid, and, when it fits, the highlight of every row
+    /// and column it would complete. True only when the point maps to an origin where the shape fits.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition)
     {
+        ClearPlacementPreview();
+        if (shape is null || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
+        {
+            return false;
+        }
+
+        bool valid = CanPlaceAt(shape, origin);
+        Rgba tint = valid ? validPreviewColor : invalidPreviewColor;
+        int n = boardSize;
+        bool[,] covered = previewCovered is not null && previewCovered.GetLength(0) == n
+            ? previewCovered
+            : previewCovered = new bool[n, n];
+        Array.Clear(covered);
+
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = origin.X + cells[i].X;
+            int y = origin.Y + cells[i].Y;
+            if ((uint)x >= (uint)n || (uint)y >= (uint)n)
+            {
+                continue;
+            }
+
+            covered[x, y] = true;
+            Image? cellImage = cellImages?[x, y];
+            if (cellImage is not null)
+            {
+                cellImage.Color = tint;
+                previewCells.Add(new GridPoint(x, y));
+            }
+        }
+
+        if (!valid)
+        {
+            return false;
+        }
+
+        bool[,] grid = occupied!;
+        for (int i = 0; i < n; i++)
+        {
+            if (WouldCompleteRow(grid, covered, i))
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    ShowPreviewHighlight(x, i);
+                }
+            }
+
+            if (WouldCompleteColumn(grid, covered, i))
+            {
+                for (int y = 0; y < n; y++)
+                {
+                    ShowPreviewHighlight(i, y);
+                }
+            }
+        }
+
+        return true;
     }
 
-    // Allocates the per-cell view grids (block, cell and highlight images, block and cell views)
-    // at boardSize by boardSize, empty; called by InitializeBoard next to the occupancy grids.
+    /// <summary>Removes every preview tint and hides every highlight, cutting a line-clear flash short.</summary>
+    public void ClearPlacementPreview()
+    {
+        if (clearHighlightRoutine is not null)
+        {
+            StopRoutine(clearHighlightRoutine);
+            clearHighlightRoutine = null;
+        }
+
+        if (highlightImages is not null)
+        {
+            foreach (Image? highlight in highlightImages)
+            {
+                if (Exists(highlight))
+                {
+                    highlight!.Node.SetActive(false);
+                }
+            }
+        }
+
+        if (cellImages is not null && previewCells.Count > 0)
+        {
+            Rgba idle = GetIdleCellColor();
+            int n = cellImages.GetLength(0);
+            for (int i = 0; i < previewCells.Count; i++)
+            {
+                GridPoint c = previewCells[i];
+                if ((uint)c.X < (uint)n && (uint)c.Y < (uint)n && cellImages[c.X, c.Y] is { } cellImage)
+                {
+                    cellImage.Color = idle;
+                }
+            }
+        }
+
+        previewCells.Clear();
+    }
+
+    /// <summary>
+    /// The board cell on which the shape's cell (0, 0) lands when the shape's bounding box is
+    /// centred at <paramref name="screenPosition"/>. An exact half rounds to the even neighbour. The
+    /// origin may lie off the board; whether the shape fits there is not tested. False when the board
+    /// is not built or the point cannot be mapped.
+    /// </summary>
+    public bool TryGetOriginForShapeCenter(ShapeData shape, Vec2 screenPosition, out GridPoint origin)
+    {
+        origin = default;
+        Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
+        if (reference is null || shape is null || !reference.ScreenPointToLocal(screenPosition, out Vec2 p))
+        {
+            return false;
+        }
+
+        Rect r = reference.Rect;
+        float pitch = CellPitch;
+        if (!(MathF.Abs(pitch) > 1e-6f))
+        {
+            return false;
+        }
+
+        float fx = (p.X - r.XMin - cellSize * 0.5f - (shape.Width - 1) * 0.5f * pitch) / pitch;
+        float fy = (p.Y - r.YMin - cellSize * 0.5f - (shape.Height - 1) * 0.5f * pitch) / pitch;
+        if (!float.IsFinite(fx) || !float.IsFinite(fy) || MathF.Abs(fx) > 1e6f || MathF.Abs(fy) > 1e6f)
+        {
+            return false;
+        }
+
+        origin = new GridPoint((int)MathF.Round(fx, MidpointRounding.ToEven), (int)MathF.Round(fy, MidpointRounding.ToEven));
+        return true;
+    }
+
+    // Allocates the per-cell view grids at boardSize by boardSize, empty; called by InitializeBoard
+    // next to the occupancy grids.
     private void CreateViewGrids()
     {
+        int n = boardSize;
+        blockImages = new Image?[n, n];
+        cellImages = new Image?[n, n];
+        highlightImages = new Image?[n, n];
+        blockViews = new BlockView?[n, n];
+        cellViews = new CellView?[n, n];
+        previewCells.Clear();
+        clearHighlightRoutine = null;
     }
 
     private void BuildVisualGrid()
     {
+        if (!Node.Exists(boardRoot))
+        {
+            return;
+        }
+
+        for (int i = 0; i < generatedCells.Count; i++)
+        {
+            if (Node.Exists(generatedCells[i]))
+            {
+                generatedCells[i].Destroy();
+            }
+        }
+
+        generatedCells.Clear();
+        int n = boardSize;
+        float cells = GridSide;
+        float side = cells + 2f * boardPadding;
+        SetSizeKeepingAnchors(boardRoot!, new Vec2(side, side));
+        if (Exists(boardBackgroundImage))
+        {
+            boardBackgroundImage!.Color = boardBackgroundColor;
+        }
+
+        if (!Node.Exists(gridRoot))
+        {
+            gridRoot = boardRoot!.CreateChild(GridRootName);
+        }
+
+        Node grid = gridRoot!;
+        grid.AnchorMin = new Vec2(0.5f, 0.5f);
+        grid.AnchorMax = new Vec2(0.5f, 0.5f);
+        grid.Pivot = new Vec2(0.5f, 0.5f);
+        grid.AnchoredPosition = Vec2.Zero;
+        grid.SizeDelta = new Vec2(cells, cells);
+
+        Rgba idle = GetIdleCellColor();
+        float pitch = CellPitch;
+        float first = -cells * 0.5f + cellSize * 0.5f;
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                Node cell = grid.CreateChild(string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y));
+                CenterIn(cell, new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                var cellImage = cell.AddComponent<Image>();
+                cellImage.Sprite = cellSprite;
+                cellImage.Color = idle;
+                cellImage.PointerTarget = false;
+                CellView? cellView = showIdleCells ? cell.AddComponent<CellView>() : null;
+
+                Node block = cell.CreateChild(BlockNodeName);
+                block.AnchorMin = Vec2.Zero;
+                block.AnchorMax = Vec2.One;
+                block.OffsetMin = new Vec2(blockInset, blockInset);
+                block.OffsetMax = new Vec2(-blockInset, -blockInset);
+                var blockImage = block.AddComponent<Image>();
+                blockImage.Sprite = blockSprite;
+                blockImage.DrawType = ImageDrawType.Simple;
+                blockImage.PointerTarget = false;
+                var blockView = block.AddComponent<BlockView>();
+                block.SetActive(false);
+
+                Node highlight = cell.CreateChild(HighlightNodeName);
+                highlight.StretchToParent();
+                var highlightImage = highlight.AddComponent<Image>();
+                highlightImage.Sprite = blockSprite;
+                highlightImage.DrawType = ImageDrawType.Simple;
+                highlightImage.PointerTarget = false;
+                highlight.SetActive(false);
+
+                cellImages![x, y] = cellImage;
+                blockImages![x, y] = blockImage;
+                highlightImages![x, y] = highlightImage;
+                cellViews![x, y] = cellView;
+                blockViews![x, y] = blockView;
+                generatedCells.Add(cell);
+            }
+        }
     }
 
-    // Makes every cell, block and the background match the occupancy grid.
+    // Makes every cell, block and the background match the occupancy grid. A block that is playing
+    // its clear stays as it is: its animation hides it when the dust has settled.
     private void RefreshAllCells()
     {
+        if (occupied is null)
+        {
+            InitializeBoard();
+            return;
+        }
+
+        Rgba idle = GetIdleCellColor();
+        if (Exists(boardBackgroundImage))
+        {
+            boardBackgroundImage!.Color = boardBackgroundColor;
+        }
+
+        if (cellImages is null || blockImages is null)
+        {
+            return;
+        }
+
+        int n = Math.Min(boardSize, Math.Min(occupied.GetLength(0), cellImages.GetLength(0)));
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                if (cellImages[x, y] is { } cellImage)
+                {
+                    cellImage.Color = idle;
+                }
+
+                Image? blockImage = blockImages[x, y];
+                if (blockImage is null)
+                {
+                    continue;
+                }
+
+                BlockView? view = blockViews?[x, y];
+                if (occupied[x, y])
+                {
+                    int paletteIndex = blockPaletteIndices![x, y];
+                    Rgba color = GetBlockColor(paletteIndex);
+                    blockImage.Node.SetActive(true);
+                    blockImage.Enabled = true;
+                    blockImage.Color = color;
+                    if (view is not null)
+                    {
+                        view.SetPaletteIndex(paletteIndex);
+                        view.SetColor(color);
+                    }
+                }
+                else if (view is not { IsClearing: true })
+                {
+                    blockImage.Enabled = true;
+                    blockImage.Node.SetActive(false);
+                }
+            }
+        }
     }
 
     // Hides every existing block view's node at once, without animation (ClearBoard).
     private void HideAllBlockViews()
     {
+        if (blockViews is null)
+        {
+            return;
+        }
+
+        foreach (BlockView? view in blockViews)
+        {
+            if (Exists(view))
+            {
+                view!.Node.SetActive(false);
+            }
+        }
     }
 
     // Starts the land animation of each existing block view under the shape's cells, in Cells order.
     private void PlayLandAnimations(ShapeData shape, GridPoint origin)
     {
+        if (blockViews is null)
+        {
+            return;
+        }
+
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (GetBlockView(origin.X + cells[i].X, origin.Y + cells[i].Y) is { } view)
+            {
+                view.PlayLandAnimation();
+            }
+        }
     }
 
     // Starts the clear animation of the block view at [x, y] when it exists and its node is active.
     private void PlayBlockClearAnimation(int x, int y, bool useLightweightDust)
     {
+        if (GetBlockView(x, y) is { } view && view.Node.ActiveInHierarchy)
+        {
+            view.PlayClearAnimation(useLightweightDust);
+        }
     }
 
     // Starts the line-clear highlight; rowsToClear is indexed by y, columnsToClear by x.
     private void PlayClearLineHighlights(bool[] rowsToClear, bool[] columnsToClear)
     {
+        if (highlightImages is null || !Node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (clearHighlightRoutine is not null)
+        {
+            StopRoutine(clearHighlightRoutine);
+        }
+
+        clearHighlightRoutine = StartRoutine(ClearLineHighlightRoutine(rowsToClear, columnsToClear));
+    }
+
+    // The cleared lines flash under their dissolving blocks, hold briefly, then fade out.
+    private IEnumerator ClearLineHighlightRoutine(bool[] rowsToClear, bool[] columnsToClear)
+    {
+        Rgba start = linePreviewColor.WithAlpha(MathF.Max(linePreviewColor.A, ClearHighlightMinimumAlpha));
+        ApplyLineHighlights(rowsToClear, columnsToClear, start, show: true, moveUnderBlock: true);
+        yield return new WaitGameSeconds(ClearHighlightHold);
+
+        float elapsed = 0f;
+        while (elapsed < ClearHighlightFade)
+        {
+            elapsed += Time.DeltaTime;
+            float s = MathUtil.Smoothstep(elapsed, ClearHighlightFade);
+            ApplyLineHighlights(rowsToClear, columnsToClear, start.WithAlpha(start.A * (1f - s)), show: true, moveUnderBlock: false);
+            yield return null;
+        }
+
+        ApplyLineHighlights(rowsToClear, columnsToClear, start, show: false, moveUnderBlock: false);
+        clearHighlightRoutine = null;
+    }
+
+    // Colours (and shows or hides) the highlight of every cell on a cleared row or column.
+    private void ApplyLineHighlights(bool[] rowsToClear, bool[] columnsToClear, Rgba color, bool show, bool moveUnderBlock)
+    {
+        Image?[,]? highlights = highlightImages;
+        if (highlights is null)
+        {
+            return;
+        }
+
+        int n = Math.Min(highlights.GetLength(0), Math.Min(rowsToClear.Length, columnsToClear.Length));
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                if (!(rowsToClear[y] || columnsToClear[x]) || !Exists(highlights[x, y]))
+                {
+                    continue;
+                }
+
+                Image highlight = highlights[x, y]!;
+                if (!show)
+                {
+                    highlight.Node.SetActive(false);
+                    continue;
+                }
+
+                if (moveUnderBlock)
+                {
+                    highlight.Node.SetAsFirstSibling();
+                }
+
+                highlight.Color = color;
+                highlight.Node.SetActive(true);
+            }
+        }
+    }
+
+    // A predicted line shows above its blocks.
+    private void ShowPreviewHighlight(int x, int y)
+    {
+        if (highlightImages?[x, y] is { } highlight && Exists(highlight))
+        {
+            highlight.Node.SetAsLastSibling();
+            highlight.Color = linePreviewColor;
+            highlight.Node.SetActive(true);
+        }
+    }
+
+    private Rgba GetIdleCellColor() => showIdleCells ? idleCellColor : Rgba.Clear;
+
+    private Rgba GetBlockColor(int paletteIndex)
+    {
+        if (blockPalette is not { Length: > 0 })
+        {
+            return Rgba.White;
+        }
+
+        // Widened first so that int.MinValue has an absolute value too.
+        return blockPalette[(int)(Math.Abs((long)paletteIndex) % blockPalette.Length)];
+    }
+
+    private BlockView? GetBlockView(int x, int y)
+    {
+        BlockView?[,]? views = blockViews;
+        if (views is null || (uint)x >= (uint)views.GetLength(0) || (uint)y >= (uint)views.GetLength(1))
+        {
+            return null;
+        }
+
+        BlockView? view = views[x, y];
+        return Exists(view) ? view : null;
+    }
+
+    private static bool WouldCompleteRow(bool[,] grid, bool[,] covered, int y)
+    {
+        int n = grid.GetLength(0);
+        for (int x = 0; x < n; x++)
+        {
+            if (!grid[x, y] && !covered[x, y])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool WouldCompleteColumn(bool[,] grid, bool[,] covered, int x)
+    {
+        int n = grid.GetLength(1);
+        for (int y = 0; y < n; y++)
+        {
+            if (!grid[x, y] && !covered[x, y])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void CenterIn(Node node, Vec2 size, Vec2 anchoredPosition)
+    {
+        node.AnchorMin = new Vec2(0.5f, 0.5f);
+        node.AnchorMax = new Vec2(0.5f, 0.5f);
+        node.Pivot = new Vec2(0.5f, 0.5f);
+        node.SizeDelta = size;
+        node.AnchoredPosition = anchoredPosition;
+    }
+
+    // Gives a node this width and height whatever its anchors: stretched anchors take part of the
+    // size from the parent, the size delta the rest.
+    private static void SetSizeKeepingAnchors(Node node, Vec2 size)
+    {
+        Vec2 parentSize = node.Parent?.Rect.Size ?? Vec2.Zero;
+        node.SizeDelta = size - (node.AnchorMax - node.AnchorMin) * parentSize;
     }
 }

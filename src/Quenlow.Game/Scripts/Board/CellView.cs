@@ -1,0 +1,34 @@
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.Board;
+
+/// <summary>The background of one board cell, with an optional border image that takes the same colour.</summary>
+public sealed class CellView : Behaviour
+{
+    /// <summary>Configured in the scene; absent when the view is attached at run time.</summary>
+    public Image? borderImage;
+
+    private Image? image;
+
+    protected override void Awake() => image = Node.GetComponent<Image>();
+
+    public void SetColor(Rgba color)
+    {
+        if (!Exists(image))
+        {
+            image = Node.GetComponent<Image>();
+        }
+
+        if (image is not null)
+        {
+            image.Color = color;
+        }
+
+        if (Exists(borderImage))
+        {
+            borderImage!.Color = color;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Collections;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.UI;
+
+/// <summary>
+/// The launch splash, built entirely at run time over everything else: the maker's mark, then,
+/// cross-faded, the game's mark, then the whole splash fades and destroys itself after about
+/// 3.2 seconds. It swallows pointer input until its nodes are gone. The holds count game time, the
+/// fades real time.
+/// </summary>
+public sealed class StudioSplashController : Behaviour
+{
+    private const string SplashObjectName = "VeskStudioRuntimeSplash";
+    private const string CanvasName = "Vesk Studio Splash Canvas";
+
+    private static readonly Rgba BackgroundLeft = new(0.055f, 0.07f, 0.14f, 1f);
+    private static readonly Rgba BackgroundRight = new(0.22f, 0.16f, 0.38f, 1f);
+
+    /// <summary>Shows the splash once, right after the scene's first load.</summary>
+    public static void RegisterStartupHook(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.AfterFirstLoad(ShowOnStartup);
+    }
+
+    protected override void Start() => StartRoutine(Sequence());
+
+    private static void ShowOnStartup(Scene scene)
+    {
+        if (scene.FindActiveNode(SplashObjectName) is not null)
+        {
+            return;
+        }
+
+        Node node = scene.CreateRoot(SplashObjectName);
+        node.SurvivesSceneChange = true;
+        node.AddComponent<StudioSplashController>();
+    }
+
+    private IEnumerator Sequence()
+    {
+        Canvas canvas = CreateCanvas(Scene);
+        FadeGroup splashGroup = canvas.Node.AddComponent<FadeGroup>();
+        splashGroup.Alpha = 1f;
+        splashGroup.BlocksInput = true;
+        splashGroup.Interactable = false;
+        CreateBackground(canvas.Node);
+        FadeGroup studioGroup = CreateGroup(canvas.Node, "Studio Identity");
+        FadeGroup gameGroup = CreateGroup(canvas.Node, "Game Identity");
+        gameGroup.Alpha = 0f;
+        CreateStudioContent(studioGroup.Node);
+        CreateGameContent(gameGroup.Node);
+
+        yield return Fade(studioGroup, 0f, 1f, 0.42f);
+        yield return new WaitGameSeconds(0.78f);
+        yield return CrossFade(studioGroup, gameGroup, 0.5f);
+        yield return new WaitGameSeconds(0.92f);
+        yield return Fade(splashGroup, 1f, 0f, 0.55f);
+
+        canvas.Node.Destroy();
+        Node.Destroy();
+    }
+
+    private IEnumerator Fade(FadeGroup group, float from, float to, float duration)
+    {
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= duration)
+            {
+                group.Alpha = to;
+                yield break;
+            }
+
+            elapsed += Time.UnscaledDeltaTime;
+            group.Alpha = from + (to - from) * Ease(elapsed, duration);
+            yield return null;
+        }
+    }
+
+    private IEnumerator CrossFade(FadeGroup from, FadeGroup to, float duration)
+    {
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= duration)
+            {
+                from.Alpha = 0f;
+                to.Alpha = 1f;
+                yield break;
+            }
+
+            elapsed += Time.UnscaledDeltaTime;
+            float e = Ease(elapsed, duration);
+            from.Alpha = 1f - e;
+            to.Alpha = e;
+            yield return null;
+        }
+    }
+
+    private static float Ease(float elapsed, float duration)
+    {
+        float t = MathUtil.Clamp01(elapsed / duration);
+        return MathUtil.Clamp01(t * t * (3f - 2f * t));
+    }
+
+    private static Canvas CreateCanvas(Scene scene)
+    {
+        Node node = scene.CreateRoot(CanvasName);
+        node.SurvivesSceneChange = true;
+        Canvas canvas = node.AddComponent<Canvas>();
+        canvas.SortOrder = 5000;
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        canvas.ReferenceResolution = new Vec2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.PointerHitTesting = true;
+        return canvas;
+    }
+
+    private static FadeGroup CreateGroup(Node parent, string name)
+    {
+        Node node = Stretch(parent.CreateChild(name));
+        FadeGroup group = node.AddComponent<FadeGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        group.Interactable = false;
+        return group;
+    }
+
+    private static void CreateBackground(Node parent)
+    {
+        Node node = Stretch(parent.CreateChild("Background"));
+        Image image = node.AddComponent<Image>();
+        image.Color = BackgroundLeft;
+        image.PointerTarget = true;
+        UIGradient gradient = node.AddComponent<UIGradient>();
+        gradient.angle = 90f;
+        gradient.color1 = BackgroundLeft;
+        gradient.color2 = BackgroundRight;
+    }
+
+    private static void CreateStudioContent(Node parent)
+    {
+        Node content = CreateCenteredContent(parent, "Studio Content", new Vec2(860f, 420f));
+        CreateSoftPanel(content, new Vec2(0f, 74f), new Vec2(260f, 160f), 0.28f);
+        CreateText(content, "Vesk", 138, new Vec2(0f, 66f), new Rgba(0.88f, 0.78f, 1f, 1f));
+        CreateText(content, "Brannoway", 52, new Vec2(0f, -88f), new Rgba(0.96f, 0.94f, 1f, 0.94f));
+    }
+
+    private static void CreateGameContent(Node parent)
+    {
+        Node content = CreateCenteredContent(parent, "Game Content", new Vec2(900f, 500f));
+        CreateQuenlowMark(content, new Vec2(0f, 86f));
+        CreateText(content, "Quenlow", 88, new Vec2(0f, -122f), new Rgba(0.92f, 0.88f, 1f, 1f));
+    }
+
+    private static Node CreateCenteredContent(Node parent, string name, Vec2 size) => Center(parent.CreateChild(name), Vec2.Zero, size);
+
+    /// <summary>Four blocks 60 units apart: one above the left end of a row of three, an L.</summary>
+    private static void CreateQuenlowMark(Node parent, Vec2 position)
+    {
+        Node mark = CreateCenteredContent(parent, "Quenlow Mark", new Vec2(300f, 190f));
+        mark.AnchoredPosition = position;
+        CreateSoftPanel(mark, Vec2.Zero, new Vec2(260f, 160f), 0.24f);
+        CreateBlock(mark, new Vec2(-76f, 26f), new Rgba(0.42f, 0.28f, 0.78f, 1f));
+        CreateBlock(mark, new Vec2(-76f, -34f), new Rgba(0.36f, 0.22f, 0.66f, 1f));
+        CreateBlock(mark, new Vec2(-16f, -34f), new Rgba(0.42f, 0.26f, 0.74f, 1f));
+        CreateBlock(mark, new Vec2(44f, -34f), new Rgba(0.48f, 0.3f, 0.82f, 1f));
+    }
+
+    private static void CreateSoftPanel(Node parent, Vec2 position, Vec2 size, float alpha)
+    {
+        Node node = Center(parent.CreateChild("Soft Panel"), position, size);
+        RoundedRectGraphic panel = node.AddComponent<RoundedRectGraphic>();
+        panel.CornerRadius = 46f;
+        panel.Color = new Rgba(0.32f, 0.24f, 0.56f, alpha);
+        panel.PointerTarget = false;
+    }
+
+    private static void CreateBlock(Node parent, Vec2 position, Rgba color)
+    {
+        Node node = Center(parent.CreateChild("Logo Block"), position, new Vec2(48f, 48f));
+        RoundedRectGraphic block = node.AddComponent<RoundedRectGraphic>();
+        block.CornerRadius = 9f;
+        block.Color = color;
+        block.PointerTarget = false;
+        AddShadow(node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
+    }
+
+    private static void CreateText(Node parent, string value, int fontSize, Vec2 position, Rgba color)
+    {
+        Node node = Center(parent.CreateChild(value), position, new Vec2(940f, fontSize * 2.4f));
+        TextLabel label = node.AddComponent<TextLabel>();
+        label.Text = value;
+        label.Alignment = TextAnchor.MiddleCenter;
+
+        // The label's default font name is the platform's default font.
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.PointerTarget = false;
+        AddShadow(node, new Rgba(0f, 0f, 0f, 0.34f), new Vec2(0f, -4f));
+    }
+
+    private static void AddShadow(Node node, Rgba color, Vec2 distance)
+    {
+        Shadow shadow = node.AddComponent<Shadow>();
+        shadow.EffectColor = color;
+        shadow.EffectDistance = distance;
+    }
+
+    private static Node Stretch(Node node)
+    {
+        node.AnchorMin = Vec2.Zero;
+        node.AnchorMax = Vec2.One;
+        node.OffsetMin = Vec2.Zero;
+        node.OffsetMax = Vec2.Zero;
+        return node;
+    }
+
+    private static Node Center(Node node, Vec2 position, Vec2 size)
+    {
+        node.AnchorMin = new Vec2(0.5f, 0.5f);
+        node.AnchorMax = new Vec2(0.5f, 0.5f);
+        node.Pivot = new Vec2(0.5f, 0.5f);
+        node.SizeDelta = size;
+        node.AnchoredPosition = position;
+        return node;
+    }
+}
