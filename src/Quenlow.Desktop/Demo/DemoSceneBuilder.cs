@@ -1,3 +1,4 @@
+using Quenlow.Engine.Audio;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -6,8 +7,8 @@ namespace Quenlow.Desktop.Demo;
 
 /// <summary>
 /// A small scene of the engine's parts for the window host: images, sliced sprites, text with a
-/// shadow, gradient meshes, a half-transparent fade group, a rotated badge and a button that
-/// changes colour when clicked.
+/// shadow, gradient meshes, a half-transparent fade group, a rotated badge, a button that
+/// changes colour and ticks when clicked, and quiet looping music.
 /// </summary>
 internal static class DemoSceneBuilder
 {
@@ -69,6 +70,17 @@ internal static class DemoSceneBuilder
         button.AddComponent<Button>();
         button.AddComponent<DemoColourButton>();
         AddText(button, "ButtonText", "Click me", 56, Vec2.Zero, Rgba.White, bold: true);
+
+        SoundSource click = button.AddComponent<SoundSource>();
+        SoundClip clickClip = DemoSounds.Click();
+        button.GetComponent<Button>()!.OnClick.AddListener(() => click.PlayOneShot(clickClip));
+
+        Node music = root.CreateChild("Music");
+        SoundSource pad = music.AddComponent<SoundSource>();
+        pad.Clip = DemoSounds.Pad();
+        pad.Loop = true;
+        pad.Volume = 0.5f;
+        pad.PlayOnAwake = true;
         return root;
     }
 

@@ -61,7 +61,7 @@ internal sealed class LabelDrawer
 
         Rgba32 colour = Rgba32.From(label.Color);
         Shadow? shadow = label.Node.GetComponent<Shadow>();
-        SceneRenderer.BeginTriangles(atlas.TextureId);
+        SceneRenderer.BeginBatch(SceneRenderer.DrawModeQuads, atlas.TextureId);
         if (shadow is { Enabled: true, IsDestroyed: false })
         {
             Rgba32 shade = Rgba32.From(shadow.EffectColor);
@@ -142,9 +142,7 @@ internal sealed class LabelDrawer
         Vertex(topLeft, u0, v0, c);
         Vertex(bottomLeft, u0, v1, c);
         Vertex(bottomRight, u1, v1, c);
-        Vertex(bottomRight, u1, v1, c);
         Vertex(topRight, u1, v0, c);
-        Vertex(topLeft, u0, v0, c);
         triangles += 2;
     }
 

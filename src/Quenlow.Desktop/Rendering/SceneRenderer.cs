@@ -121,23 +121,26 @@ internal sealed class SceneRenderer : IDisposable
         ReadOnlySpan<UIVertex> vertices = mesh.Vertices;
         ReadOnlySpan<int> indices = mesh.Indices;
 
-        BeginTriangles(texture.Id);
-        for (int i = 0; i < indices.Length; i++)
+        if (IsQuadList(vertices, indices))
         {
-            int index = indices[i];
-            if ((uint)index >= (uint)vertices.Length)
+            // Quads cost four vertex calls instead of six and batch with the glyphs.
+            BeginBatch(DrawModeQuads, texture.Id);
+            for (int i = 0; i < vertices.Length; i++)
             {
-                continue;
+                EmitVertex(vertices[i], toWindow, alpha);
             }
-
-            ref readonly UIVertex v = ref vertices[index];
-            Vector2 p = Vector2.Transform(v.Position, toWindow);
-            Rgba32 c = v.Color;
-            Rlgl.Color4ub(c.R, c.G, c.B, ScaleAlpha(c.A, alpha));
-
-            // Sprite rows run top to bottom while v grows upward.
-            Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        else
+        {
+            BeginBatch(DrawModeTriangles, texture.Id);
+            for (int i = 0; i < indices.Length; i++)
+            {
+                int index = indices[i];
+                if ((uint)index < (uint)vertices.Length)
+                {
+                    EmitVertex(vertices[index], toWindow, alpha);
+                }
+            }
         }
 
         Rlgl.End();
@@ -145,16 +148,48 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     internal const int DrawModeTriangles = 0x0004;
+    internal const int DrawModeQuads = 0x0007;
 
     /// <summary>
-    /// Starts triangles with a texture. A change of draw mode resets the batch's texture to the
-    /// default, so the texture is set again after Begin; same texture and mode keep batching.
+    /// Starts a run of vertices with a texture. A change of draw mode resets the batch's texture
+    /// to the default, so the texture is set again after Begin; same texture and mode keep batching.
     /// </summary>
-    internal static void BeginTriangles(uint textureId)
+    internal static void BeginBatch(int mode, uint textureId)
     {
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawModeTriangles);
+        Rlgl.Begin(mode);
         Rlgl.SetTexture(textureId);
+    }
+
+    /// <summary>Whether the mesh is quads as the mesh builder lays them out: corners in order, two triangles each.</summary>
+    internal static bool IsQuadList(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (vertices.Length % 4 != 0 || indices.Length != vertices.Length / 4 * 6)
+        {
+            return false;
+        }
+
+        for (int q = 0, i = 0; i < indices.Length; q += 4, i += 6)
+        {
+            if (indices[i] != q || indices[i + 1] != q + 1 || indices[i + 2] != q + 2
+                || indices[i + 3] != q + 2 || indices[i + 4] != q + 3 || indices[i + 5] != q)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void EmitVertex(in UIVertex v, Matrix3x2 toWindow, float alpha)
+    {
+        Vector2 p = Vector2.Transform(v.Position, toWindow);
+        Rgba32 c = v.Color;
+        Rlgl.Color4ub(c.R, c.G, c.B, ScaleAlpha(c.A, alpha));
+
+        // Sprite rows run top to bottom while v grows upward.
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     internal static byte ScaleAlpha(byte a, float alpha) =>

@@ -1,0 +1,305 @@
+using System.Collections;
+using System.Globalization;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.UI;
+
+/// <summary>The floating message: one label over the game screen that announces what a move earned.</summary>
+public sealed partial class UIManager
+{
+    public const string FeedbackNodeName = "FloatingFeedbackText";
+
+    private const string FallbackStreakWord = "Nice";
+    private const string FallbackMultiLineWord = "Great";
+    private const string FallbackPerfectClearLabel = "Perfect Clear";
+    private const string FallbackNoMovesLabel = "No moves left";
+    private const int PrimaryFontSize = 52;
+    private const int SecondaryFontSize = 48;
+    private const int NoMovesFontSize = 64;
+    private const float PersistentIntroSeconds = 0.36f;
+
+    private static readonly Rgba primaryColour = new(1f, 0.86f, 0.46f, 1f);
+    private static readonly Rgba secondaryColour = new(0.95f, 0.9f, 1f, 1f);
+    private static readonly Rgba feedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
+    private static readonly Vec2 defaultFeedbackPosition = new(0f, 260f);
+    private static readonly Vec2 boardFeedbackPosition = new(0f, -40f);
+
+    /// <summary>The label of every message; built under the game screen at the first message when the scene gives none.</summary>
+    public TextLabel? perfectClearFeedbackText;
+
+    public string[]? meditativeWords = { "Flow", "Serenity", "Zen", "Peace", "Balance", "Harmony", "Calm", "Grace" };
+
+    public string[]? multiLineWords = { "Great", "Excellent", "Beautiful" };
+
+    public string? perfectClearLabel = "Perfect Clear";
+
+    public string? noMovesLabel = "No moves left";
+
+    private double feedbackHideAt;
+    private FadeGroup? feedbackCanvasGroup;
+    private Routine? feedbackRoutine;
+    private Vec3 feedbackBaseScale = Vec3.One;
+
+    /// <summary>Real time since launch at which the message on display expires.</summary>
+    public double FeedbackHideAt => feedbackHideAt;
+
+    /// <summary>Whether a message routine is animating or holding the label.</summary>
+    public bool IsFeedbackAnimating => feedbackRoutine is { IsRunning: true };
+
+    /// <summary>Digits grouped by three from the right with single spaces: 1250 reads "1 250".</summary>
+    public static string FormatPoints(int value)
+    {
+        // Widened first so int.MinValue has a magnitude.
+        long magnitude = Math.Abs((long)value);
+        string digits = magnitude.ToString(CultureInfo.InvariantCulture);
+        int groups = (digits.Length - 1) / 3;
+        if (groups == 0)
+        {
+            return value < 0 ? "-" + digits : digits;
+        }
+
+        var text = new System.Text.StringBuilder(digits.Length + groups + 1);
+        if (value < 0)
+        {
+            text.Append('-');
+        }
+
+        int head = digits.Length - groups * 3;
+        text.Append(digits, 0, head);
+        for (int i = head; i < digits.Length; i += 3)
+        {
+            text.Append(' ').Append(digits, i, 3);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The message for one scored placement; the streak does not change it.</summary>
+    public void ShowMoveScoreFeedback(int pointsEarned, int clearedLines, int streak, bool perfectClear)
+    {
+        if (pointsEarned <= 0)
+        {
+            return;
+        }
+
+        string points = "+" + FormatPoints(pointsEarned);
+        if (perfectClear)
+        {
+            ShowFloatingFeedback(LabelOr(perfectClearLabel, FallbackPerfectClearLabel) + "!\n" + points, 1.65f, true);
+        }
+        else if (clearedLines >= 2)
+        {
+            ShowLineClearFeedback(clearedLines, pointsEarned);
+        }
+        else if (clearedLines == 1)
+        {
+            ShowFloatingFeedback("Clear!\n" + points, 1.2f, false);
+        }
+        else
+        {
+            ShowFloatingFeedback(points, 0.75f, false);
+        }
+    }
+
+    public void ShowLineClearFeedback(int clearedLines) => ShowLineClearFeedback(clearedLines, 0);
+
+    public void ShowLineClearFeedback(int clearedLines, int pointsEarned)
+    {
+        if (clearedLines <= 1)
+        {
+            return;
+        }
+
+        string word = PickWord(multiLineWords, clearedLines, FallbackMultiLineWord);
+        string points = pointsEarned > 0 ? "+" + FormatPoints(pointsEarned) : string.Empty;
+        ShowFloatingFeedback(word + "!\n" + points, 1.45f, false);
+    }
+
+    public void ShowStreakFeedback(int streak)
+    {
+        if (streak <= 1)
+        {
+            return;
+        }
+
+        ShowFloatingFeedback(PickWord(meditativeWords, streak, FallbackStreakWord) + "!", 1.6f, false);
+    }
+
+    public void ShowPerfectClearFeedback() =>
+        ShowFloatingFeedback(LabelOr(perfectClearLabel, FallbackPerfectClearLabel), 1.6f, true);
+
+    /// <summary>The end-of-moves message; it stays until hidden or replaced.</summary>
+    public void ShowNoMovesFeedback() =>
+        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, boardFeedbackPosition, NoMovesFontSize);
+
+    public void HideFloatingFeedback()
+    {
+        StopRoutine(feedbackRoutine);
+        feedbackRoutine = null;
+        if (Exists(feedbackCanvasGroup))
+        {
+            feedbackCanvasGroup!.Alpha = 0f;
+        }
+
+        if (Exists(perfectClearFeedbackText))
+        {
+            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale;
+            perfectClearFeedbackText.Node.SetActive(false);
+        }
+    }
+
+    /// <summary>The first word for a count of 2, one further per step, the last for every larger count.</summary>
+    private static string PickWord(string[]? words, int count, string fallback)
+    {
+        if (words is null)
+        {
+            return fallback;
+        }
+
+        int index = Math.Min(count - 2, Math.Max(words.Length - 1, 0));
+        return index >= 0 && index < words.Length ? words[index] ?? string.Empty : fallback;
+    }
+
+    private static string LabelOr(string? label, string fallback) => string.IsNullOrEmpty(label) ? fallback : label;
+
+    private void ShowFloatingFeedback(string message, float duration, bool isPrimary) =>
+        ShowFloatingFeedback(message, duration, isPrimary, defaultFeedbackPosition, 0);
+
+    private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition) =>
+        ShowFloatingFeedback(message, duration, isPrimary, anchoredPosition, 0);
+
+    private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition, int fontSizeOverride)
+    {
+        EnsureFeedbackText();
+        StopRoutine(feedbackRoutine);
+        TextLabel label = perfectClearFeedbackText!;
+        label.Text = message;
+        label.FontSize = fontSizeOverride > 0 ? fontSizeOverride : isPrimary ? PrimaryFontSize : SecondaryFontSize;
+        label.Color = isPrimary ? primaryColour : secondaryColour;
+        label.Node.AnchoredPosition = anchoredPosition;
+        label.Node.SetActive(true);
+        label.Node.SetAsLastSibling();
+        feedbackHideAt = Time.RealTimeSinceStartup + duration;
+        feedbackRoutine = duration < 0f
+            ? StartRoutine(PersistentFeedbackRoutine())
+            : StartRoutine(FeedbackPopRoutine(duration));
+    }
+
+    private bool EnsureFeedbackText()
+    {
+        if (!Exists(perfectClearFeedbackText))
+        {
+            Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
+            Node node = parent.CreateChild(FeedbackNodeName);
+            node.AnchorMin = new Vec2(0.5f, 0.5f);
+            node.AnchorMax = new Vec2(0.5f, 0.5f);
+            node.Pivot = new Vec2(0.5f, 0.5f);
+            node.AnchoredPosition = defaultFeedbackPosition;
+            node.SizeDelta = new Vec2(680f, 130f);
+
+            // Match the lettering the screen already uses; the scene's first label sets it.
+            TextLabel? model = parent.GetComponentInChildren<TextLabel>(includeInactive: true);
+            TextLabel label = node.AddComponent<TextLabel>();
+            if (model is not null && !string.IsNullOrEmpty(model.FontName))
+            {
+                label.FontName = model.FontName;
+            }
+
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.FontStyle = FontStyle.Bold;
+            label.PointerTarget = false;
+            label.HorizontalOverflow = HorizontalOverflow.Overflow;
+            label.VerticalOverflow = VerticalOverflow.Overflow;
+            node.AddComponent<FadeGroup>();
+            Shadow shadow = node.AddComponent<Shadow>();
+            shadow.EffectColor = feedbackShadowColour;
+            shadow.EffectDistance = new Vec2(0f, -5f);
+            perfectClearFeedbackText = label;
+        }
+
+        feedbackCanvasGroup = perfectClearFeedbackText!.Node.GetOrAddComponent<FadeGroup>();
+        feedbackCanvasGroup.Interactable = false;
+        feedbackCanvasGroup.BlocksInput = false;
+        feedbackBaseScale = Vec3.One;
+        return true;
+    }
+
+    private IEnumerator FeedbackPopRoutine(float duration)
+    {
+        if (!float.IsFinite(duration))
+        {
+            duration = 0f;
+        }
+
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            float t = MathUtil.Clamp01(elapsed / duration);
+            float fadeIn = MathUtil.Clamp01(t / 0.14f);
+            float fadeOut = MathUtil.Clamp01((t - 0.72f) / 0.28f);
+            float pop = MathUtil.Clamp01(MathF.Sin(MathF.PI * MathUtil.Clamp01(t / 0.42f)));
+            SetFeedbackLook(MathF.Min(fadeIn, 1f - fadeOut), 0.9f + (1.08f - 0.9f) * pop);
+            yield return null;
+        }
+
+        SetFeedbackLook(0f, 1f);
+        if (Exists(perfectClearFeedbackText))
+        {
+            perfectClearFeedbackText!.Node.SetActive(false);
+        }
+
+        feedbackRoutine = null;
+    }
+
+    private IEnumerator PersistentFeedbackRoutine()
+    {
+        float elapsed = 0f;
+        while (elapsed < PersistentIntroSeconds)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            float t = MathUtil.Clamp01(elapsed / PersistentIntroSeconds);
+            SetFeedbackLook(MathUtil.Clamp01(t / 0.2f), 0.9f + (1.08f - 0.9f) * MathUtil.Clamp01(MathF.Sin(MathF.PI * t)));
+            yield return null;
+        }
+
+        SetFeedbackLook(1f, 1f);
+        while (Exists(perfectClearFeedbackText) && perfectClearFeedbackText!.Node.ActiveSelf)
+        {
+            yield return null;
+        }
+
+        feedbackRoutine = null;
+    }
+
+    private void SetFeedbackLook(float alpha, float scale)
+    {
+        if (Exists(feedbackCanvasGroup))
+        {
+            feedbackCanvasGroup!.Alpha = alpha;
+        }
+
+        if (Exists(perfectClearFeedbackText))
+        {
+            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale * scale;
+        }
+    }
+
+    /// <summary>Hides a message whose time is up when no routine looks after it (a scene label at launch, or a routine cut short).</summary>
+    private void ExpireFloatingFeedback()
+    {
+        if (IsFeedbackAnimating || !Exists(perfectClearFeedbackText))
+        {
+            return;
+        }
+
+        Node node = perfectClearFeedbackText!.Node;
+        if (node.ActiveSelf && Time.RealTimeSinceStartup >= feedbackHideAt)
+        {
+            node.SetActive(false);
+        }
+    }
+}

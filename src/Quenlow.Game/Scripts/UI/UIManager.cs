@@ -1,0 +1,208 @@
+using System.Collections;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.UI;
+
+/// <summary>
+/// The game scene's screen controller: shows and hides the home screen, the game screen, the pause
+/// popup and the result screen with short fades in real time, and owns the floating message label
+/// (the message half lives in UIManager.Feedback.cs). Every screen and button is a scene reference
+/// and may be missing; a missing one is skipped.
+/// </summary>
+public sealed partial class UIManager : Behaviour
+{
+    private const float ScaledFrom = 0.92f;
+
+    // Screens and the seven buttons on them, set by the scene.
+    public Node? gameScreen;
+    public Node? homeScreen;
+    public Node? pausePopup;
+    public Node? resultScreen;
+    public Button? startButton;
+    public Button? pauseButton;
+    public Button? closePauseButton;
+    public Button? restartButton;
+    public Button? pauseRestartButton;
+    public Button? finishButton;
+    public Button? resultBackButton;
+
+    private Routine? homeTransition;
+    private Routine? gameTransition;
+    private Routine? pauseTransition;
+    private Routine? resultTransition;
+
+    public Button? StartButton => startButton;
+
+    public Button? PauseButton => pauseButton;
+
+    public Button? ClosePauseButton => closePauseButton;
+
+    public Button? RestartButton => restartButton;
+
+    public Button? PauseRestartButton => pauseRestartButton;
+
+    public Button? FinishButton => finishButton;
+
+    public Button? ResultBackButton => resultBackButton;
+
+    public void ShowHomeOnly()
+    {
+        StartTransition(gameScreen, false, 0.35f, false, ref gameTransition);
+        StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
+        StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        StartTransition(homeScreen, true, 0.45f, false, ref homeTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    public void ShowGameOnly()
+    {
+        StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
+        StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
+        StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        StartTransition(gameScreen, true, 0.45f, false, ref gameTransition);
+        SetPauseButtonVisible(true);
+    }
+
+    public void ShowPausePopup()
+    {
+        StartTransition(pausePopup, true, 0.35f, true, ref pauseTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    public void HidePausePopup() => StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
+
+    /// <summary>Shows the result over nothing else; a caller ending the game from the pause popup hides the popup first.</summary>
+    public void ShowResultScreen()
+    {
+        HideFloatingFeedback();
+        StartTransition(resultScreen, true, 0.45f, true, ref resultTransition);
+        StartTransition(gameScreen, false, 0.35f, false, ref gameTransition);
+        StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    public void HideResultScreen() => StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+
+    public void ShowHomeScreen(bool visible) => StartTransition(homeScreen, visible, 0.45f, false, ref homeTransition);
+
+    public void SetGameScreenVisible(bool visible) => StartTransition(gameScreen, visible, 0.45f, false, ref gameTransition);
+
+    public void SetPauseButtonVisible(bool isVisible)
+    {
+        if (Exists(pauseButton))
+        {
+            pauseButton!.Node.SetActive(isVisible);
+        }
+    }
+
+    /// <summary>Gives a button the eased press feedback unless its node already has one.</summary>
+    public static void AddButtonFeedback(Button? button)
+    {
+        if (!Exists(button) || button!.Node.GetComponent<ButtonPressFeedback>() is not null)
+        {
+            return;
+        }
+
+        button.Node.AddComponent<ButtonPressFeedback>();
+    }
+
+    protected override void Awake() => RegisterButtonVisualFeedback();
+
+    protected override void Update() => ExpireFloatingFeedback();
+
+    private void RegisterButtonVisualFeedback()
+    {
+        AddButtonFeedback(startButton);
+        AddButtonFeedback(pauseButton);
+        AddButtonFeedback(closePauseButton);
+        AddButtonFeedback(restartButton);
+        AddButtonFeedback(pauseRestartButton);
+        AddButtonFeedback(finishButton);
+        AddButtonFeedback(resultBackButton);
+    }
+
+    private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
+
+    private void StartTransition(Node? go, bool fadeIn, float duration, bool animateScale, ref Routine? activeCoroutine)
+    {
+        if (!Node.Exists(go))
+        {
+            return;
+        }
+
+        StopRoutine(activeCoroutine);
+
+        // The screens under the splash must be in place before anything is drawn.
+        if (Time.FrameCount <= 2)
+        {
+            activeCoroutine = null;
+            FadeGroup group = GetOrAddCanvasGroup(go)!;
+            group.Alpha = fadeIn ? 1f : 0f;
+            group.Interactable = fadeIn;
+            group.BlocksInput = fadeIn;
+            go!.LocalScale = Vec3.One;
+            go.SetActive(fadeIn);
+            return;
+        }
+
+        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale));
+    }
+
+    private IEnumerator FadeCoroutine(Node go, bool fadeIn, float duration, bool animateScale)
+    {
+        if (!Node.Exists(go))
+        {
+            yield break;
+        }
+
+        FadeGroup group = GetOrAddCanvasGroup(go)!;
+        float startAlpha = group.Alpha;
+        float targetAlpha = fadeIn ? 1f : 0f;
+        Vec3 startScale = fadeIn ? new Vec3(ScaledFrom) : go.LocalScale;
+        Vec3 targetScale = fadeIn ? Vec3.One : new Vec3(ScaledFrom);
+        if (!float.IsFinite(duration))
+        {
+            duration = 0f;
+        }
+
+        if (fadeIn)
+        {
+            go.SetActive(true);
+        }
+
+        group.Interactable = false;
+        group.BlocksInput = false;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            float e = MathUtil.Smoothstep(elapsed, duration);
+            group.Alpha = startAlpha + (targetAlpha - startAlpha) * e;
+            if (animateScale)
+            {
+                go.LocalScale = startScale + (targetScale - startScale) * e;
+            }
+
+            yield return null;
+        }
+
+        group.Alpha = targetAlpha;
+        if (animateScale)
+        {
+            go.LocalScale = targetScale;
+        }
+
+        if (fadeIn)
+        {
+            group.Interactable = true;
+            group.BlocksInput = true;
+        }
+        else
+        {
+            go.SetActive(false);
+        }
+    }
+}
