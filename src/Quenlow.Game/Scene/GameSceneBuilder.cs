@@ -201,7 +201,7 @@ public static class GameSceneBuilder
         pill.CornerRadius = 45f;
         pill.Color = GameScenePalette.Gold;
         pill.PointerTarget = false;
-        Label(newBest, "Caption", "New Best!", 48, Vec2.Zero, new Vec2(360f, 90f), GameScenePalette.TextOnAccent, bold: true);
+        Label(newBest, "Caption", "New Best!", 48, Vec2.Zero, new Vec2(360f, 90f), GameScenePalette.TextOnAccent, bold: true, shadow: false);
         newBest.SetActive(false);
         parts.NewBestIndicator = newBest;
 

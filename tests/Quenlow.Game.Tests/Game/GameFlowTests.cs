@@ -260,9 +260,13 @@ public sealed class GameFlowTests
         throw new InvalidOperationException("No seed gave a four-cell piece.");
     }
 
+    // A block in the far corner keeps every clear in these cases short of a perfect clear.
+    private static readonly GridPoint Keeper = new(7, 7);
+
     /// <summary>Every cell of the given rows from the origin's row up, except the shape's own cells there.</summary>
     private static IEnumerable<GridPoint> RowsExceptShape(ShapeData shape, GridPoint origin, int rows)
     {
+        yield return Keeper;
         var own = new HashSet<GridPoint>(GameSession.CellsOf(shape, origin));
         for (int y = origin.Y; y < origin.Y + rows; y++)
         {
@@ -279,6 +283,7 @@ public sealed class GameFlowTests
 
     private static IEnumerable<GridPoint> ColumnsExceptShape(ShapeData shape, GridPoint origin, int columns)
     {
+        yield return Keeper;
         var own = new HashSet<GridPoint>(GameSession.CellsOf(shape, origin));
         for (int x = origin.X; x < origin.X + columns; x++)
         {

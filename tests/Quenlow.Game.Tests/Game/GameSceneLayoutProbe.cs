@@ -1,3 +1,4 @@
+using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Game.Tests.Game;

@@ -1,3 +1,4 @@
+using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -100,47 +101,59 @@ public sealed class NoMovesGameOverTests
     }
 
     /// <summary>
-    /// Leaves one hole in every row and every column, no two holes side by side, plus the cells of
-    /// the piece at some origin. Once the piece lands, every free cell stands alone and nothing of
-    /// two or more cells fits; no line is full, so nothing clears.
+    /// Puts the piece's cells at the bottom-left corner and leaves one hole in every row and every
+    /// column outside them (a permutation, so no two holes touch); every other cell is taken. Once
+    /// the piece lands, every free cell stands alone and nothing of two or more cells fits; no line
+    /// is full, so nothing clears.
     /// </summary>
     private static GridPoint SeedBoardWhereOnlyThisPieceFitsOnce(GameSession session, Piece piece)
     {
-        var holes = new HashSet<GridPoint>();
-        for (int y = 0; y < 8; y++)
-        {
-            holes.Add(new GridPoint(y * 3 % 8, y));
-        }
+        var origin = new GridPoint(0, 0);
+        var own = new HashSet<GridPoint>(GameSession.CellsOf(piece.Shape!, origin));
+        var holeInRow = new int[8];
+        Assert.True(ChooseHoles(0, holeInRow, new bool[8], own), $"no hole pattern around {piece.Shape}");
 
-        for (int oy = 0; oy < 8; oy++)
+        var occupied = new List<GridPoint>();
+        for (int x = 0; x < 8; x++)
         {
-            for (int ox = 0; ox < 8; ox++)
+            for (int y = 0; y < 8; y++)
             {
-                var origin = new GridPoint(ox, oy);
-                var own = GameSession.CellsOf(piece.Shape!, origin).ToList();
-                if (own.Any(c => c.X > 7 || c.Y > 7 || holes.Contains(c)))
+                var cell = new GridPoint(x, y);
+                if (holeInRow[y] != x && !own.Contains(cell))
                 {
-                    continue;
+                    occupied.Add(cell);
                 }
-
-                var occupied = new List<GridPoint>();
-                for (int x = 0; x < 8; x++)
-                {
-                    for (int y = 0; y < 8; y++)
-                    {
-                        var cell = new GridPoint(x, y);
-                        if (!holes.Contains(cell) && !own.Contains(cell))
-                        {
-                            occupied.Add(cell);
-                        }
-                    }
-                }
-
-                session.SeedBoard(occupied);
-                return origin;
             }
         }
 
-        throw new InvalidOperationException($"No origin for {piece.Shape} avoids the holes.");
+        session.SeedBoard(occupied);
+        return origin;
+    }
+
+    private static bool ChooseHoles(int row, int[] holeInRow, bool[] columnUsed, HashSet<GridPoint> own)
+    {
+        if (row == 8)
+        {
+            return true;
+        }
+
+        for (int x = 0; x < 8; x++)
+        {
+            if (columnUsed[x] || own.Contains(new GridPoint(x, row)))
+            {
+                continue;
+            }
+
+            columnUsed[x] = true;
+            holeInRow[row] = x;
+            if (ChooseHoles(row + 1, holeInRow, columnUsed, own))
+            {
+                return true;
+            }
+
+            columnUsed[x] = false;
+        }
+
+        return false;
     }
 }
