@@ -1,5 +1,6 @@
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -27,19 +28,28 @@ public sealed class PieceSpawner : Behaviour
     // The third shape is drawn as if the board were this much fuller.
     private const float ThirdShapeFillBias = 0.05f;
 
+    private const float NoMovesExitStagger = 0.055f;
+    private const float NoMovesMinimumViewTime = 0.85f;
+    private const string PieceNamePrefix = "Piece_";
+
     private const float HardBandChance = 0.1f;
     private const float MediumBandChance = 0.5f;
     private const int MinimumOriginsForThirdPass = 4;
 
     public BoardManager? boardManager;
+    public GameManager? gameManager;
     public Canvas? canvas;
     public Node? pieceSlotsRoot;
     public Sprite? blockSprite;
 
     private readonly List<Node> slots = new();
+    private readonly List<Piece> activePieces = new();
     private bool isShowingGameOver;
 
     public IReadOnlyList<Node> Slots => slots;
+
+    /// <summary>The pieces of the current set not placed yet, in slot order.</summary>
+    public IReadOnlyList<Piece> ActivePieces => activePieces;
 
     /// <summary>True once the end of this game has been announced; reset by <see cref="StartNewGame"/>.</summary>
     public bool IsShowingGameOver => isShowingGameOver;
@@ -53,6 +63,43 @@ public sealed class PieceSpawner : Behaviour
         ClearPieces();
         isShowingGameOver = false;
         GenerateNewSet();
+    }
+
+    /// <summary>
+    /// Called by a piece right after the board accepted it: the third placement of a set brings the
+    /// next set, any other one checks whether the pieces left in hand still fit.
+    /// </summary>
+    public void NotifyPieceUsed(Piece piece)
+    {
+        activePieces.Remove(piece);
+        if (activePieces.Count > 0)
+        {
+            CheckGameOver();
+        }
+        else
+        {
+            GenerateNewSet();
+        }
+    }
+
+    /// <summary>Whether some piece in hand, not yet used, fits somewhere on the board.</summary>
+    public bool HasAnyAvailableMove()
+    {
+        if (!Behaviour.Exists(boardManager))
+        {
+            return false;
+        }
+
+        foreach (var piece in activePieces)
+        {
+            if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape
+                && boardManager!.GetValidPlacementCount(shape) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void GenerateNewSet()
@@ -172,7 +219,7 @@ public sealed class PieceSpawner : Behaviour
         shapes.OrderBy(_ => Random.Value).ToList();
 
     private bool HasRequiredReferences() =>
-        Behaviour.Exists(boardManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
+        Behaviour.Exists(boardManager) && Behaviour.Exists(gameManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
 
     private void CacheSlots()
     {
@@ -188,17 +235,64 @@ public sealed class PieceSpawner : Behaviour
         }
     }
 
-    // Spawning pieces, clearing them and the end-of-moves check arrive with the draggable piece.
     private void SpawnPieces(List<ShapeData> set)
     {
-        _ = set;
+        for (int index = 0; index < set.Count && index < slots.Count; index++)
+        {
+            var shape = set[index];
+            var pieceNode = slots[index].CreateChild(PieceNamePrefix + shape.Id);
+            pieceNode.AddComponent<FadeGroup>();
+            pieceNode.AddComponent<Image>();
+            var piece = pieceNode.AddComponent<Piece>();
+            piece.Initialize(shape, slots[index], canvas!, canvas!.Node, boardManager, blockSprite);
+            activePieces.Add(piece);
+        }
+    }
+
+    /// <summary>Ends the game once, when pieces are in hand and none of them fits anywhere.</summary>
+    private void CheckGameOver()
+    {
+        if (activePieces.Count == 0 || isShowingGameOver || HasAnyAvailableMove())
+        {
+            return;
+        }
+
+        isShowingGameOver = true;
+        PlayNoMovesExitAnimations();
+        AnnounceNoMovesToGame();
+    }
+
+    // The pieces dissolve one after the other in slot order.
+    private void PlayNoMovesExitAnimations()
+    {
+        for (int i = 0; i < activePieces.Count; i++)
+        {
+            if (Behaviour.Exists(activePieces[i]))
+            {
+                activePieces[i].PlayNoMovesDustAnimation(i * NoMovesExitStagger);
+            }
+        }
+    }
+
+    // The controller shows "No moves left" and opens the result no sooner than this many real seconds.
+    private void AnnounceNoMovesToGame()
+    {
+        if (Behaviour.Exists(gameManager))
+        {
+            gameManager!.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
+        }
     }
 
     private void ClearPieces()
     {
-    }
+        foreach (var piece in activePieces)
+        {
+            if (Behaviour.Exists(piece))
+            {
+                piece.Node.Destroy();
+            }
+        }
 
-    private void CheckGameOver()
-    {
+        activePieces.Clear();
     }
 }

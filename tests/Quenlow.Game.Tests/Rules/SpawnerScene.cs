@@ -1,0 +1,65 @@
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+using Quenlow.UI;
+
+namespace Quenlow.Game.Tests.Rules;
+
+/// <summary>A loaded scene with a canvas, a board, home slots under it and a spawner wired to them.</summary>
+internal sealed class SpawnerScene
+{
+    public SpawnerScene(int slotCount = 3, int seed = 1)
+    {
+        Host = new HeadlessHost(SceneServices.CreateHeadless(seed: seed));
+        var root = Host.Scene.CreateRoot("Canvas");
+        Canvas = root.AddComponent<Canvas>();
+        root.StretchToParent();
+
+        var boardNode = root.CreateChild("Board");
+        Board = boardNode.AddComponent<BoardManager>();
+
+        SlotsRoot = root.CreateChild("PieceSlots");
+        for (int i = 0; i < slotCount; i++)
+        {
+            var slot = SlotsRoot.CreateChild($"Slot_{i}");
+            slot.SizeDelta = new System.Numerics.Vector2(200f, 200f);
+            slot.AnchoredPosition = new System.Numerics.Vector2((i - 1) * 300f, -700f);
+        }
+
+        var managers = Host.Scene.CreateRoot("Managers");
+        Spawner = managers.AddComponent<PieceSpawner>();
+        Game = managers.AddComponent<GameManager>();
+        Game.boardManager = Board;
+        Game.pieceSpawner = Spawner;
+        Game.scoreManager = managers.AddComponent<ScoreManager>();
+        Game.uiManager = managers.AddComponent<UIManager>();
+        Spawner.boardManager = Board;
+        Spawner.gameManager = Game;
+        Spawner.canvas = Canvas;
+        Spawner.pieceSlotsRoot = SlotsRoot;
+        Spawner.blockSprite = new Sprite("block", 1, 1, [255, 255, 255, 255]);
+        Host.Load();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Canvas Canvas { get; }
+
+    public BoardManager Board { get; }
+
+    public Node SlotsRoot { get; }
+
+    public PieceSpawner Spawner { get; }
+
+    public GameManager Game { get; }
+
+    /// <summary>The names of the pieces in hand, slot by slot ("-" for an empty slot).</summary>
+    public string Hand => string.Join(" ", Spawner.Slots.Select(slot =>
+    {
+        var piece = slot.GetComponentInChildren<Piece>(includeInactive: true);
+        return piece is { IsDestroyed: false } ? piece.Node.Name : "-";
+    }));
+}
