@@ -60,8 +60,10 @@ public sealed partial class BoardManager
     private CellView?[,]? cellViews;
     private Routine? clearHighlightRoutine;
 
-    // Reused by every preview so that a drag allocates nothing per frame.
+    // Reused by every preview so that a drag allocates nothing per frame: the cells under the
+    // shape, and the cells of the lines it would complete.
     private bool[,]? previewCovered;
+    private bool[,]? previewLit;
 
     /// <summary>The distance between the centres of neighbouring cells.</summary>
     public float CellPitch => cellSize + cellSpacing;
@@ -79,55 +81,47 @@ public sealed partial class BoardManager
     /// Shows where a shape whose bounding box is centred at <paramref name="screenPosition"/> would
     /// land: its on-board cells tinted valid or invalid, and, when it fits, the highlight of every row
     /// and column it would complete. True only when the point maps to an origin where the shape fits.
+    /// Every call starts from a cleared preview; only what differs from the last frame is touched,
+    /// so a drag that stays over the same cells costs no node changes.
     /// </summary>
     public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition)
     {
-        ClearPlacementPreview();
-        if (shape is null || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
+        if (shape is null || cellImages is null || highlightImages is null
+            || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
         {
+            ClearPlacementPreview();
             return false;
         }
 
+        StopClearHighlight();
         bool valid = CanPlaceAt(shape, origin);
         Rgba tint = valid ? validPreviewColor : invalidPreviewColor;
-        int n = boardSize;
-        bool[,] covered = previewCovered is not null && previewCovered.GetLength(0) == n
-            ? previewCovered
-            : previewCovered = new bool[n, n];
+        int n = Math.Min(boardSize, cellImages.GetLength(0));
+        bool[,] covered = EnsureScratch(ref previewCovered, n);
+        bool[,] lit = EnsureScratch(ref previewLit, n);
         Array.Clear(covered);
+        Array.Clear(lit);
 
         var cells = shape.Cells;
         for (int i = 0; i < cells.Length; i++)
         {
             int x = origin.X + cells[i].X;
             int y = origin.Y + cells[i].Y;
-            if ((uint)x >= (uint)n || (uint)y >= (uint)n)
+            if ((uint)x < (uint)n && (uint)y < (uint)n)
             {
-                continue;
-            }
-
-            covered[x, y] = true;
-            Image? cellImage = cellImages?[x, y];
-            if (cellImage is not null)
-            {
-                cellImage.Color = tint;
-                previewCells.Add(new GridPoint(x, y));
+                covered[x, y] = true;
             }
         }
 
-        if (!valid)
-        {
-            return false;
-        }
-
+        // An invalid shape gets its tint but no line preview.
         bool[,] grid = occupied!;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; valid && i < n; i++)
         {
             if (WouldCompleteRow(grid, covered, i))
             {
                 for (int x = 0; x < n; x++)
                 {
-                    ShowPreviewHighlight(x, i);
+                    lit[x, i] = true;
                 }
             }
 
@@ -135,22 +129,65 @@ public sealed partial class BoardManager
             {
                 for (int y = 0; y < n; y++)
                 {
-                    ShowPreviewHighlight(i, y);
+                    lit[i, y] = true;
                 }
             }
         }
 
-        return true;
+        // Cells tinted last frame and not covered now go back to idle.
+        Rgba idle = GetIdleCellColor();
+        for (int i = 0; i < previewCells.Count; i++)
+        {
+            GridPoint c = previewCells[i];
+            if ((uint)c.X < (uint)n && (uint)c.Y < (uint)n && !covered[c.X, c.Y] && cellImages[c.X, c.Y] is { } stale)
+            {
+                stale.Color = idle;
+            }
+        }
+
+        previewCells.Clear();
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = origin.X + cells[i].X;
+            int y = origin.Y + cells[i].Y;
+            if ((uint)x < (uint)n && (uint)y < (uint)n && cellImages[x, y] is { } cellImage)
+            {
+                cellImage.Color = tint;
+                previewCells.Add(new GridPoint(x, y));
+            }
+        }
+
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                Image? highlight = highlightImages[x, y];
+                if (!Exists(highlight))
+                {
+                    continue;
+                }
+
+                if (lit[x, y])
+                {
+                    // A predicted line shows above its blocks.
+                    highlight!.Node.SetAsLastSibling();
+                    highlight.Color = linePreviewColor;
+                    highlight.Node.SetActive(true);
+                }
+                else
+                {
+                    highlight!.Node.SetActive(false);
+                }
+            }
+        }
+
+        return valid;
     }
 
     /// <summary>Removes every preview tint and hides every highlight, cutting a line-clear flash short.</summary>
     public void ClearPlacementPreview()
     {
-        if (clearHighlightRoutine is not null)
-        {
-            StopRoutine(clearHighlightRoutine);
-            clearHighlightRoutine = null;
-        }
+        StopClearHighlight();
 
         if (highlightImages is not null)
         {
@@ -486,15 +523,23 @@ public sealed partial class BoardManager
         }
     }
 
-    // A predicted line shows above its blocks.
-    private void ShowPreviewHighlight(int x, int y)
+    private void StopClearHighlight()
     {
-        if (highlightImages?[x, y] is { } highlight && Exists(highlight))
+        if (clearHighlightRoutine is not null)
         {
-            highlight.Node.SetAsLastSibling();
-            highlight.Color = linePreviewColor;
-            highlight.Node.SetActive(true);
+            StopRoutine(clearHighlightRoutine);
+            clearHighlightRoutine = null;
         }
+    }
+
+    private static bool[,] EnsureScratch(ref bool[,]? scratch, int n)
+    {
+        if (scratch is null || scratch.GetLength(0) != n)
+        {
+            scratch = new bool[n, n];
+        }
+
+        return scratch;
     }
 
     private Rgba GetIdleCellColor() => showIdleCells ? idleCellColor : Rgba.Clear;
