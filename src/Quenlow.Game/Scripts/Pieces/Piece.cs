@@ -1,6 +1,7 @@
 using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
@@ -48,6 +49,8 @@ public sealed class Piece : Behaviour
     private Canvas? canvas;
     private Node? homeSlot;
     private BoardManager? boardManager;
+    private PieceSpawner? spawner;
+    private GameManager? gameManager;
     private Node? dragParent;
     private ShapeData? shape;
     private bool isDragging;
@@ -74,11 +77,23 @@ public sealed class Piece : Behaviour
         MakeDragHandleInvisible();
     }
 
+    /// <summary>A piece without a spawner or a game controller: it can be dragged at any time and reports its use to no one.</summary>
+    public void Initialize(ShapeData shapeData, Node slot, Canvas rootCanvas, Node rootDragParent, BoardManager? board, Sprite? sprite) =>
+        Initialize(shapeData, slot, rootCanvas, rootDragParent, board, null, null, sprite);
+
     /// <summary>
     /// Puts the piece into its home slot with a fresh colour, builds its blocks (they grow in) and
     /// fits it to the slot. Called once, right after the piece's object was created.
     /// </summary>
-    public void Initialize(ShapeData shapeData, Node slot, Canvas rootCanvas, Node rootDragParent, BoardManager? board, Sprite? sprite)
+    public void Initialize(
+        ShapeData shapeData,
+        Node slot,
+        Canvas rootCanvas,
+        Node rootDragParent,
+        BoardManager? board,
+        PieceSpawner? owningSpawner,
+        GameManager? owningGameManager,
+        Sprite? sprite)
     {
         // A scene built before it loads initializes its pieces before their creation step.
         CacheOwnComponents();
@@ -87,6 +102,8 @@ public sealed class Piece : Behaviour
         canvas = rootCanvas;
         dragParent = rootDragParent;
         boardManager = board;
+        spawner = owningSpawner;
+        gameManager = owningGameManager;
         blockSprite = sprite;
         IsUsed = false;
         MakeDragHandleInvisible();
@@ -416,14 +433,23 @@ public sealed class Piece : Behaviour
         Node.SetActive(false);
     }
 
-    // Whether the game controller refuses drags now (not started, over, or paused).
-    private static bool IsPlayBlocked() => false;
+    // Whether the game controller refuses drags now (not started, over, or paused); without one, never.
+    private bool IsPlayBlocked() =>
+        Exists(gameManager) && (!gameManager!.HasStarted || gameManager.IsGameOver || gameManager.IsPaused);
 
-    private static void PlayLiftSound()
+    private void PlayLiftSound()
     {
+        if (Exists(gameManager) && Exists(gameManager!.Sound))
+        {
+            gameManager.Sound!.PlayPieceLift();
+        }
     }
 
-    private static void NotifySpawnerPieceUsed()
+    private void NotifySpawnerPieceUsed()
     {
+        if (Exists(spawner))
+        {
+            spawner!.NotifyPieceUsed(this);
+        }
     }
 }

@@ -244,7 +244,7 @@ public sealed class PieceSpawner : Behaviour
             pieceNode.AddComponent<FadeGroup>();
             pieceNode.AddComponent<Image>();
             var piece = pieceNode.AddComponent<Piece>();
-            piece.Initialize(shape, slots[index], canvas!, canvas!.Node, boardManager, blockSprite);
+            piece.Initialize(shape, slots[index], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite);
             activePieces.Add(piece);
         }
     }
