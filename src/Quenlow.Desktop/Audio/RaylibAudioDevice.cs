@@ -12,6 +12,13 @@ namespace Quenlow.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>
+    /// Frames in each of a music stream's two buffers, about 0.19 s. The stream is refilled once a
+    /// frame, so one buffer must outlast the slowest frame; the library's default, one device period,
+    /// ran dry whenever a frame took longer than a few milliseconds more than usual.
+    /// </summary>
+    public const int MusicBufferFrames = 8192;
+
     private readonly Dictionary<SoundClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundSource, SourceVoice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<SourceVoice> voiceList = new();
@@ -25,6 +32,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
+        OutputLatency.RequestUnlessSet();
         NativeErrorOutput.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -32,6 +40,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
 
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        log.Info("[Audio] Sound plays through the default output.");
         return new RaylibAudioDevice();
     }
 

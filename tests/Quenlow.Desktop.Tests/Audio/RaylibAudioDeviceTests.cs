@@ -7,11 +7,21 @@ using Quenlow.Engine.Timing;
 
 namespace Quenlow.Desktop.Tests.Audio;
 
+[Collection(PulseAudioCollection.Name)]
 public sealed class RaylibAudioDeviceTests
 {
-    [AudioDeviceFact]
+    private readonly PulseAudioServer server;
+
+    public RaylibAudioDeviceTests(PulseAudioFixture fixture)
+    {
+        server = fixture.Server;
+    }
+
+    [PulseAudioFact]
     public void Clips_play_once_or_loop_past_their_end_and_the_master_pause_holds_them()
     {
+        server.UseInThisProcess();
+        using PulseAudioRecording recording = server.Record();
         var log = new Log();
         using RaylibAudioDevice device = RaylibAudioDevice.TryOpen(log) ?? throw new InvalidOperationException("The sound server answered but no device opened: " + Log.Format(log.Entries[0]));
         var services = new SceneServices(log, new ScreenInfo(1080f, 1920f), new RandomSource(1), SettingsStore.InMemory(log), new AudioOutput(device));
@@ -45,6 +55,10 @@ public sealed class RaylibAudioDeviceTests
         looped.Loop = false;
         Assert.True(PumpUntil(device, () => !looped.IsPlaying, 8f), "a loop switched off never ended");
         Assert.Equal(0, log.CountErrors());
+
+        // The tones are at a fifth of full scale; what the server heard must come near that.
+        CapturedAudio heard = recording.Stop();
+        Assert.True(heard.Peak > 0.1f, "the sound server heard next to nothing: " + heard.Describe());
     }
 
     private static void Pump(RaylibAudioDevice device, float seconds)

@@ -25,7 +25,11 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the program with the arguments; returns its exit code and output, or throws on timeout.</summary>
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] arguments)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] arguments) =>
+        Run(timeout, new Dictionary<string, string?>(), arguments);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with these environment variables set (null removes one).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
         string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException(
             "xvfb-run is not installed, but CI=true: the window smoke test must run on CI. Install the xvfb and xauth packages (scripts/test.sh does this with apt).");
@@ -41,6 +45,18 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach ((string name, string? value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add(XvfbScreen);
