@@ -21,7 +21,7 @@ public static class Program
             return 1;
         }
 
-        StartScene.Build(host.Scene);
+        StartScene.Build(host.Scene, options.Demo);
         return host.Run();
     }
 }

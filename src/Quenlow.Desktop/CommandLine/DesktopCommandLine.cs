@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Quenlow.Engine.Settings;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.CommandLine;
 
@@ -65,6 +66,13 @@ public static class DesktopCommandLine
             CustomParser = ParseSize,
         };
 
+        var demo = new Option<GameDemoState?>("--demo")
+        {
+            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused or result.",
+            HelpName = "STATE",
+            CustomParser = ParseDemo,
+        };
+
         var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
         {
             frames,
@@ -72,6 +80,7 @@ public static class DesktopCommandLine
             settings,
             seed,
             size,
+            demo,
         };
 
         ParseResult result = root.Parse(args);
@@ -101,7 +110,22 @@ public static class DesktopCommandLine
             result.GetValue(screenshot),
             string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
             result.GetValue(seed),
-            result.GetValue(size));
+            result.GetValue(size))
+        {
+            Demo = result.GetValue(demo),
+        };
+    }
+
+    private static GameDemoState? ParseDemo(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (GameDemo.TryParse(text, out GameDemoState state))
+        {
+            return state;
+        }
+
+        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
+        return null;
     }
 
     private static int? ParseInteger(ArgumentResult result, string name, int minimum)

@@ -1,3 +1,5 @@
+using Quenlow.SceneSetup;
+
 namespace Quenlow.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; null members mean "not given".</summary>
@@ -6,4 +8,8 @@ public sealed record DesktopOptions(
     string? ScreenshotPath,
     string SettingsPath,
     int? Seed,
-    WindowSize? Size);
+    WindowSize? Size)
+{
+    /// <summary>A moment of play to open on, reached by a scripted headless run before the window shows.</summary>
+    public GameDemoState? Demo { get; init; }
+}

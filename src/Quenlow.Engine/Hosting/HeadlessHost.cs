@@ -30,6 +30,15 @@ public sealed class HeadlessHost
         FrameDelta = frameDelta;
     }
 
+    /// <summary>Steps a scene made elsewhere, for example to script it to a moment before a window shows it.</summary>
+    public HeadlessHost(Scene scene, float frameDelta = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Services = scene.Services;
+        Scene = scene;
+        FrameDelta = frameDelta;
+    }
+
     public SceneServices Services { get; }
 
     public Scene Scene { get; }

@@ -30,27 +30,42 @@ public class PieceSpawningTests
     }
 
     [Fact]
-    public void Placing_the_third_piece_brings_a_fresh_set_and_a_new_game_replaces_the_old_pieces()
+    public void A_new_game_replaces_the_pieces_in_hand()
     {
         var scene = new SpawnerScene();
         scene.Spawner.StartNewGame();
-        var first = scene.Spawner.ActivePieces.ToList();
+        var earlier = scene.Spawner.ActivePieces.ToList();
 
-        // Two placed pieces leave one in hand; the third brings three new ones.
-        PlaceAndReport(scene, first[0], new GridPoint(0, 0));
-        PlaceAndReport(scene, first[1], new GridPoint(0, 4));
-        Assert.Equal([first[2]], scene.Spawner.ActivePieces);
-
-        PlaceAndReport(scene, first[2], new GridPoint(4, 4));
-        Assert.Equal(3, scene.Spawner.ActivePieces.Count);
-        Assert.DoesNotContain(scene.Spawner.ActivePieces, first.Contains);
-
-        var second = scene.Spawner.ActivePieces.ToList();
         scene.Spawner.StartNewGame();
         scene.Host.Step();
-        Assert.All(second, p => Assert.True(p.IsDestroyed));
+
+        Assert.All(earlier, p => Assert.True(p.IsDestroyed));
         Assert.Equal(3, scene.Spawner.ActivePieces.Count);
-        Assert.False(scene.Spawner.IsShowingGameOver);
+        Assert.Equal(3, scene.SlotsRoot.GetComponentsInChildren<Piece>(includeInactive: true).Count);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Dropping_the_three_pieces_of_a_set_with_the_mouse_deals_the_next_set(int seed)
+    {
+        var scene = new SpawnerScene(seed: seed);
+        scene.Host.Step();
+        scene.Game.StartGame();
+        scene.Host.Step();
+        var first = scene.Spawner.ActivePieces.ToList();
+
+        for (int i = 0; i < 3; i++)
+        {
+            var piece = first[i];
+            scene.DragOnto(piece, FirstFit(scene, piece));
+            Assert.True(piece.IsDestroyed, $"{piece.Node.Name} should have landed");
+            Assert.Equal(i < 2 ? 2 - i : 3, scene.Spawner.ActivePieces.Count);
+        }
+
+        Assert.DoesNotContain(scene.Spawner.ActivePieces, first.Contains);
+        Assert.Equal(3, scene.Hand.Split(' ').Count(name => name.StartsWith("Piece_", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -89,6 +104,12 @@ public class PieceSpawningTests
         scene.Spawner.NotifyPieceUsed(hand[1]);
         Assert.Equal([hand[2]], scene.Spawner.ActivePieces);
         Assert.True(scene.Spawner.IsShowingGameOver);
+
+        // The next game deals afresh and can end again.
+        scene.Board.ClearBoard();
+        scene.Spawner.StartNewGame();
+        Assert.False(scene.Spawner.IsShowingGameOver);
+        Assert.Equal(3, scene.Spawner.ActivePieces.Count);
     }
 
     [Fact]
@@ -118,12 +139,19 @@ public class PieceSpawningTests
         Assert.Equal(0, scene.Host.Log.CountErrors());
     }
 
-    // What a dropped piece does once the board accepted it: report, then leave the game.
-    private static void PlaceAndReport(SpawnerScene scene, Piece piece, GridPoint origin)
+    private static GridPoint FirstFit(SpawnerScene scene, Piece piece)
     {
-        Assert.True(scene.Board.TryPlace(piece.Shape!, origin, piece.PaletteIndex, out _));
-        scene.Spawner.NotifyPieceUsed(piece);
-        piece.Node.Destroy();
-        scene.Host.Step();
+        for (int x = 0; x < 8; x++)
+        {
+            for (int y = 0; y < 8; y++)
+            {
+                if (scene.Board.CanPlaceAt(piece.Shape!, new GridPoint(x, y)))
+                {
+                    return new GridPoint(x, y);
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"{piece.Node.Name} fits nowhere");
     }
 }

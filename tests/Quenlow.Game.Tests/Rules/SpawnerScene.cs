@@ -1,9 +1,11 @@
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
+using Quenlow.SceneSetup;
 using Quenlow.UI;
 
 namespace Quenlow.Game.Tests.Rules;
@@ -14,12 +16,9 @@ internal sealed class SpawnerScene
     public SpawnerScene(int slotCount = 3, int seed = 1)
     {
         Host = new HeadlessHost(SceneServices.CreateHeadless(seed: seed));
-        var root = Host.Scene.CreateRoot("Canvas");
-        Canvas = root.AddComponent<Canvas>();
-        root.StretchToParent();
-
-        var boardNode = root.CreateChild("Board");
-        Board = boardNode.AddComponent<BoardManager>();
+        Canvas = SandboxSceneBuilder.CreateCanvas(Host.Scene);
+        var root = Canvas.Node;
+        Board = SandboxSceneBuilder.CreateBoard(root);
 
         SlotsRoot = root.CreateChild("PieceSlots");
         for (int i = 0; i < slotCount; i++)
@@ -55,6 +54,26 @@ internal sealed class SpawnerScene
     public PieceSpawner Spawner { get; }
 
     public GameManager Game { get; }
+
+    /// <summary>Presses on the piece, drags it over a few frames so its cell (0, 0) floats over the origin, and lets go.</summary>
+    public void DragOnto(Piece piece, GridPoint origin)
+    {
+        var shape = piece.Shape!;
+        var cell00 = Board.BoardRoot!.FindChild("GridRoot")!.FindChild("Cell_0_0")!.ScreenPosition;
+        var centre = cell00 + (new System.Numerics.Vector2(origin.X, origin.Y) + shape.CenterOffset) * Board.CellPitch;
+        var start = piece.Node.ScreenPosition;
+        var target = centre - piece.dragScreenOffset;
+        Host.MousePress(start);
+        Host.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            Host.MouseMoveTo(System.Numerics.Vector2.Lerp(start, target, i / 4f));
+            Host.Step();
+        }
+
+        Host.MouseRelease();
+        Host.Step();
+    }
 
     /// <summary>The names of the pieces in hand, slot by slot ("-" for an empty slot).</summary>
     public string Hand => string.Join(" ", Spawner.Slots.Select(slot =>

@@ -1,0 +1,142 @@
+using Quenlow.Core;
+using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Platform;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+using Quenlow.SceneSetup;
+
+namespace Quenlow.Game.Tests.Game;
+
+/// <summary>One launch of the real game scene on a headless host, played with the mouse.</summary>
+internal sealed class GameSession
+{
+    /// <summary>Long enough for the splash to fade and remove itself.</summary>
+    public const float SplashSeconds = 3.5f;
+
+    private GameSession(HeadlessHost host, GameSceneParts parts)
+    {
+        Host = host;
+        Parts = parts;
+        Bot = new GamePlayBot(host, parts);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameSceneParts Parts { get; }
+
+    public GamePlayBot Bot { get; }
+
+    public Log Log => Host.Log;
+
+    public SettingsStore Settings => Host.Services.Settings;
+
+    public IReadOnlyList<Piece> Hand => Parts.PieceSpawner.ActivePieces;
+
+    /// <summary>Builds and loads the scene, then steps one frame: the first frame shows the home screen.</summary>
+    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f)
+    {
+        SceneServices services = SceneServices.CreateHeadless(width, height, seed);
+        if (settingsPath is not null)
+        {
+            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio);
+        }
+
+        services.WebLinks = new WebLinks(services.Log, static _ => true);
+        var host = new HeadlessHost(services);
+        GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
+        host.Load();
+        host.Step();
+        return new GameSession(host, parts);
+    }
+
+    /// <summary>Launches and waits out the splash, so the home screen takes input.</summary>
+    public static GameSession LaunchPastSplash(string? settingsPath = null, int seed = 7)
+    {
+        GameSession session = Launch(settingsPath, seed);
+        session.Host.StepSeconds(SplashSeconds);
+        return session;
+    }
+
+    /// <summary>From the home screen: Play, then the game screen's fade.</summary>
+    public void StartGame()
+    {
+        Bot.Click(Parts.PlayButton);
+        Host.StepSeconds(0.6f);
+    }
+
+    public void Click(Button button) => Bot.Click(button);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>The floating message's text while it is on screen, else null.</summary>
+    public string? VisibleMessage()
+    {
+        Node? label = Parts.GameScreen.FindChild("FloatingFeedbackText");
+        if (label is null || !label.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        return label.GetComponent<TextLabel>()?.Text;
+    }
+
+    /// <summary>A screen counts as up when its node is active and fully opaque.</summary>
+    public static bool IsUp(Node screen) => screen.ActiveInHierarchy && FadeGroup.EffectiveAlpha(screen) >= 0.999f;
+
+    public bool HomeUp => IsUp(Parts.HomeScreen);
+
+    public bool GameUp => IsUp(Parts.GameScreen);
+
+    public bool PauseUp => IsUp(Parts.PausePopup);
+
+    public bool ResultUp => IsUp(Parts.ResultScreen);
+
+    /// <summary>
+    /// Sets up the board for the next move: an empty board with blocks on the given cells. It runs
+    /// under the pause popup, where the controller ignores placements, so nothing is scored.
+    /// </summary>
+    public void SeedBoard(IEnumerable<GridPoint> occupied)
+    {
+        Click(Parts.PauseButton);
+        StepSeconds(0.4f);
+        Assert.True(Parts.GameManager.IsPaused);
+        Parts.BoardManager.ClearBoard();
+        var dot = new ShapeData("dot", ShapeDifficulty.Easy, new[] { new GridPoint(0, 0) });
+        foreach (GridPoint cell in occupied)
+        {
+            Assert.True(Parts.BoardManager.TryPlace(dot, cell, 0, out PlacementResult result), $"cell {cell} should be free");
+            Assert.Equal(0, result.ClearedLines);
+        }
+
+        Click(Parts.ResumeButton);
+        StepSeconds(0.4f);
+        Assert.False(Parts.GameManager.IsPaused);
+    }
+
+    /// <summary>Drags the piece onto the origin with the mouse and lets the board settle.</summary>
+    public void Place(Piece piece, GridPoint origin)
+    {
+        int before = Parts.BoardManager.GetOccupiedCellsCount();
+        Assert.True(Parts.BoardManager.CanPlaceAt(piece.Shape!, origin), $"{piece.Shape} should fit at {origin}");
+        Assert.True(Bot.Drag(piece, origin));
+        Assert.True(piece.IsUsed || !Behaviour.Exists(piece), $"{piece.Shape} should have landed at {origin} (cells before: {before})");
+    }
+
+    /// <summary>The cells a shape covers with its cell (0, 0) on the origin.</summary>
+    public static IEnumerable<GridPoint> CellsOf(ShapeData shape, GridPoint origin)
+    {
+        foreach (GridPoint c in shape.Cells)
+        {
+            yield return new GridPoint(origin.X + c.X, origin.Y + c.Y);
+        }
+    }
+
+    public static string TempSettingsPath()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quenlow-game-tests", Guid.NewGuid().ToString("N"));
+        return Path.Combine(folder, "settings.json");
+    }
+}
