@@ -24,6 +24,7 @@ public sealed class InvariantMonitor : IDisposable
     private readonly Scene scene;
     private readonly List<string> violations = new();
     private readonly List<int> nodeCountsAtGameStart = new();
+    private readonly List<int> finalScores = new();
     private readonly BoardSnapshot grid = new();
     private readonly List<Piece> previousHand = new();
     private readonly Action<LogEntry>? previousSink;
@@ -75,8 +76,15 @@ public sealed class InvariantMonitor : IDisposable
 
     public int GrainCount => lastGrainCount;
 
-    /// <summary>The scene's node count on the first frame of each game: board empty, a fresh set in hand.</summary>
+    /// <summary>
+    /// The scene's node count on the first frame of each game (board empty, a fresh set in hand), not
+    /// counting the pieces in hand, whose block count depends on the shapes dealt. Equal counts mean
+    /// nothing piles up from game to game.
+    /// </summary>
     public IReadOnlyList<int> NodeCountsAtGameStart => nodeCountsAtGameStart;
+
+    /// <summary>The score of each game at the moment it ended.</summary>
+    public IReadOnlyList<int> FinalScores => finalScores;
 
     /// <summary>Every node in the scene, inactive ones included.</summary>
     public static int CountNodes(Scene scene)
@@ -347,7 +355,13 @@ public sealed class InvariantMonitor : IDisposable
 
         if (started && !over && (!wasStarted || wasOver || IsFreshSet(hand)) && hand.Count > 0 && board!.IsBoardEmpty() && score is { Score: 0 })
         {
-            nodeCountsAtGameStart.Add(CountNodes(scene));
+            int inHand = 0;
+            for (int i = 0; i < hand.Count; i++)
+            {
+                inHand += Behaviour.Exists(hand[i]) ? CountSubtree(hand[i].Node) : 0;
+            }
+
+            nodeCountsAtGameStart.Add(CountNodes(scene) - inHand);
         }
 
         if (started && !over)
@@ -366,6 +380,7 @@ public sealed class InvariantMonitor : IDisposable
         if (started && over && !wasOver)
         {
             GameOversSeen++;
+            finalScores.Add(Behaviour.Exists(score) ? score!.Score : 0);
             lastDustRoseAt = scene.Time.RealTimeSinceStartup;
 
             // The finish button of the pause popup ends a game at will; otherwise only a full hand of misfits does.

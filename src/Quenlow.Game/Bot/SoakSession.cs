@@ -55,6 +55,9 @@ public sealed class SoakSession : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the given real seconds have passed.</summary>
+    public void StepSeconds(float seconds) => StepFrames((int)MathF.Ceiling(seconds / Host.FrameDelta));
+
     /// <summary>Steps until the condition holds or the frames run out; true when it held.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames)
     {
