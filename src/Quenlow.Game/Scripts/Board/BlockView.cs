@@ -24,7 +24,6 @@ public sealed class BlockView : Behaviour
 
     private int paletteIndex;
     private Image? image;
-    private Node? rect;
     private Routine? activeAnimation;
     private bool playAppearOnEnable;
 
@@ -42,7 +41,6 @@ public sealed class BlockView : Behaviour
     protected override void Awake()
     {
         image = Node.GetComponent<Image>();
-        rect = Node;
     }
 
     protected override void OnEnable()
