@@ -14,6 +14,7 @@ public static class Program
             return exitCode;
         }
 
+        options = DesktopBot.PrepareOptions(options);
         var log = new Log(ConsoleLog.Write);
         using DesktopHost? host = DesktopHost.TryOpen(options, log);
         if (host is null)
@@ -22,6 +23,7 @@ public static class Program
         }
 
         StartScene.Build(host.Scene, options.Demo);
+        using var selfPlay = DesktopBot.AttachIfAsked(options, host.Scene, log);
         return host.Run();
     }
 }

@@ -73,6 +73,8 @@ public static class DesktopCommandLine
             CustomParser = ParseDemo,
         };
 
+        var bot = DesktopBot.CreateOption();
+
         var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
         {
             frames,
@@ -81,6 +83,7 @@ public static class DesktopCommandLine
             seed,
             size,
             demo,
+            bot,
         };
 
         ParseResult result = root.Parse(args);
@@ -113,6 +116,7 @@ public static class DesktopCommandLine
             result.GetValue(size))
         {
             Demo = result.GetValue(demo),
+            Bot = result.GetValue(bot),
         };
     }
 

@@ -12,4 +12,7 @@ public sealed record DesktopOptions(
 {
     /// <summary>A moment of play to open on, reached by a scripted headless run before the window shows.</summary>
     public GameDemoState? Demo { get; init; }
+
+    /// <summary>The window plays itself (the bot's pointer takes the place of the real one).</summary>
+    public bool Bot { get; init; }
 }

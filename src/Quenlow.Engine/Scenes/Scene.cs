@@ -18,6 +18,8 @@ namespace Quenlow.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<Node> roots = new();
+    private readonly SnapshotPool<Node> nodeSnapshots = new();
+    private readonly SnapshotPool<Behaviour> behaviourSnapshots = new();
     private readonly List<Behaviour> live = new();
     private readonly List<Node> destroyQueue = new();
     private readonly List<Behaviour> behaviourDestroyQueue = new();
@@ -60,6 +62,12 @@ public sealed class Scene
 
     /// <summary>Raised once when the host is about to close, after every behaviour's OnApplicationQuit.</summary>
     public event Action<Scene>? ApplicationQuitting;
+
+    /// <summary>
+    /// Raised at the start of every <see cref="Step"/>, after the host has handed in the frame's input
+    /// and before anything reads it, so a tool that plays by itself can put its own input in place.
+    /// </summary>
+    public event Action<Scene>? FrameStarting;
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     public bool InFrame { get; private set; }
@@ -133,6 +141,7 @@ public sealed class Scene
             Load();
         }
 
+        FrameStarting?.Invoke(this);
         InFrame = true;
         try
         {
@@ -395,8 +404,8 @@ public sealed class Scene
         }
 
         // Copy first: a behaviour's callback may add components or children.
-        var own = node.Behaviours.ToArray();
-        for (int i = 0; i < own.Length; i++)
+        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        for (int i = 0; i < own.Count; i++)
         {
             if (node.ActiveInHierarchy)
             {
@@ -404,34 +413,40 @@ public sealed class Scene
             }
         }
 
-        var kids = node.Children.ToArray();
-        for (int i = 0; i < kids.Length; i++)
+        behaviourSnapshots.Return(own);
+        List<Node> kids = nodeSnapshots.Take(node.Children);
+        for (int i = 0; i < kids.Count; i++)
         {
             if (kids[i].Parent == node)
             {
                 WakeSubtree(kids[i]);
             }
         }
+
+        nodeSnapshots.Return(kids);
     }
 
     private void SleepSubtree(Node node)
     {
-        var own = node.Behaviours.ToArray();
-        for (int i = 0; i < own.Length; i++)
+        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        for (int i = 0; i < own.Count; i++)
         {
             Behaviour b = own[i];
             StopAllRoutinesOf(b);
             ApplyDisable(b);
         }
 
-        var kids = node.Children.ToArray();
-        for (int i = 0; i < kids.Length; i++)
+        behaviourSnapshots.Return(own);
+        List<Node> kids = nodeSnapshots.Take(node.Children);
+        for (int i = 0; i < kids.Count; i++)
         {
             if (kids[i].ActiveSelf)
             {
                 SleepSubtree(kids[i]);
             }
         }
+
+        nodeSnapshots.Return(kids);
     }
 
     private void Wake(Behaviour behaviour)
@@ -520,18 +535,20 @@ public sealed class Scene
 
     private void TearDownSubtree(Node node)
     {
-        var kids = node.Children.ToArray();
-        for (int i = 0; i < kids.Length; i++)
+        List<Node> kids = nodeSnapshots.Take(node.Children);
+        for (int i = 0; i < kids.Count; i++)
         {
             TearDownSubtree(kids[i]);
         }
 
-        var own = node.Behaviours.ToArray();
-        for (int i = 0; i < own.Length; i++)
+        nodeSnapshots.Return(kids);
+        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        for (int i = 0; i < own.Count; i++)
         {
             TearDown(own[i]);
         }
 
+        behaviourSnapshots.Return(own);
         node.IsDestroyed = true;
     }
 

@@ -89,11 +89,11 @@ public static class GameSceneBuilder
         parts.HomeScreen = home;
 
         BuildLogoMark(home, new Vec2(0f, 640f));
-        Label(home, "Title", "Quenlow", 150, new Vec2(0f, 440f), new Vec2(1000f, 220f), GameScenePalette.Title, bold: true);
-        Label(home, "BestCaption", "Best", 44, new Vec2(0f, 270f), new Vec2(600f, 70f), GameScenePalette.TextMuted, bold: false);
-        parts.HomeBestScoreText = Label(home, "HomeBestScore", "0", 80, new Vec2(0f, 190f), new Vec2(800f, 110f), GameScenePalette.TextBright, bold: true);
+        UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
 
-        parts.PlayButton = RoundedButton(home, "PlayButton", "Play", new Vec2(620f, 210f), new Vec2(0f, -50f), GameScenePalette.Blue, 88, out _);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
@@ -111,7 +111,7 @@ public static class GameSceneBuilder
         Image hitArea = link.AddComponent<Image>();
         hitArea.Color = GameScenePalette.LinkFill;
         parts.PrivacyButton = link.AddComponent<Button>();
-        TextLabel linkText = Label(link, "Caption", "Privacy Policy", 40, Vec2.Zero, new Vec2(520f, 110f), GameScenePalette.Link, bold: false);
+        TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
         linkText.PointerTarget = false;
     }
 
@@ -129,15 +129,15 @@ public static class GameSceneBuilder
         topBar.AnchoredPosition = Vec2.Zero;
         parts.TopBar = topBar;
 
-        parts.GameBestScoreText = Label(topBar, "GameBestScore", "Best\n0", 40, new Vec2(-370f, -10f), new Vec2(300f, 130f), GameScenePalette.TextMuted, bold: true);
-        parts.ScoreText = Label(topBar, "Score", "0", 112, new Vec2(0f, -10f), new Vec2(560f, 160f), GameScenePalette.TextBright, bold: true);
+        parts.GameBestScoreText = UIFactory.CreateLabel(topBar, "GameBestScore", "Best\n0", 40, GameScenePalette.TextMuted, new Vec2(300f, 130f), new Vec2(-370f, -10f));
+        parts.ScoreText = UIFactory.CreateLabel(topBar, "Score", "0", 112, GameScenePalette.TextBright, new Vec2(560f, 160f), new Vec2(0f, -10f));
 
-        parts.PauseButton = RoundedButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), new Vec2(400f, -10f), GameScenePalette.ToggleFill, 40, out _);
+        parts.PauseButton = UIFactory.CreateButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), GameScenePalette.ToggleFill, new Vec2(400f, -10f), 40);
         Node pauseIcon = parts.PauseButton.Node;
-        Bar(pauseIcon, "PauseBarLeft", new Vec2(-17f, 0f), new Vec2(20f, 58f), GameScenePalette.TextBright);
-        Bar(pauseIcon, "PauseBarRight", new Vec2(17f, 0f), new Vec2(20f, 58f), GameScenePalette.TextBright);
+        UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
+        UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
-        Node board = Centered(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
+        Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
         Image boardBackground = board.AddComponent<Image>();
         boardBackground.Sprite = GameSprites.Panel;
         boardBackground.DrawType = ImageDrawType.Sliced;
@@ -148,10 +148,10 @@ public static class GameSceneBuilder
         parts.Board = board;
 
         float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotHeight * 0.5f;
-        Node slots = Centered(game, "PieceSlots", new Vec2(3f * SlotWidth + 2f * SlotGap, SlotHeight), new Vec2(0f, slotsY));
+        Node slots = UIFactory.CreateNode(game, "PieceSlots", new Vec2(3f * SlotWidth + 2f * SlotGap, SlotHeight), new Vec2(0f, slotsY));
         for (int i = 0; i < 3; i++)
         {
-            Node slot = Centered(slots, "Slot_" + i, new Vec2(SlotWidth, SlotHeight), new Vec2((i - 1) * (SlotWidth + SlotGap), 0f));
+            Node slot = UIFactory.CreateNode(slots, "Slot_" + i, new Vec2(SlotWidth, SlotHeight), new Vec2((i - 1) * (SlotWidth + SlotGap), 0f));
             Image tray = slot.AddComponent<Image>();
             tray.Sprite = GameSprites.Panel;
             tray.DrawType = ImageDrawType.Sliced;
@@ -174,11 +174,11 @@ public static class GameSceneBuilder
         dim.Color = GameScenePalette.Backdrop;
         dim.PointerTarget = true;
 
-        Node panel = Panel(popup, "Panel", new Vec2(820f, 1160f), Vec2.Zero);
-        Label(panel, "Title", "Paused", 88, new Vec2(0f, 440f), new Vec2(700f, 130f), GameScenePalette.Title, bold: true);
-        parts.ResumeButton = RoundedButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), new Vec2(0f, 250f), GameScenePalette.Teal, 60, out _);
-        parts.PauseRestartButton = RoundedButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), new Vec2(0f, 75f), GameScenePalette.Blue, 60, out _);
-        parts.FinishButton = RoundedButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), new Vec2(0f, -100f), GameScenePalette.Rose, 60, out _);
+        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
+        UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
+        parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
+        parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
+        parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
         parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
         parts.PauseSoundText = pauseSoundText;
         parts.PauseSoundIcon = pauseSoundIcon;
@@ -193,25 +193,21 @@ public static class GameSceneBuilder
         result.AddComponent<FadeGroup>();
         parts.ResultScreen = result;
 
-        Node panel = Panel(result, "Panel", new Vec2(860f, 1240f), new Vec2(0f, 0f));
-        Label(panel, "Title", "Game Over", 92, new Vec2(0f, 480f), new Vec2(780f, 130f), GameScenePalette.Title, bold: true);
+        Node panel = UIFactory.CreatePanel(result, "Panel", new Vec2(860f, 1240f), GameScenePalette.Panel, new Vec2(0f, 0f)).Node;
+        UIFactory.CreateLabel(panel, "Title", "Game Over", 92, GameScenePalette.Title, new Vec2(780f, 130f), new Vec2(0f, 480f));
 
-        Node newBest = Centered(panel, "NewBestIndicator", new Vec2(360f, 90f), new Vec2(0f, 365f));
-        RoundedRectGraphic pill = newBest.AddComponent<RoundedRectGraphic>();
-        pill.CornerRadius = 45f;
-        pill.Color = GameScenePalette.Gold;
-        pill.PointerTarget = false;
-        Label(newBest, "Caption", "New Best!", 48, Vec2.Zero, new Vec2(360f, 90f), GameScenePalette.TextOnAccent, bold: true, shadow: false);
+        Node newBest = UIFactory.CreateRoundedRect(panel, "NewBestIndicator", new Vec2(360f, 90f), GameScenePalette.Gold, 45f, new Vec2(0f, 365f)).Node;
+        UIFactory.CreateLabel(newBest, "Caption", "New Best!", 48, GameScenePalette.TextOnAccent, new Vec2(360f, 90f), Vec2.Zero, shadow: false);
         newBest.SetActive(false);
         parts.NewBestIndicator = newBest;
 
-        Label(panel, "ScoreCaption", "Score", 44, new Vec2(0f, 260f), new Vec2(600f, 70f), GameScenePalette.TextMuted, bold: false);
-        parts.ResultScoreText = Label(panel, "ResultScore", "0", 140, new Vec2(0f, 160f), new Vec2(780f, 180f), GameScenePalette.TextBright, bold: true);
-        Label(panel, "BestCaption", "Best", 44, new Vec2(0f, 20f), new Vec2(600f, 70f), GameScenePalette.TextMuted, bold: false);
-        parts.ResultBestScoreText = Label(panel, "ResultBestScore", "0", 80, new Vec2(0f, -55f), new Vec2(780f, 110f), GameScenePalette.TextBright, bold: true);
+        UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false);
+        parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
+        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 20f), bold: false);
+        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
 
-        parts.PlayAgainButton = RoundedButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), new Vec2(0f, -250f), GameScenePalette.Blue, 64, out _);
-        parts.HomeButton = RoundedButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), new Vec2(0f, -440f), GameScenePalette.Lilac, 58, out _);
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
+        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), GameScenePalette.Lilac, new Vec2(0f, -440f), 58);
     }
 
     // ---- managers ----
@@ -251,12 +247,8 @@ public static class GameSceneBuilder
         ui.finishButton = parts.FinishButton;
         ui.resultBackButton = parts.HomeButton;
 
-        // The seven screen buttons get their feedback from the screen controller; these are the rest.
+        // Buttons made by the factory already shrink when pressed; the link is plain text.
         UIManager.AddButtonFeedback(parts.PrivacyButton);
-        UIManager.AddButtonFeedback(parts.HomeSoundButton);
-        UIManager.AddButtonFeedback(parts.PauseSoundButton);
-        UIManager.AddButtonFeedback(parts.HomeVibrationButton);
-        UIManager.AddButtonFeedback(parts.PauseVibrationButton);
 
         Node soundNode = managers.CreateChild("SoundManager");
         SoundSource effects = soundNode.AddComponent<SoundSource>();
@@ -313,62 +305,29 @@ public static class GameSceneBuilder
 
     private static void BuildLogoMark(Node parent, Vec2 position)
     {
-        Node mark = Centered(parent, "LogoMark", new Vec2(260f, 170f), position);
+        Node mark = UIFactory.CreateNode(parent, "LogoMark", new Vec2(260f, 170f), position);
         const float Block = 64f;
         const float Pitch = 76f;
         Rgba[] colors = { GameScenePalette.Lilac, GameScenePalette.Blue, GameScenePalette.Teal, GameScenePalette.Amber };
         Vec2[] cells = { new(-Pitch, Pitch * 0.5f), new(-Pitch, -Pitch * 0.5f), new(0f, -Pitch * 0.5f), new(Pitch, -Pitch * 0.5f) };
         for (int i = 0; i < cells.Length; i++)
         {
-            Node block = Centered(mark, "LogoBlock", new Vec2(Block, Block), cells[i]);
-            RoundedRectGraphic g = block.AddComponent<RoundedRectGraphic>();
-            g.CornerRadius = 14f;
-            g.Color = colors[i];
-            g.PointerTarget = false;
-            Shadow shadow = block.AddComponent<Shadow>();
+            RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
+            Shadow shadow = block.Node.AddComponent<Shadow>();
             shadow.EffectColor = new Rgba(0f, 0f, 0f, 0.28f);
             shadow.EffectDistance = new Vec2(0f, -5f);
         }
     }
 
-    private static Node Panel(Node parent, string name, Vec2 size, Vec2 position)
-    {
-        Node panel = Centered(parent, name, size, position);
-        RoundedRectGraphic back = panel.AddComponent<RoundedRectGraphic>();
-        back.CornerRadius = 56f;
-        back.Color = GameScenePalette.Panel;
-        back.PointerTarget = true;
-        Shadow shadow = panel.AddComponent<Shadow>();
-        shadow.EffectColor = new Rgba(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vec2(0f, -12f);
-        return panel;
-    }
-
-    private static Button RoundedButton(Node parent, string name, string caption, Vec2 size, Vec2 position, Rgba fill, int fontSize, out TextLabel captionLabel)
-    {
-        Node node = Centered(parent, name, size, position);
-        RoundedRectGraphic back = node.AddComponent<RoundedRectGraphic>();
-        back.CornerRadius = MathF.Min(size.Y * 0.32f, 48f);
-        back.Color = fill;
-        back.PointerTarget = true;
-        Shadow shadow = node.AddComponent<Shadow>();
-        shadow.EffectColor = new Rgba(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vec2(0f, -7f);
-        Button button = node.AddComponent<Button>();
-        Rgba textColor = fill.R + fill.G + fill.B > 1.4f ? GameScenePalette.TextOnAccent : GameScenePalette.TextBright;
-        captionLabel = Label(node, "Caption", caption, fontSize, Vec2.Zero, size, textColor, bold: true, shadow: false);
-        captionLabel.PointerTarget = false;
-        return button;
-    }
-
     private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Node iconSlot)
     {
         var size = new Vec2(560f, 116f);
-        Button button = RoundedButton(parent, name, string.Empty, size, position, GameScenePalette.ToggleFill, 46, out caption);
+        Button button = UIFactory.CreateButton(parent, name, string.Empty, size, GameScenePalette.ToggleFill, position, 46);
+        caption = UIFactory.GetCaption(button)!;
         caption.Node.SizeDelta = new Vec2(size.X - 150f, size.Y);
         caption.Node.AnchoredPosition = new Vec2(45f, 0f);
         caption.Color = GameScenePalette.TextBright;
-        iconSlot = Centered(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
+        iconSlot = UIFactory.CreateNode(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
         return button;
     }
 
@@ -384,62 +343,16 @@ public static class GameSceneBuilder
     private static Button VibrationToggle(Node parent, string name, Vec2 position, out TextLabel caption, out RoundedRectGraphic icon)
     {
         Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
-        Node phone = Centered(iconSlot, "Phone", new Vec2(30f, 52f), Vec2.Zero);
-        icon = phone.AddComponent<RoundedRectGraphic>();
-        icon.CornerRadius = 8f;
-        icon.Color = GameScenePalette.TextBright;
-        icon.PointerTarget = false;
-        Bar(iconSlot, "RippleLeft", new Vec2(-27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);
-        Bar(iconSlot, "RippleRight", new Vec2(27f, 0f), new Vec2(6f, 28f), GameScenePalette.TextMuted);
+        icon = UIFactory.CreateRoundedRect(iconSlot, "Phone", new Vec2(30f, 52f), GameScenePalette.TextBright, 8f);
+        UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
+        UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
         return button;
-    }
-
-    private static void Bar(Node parent, string name, Vec2 position, Vec2 size, Rgba color)
-    {
-        Node bar = Centered(parent, name, size, position);
-        RoundedRectGraphic g = bar.AddComponent<RoundedRectGraphic>();
-        g.CornerRadius = size.X * 0.4f;
-        g.Color = color;
-        g.PointerTarget = false;
-    }
-
-    private static TextLabel Label(Node parent, string name, string text, int fontSize, Vec2 position, Vec2 size, Rgba color, bool bold, bool shadow = true)
-    {
-        Node node = Centered(parent, name, size, position);
-        TextLabel label = node.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.HorizontalOverflow = HorizontalOverflow.Overflow;
-        label.VerticalOverflow = VerticalOverflow.Overflow;
-        label.Color = color;
-        label.PointerTarget = false;
-        if (shadow)
-        {
-            Shadow s = node.AddComponent<Shadow>();
-            s.EffectColor = GameScenePalette.TextShadow;
-            s.EffectDistance = new Vec2(0f, -4f);
-        }
-
-        return label;
     }
 
     private static Node Stretch(Node parent, string name)
     {
         Node node = parent.CreateChild(name);
         node.StretchToParent();
-        return node;
-    }
-
-    private static Node Centered(Node parent, string name, Vec2 size, Vec2 position)
-    {
-        Node node = parent.CreateChild(name);
-        node.AnchorMin = new Vec2(0.5f, 0.5f);
-        node.AnchorMax = new Vec2(0.5f, 0.5f);
-        node.Pivot = new Vec2(0.5f, 0.5f);
-        node.SizeDelta = size;
-        node.AnchoredPosition = position;
         return node;
     }
 }

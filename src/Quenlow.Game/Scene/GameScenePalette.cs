@@ -13,7 +13,6 @@ internal static class GameScenePalette
     public static readonly Rgba TextBright = new(0.95f, 0.94f, 1f, 1f);
     public static readonly Rgba TextMuted = new(0.68f, 0.68f, 0.8f, 1f);
     public static readonly Rgba TextOnAccent = new(0.07f, 0.08f, 0.12f, 1f);
-    public static readonly Rgba TextShadow = new(0f, 0f, 0f, 0.35f);
 
     // The five block colours, in palette order.
     public static readonly Rgba Blue = new(0.42f, 0.68f, 0.94f, 1f);
@@ -25,7 +24,6 @@ internal static class GameScenePalette
     public static readonly Rgba Gold = new(1f, 0.82f, 0.38f, 1f);
 
     public static readonly Rgba Panel = new(0.13f, 0.145f, 0.2f, 0.98f);
-    public static readonly Rgba PanelEdge = new(0.64f, 0.58f, 0.86f, 0.22f);
     public static readonly Rgba ToggleFill = new(0.2f, 0.22f, 0.3f, 1f);
     public static readonly Rgba Slot = new(1f, 1f, 1f, 0.045f);
     public static readonly Rgba Backdrop = new(0.02f, 0.025f, 0.05f, 0.66f);

@@ -141,6 +141,32 @@ public class LineClearTests
         }
     }
 
+    [Fact]
+    public void Clearing_the_board_while_the_dust_drifts_removes_every_grain_and_restores_the_blocks()
+    {
+        var s = new BoardTestScene();
+        s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
+        Piece piece = s.Deal("line_4_h");
+        s.Host.StepSeconds(0.5f);
+        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal(8 * 30, s.GrainCount);
+
+        s.Board.ClearBoard();
+        s.Host.Step();
+
+        Assert.Equal(0, s.GrainCount);
+        for (int x = 0; x < 8; x++)
+        {
+            Assert.False(s.Block(x, 0).ActiveSelf);
+            Assert.False(s.BlockView(x, 0).IsClearing);
+            Assert.Equal(Vec3.One, s.Block(x, 0).LocalScale);
+            var image = s.Block(x, 0).GetComponent<Image>()!;
+            Assert.True(image.Enabled);
+            Assert.Equal(s.Board.blockPalette![s.BlockView(x, 0).PaletteIndex], image.Color);
+        }
+    }
+
     private static int CountGrainsUnder(Node node)
     {
         int count = 0;

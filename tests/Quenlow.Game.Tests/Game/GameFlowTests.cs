@@ -1,6 +1,7 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Game;
@@ -227,6 +228,37 @@ public sealed class GameFlowTests
         Assert.Equal(0, session.Parts.ScoreManager.Score);
         Assert.Equal($"Best\n{FormatPoints(score)}", session.Parts.GameBestScoreText.Text);
         Assert.Equal(3, session.Hand.Count);
+    }
+
+    [Fact]
+    public void Toggles_flip_with_a_click_and_both_screens_show_the_same_state()
+    {
+        GameSession session = GameSession.LaunchPastSplash();
+        Button sound = session.Parts.HomeSoundButton;
+
+        session.Host.MousePress(sound.Node.ScreenPosition);
+        session.Host.Step();
+        Assert.True(sound.Node.LocalScale.X < 1f, "a pressed control shrinks");
+        session.Host.MouseRelease();
+        session.StepSeconds(0.3f);
+        Assert.Equal(1f, sound.Node.LocalScale.X, 3);
+        session.Click(session.Parts.HomeVibrationButton);
+
+        Assert.Equal("Sound Off", session.Parts.HomeSoundText.Text);
+        Assert.Equal("Vibration Off", session.Parts.HomeVibrationText.Text);
+        Assert.Equal(0, session.Settings.GetInt("Quenlow_SoundEnabled", 1));
+        Assert.Equal(0, session.Settings.GetInt("Quenlow_VibrationEnabled", 1));
+
+        session.StartGame();
+        session.Click(session.Parts.PauseButton);
+        session.StepSeconds(0.5f);
+        Assert.Equal("Sound Off", session.Parts.PauseSoundText.Text);
+        Assert.Equal("Vibration Off", session.Parts.PauseVibrationText.Text);
+        session.Click(session.Parts.PauseSoundButton);
+        session.Click(session.Parts.PauseVibrationButton);
+        Assert.Equal("Sound On", session.Parts.HomeSoundText.Text);
+        Assert.Equal("Vibration On", session.Parts.HomeVibrationText.Text);
+        Assert.True(session.Parts.GameManager.IsPaused);
     }
 
     [Fact]

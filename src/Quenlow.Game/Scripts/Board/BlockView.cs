@@ -24,9 +24,13 @@ public sealed class BlockView : Behaviour
 
     private int paletteIndex;
     private Image? image;
-    private Node? rect;
     private Routine? activeAnimation;
     private bool playAppearOnEnable;
+
+    // What a running clear must put back if its node is hidden before the dust settles.
+    private Node?[]? clearGrains;
+    private Rgba clearOriginalColor;
+    private Vec2 clearStartPosition;
 
     /// <summary>The palette index of the colour shown; written by the block's owner.</summary>
     public int PaletteIndex => paletteIndex;
@@ -37,7 +41,6 @@ public sealed class BlockView : Behaviour
     protected override void Awake()
     {
         image = Node.GetComponent<Image>();
-        rect = Node;
     }
 
     protected override void OnEnable()
@@ -46,6 +49,18 @@ public sealed class BlockView : Behaviour
         {
             playAppearOnEnable = false;
             PlayAppearAnimation();
+        }
+    }
+
+    /// <summary>
+    /// A clear cut short by hiding the node (a new game clears the board mid-dust) would otherwise
+    /// leave its grains frozen over the cell and the block half dissolved; it is finished here instead.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (IsClearing)
+        {
+            FinishClear();
         }
     }
 
@@ -191,6 +206,9 @@ public sealed class BlockView : Behaviour
         Rgba blockColor = blockImage?.Color ?? Rgba.White;
         Rgba originalColor = blockImage?.Color ?? Rgba.White;
         Vec2 blockStartPos = Node.AnchoredPosition;
+        clearOriginalColor = originalColor;
+        clearStartPosition = blockStartPos;
+        clearGrains = null;
         const float dissolveInDuration = 0.07f;
         float dissolveElapsed = 0f;
 
@@ -226,6 +244,7 @@ public sealed class BlockView : Behaviour
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
         int grainCount = strength.GrainCount;
         var grains = new Node?[grainCount];
+        clearGrains = grains;
         var grainImages = new Image[grainCount];
         var velocities = new Vec2[grainCount];
         var rotations = new float[grainCount];
@@ -336,23 +355,36 @@ public sealed class BlockView : Behaviour
         }
         while (elapsed < maxDuration);
 
-        // Finish: a lightweight grain may outlive the phase by a frame or two.
-        for (int i = 0; i < grainCount; i++)
+        // A lightweight grain may outlive the phase by a frame or two.
+        FinishClear();
+        Node.SetActive(false);
+    }
+
+    // Destroys the grains left, puts the image's colour back and shows it, and restores the
+    // node's position, rotation and scale; the caller hides the node.
+    private void FinishClear()
+    {
+        if (clearGrains is not null)
         {
-            grains[i]?.Destroy();
-            grains[i] = null;
+            for (int i = 0; i < clearGrains.Length; i++)
+            {
+                clearGrains[i]?.Destroy();
+                clearGrains[i] = null;
+            }
+
+            clearGrains = null;
         }
 
+        Image? blockImage = EnsureImage();
         if (blockImage is not null)
         {
-            blockImage.Color = originalColor;
+            blockImage.Color = clearOriginalColor;
             blockImage.Enabled = true;
         }
 
         IsClearing = false;
         activeAnimation = null;
-        Node.SetActive(false);
-        Node.AnchoredPosition = blockStartPos;
+        Node.AnchoredPosition = clearStartPosition;
         Node.LocalRotation = 0f;
         Node.LocalScale = Vec3.One;
     }

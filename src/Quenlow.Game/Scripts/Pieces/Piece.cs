@@ -43,7 +43,6 @@ public sealed class Piece : Behaviour
 
     private readonly List<Node> blocks = new();
     private readonly List<BlockView> blockViews = new();
-    private Node? rect;
     private FadeGroup? fadeGroup;
     private Image? dragHandleImage;
     private Canvas? canvas;
@@ -161,7 +160,7 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        if (pressedThisFrame && !isDragging && rect is not null && rect.ContainsScreenPoint(position))
+        if (pressedThisFrame && !isDragging && Node.ContainsScreenPoint(position))
         {
             BeginDrag(position);
         }
@@ -227,18 +226,18 @@ public sealed class Piece : Behaviour
     private void FitToHomeSlot()
     {
         homeScale = Vec3.One;
-        if (!Node.Exists(homeSlot) || rect is null)
+        if (!Node.Exists(homeSlot))
         {
             return;
         }
 
         Vec2 slotSize = homeSlot!.Rect.Size;
-        Vec2 pieceSize = rect.Rect.Size;
+        Vec2 pieceSize = Node.Rect.Size;
         float availableWidth = MathF.Max(slotSize.X - SlotMargin, 1f);
         float availableHeight = MathF.Max(slotSize.Y - SlotMargin, 1f);
         float s = MathF.Min(1f, MathF.Min(availableWidth / MathF.Max(pieceSize.X, 1f), availableHeight / MathF.Max(pieceSize.Y, 1f)));
         homeScale = new Vec3(s, s, 1f);
-        rect.LocalScale = homeScale;
+        Node.LocalScale = homeScale;
     }
 
     /// <summary>The primary pointer this frame; a touch in progress hides the mouse entirely.</summary>
@@ -395,7 +394,6 @@ public sealed class Piece : Behaviour
 
     private void CacheOwnComponents()
     {
-        rect ??= Node;
         fadeGroup ??= Node.GetComponent<FadeGroup>();
         dragHandleImage ??= Node.GetComponent<Image>();
     }
