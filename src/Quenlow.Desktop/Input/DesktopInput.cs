@@ -4,26 +4,40 @@ using Raylib_cs;
 
 namespace Quenlow.Desktop.Input;
 
-/// <summary>Reads the mouse, touch, Space and Enter from the window each frame and hands them to the scene.</summary>
+/// <summary>Reads the mouse, touch, Space, Enter and Escape from the window each frame and hands them to the scene.</summary>
 internal sealed class DesktopInput
 {
+    private readonly KeyPressQueue queuedPresses = new();
     private bool touchWasHeld;
     private Vec2 lastTouch;
+    private bool spaceWasHeld;
+    private bool enterWasHeld;
+    private bool keypadEnterWasHeld;
+    private bool escapeWasHeld;
 
     public void Feed(InputState input, ScreenMapping mapping)
     {
         Vec2 mouse = mapping.WindowToVirtual(Raylib.GetMousePosition());
+
+        // The window keeps no queue of mouse buttons: a press and release that reach it in the same
+        // event batch leave the polled state as it was, and that click is not seen.
         var mouseButton = new ButtonState(
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
 
+        queuedPresses.Drain();
+        ButtonState space = Key(KeyboardKey.Space, ref spaceWasHeld);
+        ButtonState enter = KeyEdges.Combine(Key(KeyboardKey.Enter, ref enterWasHeld), Key(KeyboardKey.KpEnter, ref keypadEnterWasHeld));
+        ButtonState escape = Key(KeyboardKey.Escape, ref escapeWasHeld);
+
         input.Set(
             ReadTouch(mapping, mouseButton.Held || mouseButton.WentUp),
             new PointerDevice(true, mouse, mouseButton),
             true,
-            Key(KeyboardKey.Space),
-            Combine(Key(KeyboardKey.Enter), Key(KeyboardKey.KpEnter)));
+            space,
+            enter,
+            escape);
     }
 
     private PointerDevice ReadTouch(ScreenMapping mapping, bool mouseActive)
@@ -43,9 +57,11 @@ internal sealed class DesktopInput
         return present ? new PointerDevice(true, lastTouch, button) : PointerDevice.Absent;
     }
 
-    private static ButtonState Key(KeyboardKey key) =>
-        new(Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
-
-    private static ButtonState Combine(ButtonState a, ButtonState b) =>
-        new(a.Held || b.Held, a.WentDown || b.WentDown, a.WentUp || b.WentUp);
+    private ButtonState Key(KeyboardKey key, ref bool wasHeld)
+    {
+        bool held = Raylib.IsKeyDown(key);
+        ButtonState state = KeyEdges.Read(wasHeld, held, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), queuedPresses.Contains(key));
+        wasHeld = held;
+        return state;
+    }
 }

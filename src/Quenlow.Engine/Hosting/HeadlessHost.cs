@@ -22,6 +22,7 @@ public sealed class HeadlessHost
     private bool pendingTouchUp;
     private bool pendingSpace;
     private bool pendingEnter;
+    private bool pendingEscape;
 
     public HeadlessHost(SceneServices? services = null, float frameDelta = 1f / 60f)
     {
@@ -73,8 +74,9 @@ public sealed class HeadlessHost
             new PointerDevice(MousePresent, mousePosition, mouseButton),
             KeyboardPresent,
             new ButtonState(false, pendingSpace, pendingSpace),
-            new ButtonState(false, pendingEnter, pendingEnter));
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingSpace = pendingEnter = false;
+            new ButtonState(false, pendingEnter, pendingEnter),
+            new ButtonState(false, pendingEscape, pendingEscape));
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingSpace = pendingEnter = pendingEscape = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
     }
@@ -156,4 +158,6 @@ public sealed class HeadlessHost
     public void TapSpace() => pendingSpace = true;
 
     public void TapEnter() => pendingEnter = true;
+
+    public void TapEscape() => pendingEscape = true;
 }

@@ -16,12 +16,19 @@ public sealed class InputState
 
     public ButtonState Enter { get; private set; }
 
-    public void Set(PointerDevice touch, PointerDevice mouse, bool keyboardPresent, ButtonState space, ButtonState enter)
+    public ButtonState Escape { get; private set; }
+
+    /// <summary>A frame in which Escape is not touched.</summary>
+    public void Set(PointerDevice touch, PointerDevice mouse, bool keyboardPresent, ButtonState space, ButtonState enter) =>
+        Set(touch, mouse, keyboardPresent, space, enter, default);
+
+    public void Set(PointerDevice touch, PointerDevice mouse, bool keyboardPresent, ButtonState space, ButtonState enter, ButtonState escape)
     {
         Touch = touch;
         Mouse = mouse;
         KeyboardPresent = keyboardPresent;
         Space = keyboardPresent ? space : default;
         Enter = keyboardPresent ? enter : default;
+        Escape = keyboardPresent ? escape : default;
     }
 }

@@ -246,6 +246,24 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
+    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    protected override void Update()
+    {
+        if (!Input.KeyboardPresent || !Input.Escape.WentDown)
+        {
+            return;
+        }
+
+        if (isPaused)
+        {
+            ResumeGame();
+        }
+        else
+        {
+            PauseGame();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (boardManager is not null)
