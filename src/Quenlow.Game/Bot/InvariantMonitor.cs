@@ -160,7 +160,14 @@ public sealed class InvariantMonitor : IDisposable
             return;
         }
 
-        grid.Read(board!);
+        // Judged only while the board is on screen: a screen that hides the board also cuts its
+        // clear animations short, and the next game rebuilds or refreshes every cell before it shows.
+        if (!Node.Exists(board!.gridRoot) || !board.gridRoot!.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        grid.Read(board);
         CacheBlockViews();
         int n = grid.Size;
         if (blockViews.GetLength(0) != n)

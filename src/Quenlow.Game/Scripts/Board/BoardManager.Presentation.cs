@@ -42,14 +42,7 @@ public sealed partial class BoardManager
     public Rgba idleCellColor = new(0.9f, 0.9f, 0.9f, 0.75f);
 
     /// <summary>Block colours by palette index; the same five, in the same order, as a piece's.</summary>
-    public Rgba[]? blockPalette =
-    [
-        new(0.42f, 0.68f, 0.94f, 1f),
-        new(0.36f, 0.76f, 0.70f, 1f),
-        new(0.64f, 0.58f, 0.86f, 1f),
-        new(0.90f, 0.70f, 0.42f, 1f),
-        new(0.86f, 0.52f, 0.62f, 1f),
-    ];
+    public Rgba[]? blockPalette = BlockPalette.CreateDefault();
 
     private readonly List<Node> generatedCells = new();
     private readonly List<GridPoint> previewCells = new();
@@ -544,16 +537,7 @@ public sealed partial class BoardManager
 
     private Rgba GetIdleCellColor() => showIdleCells ? idleCellColor : Rgba.Clear;
 
-    private Rgba GetBlockColor(int paletteIndex)
-    {
-        if (blockPalette is not { Length: > 0 })
-        {
-            return Rgba.White;
-        }
-
-        // Widened first so that int.MinValue has an absolute value too.
-        return blockPalette[(int)(Math.Abs((long)paletteIndex) % blockPalette.Length)];
-    }
+    private Rgba GetBlockColor(int paletteIndex) => BlockPalette.ColorAt(blockPalette, paletteIndex);
 
     private BlockView? GetBlockView(int x, int y)
     {

@@ -32,14 +32,7 @@ public sealed class Piece : Behaviour
     public Sprite? blockSprite;
 
     /// <summary>The colours a piece can take; the board's palette, in the same order, so a landed block keeps its colour.</summary>
-    public Rgba[]? blockPalette =
-    [
-        new(0.42f, 0.68f, 0.94f, 1f),
-        new(0.36f, 0.76f, 0.70f, 1f),
-        new(0.64f, 0.58f, 0.86f, 1f),
-        new(0.90f, 0.70f, 0.42f, 1f),
-        new(0.86f, 0.52f, 0.62f, 1f),
-    ];
+    public Rgba[]? blockPalette = BlockPalette.CreateDefault();
 
     private readonly List<Node> blocks = new();
     private readonly List<BlockView> blockViews = new();
@@ -382,15 +375,7 @@ public sealed class Piece : Behaviour
         }
     }
 
-    private Rgba GetBlockColor(int paletteIndex)
-    {
-        if (blockPalette is not { Length: > 0 })
-        {
-            return Rgba.White;
-        }
-
-        return blockPalette[(int)(Math.Abs((long)paletteIndex) % blockPalette.Length)];
-    }
+    private Rgba GetBlockColor(int paletteIndex) => BlockPalette.ColorAt(blockPalette, paletteIndex);
 
     private void CacheOwnComponents()
     {
