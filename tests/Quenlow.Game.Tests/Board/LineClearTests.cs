@@ -167,6 +167,33 @@ public class LineClearTests
         }
     }
 
+    [Fact]
+    public void Hiding_the_board_while_the_dust_drifts_leaves_no_block_over_a_freed_cell_when_it_shows_again()
+    {
+        var s = new BoardTestScene();
+        s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
+        Piece piece = s.Deal("line_4_h");
+        s.Host.StepSeconds(0.5f);
+        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
+        s.Host.StepSeconds(0.3f);
+        Assert.True(s.GrainCount > 0);
+
+        // A screen change hides the board mid-dust (the result screen over a finished game).
+        Node boardRoot = s.Board.BoardRoot!;
+        boardRoot.SetActive(false);
+        s.Host.Step();
+        boardRoot.SetActive(true);
+        s.Host.Step();
+
+        Assert.Equal(0, s.GrainCount);
+        for (int x = 0; x < 8; x++)
+        {
+            Assert.False(s.IsOccupied(x, 0));
+            Assert.False(s.Block(x, 0).ActiveSelf);
+            Assert.False(s.BlockView(x, 0).IsClearing);
+        }
+    }
+
     private static int CountGrainsUnder(Node node)
     {
         int count = 0;

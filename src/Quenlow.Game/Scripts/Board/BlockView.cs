@@ -60,7 +60,9 @@ public sealed class BlockView : Behaviour
     {
         if (IsClearing)
         {
+            // As at the natural end of a clear, the block's node goes inactive: its cell is free.
             FinishClear();
+            Node.SetActive(false);
         }
     }
 
