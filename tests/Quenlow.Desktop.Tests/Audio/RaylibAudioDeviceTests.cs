@@ -21,6 +21,7 @@ public sealed class RaylibAudioDeviceTests
     public void Clips_play_once_or_loop_past_their_end_and_the_master_pause_holds_them()
     {
         server.UseInThisProcess();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         using PulseAudioRecording recording = server.Record();
         var log = new Log();
         using RaylibAudioDevice device = RaylibAudioDevice.TryOpen(log) ?? throw new InvalidOperationException("The sound server answered but no device opened: " + Log.Format(log.Entries[0]));
