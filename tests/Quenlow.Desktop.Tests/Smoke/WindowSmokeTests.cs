@@ -29,9 +29,10 @@ public sealed class WindowSmokeTests : IDisposable
         PngImage image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
-        // A drawn scene has far more than a cleared background's single colour.
+        // A drawn scene has far more than a cleared background's single colour. Which screen is up at
+        // frame 60 depends on how fast the frames ran (the splash fades in real time), so no pixel
+        // of a particular screen is asserted here.
         Assert.True(image.CountDistinctColours() > 100, $"the screenshot has only {image.CountDistinctColours()} colours");
-        Assert.NotEqual(image.PixelAt(270, 100), image.PixelAt(270, 480));
     }
 
     [XvfbFact]
