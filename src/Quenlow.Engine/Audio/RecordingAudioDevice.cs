@@ -7,9 +7,13 @@ namespace Quenlow.Engine.Audio;
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     private readonly List<PlayedSound> played = new();
+    private readonly List<SoundSource> playedSources = new();
     private readonly HashSet<SoundSource> playing = new();
 
     public IReadOnlyList<PlayedSound> Played => played;
+
+    /// <summary>The source that made each request in <see cref="Played"/>, at the same index.</summary>
+    public IReadOnlyList<SoundSource> PlayedSources => playedSources;
 
     public float MasterVolume { get; private set; } = 1f;
 
@@ -62,7 +66,11 @@ public sealed class RecordingAudioDevice : IAudioDevice
         return count;
     }
 
-    public void ClearRecord() => played.Clear();
+    public void ClearRecord()
+    {
+        played.Clear();
+        playedSources.Clear();
+    }
 
     private void Record(SoundSource source, SoundClip clip, bool oneShot, float volume)
     {
@@ -72,5 +80,6 @@ public sealed class RecordingAudioDevice : IAudioDevice
             MasterVolume = MasterVolume,
             MasterPaused = MasterPaused,
         });
+        playedSources.Add(source);
     }
 }

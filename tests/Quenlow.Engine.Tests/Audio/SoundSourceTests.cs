@@ -38,6 +38,25 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void Each_record_keeps_the_source_that_made_it_until_the_record_is_cleared()
+    {
+        var music = host.Scene.CreateRoot("Music").AddComponent<SoundSource>();
+        var effects = host.Scene.CreateRoot("Effects").AddComponent<SoundSource>();
+        host.Load();
+        music.Clip = Music;
+        music.Play();
+        effects.PlayOneShot(Click);
+        music.PlayOneShot(Click);
+
+        Assert.Equal(new[] { music, effects, music }, Device.PlayedSources);
+        Assert.Equal(Device.Played.Count, Device.PlayedSources.Count);
+
+        Device.ClearRecord();
+        Assert.Empty(Device.Played);
+        Assert.Empty(Device.PlayedSources);
+    }
+
+    [Fact]
     public void A_muted_source_plays_silently_and_the_master_pause_is_recorded()
     {
         var source = host.Scene.CreateRoot("Music").AddComponent<SoundSource>();

@@ -24,7 +24,7 @@ internal sealed class FeedbackScene
     private FeedbackScene(SettingsStore settings, IAndroidBridge? android)
     {
         var log = new Log();
-        Audio = new SourceRecordingAudioDevice();
+        Audio = new RecordingAudioDevice();
         var services = new SceneServices(log, new ScreenInfo(1080f, 1920f), new RandomSource(7), settings, new AudioOutput(Audio));
         if (android is not null)
         {
@@ -73,7 +73,25 @@ internal sealed class FeedbackScene
 
     public Scene Scene => Host.Scene;
 
-    public SourceRecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio { get; }
+
+    /// <summary>Every play request so far, with the player that took it and whether it would be heard.</summary>
+    public List<PlayRequest> Requests
+    {
+        get
+        {
+            var requests = new List<PlayRequest>(Audio.Played.Count);
+            for (int i = 0; i < Audio.Played.Count; i++)
+            {
+                PlayedSound played = Audio.Played[i];
+                requests.Add(new PlayRequest(Audio.PlayedSources[i], played.ClipName, played.OneShot, played.Pitch, played.Audible));
+            }
+
+            return requests;
+        }
+    }
+
+    public List<PlayRequest> OneShots => Requests.FindAll(static r => r.OneShot);
 
     public SettingsStore Settings => Scene.Settings;
 

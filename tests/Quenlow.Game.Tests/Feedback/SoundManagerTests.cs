@@ -33,7 +33,7 @@ public class SoundManagerTests
         Assert.Equal(!on, scene.Audio.MasterPaused);
 
         // The music starts either way and loops; off only mutes it.
-        PlayRequest music = Assert.Single(scene.Audio.Requests, r => !r.OneShot);
+        PlayRequest music = Assert.Single(scene.Requests, r => !r.OneShot);
         Assert.Same(scene.Music, music.Source);
         Assert.Equal("BackgroundMusic", music.Clip);
         Assert.True(scene.Music.Loop);
@@ -41,7 +41,7 @@ public class SoundManagerTests
         Assert.Equal(on, music.Audible);
 
         scene.Sound.PlayLineClear();
-        Assert.Equal(on ? 1 : 0, scene.Audio.OneShots.Count);
+        Assert.Equal(on ? 1 : 0, scene.OneShots.Count);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class SoundManagerTests
         Assert.Equal("Sound Off", scene.PauseSoundText.Text);
         Assert.Same(scene.OffIcon, scene.PauseSoundImage.Sprite);
         Assert.True(scene.Music.Mute);
-        Assert.DoesNotContain(scene.Audio.OneShots, r => r.Audible);
+        Assert.DoesNotContain(scene.OneShots, r => r.Audible);
 
         // The pause popup was inactive when the managers woke; its toggle still clicks.
         scene.PausePopup.SetActive(true);
@@ -90,7 +90,7 @@ public class SoundManagerTests
         Assert.Equal("Sound On", scene.HomeSoundText.Text);
         Assert.Same(scene.OnIcon, scene.HomeSoundImage.Sprite);
         Assert.False(scene.Music.Mute);
-        PlayRequest click = Assert.Single(scene.Audio.OneShots);
+        PlayRequest click = Assert.Single(scene.OneShots);
         Assert.Equal("ButtonClick", click.Clip);
         Assert.True(click.Audible);
     }
@@ -103,7 +103,7 @@ public class SoundManagerTests
         scene.PausePopup.SetActive(true);
         scene.Click(scene.Resume);
 
-        Assert.Equal(new[] { "ButtonClick", "ButtonClick" }, scene.Audio.OneShots.ConvertAll(r => r.Clip));
+        Assert.Equal(new[] { "ButtonClick", "ButtonClick" }, scene.OneShots.ConvertAll(r => r.Clip));
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class SoundManagerTests
         scene.Sound.PlayPiecePlaced();
         scene.Sound.PlayPieceLift();
 
-        List<PlayRequest> effects = scene.Audio.OneShots;
+        List<PlayRequest> effects = scene.OneShots;
         Assert.Equal(2, effects.Count);
         Assert.All(effects, e => Assert.NotSame(scene.Music, e.Source));
         Assert.Same(effects[0].Source, effects[1].Source);
@@ -148,7 +148,7 @@ public class SoundManagerTests
             scene.Sound.PlayButtonClick();
         }
 
-        List<PlayRequest> effects = scene.Audio.OneShots;
+        List<PlayRequest> effects = scene.OneShots;
         Assert.Equal(32, effects.Count);
         Assert.Equal("LineClear", effects[0].Clip);
         Assert.Equal("PiecePlaced", effects[1].Clip);
@@ -174,7 +174,7 @@ public class SoundManagerTests
         scene.Sound.PlayLineClear();
         scene.Sound.PlayResult();
 
-        Assert.Equal("Result", Assert.Single(scene.Audio.OneShots).Clip);
+        Assert.Equal("Result", Assert.Single(scene.OneShots).Clip);
         Assert.Equal(0, scene.Scene.Log.CountErrors());
     }
 }

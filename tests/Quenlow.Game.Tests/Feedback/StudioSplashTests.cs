@@ -94,12 +94,12 @@ public class StudioSplashTests
         }
 
         Assert.Equal(0, plays);
-        Assert.Empty(scene.Audio.OneShots);
+        Assert.Empty(scene.OneShots);
 
         scene.Host.StepSeconds(0.3f);
         scene.Click(scene.Play);
         Assert.Equal(1, plays);
-        Assert.Equal("ButtonClick", Assert.Single(scene.Audio.OneShots).Clip);
+        Assert.Equal("ButtonClick", Assert.Single(scene.OneShots).Clip);
     }
 
     private static FeedbackScene LoadWithSplash(float timeScale = 1f) => FeedbackScene.Load(configure: s =>

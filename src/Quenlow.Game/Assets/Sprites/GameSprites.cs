@@ -36,71 +36,39 @@ public static class GameSprites
 
     private static Sprite CreateBlock()
     {
-        const float radius = TileSize * 0.19f;
         const float bevel = TileSize * 0.07f;
-        var pixels = new byte[TileSize * TileSize * 4];
-        for (int row = 0; row < TileSize; row++)
+        return new Sprite("Block", TileSize, TileSize, RoundedSquare(TileSize, TileSize * 0.19f, static (inside, v) =>
         {
-            // v runs from 0 at the top row to 1 at the bottom row.
-            float v = (row + 0.5f) / TileSize;
-            for (int col = 0; col < TileSize; col++)
-            {
-                float inside = -RoundedSquareDistance(col + 0.5f, row + 0.5f, TileSize, radius);
-                float coverage = MathUtil.Clamp01(inside + 0.5f);
-                float body = MathUtil.LerpUnclamped(1f, 0.9f, v);
+            float body = MathUtil.LerpUnclamped(1f, 0.9f, v);
 
-                // The rim: lit along the top, shaded along the bottom, fading into the body.
-                float rim = 1f - MathUtil.Smooth01(inside / bevel);
-                float rimShade = v < 0.5f ? 1f : MathUtil.LerpUnclamped(1f, 0.72f, (v - 0.5f) * 2f);
-                float shade = MathUtil.LerpUnclamped(body, rimShade, rim);
+            // The rim: lit along the top, shaded along the bottom, fading into the body.
+            float rim = 1f - MathUtil.Smooth01(inside / bevel);
+            float rimShade = v < 0.5f ? 1f : MathUtil.LerpUnclamped(1f, 0.72f, (v - 0.5f) * 2f);
+            float shade = MathUtil.LerpUnclamped(body, rimShade, rim);
 
-                // A faint sheen across the upper third.
-                float sheen = 0.06f * (1f - MathUtil.Smooth01(v / 0.34f)) * MathUtil.Smooth01(inside / (bevel * 2f));
-                Write(pixels, TileSize, col, row, MathUtil.Clamp01(shade + sheen), coverage);
-            }
-        }
-
-        return new Sprite("Block", TileSize, TileSize, pixels);
+            // A faint sheen across the upper third.
+            float sheen = 0.06f * (1f - MathUtil.Smooth01(v / 0.34f)) * MathUtil.Smooth01(inside / (bevel * 2f));
+            return MathUtil.Clamp01(shade + sheen);
+        }));
     }
 
     private static Sprite CreateCell()
     {
-        const float radius = TileSize * 0.17f;
         const float rimWidth = TileSize * 0.05f;
-        var pixels = new byte[TileSize * TileSize * 4];
-        for (int row = 0; row < TileSize; row++)
+        return new Sprite("Cell", TileSize, TileSize, RoundedSquare(TileSize, TileSize * 0.17f, static (inside, v) =>
         {
-            float v = (row + 0.5f) / TileSize;
-            for (int col = 0; col < TileSize; col++)
-            {
-                float inside = -RoundedSquareDistance(col + 0.5f, row + 0.5f, TileSize, radius);
-                float coverage = MathUtil.Clamp01(inside + 0.5f);
-
-                // Lighter towards the bottom, darker rim at the top: the cell looks sunk into the board.
-                float body = MathUtil.LerpUnclamped(0.9f, 1f, v);
-                float rim = 1f - MathUtil.Smooth01(inside / rimWidth);
-                float rimShade = MathUtil.LerpUnclamped(0.7f, 0.92f, v);
-                Write(pixels, TileSize, col, row, MathUtil.LerpUnclamped(body, rimShade, rim), coverage);
-            }
-        }
-
-        return new Sprite("Cell", TileSize, TileSize, pixels);
+            // Lighter towards the bottom, darker rim at the top: the cell looks sunk into the board.
+            float body = MathUtil.LerpUnclamped(0.9f, 1f, v);
+            float rim = 1f - MathUtil.Smooth01(inside / rimWidth);
+            float rimShade = MathUtil.LerpUnclamped(0.7f, 0.92f, v);
+            return MathUtil.LerpUnclamped(body, rimShade, rim);
+        }));
     }
 
     private static Sprite CreatePanel()
     {
         const int size = 96;
-        const float radius = 40f;
-        var pixels = new byte[size * size * 4];
-        for (int row = 0; row < size; row++)
-        {
-            for (int col = 0; col < size; col++)
-            {
-                float inside = -RoundedSquareDistance(col + 0.5f, row + 0.5f, size, radius);
-                Write(pixels, size, col, row, 1f, MathUtil.Clamp01(inside + 0.5f));
-            }
-        }
-
+        byte[] pixels = RoundedSquare(size, 40f, static (_, _) => 1f);
         return new Sprite("Panel", size, size, pixels, new SpriteBorder(44f, 44f, 44f, 44f));
     }
 
@@ -140,6 +108,26 @@ public static class GameSprites
         float qy = MathF.Abs(py - half) - (half - radius);
         float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+    }
+
+    /// <summary>
+    /// A size-by-size rounded square, anti-aliased at its edge. The shade gets how far a pixel centre
+    /// lies inside the edge and v, which runs from 0 at the top row to 1 at the bottom row.
+    /// </summary>
+    private static byte[] RoundedSquare(int size, float radius, Func<float, float, float> shade)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
+        {
+            float v = (row + 0.5f) / size;
+            for (int col = 0; col < size; col++)
+            {
+                float inside = -RoundedSquareDistance(col + 0.5f, row + 0.5f, size, radius);
+                Write(pixels, size, col, row, shade(inside, v), MathUtil.Clamp01(inside + 0.5f));
+            }
+        }
+
+        return pixels;
     }
 
     private static void Write(byte[] pixels, int side, int col, int row, float luminance, float alpha)

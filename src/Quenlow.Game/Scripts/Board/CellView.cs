@@ -1,6 +1,7 @@
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -16,16 +17,7 @@ public sealed class CellView : Behaviour
 
     public void SetColor(Rgba color)
     {
-        if (!Exists(image))
-        {
-            image = Node.GetComponent<Image>();
-        }
-
-        if (image is not null)
-        {
-            image.Color = color;
-        }
-
+        ImageTint.Apply(Node, ref image, color);
         if (Exists(borderImage))
         {
             borderImage!.Color = color;

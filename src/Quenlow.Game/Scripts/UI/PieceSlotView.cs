@@ -11,16 +11,5 @@ public sealed class PieceSlotView : Behaviour
 
     protected override void Awake() => image = Node.GetComponent<Image>();
 
-    public void SetColor(Rgba color)
-    {
-        if (!Exists(image))
-        {
-            image = Node.GetComponent<Image>();
-        }
-
-        if (image is not null)
-        {
-            image.Color = color;
-        }
-    }
+    public void SetColor(Rgba color) => ImageTint.Apply(Node, ref image, color);
 }

@@ -1,0 +1,22 @@
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.UI;
+
+/// <summary>Colours the image on a view's own node, found once and found again if it was replaced.</summary>
+internal static class ImageTint
+{
+    public static void Apply(Node node, ref Image? cached, Rgba color)
+    {
+        if (!Behaviour.Exists(cached))
+        {
+            cached = node.GetComponent<Image>();
+        }
+
+        if (cached is not null)
+        {
+            cached.Color = color;
+        }
+    }
+}
