@@ -28,9 +28,22 @@ public sealed class BlockView : Behaviour
     private bool playAppearOnEnable;
 
     // What a running clear must put back if its node is hidden before the dust settles.
-    private Node?[]? clearGrains;
+    private bool clearHasGrains;
     private Rgba clearOriginalColor;
     private Vec2 clearStartPosition;
+
+    // The grains of this block's clear and their motion, kept for the next clear: one clear runs at
+    // a time, and reuse keeps a clear from allocating anything but the grains themselves.
+    private int grainCount;
+    private Node?[] grains = [];
+    private Image?[] grainImages = [];
+    private Vec2[] velocities = [];
+    private float[] rotations = [];
+    private float[] individualLifetimes = [];
+    private float[] startScales = [];
+    private float[] gravity = [];
+    private float[] releaseDelays = [];
+    private Vec2[] startPositions = [];
 
     /// <summary>The palette index of the colour shown; written by the block's owner.</summary>
     public int PaletteIndex => paletteIndex;
@@ -210,7 +223,7 @@ public sealed class BlockView : Behaviour
         Vec2 blockStartPos = Node.AnchoredPosition;
         clearOriginalColor = originalColor;
         clearStartPosition = blockStartPos;
-        clearGrains = null;
+        clearHasGrains = false;
         const float dissolveInDuration = 0.07f;
         float dissolveElapsed = 0f;
 
@@ -244,17 +257,9 @@ public sealed class BlockView : Behaviour
 
         Node.LocalScale = Vec3.One;
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
-        int grainCount = strength.GrainCount;
-        var grains = new Node?[grainCount];
-        clearGrains = grains;
-        var grainImages = new Image[grainCount];
-        var velocities = new Vec2[grainCount];
-        var rotations = new float[grainCount];
-        var individualLifetimes = new float[grainCount];
-        var startScales = new float[grainCount];
-        var gravity = new float[grainCount];
-        var releaseDelays = new float[grainCount];
-        var startPositions = new Vec2[grainCount];
+        EnsureGrainCapacity(strength.GrainCount);
+        grainCount = strength.GrainCount;
+        clearHasGrains = true;
 
         Vec2 size = Node.Rect.Size;
         float xMax = 0.45f * size.X * 0.5f;
@@ -349,7 +354,7 @@ public sealed class BlockView : Behaviour
                 float q = startScales[i] * (1f - f);
                 grain.LocalScale = new Vec3(q, q, 1f);
                 float b = MathUtil.Clamp01((u - 0.08f) / 0.92f);
-                Image grainImage = grainImages[i];
+                Image grainImage = grainImages[i]!;
                 grainImage.Color = grainImage.Color.WithAlpha(0.98f * (1f - (3f * b * b - 2f * b * b * b)));
             }
 
@@ -366,15 +371,10 @@ public sealed class BlockView : Behaviour
     // node's position, rotation and scale; the caller hides the node.
     private void FinishClear()
     {
-        if (clearGrains is not null)
+        if (clearHasGrains)
         {
-            for (int i = 0; i < clearGrains.Length; i++)
-            {
-                clearGrains[i]?.Destroy();
-                clearGrains[i] = null;
-            }
-
-            clearGrains = null;
+            ReleaseGrains(destroy: true);
+            clearHasGrains = false;
         }
 
         Image? blockImage = EnsureImage();
@@ -389,6 +389,44 @@ public sealed class BlockView : Behaviour
         Node.AnchoredPosition = clearStartPosition;
         Node.LocalRotation = 0f;
         Node.LocalScale = Vec3.One;
+    }
+
+    private void EnsureGrainCapacity(int count)
+    {
+        // The references of a previous clear cut short are let go; its grains were destroyed by name.
+        ReleaseGrains(destroy: false);
+        if (grains.Length >= count)
+        {
+            return;
+        }
+
+        // Room for the largest cloud at once, so a block grows its storage at most once.
+        count = Math.Max(count, DustStrength.Normal.GrainCount);
+        grains = new Node?[count];
+        grainImages = new Image?[count];
+        velocities = new Vec2[count];
+        rotations = new float[count];
+        individualLifetimes = new float[count];
+        startScales = new float[count];
+        gravity = new float[count];
+        releaseDelays = new float[count];
+        startPositions = new Vec2[count];
+    }
+
+    private void ReleaseGrains(bool destroy)
+    {
+        for (int i = 0; i < grainCount; i++)
+        {
+            if (destroy)
+            {
+                grains[i]?.Destroy();
+            }
+
+            grains[i] = null;
+            grainImages[i] = null;
+        }
+
+        grainCount = 0;
     }
 
     /// <summary>The vector made unit length; one of length 0.00001 or less becomes zero.</summary>

@@ -23,6 +23,10 @@ public sealed class Piece : Behaviour
     private const float NoMovesHideDelay = 0.86f;
     private const string BlockNameFormat = "Block_{0}_{1}";
 
+    // Cells of every offered shape fall well inside this; the names are made once for all pieces.
+    private const int NamedBlockSpan = 8;
+    private static readonly string[,] BlockNames = BuildBlockNames();
+
     public float visualCellSize = 78f;
     public float visualCellSpacing = 7f;
 
@@ -195,7 +199,7 @@ public sealed class Piece : Behaviour
         for (int i = 0; i < cells.Length; i++)
         {
             GridPoint c = cells[i];
-            Node block = Node.CreateChild(string.Format(System.Globalization.CultureInfo.InvariantCulture, BlockNameFormat, c.X, c.Y));
+            Node block = Node.CreateChild(BlockName(c));
             block.AnchorMin = new Vec2(0.5f, 0.5f);
             block.AnchorMax = new Vec2(0.5f, 0.5f);
             block.Pivot = new Vec2(0.5f, 0.5f);
@@ -214,6 +218,28 @@ public sealed class Piece : Behaviour
             view.PlayAppearAnimation();
         }
     }
+
+    private static string BlockName(GridPoint cell) =>
+        (uint)cell.X < NamedBlockSpan && (uint)cell.Y < NamedBlockSpan
+            ? BlockNames[cell.X, cell.Y]
+            : FormatBlockName(cell.X, cell.Y);
+
+    private static string[,] BuildBlockNames()
+    {
+        var names = new string[NamedBlockSpan, NamedBlockSpan];
+        for (int x = 0; x < NamedBlockSpan; x++)
+        {
+            for (int y = 0; y < NamedBlockSpan; y++)
+            {
+                names[x, y] = FormatBlockName(x, y);
+            }
+        }
+
+        return names;
+    }
+
+    private static string FormatBlockName(int x, int y) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, BlockNameFormat, x, y);
 
     // Never enlarged in the slot; shrunk where needed to keep a margin of 20 on every side.
     private void FitToHomeSlot()
