@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
@@ -41,6 +40,16 @@ public sealed class ScoreManager : Behaviour
     public string? bestLabel = DefaultBestLabel;
 
     private Routine? scoreFeedbackRoutine;
+
+    // The label texts last made, kept while their values stand: most refreshes change the score
+    // only, and the best-score texts are then not built again.
+    private int scoreTextValue;
+    private string? scoreTextCache;
+    private int bestTextValue;
+    private string? bestTextCache;
+    private int bestLineValue;
+    private string? bestLineLabel;
+    private string? bestLineCache;
     private Vec3 scoreBaseScale = Vec3.One;
     private Rgba scoreBaseColor = Rgba.White;
 
@@ -121,28 +130,28 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreText!.Text = FormatScore(Score);
+            scoreText!.Text = ScoreText();
         }
 
         if (Behaviour.Exists(gameBestScoreText))
         {
             string label = string.IsNullOrEmpty(bestLabel) ? DefaultBestLabel : bestLabel;
-            gameBestScoreText!.Text = label + "\n" + FormatScore(BestScore);
+            gameBestScoreText!.Text = BestLine(label);
         }
 
         if (Behaviour.Exists(homeBestScoreText))
         {
-            homeBestScoreText!.Text = FormatScore(BestScore);
+            homeBestScoreText!.Text = BestText();
         }
 
         if (Behaviour.Exists(resultScoreText))
         {
-            resultScoreText!.Text = FormatScore(Score);
+            resultScoreText!.Text = ScoreText();
         }
 
         if (Behaviour.Exists(resultBestScoreText))
         {
-            resultBestScoreText!.Text = FormatScore(BestScore);
+            resultBestScoreText!.Text = BestText();
         }
 
         if (Node.Exists(newBestIndicator))
@@ -152,10 +161,78 @@ public sealed class ScoreManager : Behaviour
     }
 
     /// <summary>Digits grouped by three from the right, separated by one space: 1234567 gives "1 234 567".</summary>
-    public static string FormatScore(int value) =>
-        value.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
+    public static string FormatScore(int value)
+    {
+        // Widened first so int.MinValue has a magnitude.
+        long magnitude = Math.Abs((long)value);
+        int digits = 1;
+        for (long rest = magnitude / 10; rest > 0; rest /= 10)
+        {
+            digits++;
+        }
+
+        int length = digits + (digits - 1) / 3 + (value < 0 ? 1 : 0);
+        return string.Create(length, (Magnitude: magnitude, Negative: value < 0), static (text, number) =>
+        {
+            // Written from the right: a space before every third digit that has more to its left.
+            long rest = number.Magnitude;
+            int at = text.Length - 1;
+            int written = 0;
+            do
+            {
+                if (written > 0 && written % 3 == 0)
+                {
+                    text[at--] = ' ';
+                }
+
+                text[at--] = (char)('0' + (int)(rest % 10));
+                rest /= 10;
+                written++;
+            }
+            while (rest > 0);
+
+            if (number.Negative)
+            {
+                text[at] = '-';
+            }
+        });
+    }
 
     private int ReadStoredBest() => Settings.GetInt(BestScoreKey, 0);
+
+    private string ScoreText()
+    {
+        if (scoreTextCache is null || scoreTextValue != Score)
+        {
+            scoreTextValue = Score;
+            scoreTextCache = FormatScore(Score);
+        }
+
+        return scoreTextCache;
+    }
+
+    private string BestText()
+    {
+        if (bestTextCache is null || bestTextValue != BestScore)
+        {
+            bestTextValue = BestScore;
+            bestTextCache = FormatScore(BestScore);
+        }
+
+        return bestTextCache;
+    }
+
+    private string BestLine(string label)
+    {
+        if (bestLineCache is null || bestLineValue != BestScore || !string.Equals(bestLineLabel, label, StringComparison.Ordinal))
+        {
+            bestLineValue = BestScore;
+            bestLineLabel = label;
+            bestLineCache = label + "\n" + BestText();
+        }
+
+        return bestLineCache;
+    }
 
     private int CalculatePlacementPoints(PlacementResult result, int streak)
     {

@@ -20,6 +20,7 @@ public sealed partial class UIManager
     private const int SecondaryFontSize = 48;
     private const int NoMovesFontSize = 64;
     private const float PersistentIntroSeconds = 0.36f;
+    private const int MaxKeptMessages = 128;
 
     private static readonly Rgba primaryColour = new(1f, 0.86f, 0.46f, 1f);
     private static readonly Rgba secondaryColour = new(0.95f, 0.9f, 1f, 1f);
@@ -42,6 +43,10 @@ public sealed partial class UIManager
     private FadeGroup? feedbackCanvasGroup;
     private Routine? feedbackRoutine;
     private Vec3 feedbackBaseScale = Vec3.One;
+
+    // Move messages repeat (every three-cell piece on its own earns "+30"), so each is built once:
+    // by its heading ("Clear", a word, a label, or none) and its points.
+    private readonly Dictionary<(string? Heading, int Points), string> moveMessages = new();
 
     /// <summary>Real time since launch at which the message on display expires.</summary>
     public double FeedbackHideAt => feedbackHideAt;
@@ -85,10 +90,9 @@ public sealed partial class UIManager
             return;
         }
 
-        string points = "+" + FormatPoints(pointsEarned);
         if (perfectClear)
         {
-            ShowFloatingFeedback(LabelOr(perfectClearLabel, FallbackPerfectClearLabel) + "!\n" + points, 1.65f, true);
+            ShowFloatingFeedback(MoveMessage(LabelOr(perfectClearLabel, FallbackPerfectClearLabel), pointsEarned), 1.65f, true);
         }
         else if (clearedLines >= 2)
         {
@@ -96,11 +100,11 @@ public sealed partial class UIManager
         }
         else if (clearedLines == 1)
         {
-            ShowFloatingFeedback("Clear!\n" + points, 1.2f, false);
+            ShowFloatingFeedback(MoveMessage("Clear", pointsEarned), 1.2f, false);
         }
         else
         {
-            ShowFloatingFeedback(points, 0.75f, false);
+            ShowFloatingFeedback(MoveMessage(null, pointsEarned), 0.75f, false);
         }
     }
 
@@ -114,8 +118,8 @@ public sealed partial class UIManager
         }
 
         string word = PickWord(multiLineWords, clearedLines, FallbackMultiLineWord);
-        string points = pointsEarned > 0 ? "+" + FormatPoints(pointsEarned) : string.Empty;
-        ShowFloatingFeedback(word + "!\n" + points, 1.45f, false);
+        string message = pointsEarned > 0 ? MoveMessage(word, pointsEarned) : word + "!\n";
+        ShowFloatingFeedback(message, 1.45f, false);
     }
 
     public void ShowStreakFeedback(int streak)
@@ -161,6 +165,25 @@ public sealed partial class UIManager
 
         int index = Math.Min(count - 2, Math.Max(words.Length - 1, 0));
         return index >= 0 && index < words.Length ? words[index] ?? string.Empty : fallback;
+    }
+
+    /// <summary>"heading!" over "+points", or "+points" alone without a heading; points above 0.</summary>
+    private string MoveMessage(string? heading, int points)
+    {
+        if (moveMessages.TryGetValue((heading, points), out string? message))
+        {
+            return message;
+        }
+
+        if (moveMessages.Count >= MaxKeptMessages)
+        {
+            moveMessages.Clear();
+        }
+
+        string earned = "+" + FormatPoints(points);
+        message = heading is null ? earned : heading + "!\n" + earned;
+        moveMessages[(heading, points)] = message;
+        return message;
     }
 
     private static string LabelOr(string? label, string fallback) => string.IsNullOrEmpty(label) ? fallback : label;
