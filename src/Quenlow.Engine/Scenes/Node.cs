@@ -14,7 +14,10 @@ public sealed class Node
     // child arrives; never added to.
     private static readonly List<Node> NoChildren = new(0);
 
-    private readonly List<Behaviour> behaviours = new();
+    // Most nodes carry a single behaviour (every dust grain does): it is held here, and the list is
+    // made only when a second one arrives. Once made, the list keeps them all, in attachment order.
+    private Behaviour? soleBehaviour;
+    private List<Behaviour>? behaviours;
     private List<Node> children = NoChildren;
     private Node? parent;
     private bool activeSelf = true;
@@ -80,7 +83,7 @@ public sealed class Node
     /// <summary>Kept when a new scene replaces the current one (there is only one scene here).</summary>
     public bool SurvivesSceneChange { get; set; }
 
-    internal List<Behaviour> Behaviours => behaviours;
+    internal int BehaviourCount => behaviours?.Count ?? (soleBehaviour is null ? 0 : 1);
 
     internal List<Node> Children => children;
 
@@ -146,16 +149,18 @@ public sealed class Node
         }
 
         behaviour.Node = this;
-        behaviours.Add(behaviour);
+        AddBehaviour(behaviour);
         Scene.OnBehaviourAdded(behaviour);
     }
 
     public T? GetComponent<T>()
         where T : class
     {
-        for (int i = 0; i < behaviours.Count; i++)
+        int count = BehaviourCount;
+        for (int i = 0; i < count; i++)
         {
-            if (behaviours[i] is T match && !behaviours[i].DestroyPending && !behaviours[i].IsDestroyed)
+            Behaviour b = GetBehaviour(i);
+            if (b is T match && !b.DestroyPending && !b.IsDestroyed)
             {
                 return match;
             }
@@ -178,9 +183,11 @@ public sealed class Node
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        for (int i = 0; i < behaviours.Count; i++)
+        int count = BehaviourCount;
+        for (int i = 0; i < count; i++)
         {
-            if (behaviours[i] is T match && !behaviours[i].DestroyPending && !behaviours[i].IsDestroyed)
+            Behaviour b = GetBehaviour(i);
+            if (b is T match && !b.DestroyPending && !b.IsDestroyed)
             {
                 results.Add(match);
             }
@@ -270,7 +277,63 @@ public sealed class Node
         }
     }
 
-    internal void RemoveBehaviour(Behaviour behaviour) => behaviours.Remove(behaviour);
+    /// <summary>The attached behaviour at that index, in attachment order, destroyed ones included until taken out.</summary>
+    internal Behaviour GetBehaviour(int index)
+    {
+        if (behaviours is not null)
+        {
+            return behaviours[index];
+        }
+
+        if (index != 0 || soleBehaviour is null)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
+        return soleBehaviour;
+    }
+
+    /// <summary>Appends every attached behaviour, in attachment order.</summary>
+    internal void CopyBehavioursTo(List<Behaviour> into)
+    {
+        if (behaviours is not null)
+        {
+            into.AddRange(behaviours);
+        }
+        else if (soleBehaviour is not null)
+        {
+            into.Add(soleBehaviour);
+        }
+    }
+
+    internal void RemoveBehaviour(Behaviour behaviour)
+    {
+        if (behaviours is not null)
+        {
+            behaviours.Remove(behaviour);
+        }
+        else if (soleBehaviour == behaviour)
+        {
+            soleBehaviour = null;
+        }
+    }
+
+    private void AddBehaviour(Behaviour behaviour)
+    {
+        if (behaviours is not null)
+        {
+            behaviours.Add(behaviour);
+        }
+        else if (soleBehaviour is null)
+        {
+            soleBehaviour = behaviour;
+        }
+        else
+        {
+            behaviours = new List<Behaviour> { soleBehaviour, behaviour };
+            soleBehaviour = null;
+        }
+    }
 
     private void AddChildLast(Node child)
     {

@@ -406,7 +406,8 @@ public sealed class Scene
         }
 
         // Copy first: a behaviour's callback may add components or children.
-        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        List<Behaviour> own = behaviourSnapshots.Take();
+        node.CopyBehavioursTo(own);
         for (int i = 0; i < own.Count; i++)
         {
             if (node.ActiveInHierarchy)
@@ -430,7 +431,8 @@ public sealed class Scene
 
     private void SleepSubtree(Node node)
     {
-        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        List<Behaviour> own = behaviourSnapshots.Take();
+        node.CopyBehavioursTo(own);
         for (int i = 0; i < own.Count; i++)
         {
             Behaviour b = own[i];
@@ -544,7 +546,8 @@ public sealed class Scene
         }
 
         nodeSnapshots.Return(kids);
-        List<Behaviour> own = behaviourSnapshots.Take(node.Behaviours);
+        List<Behaviour> own = behaviourSnapshots.Take();
+        node.CopyBehavioursTo(own);
         for (int i = 0; i < own.Count; i++)
         {
             TearDown(own[i]);

@@ -11,10 +11,13 @@ internal sealed class SnapshotPool<T>
 
     public List<T> Take(List<T> source)
     {
-        List<T> list = free.Count > 0 ? free.Pop() : new List<T>();
+        List<T> list = Take();
         list.AddRange(source);
         return list;
     }
+
+    /// <summary>An empty list for the caller to fill.</summary>
+    public List<T> Take() => free.Count > 0 ? free.Pop() : new List<T>();
 
     public void Return(List<T> list)
     {

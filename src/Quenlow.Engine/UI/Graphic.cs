@@ -82,10 +82,11 @@ public abstract class Graphic : Behaviour
 
     private bool HasMeshEffect()
     {
-        List<Behaviour> attached = Node.Behaviours;
-        for (int i = 0; i < attached.Count; i++)
+        Node node = Node;
+        int count = node.BehaviourCount;
+        for (int i = 0; i < count; i++)
         {
-            if (attached[i] is MeshEffect)
+            if (node.GetBehaviour(i) is MeshEffect)
             {
                 return true;
             }

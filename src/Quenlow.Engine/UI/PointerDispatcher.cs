@@ -145,7 +145,7 @@ public sealed class PointerDispatcher
         }
 
         handlers.Clear();
-        handlers.AddRange(node.Behaviours);
+        node.CopyBehavioursTo(handlers);
         for (int i = 0; i < handlers.Count; i++)
         {
             Behaviour b = handlers[i];
