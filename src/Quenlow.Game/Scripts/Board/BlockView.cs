@@ -32,18 +32,7 @@ public sealed class BlockView : Behaviour
     private Rgba clearOriginalColor;
     private Vec2 clearStartPosition;
 
-    // The grains of this block's clear and their motion, kept for the next clear: one clear runs at
-    // a time, and reuse keeps a clear from allocating anything but the grains themselves.
-    private int grainCount;
-    private Node?[] grains = [];
-    private Image?[] grainImages = [];
-    private Vec2[] velocities = [];
-    private float[] rotations = [];
-    private float[] individualLifetimes = [];
-    private float[] startScales = [];
-    private float[] gravity = [];
-    private float[] releaseDelays = [];
-    private Vec2[] startPositions = [];
+    private DustGrains? dust;
 
     /// <summary>The palette index of the colour shown; written by the block's owner.</summary>
     public int PaletteIndex => paletteIndex;
@@ -257,9 +246,19 @@ public sealed class BlockView : Behaviour
 
         Node.LocalScale = Vec3.One;
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
-        EnsureGrainCapacity(strength.GrainCount);
-        grainCount = strength.GrainCount;
+        int grainCount = strength.GrainCount;
+        DustGrains cloud = TakeDust(grainCount);
+        cloud.Count = grainCount;
         clearHasGrains = true;
+        Node?[] grains = cloud.nodes;
+        Image?[] grainImages = cloud.images;
+        Vec2[] velocities = cloud.velocities;
+        float[] rotations = cloud.rotations;
+        float[] individualLifetimes = cloud.lifetimes;
+        float[] startScales = cloud.startScales;
+        float[] gravity = cloud.gravity;
+        float[] releaseDelays = cloud.releaseDelays;
+        Vec2[] startPositions = cloud.startPositions;
 
         Vec2 size = Node.Rect.Size;
         float xMax = 0.45f * size.X * 0.5f;
@@ -373,7 +372,7 @@ public sealed class BlockView : Behaviour
     {
         if (clearHasGrains)
         {
-            ReleaseGrains(destroy: true);
+            dust?.Release(destroy: true);
             clearHasGrains = false;
         }
 
@@ -391,42 +390,18 @@ public sealed class BlockView : Behaviour
         Node.LocalScale = Vec3.One;
     }
 
-    private void EnsureGrainCapacity(int count)
+    // The storage for a cloud of this many grains; the references a clear cut short left behind are
+    // let go (its grains were destroyed by name with the reset).
+    private DustGrains TakeDust(int grainCount)
     {
-        // The references of a previous clear cut short are let go; its grains were destroyed by name.
-        ReleaseGrains(destroy: false);
-        if (grains.Length >= count)
+        dust?.Release(destroy: false);
+        if (dust is null || dust.Capacity < grainCount)
         {
-            return;
+            // Room for the largest cloud at once, so a block makes its storage once.
+            dust = new DustGrains(Math.Max(grainCount, DustStrength.Normal.GrainCount));
         }
 
-        // Room for the largest cloud at once, so a block grows its storage at most once.
-        count = Math.Max(count, DustStrength.Normal.GrainCount);
-        grains = new Node?[count];
-        grainImages = new Image?[count];
-        velocities = new Vec2[count];
-        rotations = new float[count];
-        individualLifetimes = new float[count];
-        startScales = new float[count];
-        gravity = new float[count];
-        releaseDelays = new float[count];
-        startPositions = new Vec2[count];
-    }
-
-    private void ReleaseGrains(bool destroy)
-    {
-        for (int i = 0; i < grainCount; i++)
-        {
-            if (destroy)
-            {
-                grains[i]?.Destroy();
-            }
-
-            grains[i] = null;
-            grainImages[i] = null;
-        }
-
-        grainCount = 0;
+        return dust;
     }
 
     /// <summary>The vector made unit length; one of length 0.00001 or less becomes zero.</summary>
