@@ -58,6 +58,9 @@ public sealed partial class BoardManager
     private bool[,]? previewCovered;
     private bool[,]? previewLit;
 
+    // The cell names, made at the first build and kept while the size stands: every game rebuilds the grid.
+    private string?[,]? cellNames;
+
     /// <summary>The distance between the centres of neighbouring cells.</summary>
     public float CellPitch => cellSize + cellSpacing;
 
@@ -301,7 +304,7 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = grid.CreateChild(string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y));
+                Node cell = grid.CreateChild(CellName(x, y));
                 CenterIn(cell, new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
@@ -533,6 +536,17 @@ public sealed partial class BoardManager
         }
 
         return scratch;
+    }
+
+    private string CellName(int x, int y)
+    {
+        int n = boardSize;
+        if (cellNames is null || cellNames.GetLength(0) != n)
+        {
+            cellNames = new string?[n, n];
+        }
+
+        return cellNames[x, y] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y);
     }
 
     private Rgba GetIdleCellColor() => showIdleCells ? idleCellColor : Rgba.Clear;
