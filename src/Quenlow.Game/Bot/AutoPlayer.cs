@@ -116,6 +116,13 @@ public sealed class AutoPlayer
     public bool TryChooseMove(out PlannedMove move)
     {
         move = default;
+
+        // Asked between ticks, or before the first one, the bot may not have looked for the board yet.
+        if (!Behaviour.Exists(boardManager))
+        {
+            FindManagers();
+        }
+
         if (!Behaviour.Exists(boardManager))
         {
             return false;
