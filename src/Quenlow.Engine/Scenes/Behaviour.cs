@@ -108,6 +108,11 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>After the last callback of a destroyed behaviour: gives engine-owned resources back.</summary>
+    internal virtual void OnTornDown()
+    {
+    }
+
     /// <summary>Once, when the host is about to close the application; the place to save what must survive.</summary>
     protected internal virtual void OnApplicationQuit()
     {

@@ -10,8 +10,12 @@ namespace Quenlow.Engine.Scenes;
 /// </summary>
 public sealed class Node
 {
-    private readonly List<Node> children = new();
+    // Shared by every node without children (most leaves, dust grains among them) until its first
+    // child arrives; never added to.
+    private static readonly List<Node> NoChildren = new(0);
+
     private readonly List<Behaviour> behaviours = new();
+    private List<Node> children = NoChildren;
     private Node? parent;
     private bool activeSelf = true;
 
@@ -38,7 +42,7 @@ public sealed class Node
         else
         {
             this.parent = parent;
-            parent.children.Add(this);
+            parent.AddChildLast(this);
         }
     }
 
@@ -268,6 +272,16 @@ public sealed class Node
 
     internal void RemoveBehaviour(Behaviour behaviour) => behaviours.Remove(behaviour);
 
+    private void AddChildLast(Node child)
+    {
+        if (ReferenceEquals(children, NoChildren))
+        {
+            children = new List<Node>();
+        }
+
+        children.Add(child);
+    }
+
     // ---- hierarchy ----
 
     /// <summary>
@@ -308,7 +322,7 @@ public sealed class Node
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.AddChildLast(this);
         }
 
         Scene.InvalidateLayout();

@@ -55,6 +55,8 @@ public sealed class Scene
 
     public PointerDispatcher Pointer { get; }
 
+    internal MeshBuilderPool MeshBuilders { get; } = new();
+
     public bool IsLoaded { get; private set; }
 
     /// <summary>True once the host has announced that the application is closing.</summary>
@@ -568,6 +570,7 @@ public sealed class Scene
 
         StopAllRoutinesOf(behaviour);
         behaviour.IsDestroyed = true;
+        behaviour.OnTornDown();
     }
 
     private void Invoke(Behaviour behaviour, Action<Behaviour> step, string stepName)

@@ -10,8 +10,11 @@ namespace Quenlow.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    private readonly MeshBuilder mesh = new();
-    private readonly List<MeshEffect> effects = new();
+    // Taken from the scene's pool at the first build and given back when the graphic is destroyed.
+    private MeshBuilder? mesh;
+
+    // Made only for a node that carries a mesh effect.
+    private List<MeshEffect>? effects;
     private Rgba color = Rgba.White;
 
     public Rgba Color
@@ -41,25 +44,55 @@ public abstract class Graphic : Behaviour
     /// <summary>Fills and returns the mesh, effects applied.</summary>
     public MeshBuilder BuildMesh()
     {
-        mesh.Clear();
-        PopulateMesh(mesh);
+        MeshBuilder builder = mesh ??= Node.Scene.MeshBuilders.Rent();
+        builder.Clear();
+        PopulateMesh(builder);
+        if (!HasMeshEffect())
+        {
+            return builder;
+        }
+
+        effects ??= new List<MeshEffect>();
         effects.Clear();
         Node.GetComponents(effects);
         for (int i = 0; i < effects.Count; i++)
         {
             if (effects[i].IsActiveAndEnabled)
             {
-                effects[i].ModifyMesh(mesh);
+                effects[i].ModifyMesh(builder);
             }
         }
 
-        return mesh;
+        return builder;
     }
 
     /// <summary>Whether a screen point hits this graphic for pointer input.</summary>
     public virtual bool HitTest(Vec2 screenPoint) => Node.ContainsScreenPoint(screenPoint);
 
     protected abstract void PopulateMesh(MeshBuilder builder);
+
+    internal override void OnTornDown()
+    {
+        if (mesh is not null)
+        {
+            Node.Scene.MeshBuilders.Return(mesh);
+            mesh = null;
+        }
+    }
+
+    private bool HasMeshEffect()
+    {
+        List<Behaviour> attached = Node.Behaviours;
+        for (int i = 0; i < attached.Count; i++)
+        {
+            if (attached[i] is MeshEffect)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     protected Rgba32 Color32 => Rgba32.From(color);
 }

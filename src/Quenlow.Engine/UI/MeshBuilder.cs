@@ -15,6 +15,8 @@ public sealed class MeshBuilder
 
     public int VertexCount => vertexCount;
 
+    internal int VertexCapacity => vertices.Length;
+
     public int TriangleCount => indexCount / 3;
 
     public int IndexCount => indexCount;

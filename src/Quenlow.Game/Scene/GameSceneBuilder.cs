@@ -26,15 +26,10 @@ public static class GameSceneBuilder
     public static readonly Vec2 BoardPosition = new(0f, 120f);
 
     public const float BoardSide = 980f;
-    public const float SlotWidth = 300f;
-    public const float SlotHeight = 300f;
+    public const float SlotSize = 300f;
     public const float SlotGap = 40f;
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
-
-    // Faint wells let the blocks carry the colour; light ones on the dark board would shout.
-    private static readonly Rgba IdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
-    private static readonly Rgba BoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -84,8 +79,7 @@ public static class GameSceneBuilder
 
     private static void BuildHomeScreen(Node canvasNode, GameSceneParts parts)
     {
-        Node home = Stretch(canvasNode, "HomeScreen");
-        home.AddComponent<FadeGroup>();
+        Node home = FadingScreen(canvasNode, "HomeScreen");
         parts.HomeScreen = home;
 
         BuildLogoMark(home, new Vec2(0f, 640f));
@@ -117,8 +111,7 @@ public static class GameSceneBuilder
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
     {
-        Node game = Stretch(canvasNode, "GameScreen");
-        game.AddComponent<FadeGroup>();
+        Node game = FadingScreen(canvasNode, "GameScreen");
         parts.GameScreen = game;
 
         Node topBar = game.CreateChild("TopBar");
@@ -138,34 +131,16 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
         Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
-        Image boardBackground = board.AddComponent<Image>();
-        boardBackground.Sprite = GameSprites.Panel;
-        boardBackground.DrawType = ImageDrawType.Sliced;
-        boardBackground.PointerTarget = false;
-        Shadow boardShadow = board.AddComponent<Shadow>();
-        boardShadow.EffectColor = new Rgba(0f, 0f, 0f, 0.28f);
-        boardShadow.EffectDistance = new Vec2(0f, -14f);
+        BoardDressing.AddBoardBackground(board);
         parts.Board = board;
 
-        float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotHeight * 0.5f;
-        Node slots = UIFactory.CreateNode(game, "PieceSlots", new Vec2(3f * SlotWidth + 2f * SlotGap, SlotHeight), new Vec2(0f, slotsY));
-        for (int i = 0; i < 3; i++)
-        {
-            Node slot = UIFactory.CreateNode(slots, "Slot_" + i, new Vec2(SlotWidth, SlotHeight), new Vec2((i - 1) * (SlotWidth + SlotGap), 0f));
-            Image tray = slot.AddComponent<Image>();
-            tray.Sprite = GameSprites.Panel;
-            tray.DrawType = ImageDrawType.Sliced;
-            tray.PointerTarget = false;
-            slot.AddComponent<PieceSlotView>().SetColor(GameScenePalette.Slot);
-        }
-
-        parts.PieceSlots = slots;
+        float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotSize * 0.5f;
+        parts.PieceSlots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
     }
 
     private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
     {
-        Node popup = Stretch(canvasNode, "PausePopup");
-        popup.AddComponent<FadeGroup>();
+        Node popup = FadingScreen(canvasNode, "PausePopup");
         parts.PausePopup = popup;
 
         // The backdrop takes every press so nothing under the popup reacts.
@@ -189,8 +164,7 @@ public static class GameSceneBuilder
 
     private static void BuildResultScreen(Node canvasNode, GameSceneParts parts)
     {
-        Node result = Stretch(canvasNode, "ResultScreen");
-        result.AddComponent<FadeGroup>();
+        Node result = FadingScreen(canvasNode, "ResultScreen");
         parts.ResultScreen = result;
 
         Node panel = UIFactory.CreatePanel(result, "Panel", new Vec2(860f, 1240f), GameScenePalette.Panel, new Vec2(0f, 0f)).Node;
@@ -219,12 +193,7 @@ public static class GameSceneBuilder
         AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
 
         BoardManager board = managers.CreateChild("BoardManager").AddComponent<BoardManager>();
-        board.boardRoot = parts.Board;
-        board.boardBackgroundImage = parts.Board.GetComponent<Image>();
-        board.boardBackgroundColor = BoardColor;
-        board.idleCellColor = IdleCellColor;
-        board.cellSprite = GameSprites.Cell;
-        board.blockSprite = GameSprites.Block;
+        BoardDressing.Dress(board, parts.Board, parts.Board.GetComponent<Image>()!);
 
         ScoreManager score = managers.CreateChild("ScoreManager").AddComponent<ScoreManager>();
         score.scoreText = parts.ScoreText;
@@ -348,6 +317,14 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
         UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
         return button;
+    }
+
+    /// <summary>A full-canvas screen that fades in and out as a whole.</summary>
+    private static Node FadingScreen(Node canvasNode, string name)
+    {
+        Node screen = Stretch(canvasNode, name);
+        screen.AddComponent<FadeGroup>();
+        return screen;
     }
 
     private static Node Stretch(Node parent, string name)

@@ -8,7 +8,6 @@ namespace Quenlow.SceneSetup;
 /// </summary>
 internal static class GameScenePalette
 {
-
     public static readonly Rgba Title = new(0.93f, 0.91f, 1f, 1f);
     public static readonly Rgba TextBright = new(0.95f, 0.94f, 1f, 1f);
     public static readonly Rgba TextMuted = new(0.68f, 0.68f, 0.8f, 1f);
@@ -25,7 +24,6 @@ internal static class GameScenePalette
 
     public static readonly Rgba Panel = new(0.13f, 0.145f, 0.2f, 0.98f);
     public static readonly Rgba ToggleFill = new(0.2f, 0.22f, 0.3f, 1f);
-    public static readonly Rgba Slot = new(1f, 1f, 1f, 0.045f);
     public static readonly Rgba Backdrop = new(0.02f, 0.025f, 0.05f, 0.66f);
     public static readonly Rgba LinkFill = new(1f, 1f, 1f, 0.001f);
     public static readonly Rgba Link = new(0.62f, 0.72f, 0.95f, 1f);

@@ -2,7 +2,6 @@ using System.Collections;
 using Quenlow.Assets;
 using Quenlow.Board;
 using Quenlow.Core;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -33,11 +32,6 @@ public static class SandboxSceneBuilder
 
     private const float NoMovesStagger = 0.055f;
     private const float NoMovesRestartDelay = 1.2f;
-
-    // Light wells on a dark board would shout; faint ones let the blocks carry the colour.
-    private static readonly Rgba SandboxIdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
-    private static readonly Rgba SandboxBoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
-    private static readonly Rgba SlotColor = new(1f, 1f, 1f, 0.045f);
 
     /// <summary>Builds the whole sandbox into <paramref name="scene"/> and deals the first three pieces.</summary>
     public static BoardManager Build(Scene scene)
@@ -95,21 +89,9 @@ public static class SandboxSceneBuilder
         boardNode.Pivot = new Vec2(0.5f, 0.5f);
         boardNode.AnchoredPosition = new Vec2(0f, BoardCenterY);
 
-        var background = boardNode.AddComponent<Image>();
-        background.Sprite = GameSprites.Panel;
-        background.DrawType = ImageDrawType.Sliced;
-        background.PointerTarget = false;
-        var shadow = boardNode.AddComponent<Shadow>();
-        shadow.EffectColor = new Rgba(0f, 0f, 0f, 0.28f);
-        shadow.EffectDistance = new Vec2(0f, -14f);
-
+        Image background = BoardDressing.AddBoardBackground(boardNode);
         var board = boardNode.AddComponent<BoardManager>();
-        board.boardRoot = boardNode;
-        board.boardBackgroundImage = background;
-        board.boardBackgroundColor = SandboxBoardColor;
-        board.idleCellColor = SandboxIdleCellColor;
-        board.cellSprite = GameSprites.Cell;
-        board.blockSprite = GameSprites.Block;
+        BoardDressing.Dress(board, boardNode, background);
         board.InitializeBoard();
         return board;
     }
@@ -118,28 +100,7 @@ public static class SandboxSceneBuilder
     public static Node CreateSlots(Node canvasNode)
     {
         ArgumentNullException.ThrowIfNull(canvasNode);
-        Node slotsRoot = canvasNode.CreateChild("PieceSlots");
-        slotsRoot.AnchorMin = new Vec2(0.5f, 0.5f);
-        slotsRoot.AnchorMax = new Vec2(0.5f, 0.5f);
-        slotsRoot.Pivot = new Vec2(0.5f, 0.5f);
-        slotsRoot.SizeDelta = new Vec2(SlotCount * SlotSize + (SlotCount - 1) * SlotSpacing, SlotSize);
-        slotsRoot.AnchoredPosition = new Vec2(0f, SlotsCenterY);
-        for (int i = 0; i < SlotCount; i++)
-        {
-            Node slot = slotsRoot.CreateChild("Slot_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            slot.AnchorMin = new Vec2(0.5f, 0.5f);
-            slot.AnchorMax = new Vec2(0.5f, 0.5f);
-            slot.Pivot = new Vec2(0.5f, 0.5f);
-            slot.SizeDelta = new Vec2(SlotSize, SlotSize);
-            slot.AnchoredPosition = new Vec2((i - (SlotCount - 1) * 0.5f) * (SlotSize + SlotSpacing), 0f);
-            var image = slot.AddComponent<Image>();
-            image.Sprite = GameSprites.Panel;
-            image.DrawType = ImageDrawType.Sliced;
-            image.PointerTarget = false;
-            slot.AddComponent<PieceSlotView>().SetColor(SlotColor);
-        }
-
-        return slotsRoot;
+        return BoardDressing.CreateSlots(canvasNode, new Vec2(0f, SlotsCenterY), SlotCount, SlotSize, SlotSpacing);
     }
 
     /// <summary>Creates one piece of the given shape in a home slot, dragged on the canvas's node.</summary>

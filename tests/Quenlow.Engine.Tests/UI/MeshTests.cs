@@ -1,5 +1,6 @@
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.Engine.Tests.UI;
@@ -87,5 +88,29 @@ public class MeshTests
         mesh.Clear();
         Assert.Equal(0, mesh.VertexCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetVertex(0));
+    }
+
+    [Fact]
+    public void A_destroyed_graphics_buffers_serve_the_next_graphic_and_live_graphics_never_share_them()
+    {
+        Node root = host.Scene.CreateRoot("Root");
+        host.Load();
+        var first = root.CreateChild("First").AddComponent<Image>();
+        var second = root.CreateChild("Second").AddComponent<Image>();
+        MeshBuilder firstMesh = first.BuildMesh();
+        MeshBuilder secondMesh = second.BuildMesh();
+        Assert.NotSame(firstMesh, secondMesh);
+
+        first.Node.Destroy();
+        host.Step();
+        var third = root.CreateChild("Third").AddComponent<Image>();
+        third.Node.SizeDelta = new Vec2(8, 6);
+
+        // The builder comes back empty and fills with the new graphic's quad alone.
+        MeshBuilder thirdMesh = third.BuildMesh();
+        Assert.Same(firstMesh, thirdMesh);
+        Assert.Equal(4, thirdMesh.VertexCount);
+        Assert.Equal(new Vec2(4, 3), thirdMesh.Vertices[2].Position);
+        Assert.Equal(4, second.BuildMesh().VertexCount);
     }
 }

@@ -243,6 +243,29 @@ public sealed partial class BoardManager
         return true;
     }
 
+    /// <summary>
+    /// The screen point at which the shape's bounding box is centred when its cell (0, 0) sits on the
+    /// origin cell: <see cref="TryGetOriginForShapeCenter"/> run backwards. False when the board is
+    /// not built or the point is not finite.
+    /// </summary>
+    public bool TryGetShapeCenterOnScreen(ShapeData shape, GridPoint origin, out Vec2 screenPosition)
+    {
+        screenPosition = default;
+        Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
+        if (reference is null || shape is null)
+        {
+            return false;
+        }
+
+        Rect r = reference.Rect;
+        float pitch = CellPitch;
+        var local = new Vec2(
+            r.XMin + cellSize * 0.5f + (origin.X + (shape.Width - 1) * 0.5f) * pitch,
+            r.YMin + cellSize * 0.5f + (origin.Y + (shape.Height - 1) * 0.5f) * pitch);
+        screenPosition = Vec2.Transform(local, reference.LocalToScreen);
+        return float.IsFinite(screenPosition.X) && float.IsFinite(screenPosition.Y);
+    }
+
     // Allocates the per-cell view grids at boardSize by boardSize, empty; called by InitializeBoard
     // next to the occupancy grids.
     private void CreateViewGrids()

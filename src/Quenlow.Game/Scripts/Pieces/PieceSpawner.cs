@@ -44,6 +44,13 @@ public sealed class PieceSpawner : Behaviour
 
     private readonly List<Node> slots = new();
     private readonly List<Piece> activePieces = new();
+
+    // Reused by every set, so offering one allocates no lists: the set itself, the smart search's
+    // candidates, and the keys of the random order being built.
+    private readonly List<ShapeData> nextSet = new();
+    private readonly List<ShapeData> candidates = new();
+    private readonly List<float> orderKeys = new();
+    private readonly Dictionary<string, string> pieceNames = new(StringComparer.Ordinal);
     private bool isShowingGameOver;
 
     public IReadOnlyList<Node> Slots => slots;
@@ -111,13 +118,20 @@ public sealed class PieceSpawner : Behaviour
         }
 
         ClearPieces();
-        var set = BuildControlledSet();
-        SpawnPieces(set);
+        BuildControlledSet(nextSet);
+        SpawnPieces(nextSet);
         CheckGameOver();
     }
 
     /// <summary>Three shapes for the current board, in random order; a shape may appear more than once.</summary>
     internal List<ShapeData> BuildControlledSet()
+    {
+        var set = new List<ShapeData>(3);
+        BuildControlledSet(set);
+        return set;
+    }
+
+    private void BuildControlledSet(List<ShapeData> set)
     {
         var board = boardManager!;
         int occupiedCells = board.GetOccupiedCellsCount();
@@ -127,7 +141,11 @@ public sealed class PieceSpawner : Behaviour
         var first = FindSmartShape(fill);
         var second = fill > SmartSecondShapeFill ? FindSmartShape(fill) : GetRandomWeightedShape(fill);
         var third = GetRandomWeightedShape(fill + ThirdShapeFillBias);
-        return InRandomOrder([first, second, third]);
+        set.Clear();
+        orderKeys.Clear();
+        AddInRandomOrder(set, first);
+        AddInRandomOrder(set, second);
+        AddInRandomOrder(set, third);
     }
 
     /// <summary>
@@ -136,13 +154,24 @@ public sealed class PieceSpawner : Behaviour
     /// </summary>
     internal ShapeData FindSmartShape(float fillPercent)
     {
-        var candidates = InRandomOrder(fillPercent > RescueSearchFill ? ShapeLibrary.RescueShapes : ShapeLibrary.All);
+        bool rescueOnly = fillPercent > RescueSearchFill;
+        var all = ShapeLibrary.All;
+        candidates.Clear();
+        orderKeys.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!rescueOnly || ShapeLibrary.IsRescueShape(all[i]))
+            {
+                AddInRandomOrder(candidates, all[i]);
+            }
+        }
 
         // One scan per candidate serves the two-line and the one-line pass: a two-line candidate wins
         // at once, otherwise the first one-line candidate in the order is the second pass's answer.
         ShapeData? firstSingleLine = null;
-        foreach (var candidate in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
+            var candidate = candidates[i];
             int lines = BestLineClears(candidate, 2);
             if (lines >= 2)
             {
@@ -161,15 +190,15 @@ public sealed class PieceSpawner : Behaviour
         }
 
         var board = boardManager!;
-        foreach (var candidate in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (board.GetValidPlacementCount(candidate) >= MinimumOriginsForThirdPass)
+            if (board.GetValidPlacementCount(candidates[i]) >= MinimumOriginsForThirdPass)
             {
-                return candidate;
+                return candidates[i];
             }
         }
 
-        return ShapeLibrary.RescueShapes.OrderBy(static shape => shape.BlockCount).FirstOrDefault() ?? ShapeLibrary.All[0];
+        return SmallestRescueShape() ?? all[0];
     }
 
     /// <summary>
@@ -180,16 +209,34 @@ public sealed class PieceSpawner : Behaviour
     {
         // Drawn even when unused, so the sequence of draws does not depend on the fill.
         float r = Random.Value;
-        if (effectiveFill > RescueDrawFill)
-        {
-            return InRandomOrder(ShapeLibrary.RescueShapes).FirstOrDefault() ?? ShapeLibrary.All[0];
-        }
-
+        bool rescueOnly = effectiveFill > RescueDrawFill;
         var band = effectiveFill < NoHardShapesFill && r < HardBandChance ? ShapeDifficulty.Hard
             : r < MediumBandChance ? ShapeDifficulty.Medium
             : ShapeDifficulty.Easy;
-        return InRandomOrder(ShapeLibrary.All.Where(shape => shape.Difficulty == band)).FirstOrDefault()
-            ?? ShapeLibrary.All[0];
+
+        // The first of a random order of the eligible shapes: the first one holding the smallest
+        // key, as a stable sort would put it, without sorting the rest.
+        var all = ShapeLibrary.All;
+        ShapeData? first = null;
+        float firstKey = 0f;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var shape = all[i];
+            bool eligible = rescueOnly ? ShapeLibrary.IsRescueShape(shape) : shape.Difficulty == band;
+            if (!eligible)
+            {
+                continue;
+            }
+
+            float key = Random.Value;
+            if (first is null || key < firstKey)
+            {
+                first = shape;
+                firstKey = key;
+            }
+        }
+
+        return first ?? all[0];
     }
 
     /// <summary>The most lines the shape completes at any origin, searched only until <paramref name="enough"/>.</summary>
@@ -214,9 +261,39 @@ public sealed class PieceSpawner : Behaviour
         return best;
     }
 
-    /// <summary>Each element gets a fresh random key in [0, 1]; a stable sort by the keys gives the order.</summary>
-    private List<ShapeData> InRandomOrder(IEnumerable<ShapeData> shapes) =>
-        shapes.OrderBy(_ => Random.Value).ToList();
+    /// <summary>
+    /// Builds a random order one element at a time: each gets a fresh random key in [0, 1] and goes
+    /// after every element whose key is not larger, which is a stable sort by the keys. The caller
+    /// clears <see cref="orderKeys"/> together with the order it starts.
+    /// </summary>
+    private void AddInRandomOrder(List<ShapeData> order, ShapeData shape)
+    {
+        float key = Random.Value;
+        int at = orderKeys.Count;
+        while (at > 0 && orderKeys[at - 1] > key)
+        {
+            at--;
+        }
+
+        orderKeys.Insert(at, key);
+        order.Insert(at, shape);
+    }
+
+    // The rescue shape with the fewest cells, the first in catalogue order among equals.
+    private static ShapeData? SmallestRescueShape()
+    {
+        var all = ShapeLibrary.All;
+        ShapeData? smallest = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (ShapeLibrary.IsRescueShape(all[i]) && (smallest is null || all[i].BlockCount < smallest.BlockCount))
+            {
+                smallest = all[i];
+            }
+        }
+
+        return smallest;
+    }
 
     private bool HasRequiredReferences() =>
         Behaviour.Exists(boardManager) && Behaviour.Exists(gameManager) && Behaviour.Exists(canvas) && Node.Exists(pieceSlotsRoot) && blockSprite is not null;
@@ -240,13 +317,24 @@ public sealed class PieceSpawner : Behaviour
         for (int index = 0; index < set.Count && index < slots.Count; index++)
         {
             var shape = set[index];
-            var pieceNode = slots[index].CreateChild(PieceNamePrefix + shape.Id);
+            var pieceNode = slots[index].CreateChild(PieceName(shape));
             pieceNode.AddComponent<FadeGroup>();
             pieceNode.AddComponent<Image>();
             var piece = pieceNode.AddComponent<Piece>();
             piece.Initialize(shape, slots[index], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite);
             activePieces.Add(piece);
         }
+    }
+
+    private string PieceName(ShapeData shape)
+    {
+        if (!pieceNames.TryGetValue(shape.Id, out string? name))
+        {
+            name = PieceNamePrefix + shape.Id;
+            pieceNames[shape.Id] = name;
+        }
+
+        return name;
     }
 
     /// <summary>Ends the game once, when pieces are in hand and none of them fits anywhere.</summary>
