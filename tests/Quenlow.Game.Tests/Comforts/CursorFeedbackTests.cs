@@ -3,7 +3,6 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
-using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Comforts;
 
@@ -39,8 +38,8 @@ public sealed class CursorFeedbackTests
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
         Piece piece = session.Hand[0];
-        Vec2 grab = PiecePlacementGeometry.GrabPoint(piece);
-        Assert.True(PiecePlacementGeometry.TryGetReleasePoint(session.Parts.BoardManager, piece, new GridPoint(0, 0), out Vec2 release));
+        Vec2 grab = GamePlayBot.GrabPoint(piece);
+        Assert.True(GamePlayBot.TryGetReleasePoint(session.Parts.BoardManager, piece, new GridPoint(0, 0), out Vec2 release));
 
         Assert.Equal(CursorShape.Default, CursorAt(session, EmptyBackground));
         Assert.Equal(CursorShape.PointingHand, CursorAt(session, grab));
@@ -71,7 +70,7 @@ public sealed class CursorFeedbackTests
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
-        Vec2 grab = PiecePlacementGeometry.GrabPoint(session.Hand[0]);
+        Vec2 grab = GamePlayBot.GrabPoint(session.Hand[0]);
 
         // Paused: the popup's own buttons are pressable, the pieces beside it are not.
         session.Click(session.Parts.PauseButton);
@@ -95,7 +94,7 @@ public sealed class CursorFeedbackTests
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
         Piece piece = session.Hand[0];
-        Vec2 grab = PiecePlacementGeometry.GrabPoint(piece);
+        Vec2 grab = GamePlayBot.GrabPoint(piece);
 
         session.Host.TouchBegin(grab);
         session.Host.Step();
