@@ -4,6 +4,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -310,12 +311,7 @@ public sealed partial class BoardManager
             gridRoot = boardRoot!.CreateChild(GridRootName);
         }
 
-        Node grid = gridRoot!;
-        grid.AnchorMin = new Vec2(0.5f, 0.5f);
-        grid.AnchorMax = new Vec2(0.5f, 0.5f);
-        grid.Pivot = new Vec2(0.5f, 0.5f);
-        grid.AnchoredPosition = Vec2.Zero;
-        grid.SizeDelta = new Vec2(cells, cells);
+        Node grid = UIFactory.Center(gridRoot!, new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -324,8 +320,8 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = grid.CreateChild(string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y));
-                CenterIn(cell, new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y);
+                Node cell = UIFactory.CreateNode(grid, name, new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
                 cellImage.Color = idle;
@@ -600,15 +596,6 @@ public sealed partial class BoardManager
         }
 
         return true;
-    }
-
-    private static void CenterIn(Node node, Vec2 size, Vec2 anchoredPosition)
-    {
-        node.AnchorMin = new Vec2(0.5f, 0.5f);
-        node.AnchorMax = new Vec2(0.5f, 0.5f);
-        node.Pivot = new Vec2(0.5f, 0.5f);
-        node.SizeDelta = size;
-        node.AnchoredPosition = anchoredPosition;
     }
 
     // Gives a node this width and height whatever its anchors: stretched anchors take part of the
