@@ -116,6 +116,13 @@ public sealed class AutoPlayer
     public bool TryChooseMove(out PlannedMove move)
     {
         move = default;
+
+        // Asked between ticks, or before the first one, the bot may not have looked for the board yet.
+        if (!Behaviour.Exists(boardManager))
+        {
+            FindManagers();
+        }
+
         if (!Behaviour.Exists(boardManager))
         {
             return false;
@@ -169,36 +176,6 @@ public sealed class AutoPlayer
         }
 
         return fitting > 0;
-    }
-
-    /// <summary>
-    /// The screen point of the centre of a shape whose cell (0, 0) sits on the origin cell: the board's
-    /// own mapping from a shape's centre to its origin, run backwards.
-    /// </summary>
-    public bool TryGetShapeCenterOnScreen(ShapeData shape, GridPoint origin, out Vec2 screenPoint)
-    {
-        ArgumentNullException.ThrowIfNull(shape);
-        screenPoint = default;
-        if (!Behaviour.Exists(boardManager))
-        {
-            return false;
-        }
-
-        BoardManager b = boardManager!;
-        Node? reference = Node.Exists(b.gridRoot) ? b.gridRoot : b.BoardRoot;
-        if (!Node.Exists(reference))
-        {
-            return false;
-        }
-
-        Rect r = reference!.Rect;
-        float pitch = b.CellPitch;
-        float half = b.CellSize * 0.5f;
-        var local = new Vec2(
-            r.XMin + half + (origin.X + (shape.Width - 1) * 0.5f) * pitch,
-            r.YMin + half + (origin.Y + (shape.Height - 1) * 0.5f) * pitch);
-        screenPoint = Vector2.Transform(local, reference.LocalToScreen);
-        return float.IsFinite(screenPoint.X) && float.IsFinite(screenPoint.Y);
     }
 
     private void Decide()
@@ -288,12 +265,12 @@ public sealed class AutoPlayer
     {
         Piece piece = move.Piece;
         ShapeData shape = piece.Shape!;
-        if (!TryGetShapeCenterOnScreen(shape, move.Origin, out Vec2 centre))
+        if (!boardManager!.TryGetShapeCenterOnScreen(shape, move.Origin, out Vec2 centre))
         {
             return false;
         }
 
-        if (!boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint mapped) || mapped != move.Origin)
+        if (!boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint mapped) || mapped != move.Origin)
         {
             Stats.AimMismatches++;
             Stats.Report($"frame {scene.Time.FrameCount}: aim for {shape.Id} at {move.Origin} maps back to {mapped}");
@@ -445,10 +422,7 @@ public sealed class AutoPlayer
     /// <summary>A point on the piece to press: near the middle of its rectangle, on screen.</summary>
     private bool TryGetGrabPoint(Piece piece, bool jitter, out Vec2 grab)
     {
-        Span<Vec2> corners = stackalloc Vec2[4];
-        piece.Node.GetScreenCorners(corners);
-        Vec2 min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        Vec2 max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        GetScreenBounds(piece.Node, out Vec2 min, out Vec2 max);
         grab = (min + max) * 0.5f;
         if (jitter)
         {
@@ -468,10 +442,7 @@ public sealed class AutoPlayer
             return false;
         }
 
-        Span<Vec2> corners = stackalloc Vec2[4];
-        button.Node.GetScreenCorners(corners);
-        Vec2 min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        Vec2 max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        GetScreenBounds(button.Node, out Vec2 min, out Vec2 max);
         Vec2 spread = (max - min) * 0.15f;
         point = (min + max) * 0.5f
             + new Vec2(((float)random.NextDouble() * 2f - 1f) * spread.X, ((float)random.NextDouble() * 2f - 1f) * spread.Y);
@@ -515,6 +486,14 @@ public sealed class AutoPlayer
         Stats.ButtonsPressed++;
         waitFrames = AfterButtonFrames;
         return true;
+    }
+
+    private static void GetScreenBounds(Node node, out Vec2 min, out Vec2 max)
+    {
+        Span<Vec2> corners = stackalloc Vec2[4];
+        node.GetScreenCorners(corners);
+        min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
     }
 
     private bool IsOnScreen(Vec2 point) =>

@@ -23,9 +23,7 @@ internal static class BoardDressing
     public static Image AddBoardBackground(Node boardNode)
     {
         Image background = AddPanel(boardNode);
-        Shadow shadow = boardNode.AddComponent<Shadow>();
-        shadow.EffectColor = BoardShadowColor;
-        shadow.EffectDistance = new Vec2(0f, -14f);
+        UIFactory.AddShadow(boardNode, BoardShadowColor, new Vec2(0f, -14f));
         return background;
     }
 

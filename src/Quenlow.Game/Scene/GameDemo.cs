@@ -1,15 +1,24 @@
+using Quenlow.Bot;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
 
 namespace Quenlow.SceneSetup;
 
 /// <summary>
-/// Builds the game scene and plays it, headless and with real mouse input, up to a chosen moment,
-/// so a window host can open straight onto that moment (for screenshots and showing the game).
+/// Builds the game scene and lets the bot play it, headless and with real mouse input, up to a
+/// chosen moment, so a window host can open straight onto that moment (for screenshots and showing
+/// the game). The bot's own random numbers have a fixed seed: with the game's seed fixed too, the
+/// moment is the same on every run.
 /// </summary>
 public static class GameDemo
 {
-    private const int MaxMoves = 60;
+    // Two minutes of play at 60 fps: far more than any of the moments takes.
+    private const int MaxFrames = 7200;
+    private const int MovesBeforeALineCounts = 5;
+    private const int MovesBeforePause = 5;
+    private const int MovesBeforeFinish = 7;
+    private const float ScreenUpAlpha = 0.999f;
 
     public static bool TryParse(string? text, out GameDemoState state) =>
         Enum.TryParse(text, ignoreCase: true, out state) && Enum.IsDefined(state);
@@ -20,7 +29,6 @@ public static class GameDemo
         ArgumentNullException.ThrowIfNull(scene);
         var host = new HeadlessHost(scene);
         GameSceneParts parts = GameSceneBuilder.Build(scene);
-        var bot = new GamePlayBot(host, parts);
         host.Load();
 
         // The splash covers the first three seconds or so.
@@ -30,55 +38,43 @@ public static class GameDemo
             return parts;
         }
 
-        bot.Click(parts.PlayButton);
-        host.StepSeconds(0.6f);
-        switch (state)
+        // The bot presses Play itself; past the given number of moves it pauses and finishes the game.
+        var player = new AutoPlayer(scene, new HeadlessBotPointer(host), new AutoPlayerOptions
         {
-            case GameDemoState.Playing:
-                PlayUntilALineClears(host, bot, parts);
-                break;
-            case GameDemoState.Paused:
-                PlayMoves(host, bot, 5);
-                bot.Click(parts.PauseButton);
-                host.StepSeconds(0.5f);
-                break;
-            case GameDemoState.Result:
-                PlayMoves(host, bot, 7);
-                bot.Click(parts.PauseButton);
-                host.StepSeconds(0.5f);
-                bot.Click(parts.FinishButton);
-                host.StepSeconds(0.6f);
-                break;
+            MaxMovesPerGame = state switch
+            {
+                GameDemoState.Paused => MovesBeforePause,
+                GameDemoState.Result => MovesBeforeFinish,
+                _ => 0,
+            },
+            PlayAgain = false,
+        });
+
+        for (int frame = 0; frame < MaxFrames && !HasReached(state, player, parts); frame++)
+        {
+            player.Tick();
+            host.Step();
         }
 
+        // Let the moment settle without the bot: the line's message up, the popup's fade done.
+        host.StepSeconds(state == GameDemoState.Playing ? 0.15f : 0.2f);
         return parts;
     }
 
-    private static void PlayMoves(HeadlessHost host, GamePlayBot bot, int moves)
+    private static bool HasReached(GameDemoState state, AutoPlayer player, GameSceneParts parts)
     {
-        for (int i = 0; i < moves && bot.PlayBestMove(); i++)
+        bool over = parts.GameManager.IsGameOver;
+        return state switch
         {
-            host.StepSeconds(0.3f);
-        }
+            // Right after a move that cleared a line, a few moves in.
+            GameDemoState.Playing => over || (!player.IsGesturing && player.Stats.MovesPlayed >= MovesBeforeALineCounts
+                && player.LastMove.Lines > 0 && parts.ScoreManager.CurrentStreak > 0),
+
+            // Checked before the bot acts, so it stops before the bot could press Finish.
+            GameDemoState.Paused => over || IsUp(parts.PausePopup),
+            _ => over && IsUp(parts.ResultScreen),
+        };
     }
 
-    /// <summary>Plays until a move clears a line, after a few moves at least, and stops right after it.</summary>
-    private static void PlayUntilALineClears(HeadlessHost host, GamePlayBot bot, GameSceneParts parts)
-    {
-        for (int i = 0; i < MaxMoves; i++)
-        {
-            if (!bot.PlayBestMove())
-            {
-                return;
-            }
-
-            if (i >= 4 && parts.ScoreManager.CurrentStreak > 0)
-            {
-                host.StepSeconds(0.15f);
-                return;
-            }
-
-            host.StepSeconds(0.3f);
-        }
-    }
+    private static bool IsUp(Node screen) => screen.ActiveInHierarchy && FadeGroup.EffectiveAlpha(screen) >= ScreenUpAlpha;
 }

@@ -258,6 +258,7 @@ public static class GameSceneBuilder
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
         spawner.gameManager = game;
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         parts.GameManager = game;
@@ -282,9 +283,7 @@ public static class GameSceneBuilder
         for (int i = 0; i < cells.Length; i++)
         {
             RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
-            Shadow shadow = block.Node.AddComponent<Shadow>();
-            shadow.EffectColor = new Rgba(0f, 0f, 0f, 0.28f);
-            shadow.EffectDistance = new Vec2(0f, -5f);
+            UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
         }
     }
 

@@ -29,4 +29,33 @@ public class OriginMappingTests
         Assert.True(s.Board.TryGetOriginForShapeCenter(shape, screen, out GridPoint origin));
         Assert.Equal(new GridPoint(x, y), origin);
     }
+
+    // The way back, from a cell to the centre a pointer must bring the shape to, lands on that
+    // same cell for every shape size and every origin on the board, corners included.
+    [Theory]
+    [InlineData("dot")]
+    [InlineData("square_2x2")]
+    [InlineData("line_4_h")]
+    [InlineData("square_3x3")]
+    public void Every_origin_maps_to_a_shape_centre_that_maps_back_to_it(string id)
+    {
+        var s = new BoardTestScene();
+        ShapeData shape = id == "dot" ? TestShapes.Dot : BoardTestScene.Shape(id);
+        for (int x = 0; x <= s.Board.BoardSize - shape.Width; x++)
+        {
+            for (int y = 0; y <= s.Board.BoardSize - shape.Height; y++)
+            {
+                var origin = new GridPoint(x, y);
+                Assert.True(s.Board.TryGetShapeCenterOnScreen(shape, origin, out Vec2 centre));
+                Assert.True(s.Board.TryGetOriginForShapeCenter(shape, centre, out GridPoint back));
+                Assert.Equal(origin, back);
+            }
+        }
+
+        // Centred on the grid, a dot sits half-way between cells 3 and 4.
+        Assert.True(s.Board.TryGetShapeCenterOnScreen(TestShapes.Dot, new GridPoint(4, 4), out Vec2 dot));
+        Vec2 expected = s.GridRoot.ScreenPosition + new Vec2(0.5f, 0.5f) * s.Board.CellPitch;
+        Assert.Equal(expected.X, dot.X, 3);
+        Assert.Equal(expected.Y, dot.Y, 3);
+    }
 }

@@ -2,7 +2,6 @@ using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
-using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Comforts;
 
@@ -46,8 +45,8 @@ public sealed class EscapeKeyTests
         session.StartGame();
         Piece piece = session.Hand[0];
         var origin = new GridPoint(0, 0);
-        Assert.True(PiecePlacementGeometry.TryGetReleasePoint(session.Parts.BoardManager, piece, origin, out Vec2 release));
-        Vec2 grab = PiecePlacementGeometry.GrabPoint(piece);
+        Assert.True(GamePlayBot.TryGetReleasePoint(session.Parts.BoardManager, piece, origin, out Vec2 release));
+        Vec2 grab = GamePlayBot.GrabPoint(piece);
 
         session.Host.MousePress(grab);
         session.Host.Step();

@@ -4,6 +4,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -246,6 +247,29 @@ public sealed partial class BoardManager
         return true;
     }
 
+    /// <summary>
+    /// The screen point at which the shape's bounding box is centred when its cell (0, 0) sits on the
+    /// origin cell: <see cref="TryGetOriginForShapeCenter"/> run backwards. False when the board is
+    /// not built or the point is not finite.
+    /// </summary>
+    public bool TryGetShapeCenterOnScreen(ShapeData shape, GridPoint origin, out Vec2 screenPosition)
+    {
+        screenPosition = default;
+        Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
+        if (reference is null || shape is null)
+        {
+            return false;
+        }
+
+        Rect r = reference.Rect;
+        float pitch = CellPitch;
+        var local = new Vec2(
+            r.XMin + cellSize * 0.5f + (origin.X + (shape.Width - 1) * 0.5f) * pitch,
+            r.YMin + cellSize * 0.5f + (origin.Y + (shape.Height - 1) * 0.5f) * pitch);
+        screenPosition = Vec2.Transform(local, reference.LocalToScreen);
+        return float.IsFinite(screenPosition.X) && float.IsFinite(screenPosition.Y);
+    }
+
     // Allocates the per-cell view grids at boardSize by boardSize, empty; called by InitializeBoard
     // next to the occupancy grids.
     private void CreateViewGrids()
@@ -290,12 +314,7 @@ public sealed partial class BoardManager
             gridRoot = boardRoot!.CreateChild(GridRootName);
         }
 
-        Node grid = gridRoot!;
-        grid.AnchorMin = new Vec2(0.5f, 0.5f);
-        grid.AnchorMax = new Vec2(0.5f, 0.5f);
-        grid.Pivot = new Vec2(0.5f, 0.5f);
-        grid.AnchoredPosition = Vec2.Zero;
-        grid.SizeDelta = new Vec2(cells, cells);
+        Node grid = UIFactory.Center(gridRoot!, new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -304,8 +323,7 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = grid.CreateChild(CellName(x, y));
-                CenterIn(cell, new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                Node cell = UIFactory.CreateNode(grid, CellName(x, y), new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
                 cellImage.Color = idle;
@@ -591,15 +609,6 @@ public sealed partial class BoardManager
         }
 
         return true;
-    }
-
-    private static void CenterIn(Node node, Vec2 size, Vec2 anchoredPosition)
-    {
-        node.AnchorMin = new Vec2(0.5f, 0.5f);
-        node.AnchorMax = new Vec2(0.5f, 0.5f);
-        node.Pivot = new Vec2(0.5f, 0.5f);
-        node.SizeDelta = size;
-        node.AnchoredPosition = anchoredPosition;
     }
 
     // Gives a node this width and height whatever its anchors: stretched anchors take part of the

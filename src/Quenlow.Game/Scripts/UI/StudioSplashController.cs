@@ -158,7 +158,7 @@ public sealed class StudioSplashController : Behaviour
         CreateText(content, "Quenlow", 88, new Vec2(0f, -122f), new Rgba(0.92f, 0.88f, 1f, 1f));
     }
 
-    private static Node CreateCenteredContent(Node parent, string name, Vec2 size) => Center(parent.CreateChild(name), Vec2.Zero, size);
+    private static Node CreateCenteredContent(Node parent, string name, Vec2 size) => UIFactory.CreateNode(parent, name, size);
 
     /// <summary>Four blocks 60 units apart: one above the left end of a row of three, an L.</summary>
     private static void CreateQuenlowMark(Node parent, Vec2 position)
@@ -174,26 +174,18 @@ public sealed class StudioSplashController : Behaviour
 
     private static void CreateSoftPanel(Node parent, Vec2 position, Vec2 size, float alpha)
     {
-        Node node = Center(parent.CreateChild("Soft Panel"), position, size);
-        RoundedRectGraphic panel = node.AddComponent<RoundedRectGraphic>();
-        panel.CornerRadius = 46f;
-        panel.Color = new Rgba(0.32f, 0.24f, 0.56f, alpha);
-        panel.PointerTarget = false;
+        UIFactory.CreateRoundedRect(parent, "Soft Panel", size, new Rgba(0.32f, 0.24f, 0.56f, alpha), 46f, position);
     }
 
     private static void CreateBlock(Node parent, Vec2 position, Rgba color)
     {
-        Node node = Center(parent.CreateChild("Logo Block"), position, new Vec2(48f, 48f));
-        RoundedRectGraphic block = node.AddComponent<RoundedRectGraphic>();
-        block.CornerRadius = 9f;
-        block.Color = color;
-        block.PointerTarget = false;
-        AddShadow(node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
+        RoundedRectGraphic block = UIFactory.CreateRoundedRect(parent, "Logo Block", new Vec2(48f, 48f), color, 9f, position);
+        UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
     }
 
     private static void CreateText(Node parent, string value, int fontSize, Vec2 position, Rgba color)
     {
-        Node node = Center(parent.CreateChild(value), position, new Vec2(940f, fontSize * 2.4f));
+        Node node = UIFactory.CreateNode(parent, value, new Vec2(940f, fontSize * 2.4f), position);
         TextLabel label = node.AddComponent<TextLabel>();
         label.Text = value;
         label.Alignment = TextAnchor.MiddleCenter;
@@ -202,32 +194,12 @@ public sealed class StudioSplashController : Behaviour
         label.FontSize = fontSize;
         label.Color = color;
         label.PointerTarget = false;
-        AddShadow(node, new Rgba(0f, 0f, 0f, 0.34f), new Vec2(0f, -4f));
-    }
-
-    private static void AddShadow(Node node, Rgba color, Vec2 distance)
-    {
-        Shadow shadow = node.AddComponent<Shadow>();
-        shadow.EffectColor = color;
-        shadow.EffectDistance = distance;
+        UIFactory.AddShadow(node, new Rgba(0f, 0f, 0f, 0.34f), new Vec2(0f, -4f));
     }
 
     private static Node Stretch(Node node)
     {
-        node.AnchorMin = Vec2.Zero;
-        node.AnchorMax = Vec2.One;
-        node.OffsetMin = Vec2.Zero;
-        node.OffsetMax = Vec2.Zero;
-        return node;
-    }
-
-    private static Node Center(Node node, Vec2 position, Vec2 size)
-    {
-        node.AnchorMin = new Vec2(0.5f, 0.5f);
-        node.AnchorMax = new Vec2(0.5f, 0.5f);
-        node.Pivot = new Vec2(0.5f, 0.5f);
-        node.SizeDelta = size;
-        node.AnchoredPosition = position;
+        node.StretchToParent();
         return node;
     }
 }

@@ -23,7 +23,13 @@ public static class UIFactory
     public static Node CreateNode(Node parent, string name, Vec2 size, Vec2 offset = default)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        Node node = parent.CreateChild(name);
+        return Center(parent.CreateChild(name), size, offset);
+    }
+
+    /// <summary>Gives a node the size and puts it on its parent's centre plus an offset, whatever its anchors were.</summary>
+    public static Node Center(Node node, Vec2 size, Vec2 offset = default)
+    {
+        ArgumentNullException.ThrowIfNull(node);
         node.AnchorMin = new Vec2(0.5f, 0.5f);
         node.AnchorMax = new Vec2(0.5f, 0.5f);
         node.Pivot = new Vec2(0.5f, 0.5f);
@@ -110,10 +116,13 @@ public static class UIFactory
         return v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
     }
 
-    private static void AddShadow(Node node, Rgba colour, Vec2 distance)
+    /// <summary>A drop shadow of the node's graphic, offset by the distance.</summary>
+    public static Shadow AddShadow(Node node, Rgba colour, Vec2 distance)
     {
+        ArgumentNullException.ThrowIfNull(node);
         Shadow shadow = node.AddComponent<Shadow>();
         shadow.EffectColor = colour;
         shadow.EffectDistance = distance;
+        return shadow;
     }
 }
