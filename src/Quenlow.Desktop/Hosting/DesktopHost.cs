@@ -28,12 +28,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice? audio;
     private readonly SceneRenderer renderer;
     private readonly DesktopInput input = new();
+    private readonly WindowCursor cursor = new();
     private int appliedFrameRate = -1;
     private ScreenOrientation appliedOrientation = ScreenOrientation.AutoRotation;
     private bool userResized;
     private int ownResizeFrames;
     private int lastWidth;
     private int lastHeight;
+    private int windowedWidth;
+    private int windowedHeight;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Log log)
@@ -91,7 +94,13 @@ internal sealed class DesktopHost : IDisposable
 
             ApplyFrameRate();
             input.Feed(Scene.Input, CurrentMapping());
+            if (input.FullscreenToggleRequested)
+            {
+                ToggleFullscreen();
+            }
+
             Scene.Step(Raylib.GetFrameTime());
+            cursor.Show(Scene.Services.Cursor);
             audio?.Update();
             ApplyOrientation();
             frame++;
@@ -224,7 +233,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         appliedOrientation = wanted;
-        if (options.Size is not null || userResized)
+        if (options.Size is not null || userResized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             return;
         }
@@ -245,6 +254,29 @@ internal sealed class DesktopHost : IDisposable
         (int width, int height) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), landscape);
         ownResizeFrames = 3;
         PlaceWindow(monitor, width, height);
+    }
+
+    /// <summary>
+    /// Borderless full screen on the monitor the window is on, or back to the window's own size and
+    /// place; the virtual screen follows the new size like any resize. Like a resize by the player,
+    /// it keeps the window's shape from later orientation requests.
+    /// </summary>
+    private void ToggleFullscreen()
+    {
+        bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!wasFullscreen)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+
+        // The new size reaches the window's state a frame later; say what was asked for.
+        log.Info(wasFullscreen
+            ? $"[Window] Windowed again ({windowedWidth} x {windowedHeight})."
+            : $"[Window] Full screen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}).");
     }
 
     /// <summary>Draws the scene; with capture, also writes the frame to the screenshot file. False when that write failed.</summary>

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Quenlow.Desktop.Input;
 
-/// <summary>Reads the mouse, touch, Space, Enter and Escape from the window each frame and hands them to the scene.</summary>
+/// <summary>
+/// Reads the mouse, touch, Space, Enter and Escape from the window each frame and hands them to the
+/// scene; the full-screen keys stay with the window.
+/// </summary>
 internal sealed class DesktopInput
 {
     private readonly KeyPressQueue queuedPresses = new();
@@ -14,6 +17,10 @@ internal sealed class DesktopInput
     private bool enterWasHeld;
     private bool keypadEnterWasHeld;
     private bool escapeWasHeld;
+    private bool f11WasHeld;
+
+    /// <summary>F11 or Alt+Enter went down this frame.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
 
     public void Feed(InputState input, ScreenMapping mapping)
     {
@@ -30,6 +37,9 @@ internal sealed class DesktopInput
         ButtonState space = Key(KeyboardKey.Space, ref spaceWasHeld);
         ButtonState enter = KeyEdges.Combine(Key(KeyboardKey.Enter, ref enterWasHeld), Key(KeyboardKey.KpEnter, ref keypadEnterWasHeld));
         ButtonState escape = Key(KeyboardKey.Escape, ref escapeWasHeld);
+        bool altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        enter = FullscreenShortcut.Read(Key(KeyboardKey.F11, ref f11WasHeld), enter, altHeld, out bool toggle);
+        FullscreenToggleRequested = toggle;
 
         input.Set(
             ReadTouch(mapping, mouseButton.Held || mouseButton.WentUp),

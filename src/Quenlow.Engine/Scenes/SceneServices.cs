@@ -40,6 +40,12 @@ public sealed class SceneServices
 
     public DeviceVibration DeviceVibration { get; set; } = new();
 
+    /// <summary>
+    /// The cursor the game wants now; the game writes it as the pointer moves, the host reads it
+    /// after each frame and shows it for the mouse.
+    /// </summary>
+    public CursorShape Cursor { get; set; }
+
     /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source, no browser.</summary>
     public static SceneServices CreateHeadless(float screenWidth = 1080f, float screenHeight = 1920f, int seed = 1)
     {

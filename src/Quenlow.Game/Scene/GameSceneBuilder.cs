@@ -258,6 +258,7 @@ public static class GameSceneBuilder
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
         spawner.gameManager = game;
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         parts.GameManager = game;

@@ -1,0 +1,101 @@
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+
+namespace Quenlow.UI;
+
+/// <summary>
+/// Tells the host which mouse cursor fits the pointer now: a pointing hand over a button that would
+/// click and over an offered piece that a press would pick up, a grabbing cursor while a piece is
+/// dragged, the arrow elsewhere. A touch shows no cursor, so while one drives the pointer the arrow
+/// is asked for. It reads the pieces as they stood after the previous frame's updates, so the cursor
+/// may follow a drag's start or end one frame late.
+/// </summary>
+public sealed class CursorFeedback : Behaviour
+{
+    public GameManager? gameManager;
+    public PieceSpawner? pieceSpawner;
+
+    /// <summary>The cursor asked for now.</summary>
+    public CursorShape Current => Scene.Services.Cursor;
+
+    public void Bind(GameManager? game, PieceSpawner? spawner)
+    {
+        gameManager = game;
+        pieceSpawner = spawner;
+    }
+
+    protected override void Update() => Scene.Services.Cursor = Choose();
+
+    // Whatever it showed last must not outlive it.
+    protected override void OnDisable() => Scene.Services.Cursor = CursorShape.Default;
+
+    private CursorShape Choose()
+    {
+        PointerDevice touch = Input.Touch;
+        PointerDevice mouse = Input.Mouse;
+        if ((touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp)) || !mouse.Present)
+        {
+            return CursorShape.Default;
+        }
+
+        if (IsAnyPieceDragged())
+        {
+            return CursorShape.Grabbing;
+        }
+
+        Vec2 point = mouse.Position;
+        if (PressableButtons.At(Scene.Pointer, point) is not null || IsOverDraggablePiece(point))
+        {
+            return CursorShape.PointingHand;
+        }
+
+        return CursorShape.Default;
+    }
+
+    private bool IsAnyPieceDragged()
+    {
+        if (!Exists(pieceSpawner))
+        {
+            return false;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (Exists(pieces[i]) && pieces[i].IsDragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsOverDraggablePiece(Vec2 point)
+    {
+        if (!Exists(pieceSpawner) || pieceSpawner!.IsShowingGameOver || !PlayAllowsDrags())
+        {
+            return false;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Piece piece = pieces[i];
+            if (Exists(piece) && !piece.IsUsed && piece.Shape is not null && piece.Node.ActiveInHierarchy
+                && piece.Node.ContainsScreenPoint(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The same rule the pieces follow: with a controller, drags only while a game runs unpaused.
+    private bool PlayAllowsDrags() =>
+        !Exists(gameManager) || (gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused);
+}
