@@ -77,9 +77,6 @@ public sealed class AutoPlayer
     /// <summary>True while a tap or a drag is under way.</summary>
     public bool IsGesturing => step < gesture.Count;
 
-    /// <summary>The piece being carried, if a drag is under way.</summary>
-    public Piece? DraggedPiece => IsGesturing ? draggedPiece : null;
-
     /// <summary>The last move the bot set out to play.</summary>
     public PlannedMove LastMove => plannedMove;
 

@@ -13,10 +13,6 @@ public sealed class InjectedBotPointer : IBotPointer
     private bool pendingDown;
     private bool pendingUp;
 
-    public Vec2 Position => position;
-
-    public bool IsHeld => held;
-
     public void Press(Vec2 screenPoint)
     {
         position = screenPoint;

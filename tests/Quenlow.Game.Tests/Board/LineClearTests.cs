@@ -144,12 +144,7 @@ public class LineClearTests
     [Fact]
     public void Clearing_the_board_while_the_dust_drifts_removes_every_grain_and_restores_the_blocks()
     {
-        var s = new BoardTestScene();
-        s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
-        Piece piece = s.Deal("line_4_h");
-        s.Host.StepSeconds(0.5f);
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
-        s.Host.StepSeconds(0.3f);
+        BoardTestScene s = ClearTheBottomRowAndLetTheDustDrift();
         Assert.Equal(8 * 30, s.GrainCount);
 
         s.Board.ClearBoard();
@@ -170,12 +165,7 @@ public class LineClearTests
     [Fact]
     public void Hiding_the_board_while_the_dust_drifts_leaves_no_block_over_a_freed_cell_when_it_shows_again()
     {
-        var s = new BoardTestScene();
-        s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
-        Piece piece = s.Deal("line_4_h");
-        s.Host.StepSeconds(0.5f);
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
-        s.Host.StepSeconds(0.3f);
+        BoardTestScene s = ClearTheBottomRowAndLetTheDustDrift();
         Assert.True(s.GrainCount > 0);
 
         // A screen change hides the board mid-dust (the result screen over a finished game).
@@ -192,6 +182,18 @@ public class LineClearTests
             Assert.False(s.Block(x, 0).ActiveSelf);
             Assert.False(s.BlockView(x, 0).IsClearing);
         }
+    }
+
+    /// <summary>Half the bottom row filled, a four-long line dropped beside it, and the dust a moment into its drift.</summary>
+    private static BoardTestScene ClearTheBottomRowAndLetTheDustDrift()
+    {
+        var s = new BoardTestScene();
+        s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
+        Piece piece = s.Deal("line_4_h");
+        s.Host.StepSeconds(0.5f);
+        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
+        s.Host.StepSeconds(0.3f);
+        return s;
     }
 
     private static int CountGrainsUnder(Node node)

@@ -296,32 +296,22 @@ public sealed class GameFlowTests
     private static readonly GridPoint Keeper = new(7, 7);
 
     /// <summary>Every cell of the given rows from the origin's row up, except the shape's own cells there.</summary>
-    private static IEnumerable<GridPoint> RowsExceptShape(ShapeData shape, GridPoint origin, int rows)
-    {
-        yield return Keeper;
-        var own = new HashSet<GridPoint>(GameSession.CellsOf(shape, origin));
-        for (int y = origin.Y; y < origin.Y + rows; y++)
-        {
-            for (int x = 0; x < 8; x++)
-            {
-                var cell = new GridPoint(x, y);
-                if (!own.Contains(cell))
-                {
-                    yield return cell;
-                }
-            }
-        }
-    }
+    private static IEnumerable<GridPoint> RowsExceptShape(ShapeData shape, GridPoint origin, int rows) =>
+        LinesExceptShape(shape, origin, rows, columns: false);
 
-    private static IEnumerable<GridPoint> ColumnsExceptShape(ShapeData shape, GridPoint origin, int columns)
+    private static IEnumerable<GridPoint> ColumnsExceptShape(ShapeData shape, GridPoint origin, int columns) =>
+        LinesExceptShape(shape, origin, columns, columns: true);
+
+    private static IEnumerable<GridPoint> LinesExceptShape(ShapeData shape, GridPoint origin, int count, bool columns)
     {
         yield return Keeper;
         var own = new HashSet<GridPoint>(GameSession.CellsOf(shape, origin));
-        for (int x = origin.X; x < origin.X + columns; x++)
+        int first = columns ? origin.X : origin.Y;
+        for (int line = first; line < first + count; line++)
         {
-            for (int y = 0; y < 8; y++)
+            for (int along = 0; along < 8; along++)
             {
-                var cell = new GridPoint(x, y);
+                var cell = columns ? new GridPoint(line, along) : new GridPoint(along, line);
                 if (!own.Contains(cell))
                 {
                     yield return cell;
