@@ -10,14 +10,17 @@ namespace Quenlow.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
     private readonly RoutineScheduler scheduler;
+
+    // The step running now; the steps it was nested in wait below it (made only when a routine nests).
+    private IEnumerator? current;
+    private Stack<IEnumerator>? outer;
 
     internal Routine(RoutineScheduler scheduler, Behaviour owner, IEnumerator steps)
     {
         this.scheduler = scheduler;
         Owner = owner;
-        stack.Push(steps);
+        current = steps;
     }
 
     public Behaviour Owner { get; }
@@ -48,7 +51,8 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        stack.Clear();
+        current = null;
+        outer?.Clear();
         WaitingFor = null;
     }
 
@@ -58,9 +62,9 @@ public sealed class Routine
         LastStepFrame = frame;
         Wait = WaitKind.None;
         WaitingFor = null;
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && current is not null)
         {
-            IEnumerator top = stack.Peek();
+            IEnumerator top = current;
             bool more;
             try
             {
@@ -80,7 +84,7 @@ public sealed class Routine
 
             if (!more)
             {
-                stack.Pop();
+                current = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
 
@@ -107,7 +111,8 @@ public sealed class Routine
 
                     continue;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    current = nested;
                     continue;
                 default:
                     // Any other value waits one frame.

@@ -321,6 +321,36 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void Enumerators_nested_three_deep_unwind_in_order_and_a_stop_inside_ends_them_all()
+    {
+        probe.Run(Level(1, 3));
+        host.StepFrames(4);
+        Assert.Equal(new[] { "in 1@0", "in 2@0", "in 3@0", "out 3@1", "out 2@1", "out 1@1" }, calls);
+
+        calls.Clear();
+        Routine stopped = probe.Run(Level(1, 3));
+        stopped.Stop();
+        host.StepFrames(3);
+        Assert.Equal(new[] { "in 1@4", "in 2@4", "in 3@4" }, calls);
+        Assert.False(stopped.IsRunning);
+
+        IEnumerator Level(int depth, int deepest)
+        {
+            calls.Add($"in {depth}@{Frame}");
+            if (depth < deepest)
+            {
+                yield return Level(depth + 1, deepest);
+            }
+            else
+            {
+                yield return null;
+            }
+
+            calls.Add($"out {depth}@{Frame}");
+        }
+    }
+
     private static IEnumerator Empty()
     {
         yield break;
