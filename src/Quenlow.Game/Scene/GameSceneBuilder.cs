@@ -84,10 +84,13 @@ public static class GameSceneBuilder
 
         BuildLogoMark(home, new Vec2(0f, 640f));
         UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
-        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
-        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
 
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        // Shown only while a saved game waits; the controller sets it when the home screen comes up.
+        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 95f), 64);
+        parts.ContinueButton.Node.SetActive(false);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -75f), 88);
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
@@ -215,6 +218,7 @@ public static class GameSceneBuilder
         ui.pauseRestartButton = parts.PauseRestartButton;
         ui.finishButton = parts.FinishButton;
         ui.resultBackButton = parts.HomeButton;
+        ui.continueButton = parts.ContinueButton;
 
         // Buttons made by the factory already shrink when pressed; the link is plain text.
         UIManager.AddButtonFeedback(parts.PrivacyButton);
@@ -249,6 +253,11 @@ public static class GameSceneBuilder
         spawner.pieceSlotsRoot = parts.PieceSlots;
         spawner.blockSprite = GameSprites.Block;
 
+        SavedGameManager saved = managers.CreateChild("SavedGameManager").AddComponent<SavedGameManager>();
+        saved.boardManager = board;
+        saved.pieceSpawner = spawner;
+        saved.scoreManager = score;
+
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
         game.pieceSpawner = spawner;
@@ -257,6 +266,7 @@ public static class GameSceneBuilder
         game.soundManager = sound;
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
+        game.savedGameManager = saved;
         spawner.gameManager = game;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -269,6 +279,7 @@ public static class GameSceneBuilder
         parts.SoundManager = sound;
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
+        parts.SavedGameManager = saved;
     }
 
     // ---- building blocks ----
