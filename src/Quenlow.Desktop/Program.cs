@@ -1,7 +1,7 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
 using Quenlow.Desktop.Logging;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Quenlow.Autoplay;
 using Quenlow.Desktop.Logging;
 using Quenlow.Engine.Settings;
 using Quenlow.SceneSetup;

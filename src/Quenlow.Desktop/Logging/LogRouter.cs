@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop.Logging;
 

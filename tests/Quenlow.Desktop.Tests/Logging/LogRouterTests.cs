@@ -1,5 +1,5 @@
 using Quenlow.Desktop.Logging;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop.Tests.Logging;
 

@@ -1,5 +1,5 @@
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Game;

@@ -1,9 +1,0 @@
-namespace Quenlow.Engine.Platform;
-
-/// <summary>How much a line matters, least first: hosts show a player only the levels above <see cref="Info"/>.</summary>
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
