@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Text;
 using Quenlow.SceneSetup;
 
 namespace Quenlow.Benchmarks.Frames;
