@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Engine.Settings;
 
@@ -73,46 +73,20 @@ public sealed class DocumentFolder
             return DocumentReadOutcome.Read;
         }
 
-        string path = Path.Combine(FolderPath, name);
-        try
+        var file = new SafeFile(Path.Combine(FolderPath, name), maxBytes);
+        SafeFileReadResult result = file.Read();
+        switch (result.Status)
         {
-            if (Directory.Exists(path))
-            {
-                return DocumentReadOutcome.Unreadable;
-            }
-
-            if (!File.Exists(path))
-            {
+            case SafeFileReadStatus.Read:
+                content = result.Content;
+                return DocumentReadOutcome.Read;
+            case SafeFileReadStatus.Missing:
                 return DocumentReadOutcome.Missing;
-            }
-
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.CanSeek && stream.Length > maxBytes)
-            {
+            case SafeFileReadStatus.TooLarge:
                 return DocumentReadOutcome.TooLarge;
-            }
-
-            // The limit holds while reading too, whatever length the file claimed.
-            var buffer = new MemoryStream();
-            var chunk = new byte[8192];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (buffer.Length + read > maxBytes)
-                {
-                    return DocumentReadOutcome.TooLarge;
-                }
-
-                buffer.Write(chunk, 0, read);
-            }
-
-            content = buffer.ToArray();
-            return DocumentReadOutcome.Read;
-        }
-        catch (Exception ex) when (IsFileError(ex))
-        {
-            log.Error($"[DocumentFolder] {path} could not be read ({ex.Message}); it is left as it is.", this);
-            return DocumentReadOutcome.Unreadable;
+            default:
+                log.Error($"[DocumentFolder] {file.FullPath} could not be read ({result.Detail}); it is left as it is.", this);
+                return DocumentReadOutcome.Unreadable;
         }
     }
 
@@ -126,26 +100,23 @@ public sealed class DocumentFolder
             return true;
         }
 
-        string path = Path.Combine(FolderPath, name);
-        try
+        var file = new SafeFile(Path.Combine(FolderPath, name));
+        SafeFileWriteResult result = file.Write(content);
+        if (result.Succeeded)
         {
-            Directory.CreateDirectory(FolderPath);
-            AtomicWrite(path, content);
             failingWrites.Remove(name);
             return true;
         }
-        catch (Exception ex) when (IsFileError(ex))
-        {
-            if (failingWrites.Add(name))
-            {
-                log.Error($"[DocumentFolder] {path} could not be written ({ex.Message}).", this);
-            }
 
-            return false;
+        if (failingWrites.Add(name))
+        {
+            log.Error($"[DocumentFolder] {file.FullPath} could not be written ({result.Detail}).", this);
         }
+
+        return false;
     }
 
-    /// <summary>Removes the document; true when it is gone (or never was).</summary>
+    /// <summary>Removes the document; true when it is gone (or never was). Only a regular file is removed.</summary>
     public bool Delete(string name)
     {
         CheckName(name);
@@ -158,14 +129,16 @@ public sealed class DocumentFolder
         string path = Path.Combine(FolderPath, name);
         try
         {
-            if (File.Exists(path))
+            if (Directory.Exists(path))
             {
-                File.Delete(path);
+                log.Error($"[DocumentFolder] {path} is a folder; it is left alone.", this);
+                return false;
             }
 
+            File.Delete(path);
             return true;
         }
-        catch (Exception ex) when (IsFileError(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             log.Error($"[DocumentFolder] {path} could not be deleted ({ex.Message}).", this);
             return false;
@@ -174,14 +147,12 @@ public sealed class DocumentFolder
 
     /// <summary>
     /// Keeps a damaged document under a new name beside it (NAME.damaged-TIMESTAMP) so it no longer
-    /// counts; returns where it went, or null when it could not be moved (and then it is deleted, so
-    /// it cannot come back).
+    /// counts; returns where it went, or null when it could not be moved (a regular file is then
+    /// deleted, so it cannot come back; anything else is left alone).
     /// </summary>
     public string? MoveAside(string name)
     {
         CheckName(name);
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string asideName = $"{name}.damaged-{stamp}";
         if (FolderPath is null)
         {
             if (!memory.Remove(name, out byte[]? kept))
@@ -189,65 +160,29 @@ public sealed class DocumentFolder
                 return null;
             }
 
+            string asideName = $"{name}.damaged-{movedAside.Count.ToString(CultureInfo.InvariantCulture)}";
             memory[asideName] = kept;
             movedAside.Add(asideName);
             return asideName;
         }
 
-        string path = Path.Combine(FolderPath, name);
-        string aside = Path.Combine(FolderPath, asideName);
-        try
+        var file = new SafeFile(Path.Combine(FolderPath, name));
+        if (file.TryMoveAside("damaged", out string aside, out string detail))
         {
-            File.Move(path, aside, overwrite: false);
             movedAside.Add(aside);
             return aside;
         }
-        catch (Exception ex) when (IsFileError(ex))
+
+        log.Error($"[DocumentFolder] {file.FullPath} could not be moved aside ({detail}).", this);
+        if (File.Exists(file.FullPath))
         {
-            log.Error($"[DocumentFolder] {path} could not be moved aside ({ex.Message}).", this);
             Delete(name);
-            return null;
         }
+
+        return null;
     }
 
     public override string ToString() => FolderPath is null ? "DocumentFolder (in memory)" : $"DocumentFolder ({FolderPath})";
-
-    // A temporary file of an unpredictable name, created new (never through a link someone left),
-    // flushed to disk, then renamed over the document.
-    private static void AtomicWrite(string path, ReadOnlySpan<byte> content)
-    {
-        string temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDeleteFile(temporary);
-            throw;
-        }
-    }
-
-    private static void TryDeleteFile(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileError(ex))
-        {
-            // A leftover temporary file is never read; the next write makes a new one.
-        }
-    }
-
-    private static bool IsFileError(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
     private static string CheckName(string name)
     {

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 
 namespace Quenlow.Core;
 

@@ -3,7 +3,6 @@ using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 

@@ -1,4 +1,4 @@
-namespace Quenlow.Engine.Platform;
+namespace Quenlow.Engine.Mathematics;
 
 /// <summary>
 /// The whole inner state of a <see cref="RandomSource"/>: restoring it makes the source go on with
