@@ -25,7 +25,6 @@ public static class Program
         }
 
         StartScene.Build(host.Scene, options.Demo);
-        using var selfPlay = DesktopBot.AttachIfAsked(options, host.Scene, log);
         return host.Run();
     }
 }

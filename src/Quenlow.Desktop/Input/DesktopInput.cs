@@ -8,7 +8,7 @@ namespace Quenlow.Desktop.Input;
 /// Reads the mouse, touch, Space, Enter and Escape from the window each frame and hands them to the
 /// scene; the full-screen keys stay with the window.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IFrameInputSource
 {
     private readonly KeyPressQueue queuedPresses = new();
     private bool touchWasHeld;
