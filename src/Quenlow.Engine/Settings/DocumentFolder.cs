@@ -135,7 +135,11 @@ public sealed class DocumentFolder
                 return false;
             }
 
-            File.Delete(path);
+            if (File.Exists(path) || IsLink(path))
+            {
+                File.Delete(path);
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
@@ -183,6 +187,8 @@ public sealed class DocumentFolder
     }
 
     public override string ToString() => FolderPath is null ? "DocumentFolder (in memory)" : $"DocumentFolder ({FolderPath})";
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
     private static string CheckName(string name)
     {

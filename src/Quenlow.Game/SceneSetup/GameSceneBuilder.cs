@@ -93,9 +93,9 @@ public static class GameSceneBuilder
         parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
 
         // Shown only while a saved game waits; the controller sets it when the home screen comes up.
-        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 95f), 64);
+        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
         parts.ContinueButton.Node.SetActive(false);
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -75f), 88);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
