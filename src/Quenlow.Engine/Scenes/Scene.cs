@@ -8,7 +8,6 @@ using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Timing;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.Engine.Scenes;
 
