@@ -1,6 +1,7 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
 using Quenlow.Engine.Logging;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop;
 
@@ -14,6 +15,8 @@ public static class Program
             return exitCode;
         }
 
+        // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
+        GameSceneBuilder.StartMakingSounds();
         options = DesktopBot.PrepareOptions(options);
         var log = new Log(ConsoleLog.Write);
         using DesktopHost? host = DesktopHost.TryOpen(options, log);

@@ -75,6 +75,20 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Draw with 4x multisampling (on, or off), remembered for later runs; off unless asked for.",
+            HelpName = "on|off",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        msaa.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseSwitch(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--msaa: '{r.Tokens[0].Value}' is not on or off.");
+            }
+        });
+
         var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
         {
             frames,
@@ -84,6 +98,7 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            msaa,
         };
 
         ParseResult result = root.Parse(args);
@@ -117,6 +132,7 @@ public static class DesktopCommandLine
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
         };
     }
 
@@ -131,6 +147,13 @@ public static class DesktopCommandLine
         result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
         return null;
     }
+
+    private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
 
     private static int? ParseInteger(ArgumentResult result, string name, int minimum)
     {

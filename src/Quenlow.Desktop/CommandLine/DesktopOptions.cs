@@ -15,4 +15,7 @@ public sealed record DesktopOptions(
 
     /// <summary>The window plays itself (the bot's pointer takes the place of the real one).</summary>
     public bool Bot { get; init; }
+
+    /// <summary>Multisampled drawing on or off, remembered in the settings; null keeps the remembered choice.</summary>
+    public bool? Multisampling { get; init; }
 }

@@ -41,7 +41,7 @@ internal sealed class DesktopHost : IDisposable
     private int windowedHeight;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Log log)
+    private DesktopHost(DesktopOptions options, Log log, SettingsStore settings)
     {
         this.options = options;
         this.log = log;
@@ -56,7 +56,7 @@ internal sealed class DesktopHost : IDisposable
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
             new RandomSource(options.Seed),
-            SettingsStore.Open(options.SettingsPath, log),
+            settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         services.WebLinks = new WebLinks(log);
@@ -70,12 +70,15 @@ internal sealed class DesktopHost : IDisposable
     public static DesktopHost? TryOpen(DesktopOptions options, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        if (!OpenWindow(options.Size, log))
+
+        // Read first: the stored multisampling choice shapes the window.
+        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        if (!OpenWindow(options.Size, Multisampling.Resolve(options.Multisampling, settings), log))
         {
             return null;
         }
 
-        return new DesktopHost(options, log);
+        return new DesktopHost(options, log, settings);
     }
 
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>
@@ -142,14 +145,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private static bool OpenWindow(WindowSize? size, Log log)
+    private static bool OpenWindow(WindowSize? size, bool multisampling, Log log)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         int width = size?.Width ?? WindowSizing.FallbackWidth;
         int height = size?.Height ?? WindowSizing.FallbackHeight;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (multisampling && !Raylib.IsWindowReady())
         {
             // Some displays offer no multisampled surface; try again without it.
             Raylib.SetConfigFlags(flags);
