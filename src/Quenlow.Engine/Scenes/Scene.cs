@@ -33,6 +33,7 @@ public sealed class Scene
         Services = services;
         Routines = new RoutineScheduler(this);
         Pointer = new PointerDispatcher(this);
+        Focus = new FocusNavigator(this);
     }
 
     public SceneServices Services { get; }
@@ -54,6 +55,9 @@ public sealed class Scene
     public RoutineScheduler Routines { get; }
 
     public PointerDispatcher Pointer { get; }
+
+    /// <summary>Keyboard and gamepad focus on the buttons of the topmost screen; it runs right after the pointer.</summary>
+    public FocusNavigator Focus { get; }
 
     internal MeshBuilderPool MeshBuilders { get; } = new();
 
@@ -507,6 +511,15 @@ public sealed class Scene
         catch (Exception ex)
         {
             Log.Error($"Pointer input failed this frame: {ex}");
+        }
+
+        try
+        {
+            Focus.Process();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Focus input failed this frame: {ex}");
         }
     }
 
