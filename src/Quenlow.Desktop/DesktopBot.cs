@@ -1,7 +1,7 @@
 using System.CommandLine;
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.Desktop.CommandLine;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 

@@ -1,6 +1,6 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Quenlow.Engine.Audio;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Audio;

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Quenlow.Autoplay;
 using Quenlow.Engine.Settings;
-using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.CommandLine;
 

@@ -1,4 +1,4 @@
-using Quenlow.SceneSetup;
+using Quenlow.Autoplay;
 
 namespace Quenlow.Desktop.CommandLine;
 

@@ -4,10 +4,12 @@ using Quenlow.Desktop.Fonts;
 using Quenlow.Desktop.Input;
 using Quenlow.Desktop.Rendering;
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;

@@ -1,6 +1,6 @@
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Input;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Engine.Hosting;

@@ -1,6 +1,10 @@
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Timing;

@@ -1,8 +1,11 @@
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.Engine.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Engine.Settings;
 

@@ -1,3 +1,5 @@
+using Quenlow.Engine.Display;
+
 namespace Quenlow.Engine.Timing;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Pointer;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 

@@ -221,7 +221,7 @@ public sealed class GameFlowTests
         session.Click(session.Parts.PauseRestartButton);
 
         Assert.Equal(score, session.Settings.GetInt("Quenlow_BestScore"));
-        Assert.Equal(score, Engine.Settings.SettingsStore.Open(path, new Engine.Platform.Log()).GetInt("Quenlow_BestScore"));
+        Assert.Equal(score, Engine.Settings.SettingsStore.Open(path, new Engine.Logging.Log()).GetInt("Quenlow_BestScore"));
         session.StepSeconds(0.6f);
         Assert.True(session.GameUp);
         Assert.False(session.Parts.PausePopup.ActiveSelf);

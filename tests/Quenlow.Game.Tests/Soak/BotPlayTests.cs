@@ -1,9 +1,10 @@
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Soak;
 

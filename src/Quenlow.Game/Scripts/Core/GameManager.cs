@@ -1,10 +1,10 @@
 using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.Engine.Display;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.Timing;
 using Quenlow.Pieces;
 using Quenlow.UI;
 

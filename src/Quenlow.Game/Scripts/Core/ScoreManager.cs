@@ -3,7 +3,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.CoreSystems;
 

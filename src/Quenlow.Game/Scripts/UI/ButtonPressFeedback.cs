@@ -1,8 +1,8 @@
 using System.Collections;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 

@@ -1,5 +1,6 @@
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;

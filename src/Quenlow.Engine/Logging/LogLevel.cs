@@ -1,0 +1,7 @@
+namespace Quenlow.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
