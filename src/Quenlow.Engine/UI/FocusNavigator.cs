@@ -1,3 +1,4 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
 

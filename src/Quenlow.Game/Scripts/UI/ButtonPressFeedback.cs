@@ -3,6 +3,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 

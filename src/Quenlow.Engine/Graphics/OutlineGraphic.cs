@@ -1,6 +1,6 @@
 using Quenlow.Engine.Mathematics;
 
-namespace Quenlow.Engine.UI;
+namespace Quenlow.Engine.Graphics;
 
 /// <summary>
 /// The outline of the node's rectangle, drawn inward from its edge in its flat colour, with
