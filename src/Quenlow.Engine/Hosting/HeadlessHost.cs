@@ -57,6 +57,15 @@ public sealed class HeadlessHost
 
     public Log Log => Services.Log;
 
+    /// <summary>Decides, as a window host would, which stepped frames would be drawn.</summary>
+    public FramePacer Pacer { get; } = new();
+
+    /// <summary>Whether a window host would have drawn the last stepped frame (the picture may have changed).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>After the last stepped frame: seconds a window host could wait for input before stepping again.</summary>
+    public double LastIdleWaitSeconds { get; private set; }
+
     public RecordingAudioDevice? Audio => Services.Audio.Device as RecordingAudioDevice;
 
     /// <summary>Loads the scene (creation and enable steps at frame 0) if it has not loaded.</summary>
@@ -90,6 +99,12 @@ public sealed class HeadlessHost
         pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
+        LastFrameDrawn = Pacer.NeedsDrawing(Scene);
+        LastIdleWaitSeconds = Pacer.IdleWaitSeconds(Scene);
+        if (LastFrameDrawn)
+        {
+            Pacer.MarkDrawn(Scene);
+        }
     }
 
     public void StepFrames(int frames)

@@ -75,6 +75,8 @@ public sealed class ScoreManager : Behaviour
             scoreBaseColor = scoreText.Color;
         }
 
+        // Another copy of the game on the same settings file must never take the best down.
+        Settings.KeepHighest(BestScoreKey);
         BestScore = ReadStoredBest();
         CurrentStreak = 0;
         RefreshUI();
