@@ -9,7 +9,7 @@ namespace Quenlow.Desktop.Input;
 /// Reads the mouse, touch, the game's keys and the first gamepad from the window each frame and
 /// hands them to the scene; the full-screen keys stay with the window.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IFrameInputSource
 {
     private const int FirstGamepad = 0;
 

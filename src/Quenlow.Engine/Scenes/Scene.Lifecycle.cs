@@ -42,7 +42,6 @@ public sealed partial class Scene
             Load();
         }
 
-        FrameStarting?.Invoke(this);
         InFrame = true;
         try
         {

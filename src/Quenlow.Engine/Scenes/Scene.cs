@@ -73,12 +73,6 @@ public sealed partial class Scene
     /// <summary>Raised once when the host is about to close, after every behaviour's OnApplicationQuit.</summary>
     public event Action<Scene>? ApplicationQuitting;
 
-    /// <summary>
-    /// Raised at the start of every <see cref="Step"/>, after the host has handed in the frame's input
-    /// and before anything reads it, so a tool that plays by itself can put its own input in place.
-    /// </summary>
-    public event Action<Scene>? FrameStarting;
-
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     public bool InFrame { get; private set; }
 

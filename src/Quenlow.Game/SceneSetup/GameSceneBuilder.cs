@@ -33,6 +33,9 @@ public static class GameSceneBuilder
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
 
+    /// <summary>The smallest text of every screen: the window's minimum size keeps it readable.</summary>
+    public const int VersionFontSize = 36;
+
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -111,6 +114,8 @@ public static class GameSceneBuilder
         parts.PrivacyButton = link.AddComponent<Button>();
         TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
         linkText.PointerTarget = false;
+
+        BuildVersionLabel(home);
     }
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
@@ -294,6 +299,18 @@ public static class GameSceneBuilder
             RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
             UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
         }
+    }
+
+    /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>
+    private static void BuildVersionLabel(Node home)
+    {
+        TextLabel version = UIFactory.CreateLabel(home, "VersionLabel", GameVersion.Label, VersionFontSize, GameScenePalette.TextMuted, new Vec2(220f, 70f), bold: false, shadow: false);
+        Node node = version.Node;
+        node.AnchorMin = new Vec2(1f, 0f);
+        node.AnchorMax = new Vec2(1f, 0f);
+        node.Pivot = new Vec2(1f, 0f);
+        node.AnchoredPosition = new Vec2(-30f, 60f);
+        version.Alignment = TextAnchor.MiddleRight;
     }
 
     private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Node iconSlot)
