@@ -18,4 +18,7 @@ public sealed record DesktopOptions(
 
     /// <summary>Multisampled drawing on or off, remembered in the settings; null keeps the remembered choice.</summary>
     public bool? Multisampling { get; init; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -1,7 +1,7 @@
 namespace Quenlow.Engine.Logging;
 
 /// <summary>
-/// Info and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
+/// Info, warning and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
 /// can read what was said, and forwarded to an optional sink such as the console.
 /// </summary>
 public sealed class Log
@@ -21,6 +21,9 @@ public sealed class Log
     public IReadOnlyList<LogEntry> Entries => entries;
 
     public void Info(string message) => Write(LogLevel.Info, message, null);
+
+    /// <summary>Something the player may want to know (play goes on, a little less well).</summary>
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
 
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
@@ -65,10 +68,15 @@ public sealed class Log
         Sink?.Invoke(entry);
     }
 
-    /// <summary>The console form of a line: errors name their context object.</summary>
+    /// <summary>The console form of a line: errors and warnings say so and name their context object.</summary>
     public static string Format(LogEntry entry)
     {
-        string prefix = entry.Level == LogLevel.Error ? "ERROR " : string.Empty;
+        string prefix = entry.Level switch
+        {
+            LogLevel.Error => "ERROR ",
+            LogLevel.Warning => "WARNING ",
+            _ => string.Empty,
+        };
         return entry.Context is null ? prefix + entry.Message : $"{prefix}{entry.Message} (context: {entry.Context})";
     }
 }

@@ -42,7 +42,6 @@ public sealed partial class Scene
             Load();
         }
 
-        FrameStarting?.Invoke(this);
         InFrame = true;
         try
         {
@@ -244,6 +243,15 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             Log.Error($"Pointer input failed this frame: {ex}");
+        }
+
+        try
+        {
+            Focus.Process();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Focus input failed this frame: {ex}");
         }
     }
 
