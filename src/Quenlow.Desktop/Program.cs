@@ -1,6 +1,8 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
-using Quenlow.Engine.Platform;
+using Quenlow.Desktop.Logging;
+using Quenlow.Engine.Logging;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop;
 
@@ -14,8 +16,11 @@ public static class Program
             return exitCode;
         }
 
+        // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
+        GameSceneBuilder.StartMakingSounds();
         options = DesktopBot.PrepareOptions(options);
-        var log = new Log(ConsoleLog.Write);
+        using var logRouter = LogRouter.ForConsole(options.Verbose);
+        var log = new Log(logRouter.Write);
         using DesktopHost? host = DesktopHost.TryOpen(options, log);
         if (host is null)
         {
@@ -23,7 +28,6 @@ public static class Program
         }
 
         StartScene.Build(host.Scene, options.Demo);
-        using var selfPlay = DesktopBot.AttachIfAsked(options, host.Scene, log);
         return host.Run();
     }
 }

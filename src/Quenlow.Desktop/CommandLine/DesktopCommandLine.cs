@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Quenlow.Autoplay;
+using Quenlow.Desktop.Logging;
 using Quenlow.Engine.Settings;
 using Quenlow.SceneSetup;
 
@@ -75,6 +77,24 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Draw with 4x multisampling (on, or off), remembered for later runs; off unless asked for.",
+            HelpName = "on|off",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        msaa.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseSwitch(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--msaa: '{r.Tokens[0].Value}' is not on or off.");
+            }
+        });
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = $"Show every log line on the console, not only warnings and errors (all of them also go to {LogFolder.DefaultFilePath()}).",
+        };
+
         var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
         {
             frames,
@@ -84,9 +104,30 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            msaa,
+            verbose,
         };
 
+        // The built-in --version reads whichever program started the process; say the game's own.
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+        {
+            if (root.Options[i] is VersionOption)
+            {
+                root.Options.RemoveAt(i);
+            }
+        }
+
+        var version = new Option<bool>("--version") { Description = "Print the version and stop." };
+        root.Options.Add(version);
+
         ParseResult result = root.Parse(args);
+        if (result.Errors.Count == 0 && result.GetValue(version))
+        {
+            output.WriteLine(GameVersion.Number);
+            exitCode = 0;
+            return null;
+        }
+
         if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
         {
             // --help or --version: print and stop.
@@ -117,6 +158,8 @@ public static class DesktopCommandLine
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
+            Verbose = result.GetValue(verbose),
         };
     }
 
@@ -131,6 +174,13 @@ public static class DesktopCommandLine
         result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
         return null;
     }
+
+    private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
 
     private static int? ParseInteger(ArgumentResult result, string name, int minimum)
     {

@@ -1,5 +1,6 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Engine.Settings;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.CommandLine;
 
@@ -37,6 +38,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--size 540x99999", "out of range")]
     [InlineData("--size -540x960", "not a window size")]
     [InlineData("--colour blue", "--colour")]
+    [InlineData("--msaa maybe", "'maybe' is not on or off")]
     public void Bad_values_stop_with_exit_code_2_and_say_what_is_wrong(string line, string expected)
     {
         DesktopOptions? options = Parse(out int exitCode, out string error, line.Split(' '));
@@ -47,6 +49,20 @@ public sealed class DesktopCommandLineTests
         Assert.Contains("--help", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--msaa", true)]
+    [InlineData("--msaa on", true)]
+    [InlineData("--msaa off", false)]
+    [InlineData("--msaa OFF --frames 3", false)]
+    public void Multisampling_is_asked_for_with_an_optional_on_or_off(string line, bool? expected)
+    {
+        DesktopOptions? options = Parse(out int exitCode, out _, line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(expected, options!.Multisampling);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_stops_with_exit_code_0()
     {
@@ -55,10 +71,32 @@ public sealed class DesktopCommandLineTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size" })
+        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size", "--msaa" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_one_version_number_and_stops_with_exit_code_0()
+    {
+        var output = new StringWriter();
+        DesktopOptions? options = DesktopCommandLine.Parse(["--version"], output, new StringWriter(), out int exitCode);
+
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(GameVersion.Number, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Verbose_is_off_unless_asked_for(bool asked)
+    {
+        DesktopOptions? options = Parse(out _, out _, asked ? ["--verbose"] : []);
+
+        Assert.Equal(asked, options!.Verbose);
     }
 
     private static DesktopOptions? Parse(out int exitCode, out string error, params string[] args)

@@ -2,11 +2,15 @@ using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Vec2 = System.Numerics.Vector2;
 
@@ -19,7 +23,7 @@ namespace Quenlow.Game.Tests.Feedback;
 /// </summary>
 internal sealed class FeedbackScene
 {
-    private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create);
+    private static readonly Lazy<GameSounds> MadeSounds = new(GameSounds.Create);
 
     private FeedbackScene(SettingsStore settings, IAndroidBridge? android)
     {
@@ -56,7 +60,7 @@ internal sealed class FeedbackScene
         Vibration = Managers.AddComponent<VibrationManager>();
         OnIcon = SoundIcons.CreateSoundOn();
         OffIcon = SoundIcons.CreateSoundOff();
-        Sounds.Value.AssignTo(Sound);
+        Sounds.AssignTo(Sound);
         Sound.homeSoundButton = HomeSound;
         Sound.homeSoundText = HomeSoundText;
         Sound.homeSoundImage = HomeSoundImage;
@@ -131,7 +135,10 @@ internal sealed class FeedbackScene
 
     public Button Resume { get; }
 
-    public static SoundClip Clip(Func<GameSounds, SoundClip> pick) => pick(Sounds.Value);
+    public static SoundClip Clip(Func<GameSounds, SoundClip> pick) => pick(Sounds);
+
+    /// <summary>The game's clips, made once for every test.</summary>
+    public static GameSounds Sounds => MadeSounds.Value;
 
     /// <summary>Builds the scene over a store; <paramref name="configure"/> runs before the scene loads.</summary>
     public static FeedbackScene Load(SettingsStore? settings = null, IAndroidBridge? android = null, Action<FeedbackScene>? configure = null)

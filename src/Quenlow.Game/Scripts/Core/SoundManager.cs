@@ -1,5 +1,7 @@
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.CoreSystems;
@@ -73,6 +75,12 @@ public sealed class SoundManager : Behaviour
         pauseSoundButton?.OnClick.AddListener(toggleListener);
         RegisterButtonClickSounds();
         ApplyState();
+        PlayBackgroundMusic();
+    }
+
+    /// <summary>Starts the music loop on its player; called again when the clips arrive after the scene woke.</summary>
+    public void PlayBackgroundMusic()
+    {
         if (musicSource is not null && backgroundMusicClip is not null)
         {
             musicSource.Clip = backgroundMusicClip;
