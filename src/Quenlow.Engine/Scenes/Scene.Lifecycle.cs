@@ -242,6 +242,15 @@ public sealed partial class Scene
         {
             Log.Error($"Pointer input failed this frame: {ex}");
         }
+
+        try
+        {
+            Focus.Process();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Focus input failed this frame: {ex}");
+        }
     }
 
     private void RunStarts()

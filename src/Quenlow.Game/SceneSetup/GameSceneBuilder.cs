@@ -38,6 +38,13 @@ public static class GameSceneBuilder
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task<GameSounds>? soundsInBackground;
+
+    /// <summary>
+    /// Starts making the sounds on a worker thread, so a window's first frames need not wait for
+    /// them; a scene built before they are ready plays silent until they arrive.
+    /// </summary>
+    public static void StartMakingSounds() => soundsInBackground ??= Task.Run(() => Sounds.Value);
 
     /// <summary>Builds the game scene into a new scene over the given services.</summary>
     public static GameSceneParts Build(SceneServices services)
@@ -47,7 +54,10 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Builds the game scene into an empty, not yet loaded scene.</summary>
-    public static GameSceneParts Build(Scene scene)
+    public static GameSceneParts Build(Scene scene) => Build(scene, soundsInBackground);
+
+    /// <summary>Builds the game scene; sounds still being made arrive when they are ready.</summary>
+    internal static GameSceneParts Build(Scene scene, Task<GameSounds>? soundsBeingMade)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.IsLoaded || scene.Roots.Count > 0)
@@ -61,13 +71,14 @@ public static class GameSceneBuilder
         canvas.ReferenceResolution = new Vec2(ReferenceWidth, ReferenceHeight);
         canvas.SortOrder = 0;
 
+        scene.Focus.RingStyle = new FocusRingStyle(GameScenePalette.FocusRing, 8f, 14f, 48f, 0.32f);
         var parts = new GameSceneParts(scene, canvas);
         BuildBackground(canvasNode);
         BuildHomeScreen(canvasNode, parts);
         BuildGameScreen(canvasNode, parts);
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
-        BuildManagers(scene, canvas, parts);
+        BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -93,6 +104,7 @@ public static class GameSceneBuilder
         parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
 
         parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
@@ -120,6 +132,9 @@ public static class GameSceneBuilder
     {
         Node game = FadingScreen(canvasNode, "GameScreen");
         parts.GameScreen = game;
+
+        // In play the keys move the pieces; the buttons here answer the mouse and their own keys.
+        game.GetComponent<FocusScope>()!.KeyboardNavigation = false;
 
         Node topBar = game.CreateChild("TopBar");
         topBar.AnchorMin = new Vec2(0.5f, 1f);
@@ -159,6 +174,7 @@ public static class GameSceneBuilder
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
+        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
         parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
         parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
         parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
@@ -188,12 +204,13 @@ public static class GameSceneBuilder
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
 
         parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
+        result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
         parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), GameScenePalette.Lilac, new Vec2(0f, -440f), 58);
     }
 
     // ---- managers ----
 
-    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts)
+    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts, Task<GameSounds>? soundsBeingMade)
     {
         Node managers = scene.CreateRoot("Managers");
 
@@ -242,7 +259,14 @@ public static class GameSceneBuilder
         sound.audioSource = effects;
         sound.musicSource = music;
         music.Volume = GameSounds.SuggestedMusicVolume;
-        Sounds.Value.AssignTo(sound);
+        if (soundsBeingMade is { IsCompleted: false } pending)
+        {
+            soundNode.AddComponent<SoundsArrival>().Await(pending, sound);
+        }
+        else
+        {
+            Sounds.Value.AssignTo(sound);
+        }
 
         VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
 
@@ -336,11 +360,12 @@ public static class GameSceneBuilder
         return button;
     }
 
-    /// <summary>A full-canvas screen that fades in and out as a whole.</summary>
+    /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>
     private static Node FadingScreen(Node canvasNode, string name)
     {
         Node screen = Stretch(canvasNode, name);
         screen.AddComponent<FadeGroup>();
+        screen.AddComponent<FocusScope>();
         return screen;
     }
 
