@@ -8,14 +8,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptions? options = DesktopCommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
+        DesktopOptions? options = DesktopCommandLine.Parse(args, ConsoleLog.Output, ConsoleLog.Error, out int exitCode);
         if (options is null)
         {
             return exitCode;
         }
 
-        options = DesktopBot.PrepareOptions(options);
         var log = new Log(ConsoleLog.Write);
+        using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
+        if (noFolder)
+        {
+            return 1;
+        }
+
+        if (toolFolder is not null)
+        {
+            options = options with { SettingsPath = toolFolder.SettingsPath };
+        }
+
         using DesktopHost? host = DesktopHost.TryOpen(options, log);
         if (host is null)
         {

@@ -86,7 +86,8 @@ public static class DesktopCommandLine
             bot,
         };
 
-        ParseResult result = root.Parse(args);
+        // Arguments are taken as they stand: "@name" is not read as a file of more arguments.
+        ParseResult result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
         {
             // --help or --version: print and stop.
@@ -108,15 +109,17 @@ public static class DesktopCommandLine
 
         exitCode = 0;
         string? settingsPath = result.GetValue(settings);
+        bool settingsNamed = !string.IsNullOrWhiteSpace(settingsPath);
         return new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
-            string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
+            settingsNamed ? settingsPath! : SettingsStore.DefaultPath(),
             result.GetValue(seed),
             result.GetValue(size))
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            SettingsNamed = settingsNamed,
         };
     }
 

@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Log log;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly WindowCursor cursor = new();
@@ -52,6 +53,7 @@ internal sealed class DesktopHost : IDisposable
         lastWidth = Raylib.GetScreenWidth();
         lastHeight = Raylib.GetScreenHeight();
         var mapping = new ScreenMapping(lastWidth, lastHeight);
+        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
@@ -140,6 +142,7 @@ internal sealed class DesktopHost : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        settingsLock.Dispose();
     }
 
     private static bool OpenWindow(WindowSize? size, Log log)
