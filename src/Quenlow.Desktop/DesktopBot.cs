@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Quenlow.Autoplay;
 using Quenlow.Desktop.CommandLine;
+using Quenlow.Desktop.Input;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 
@@ -20,15 +21,10 @@ internal static class DesktopBot
         Description = "The window plays itself: a bot presses Play, drags the pieces and starts the next game.",
     };
 
-    /// <summary>Starts the bot on the scene when asked; dispose the result to stop it.</summary>
-    public static SelfPlay? AttachIfAsked(DesktopOptions options, Scene scene, Log log)
+    /// <summary>The bot as the window's input source, for a host asked to play itself.</summary>
+    internal static BotInput CreateInput(DesktopOptions options, Scene scene, Log log)
     {
-        if (!options.Bot)
-        {
-            return null;
-        }
-
         log.Info($"[Bot] The window plays itself; settings in {options.SettingsPath}.");
-        return SelfPlay.Attach(scene, new AutoPlayerOptions { Seed = options.Seed ?? Environment.TickCount, Carelessness = 0.1f });
+        return new BotInput(new SelfPlay(scene, new AutoPlayerOptions { Seed = options.Seed ?? Environment.TickCount, Carelessness = 0.1f }));
     }
 }

@@ -1,5 +1,6 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
+using Quenlow.Desktop.Logging;
 using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop;
@@ -8,13 +9,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptions? options = DesktopCommandLine.Parse(args, ConsoleLog.Output, ConsoleLog.Error, out int exitCode);
+        DesktopOptions? options = DesktopCommandLine.Parse(args, StandardStreams.OutputWriter(), StandardStreams.ErrorWriter(), out int exitCode);
         if (options is null)
         {
             return exitCode;
         }
 
-        var log = new Log(ConsoleLog.Write);
+        using var logRouter = LogRouter.ForConsole(options.Verbose);
+        var log = new Log(logRouter.Write);
         using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
         if (noFolder)
         {
@@ -33,7 +35,6 @@ public static class Program
         }
 
         StartScene.Build(host.Scene, options.Demo);
-        using var selfPlay = DesktopBot.AttachIfAsked(options, host.Scene, log);
         return host.Run();
     }
 }

@@ -26,7 +26,7 @@ internal static unsafe class Screenshot
 
         if (!file.FullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            log.Info($"[Screenshot] {file.FullPath} does not end in .png; it is written as PNG all the same.");
+            log.Warning($"[Screenshot] {file.FullPath} does not end in .png; it is written as PNG all the same.");
         }
 
         Image image = Raylib.LoadImageFromScreen();

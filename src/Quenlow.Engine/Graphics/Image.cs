@@ -6,21 +6,42 @@ namespace Quenlow.Engine.Graphics;
 public sealed class Image : Graphic
 {
     private Sprite? sprite;
+    private ImageDrawType drawType = ImageDrawType.Simple;
+    private float borderScale = 1f;
 
     public Sprite? Sprite
     {
         get => sprite;
         set
         {
-            sprite = value;
+            if (!ReferenceEquals(sprite, value))
+            {
+                sprite = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    public ImageDrawType DrawType
+    {
+        get => drawType;
+        set
+        {
+            drawType = value;
             SetVerticesDirty();
         }
     }
 
-    public ImageDrawType DrawType { get; set; } = ImageDrawType.Simple;
-
     /// <summary>Scales sliced borders: UI units per sprite pixel.</summary>
-    public float BorderScale { get; set; } = 1f;
+    public float BorderScale
+    {
+        get => borderScale;
+        set
+        {
+            borderScale = value;
+            SetVerticesDirty();
+        }
+    }
 
     public override Sprite? Texture => sprite;
 

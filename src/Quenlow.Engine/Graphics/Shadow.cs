@@ -5,13 +5,41 @@ namespace Quenlow.Engine.Graphics;
 /// <summary>Draws a copy of the graphic under it, offset by a distance, in one colour.</summary>
 public sealed class Shadow : MeshEffect
 {
-    public Rgba EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    private Rgba effectColor = new(0f, 0f, 0f, 0.5f);
+    private Vec2 effectDistance = new(1f, -1f);
+    private bool useGraphicAlpha = true;
+
+    public Rgba EffectColor
+    {
+        get => effectColor;
+        set
+        {
+            effectColor = value;
+            SetGraphicDirty();
+        }
+    }
 
     /// <summary>Offset in local units; (1, -1) is right and down.</summary>
-    public Vec2 EffectDistance { get; set; } = new(1f, -1f);
+    public Vec2 EffectDistance
+    {
+        get => effectDistance;
+        set
+        {
+            effectDistance = value;
+            SetGraphicDirty();
+        }
+    }
 
     /// <summary>The shadow's alpha is multiplied by each vertex's own alpha.</summary>
-    public bool UseGraphicAlpha { get; set; } = true;
+    public bool UseGraphicAlpha
+    {
+        get => useGraphicAlpha;
+        set
+        {
+            useGraphicAlpha = value;
+            SetGraphicDirty();
+        }
+    }
 
     public override void ModifyMesh(MeshBuilder mesh)
     {

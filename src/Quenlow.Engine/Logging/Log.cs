@@ -1,7 +1,7 @@
 namespace Quenlow.Engine.Logging;
 
 /// <summary>
-/// Info and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
+/// Info, warning and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
 /// can read what was said, and forwarded to an optional sink such as the console.
 /// </summary>
 public sealed class Log
@@ -24,6 +24,9 @@ public sealed class Log
     public int SinkFailures { get; private set; }
 
     public void Info(string message) => Write(LogLevel.Info, message, null);
+
+    /// <summary>Something the player may want to know (play goes on, a little less well).</summary>
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
 
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
@@ -78,12 +81,18 @@ public sealed class Log
     }
 
     /// <summary>
-    /// The console form of a line: errors name their context object. Control characters are written
-    /// as escapes, so text quoted from a file, a path or a command line cannot drive the terminal.
+    /// The console form of a line: errors and warnings say so and name their context object. Control
+    /// characters are written as escapes, so text quoted from a file, a path or a command line cannot
+    /// drive the terminal.
     /// </summary>
     public static string Format(LogEntry entry)
     {
-        string prefix = entry.Level == LogLevel.Error ? "ERROR " : string.Empty;
+        string prefix = entry.Level switch
+        {
+            LogLevel.Error => "ERROR ",
+            LogLevel.Warning => "WARNING ",
+            _ => string.Empty,
+        };
         string line = entry.Context is null ? prefix + entry.Message : $"{prefix}{entry.Message} (context: {entry.Context})";
         return EscapeControlCharacters(line);
     }

@@ -13,34 +13,122 @@ public sealed class TextLabel : Graphic
     private string text = string.Empty;
     private TextLayoutInputs layoutInputs;
     private bool hasLayout;
+    private string fontName = "Default";
+    private int fontSize = 14;
+    private FontStyle fontStyle = FontStyle.Normal;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private HorizontalOverflow horizontalOverflow = HorizontalOverflow.Wrap;
+    private VerticalOverflow verticalOverflow = VerticalOverflow.Truncate;
+    private float lineSpacing = 1f;
 
     public string Text
     {
         get => text;
         set
         {
-            text = value ?? string.Empty;
-            SetVerticesDirty();
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                SetVerticesDirty();
+            }
         }
     }
 
     /// <summary>The font asked for by name; the host maps every name to the fonts it has.</summary>
-    public string FontName { get; set; } = "Default";
+    public string FontName
+    {
+        get => fontName;
+        set
+        {
+            if (fontName != value)
+            {
+                fontName = value ?? "Default";
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public int FontSize { get; set; } = 14;
+    public int FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize != value)
+            {
+                fontSize = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set
+        {
+            if (fontStyle != value)
+            {
+                fontStyle = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     public bool Bold => FontStyle == FontStyle.Bold;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set
+        {
+            if (alignment != value)
+            {
+                alignment = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public HorizontalOverflow HorizontalOverflow { get; set; } = HorizontalOverflow.Wrap;
+    public HorizontalOverflow HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set
+        {
+            if (horizontalOverflow != value)
+            {
+                horizontalOverflow = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public VerticalOverflow VerticalOverflow { get; set; } = VerticalOverflow.Truncate;
+    public VerticalOverflow VerticalOverflow
+    {
+        get => verticalOverflow;
+        set
+        {
+            if (verticalOverflow != value)
+            {
+                verticalOverflow = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            if (lineSpacing != value)
+            {
+                lineSpacing = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     public ITextMeasurer Measurer => Scene.Services.TextMeasurer;
 

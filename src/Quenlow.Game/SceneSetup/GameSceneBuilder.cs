@@ -33,6 +33,9 @@ public static class GameSceneBuilder
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
 
+    /// <summary>The smallest text of every screen: the window's minimum size keeps it readable.</summary>
+    public const int VersionFontSize = 36;
+
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -58,6 +61,7 @@ public static class GameSceneBuilder
         canvas.ReferenceResolution = new Vec2(ReferenceWidth, ReferenceHeight);
         canvas.SortOrder = 0;
 
+        scene.Focus.RingStyle = new FocusRingStyle(GameScenePalette.FocusRing, 8f, 14f, 48f, 0.32f);
         var parts = new GameSceneParts(scene, canvas);
         BuildBackground(canvasNode);
         BuildHomeScreen(canvasNode, parts);
@@ -90,6 +94,7 @@ public static class GameSceneBuilder
         parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
 
         parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
         parts.HomeSoundText = homeSoundText;
@@ -109,12 +114,17 @@ public static class GameSceneBuilder
         parts.PrivacyButton = link.AddComponent<Button>();
         TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
         linkText.PointerTarget = false;
+
+        BuildVersionLabel(home);
     }
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
     {
         Node game = FadingScreen(canvasNode, "GameScreen");
         parts.GameScreen = game;
+
+        // In play the keys move the pieces; the buttons here answer the mouse and their own keys.
+        game.GetComponent<FocusScope>()!.KeyboardNavigation = false;
 
         Node topBar = game.CreateChild("TopBar");
         topBar.AnchorMin = new Vec2(0.5f, 1f);
@@ -154,6 +164,7 @@ public static class GameSceneBuilder
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
+        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
         parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
         parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
         parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
@@ -183,6 +194,7 @@ public static class GameSceneBuilder
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
 
         parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
+        result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
         parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), GameScenePalette.Lilac, new Vec2(0f, -440f), 58);
     }
 
@@ -289,6 +301,18 @@ public static class GameSceneBuilder
         }
     }
 
+    /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>
+    private static void BuildVersionLabel(Node home)
+    {
+        TextLabel version = UIFactory.CreateLabel(home, "VersionLabel", GameVersion.Label, VersionFontSize, GameScenePalette.TextMuted, new Vec2(220f, 70f), bold: false, shadow: false);
+        Node node = version.Node;
+        node.AnchorMin = new Vec2(1f, 0f);
+        node.AnchorMax = new Vec2(1f, 0f);
+        node.Pivot = new Vec2(1f, 0f);
+        node.AnchoredPosition = new Vec2(-30f, 60f);
+        version.Alignment = TextAnchor.MiddleRight;
+    }
+
     private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Node iconSlot)
     {
         var size = new Vec2(560f, 116f);
@@ -319,11 +343,12 @@ public static class GameSceneBuilder
         return button;
     }
 
-    /// <summary>A full-canvas screen that fades in and out as a whole.</summary>
+    /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>
     private static Node FadingScreen(Node canvasNode, string name)
     {
         Node screen = Stretch(canvasNode, name);
         screen.AddComponent<FadeGroup>();
+        screen.AddComponent<FocusScope>();
         return screen;
     }
 

@@ -23,7 +23,7 @@ public sealed class PlayerFilesSmokeTests : IDisposable
         DateTime written = File.GetLastWriteTimeUtc(playerFile);
         var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["TMPDIR"] = temporary };
 
-        foreach (string[] run in new[] { new[] { "--demo", "result", "--frames", "5" }, new[] { "--bot", "--frames", "240", "--seed", "3" } })
+        foreach (string[] run in new[] { new[] { "--demo", "result", "--frames", "5", "--verbose" }, new[] { "--bot", "--frames", "240", "--seed", "3", "--verbose" } })
         {
             (int exitCode, string output) = DesktopProcess.Run(Timeout, environment, [.. run, "--size", "270x480"]);
 

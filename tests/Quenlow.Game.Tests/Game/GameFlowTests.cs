@@ -268,7 +268,7 @@ public sealed class GameFlowTests
 
         session.Click(session.Parts.PrivacyButton);
 
-        string address = Assert.Single(session.Host.Services.WebLinks.Launched);
+        string address = Assert.Single(session.Host.Services.HostRequests.WebLinks.Launched);
         var uri = new Uri(address);
         Assert.True(uri.IsFile);
         Assert.True(File.Exists(uri.LocalPath), uri.LocalPath);

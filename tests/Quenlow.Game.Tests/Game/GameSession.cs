@@ -43,10 +43,9 @@ internal sealed class GameSession
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
         if (settingsPath is not null)
         {
-            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio);
+            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio, services.HostRequests.WebLinks);
         }
 
-        services.WebLinks = new WebLinks(services.Log, static _ => true);
         var host = new HeadlessHost(services);
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
         host.Load();

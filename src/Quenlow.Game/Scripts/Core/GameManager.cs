@@ -2,6 +2,7 @@ using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Display;
+using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
@@ -221,7 +222,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        Scene.Services.WebLinks.Open(privacyPolicyUrl);
+        Scene.Services.HostRequests.WebLinks.Open(privacyPolicyUrl);
     }
 
     protected override void Awake()
@@ -242,8 +243,9 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        Time.TargetFrameRate = 60;
-        Time.Orientation = ScreenOrientation.Portrait;
+        HostRequests host = Scene.Services.HostRequests;
+        host.TargetFrameRate = 60;
+        host.Orientation = ScreenOrientation.Portrait;
         PrepareStartScreen();
     }
 

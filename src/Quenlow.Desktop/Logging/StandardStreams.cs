@@ -1,4 +1,4 @@
-namespace Quenlow.Desktop;
+namespace Quenlow.Desktop.Logging;
 
 /// <summary>
 /// Tells whether standard output and error lead somewhere. Started with either closed, the process
@@ -13,6 +13,12 @@ internal static class StandardStreams
 
     private const int AccessModeMask = 3;
     private const int ReadOnlyAccess = 0;
+
+    /// <summary>Standard output, or a writer that drops everything when it leads nowhere usable.</summary>
+    public static TextWriter OutputWriter() => IsUsable(Output) ? Console.Out : TextWriter.Null;
+
+    /// <summary>Standard error, or a writer that drops everything when it leads nowhere usable.</summary>
+    public static TextWriter ErrorWriter() => IsUsable(Error) ? Console.Error : TextWriter.Null;
 
     public static bool IsUsable(int descriptor)
     {
