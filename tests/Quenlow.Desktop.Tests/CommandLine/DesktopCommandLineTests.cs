@@ -43,6 +43,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--demo home,playing", "'home,playing' is not one of")]
     [InlineData("--demo Home,Result", "is not one of")]
     [InlineData("@more-arguments.txt", "@more-arguments.txt")]
+    [InlineData("--msaa maybe", "'maybe' is not on or off")]
     public void Bad_values_stop_with_exit_code_2_and_say_what_is_wrong(string line, string expected)
     {
         DesktopOptions? options = Parse(out int exitCode, out string error, line.Split(' '));
@@ -87,6 +88,20 @@ public sealed class DesktopCommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--msaa", true)]
+    [InlineData("--msaa on", true)]
+    [InlineData("--msaa off", false)]
+    [InlineData("--msaa OFF --frames 3", false)]
+    public void Multisampling_is_asked_for_with_an_optional_on_or_off(string line, bool? expected)
+    {
+        DesktopOptions? options = Parse(out int exitCode, out _, line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(expected, options!.Multisampling);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_stops_with_exit_code_0()
     {
@@ -95,7 +110,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size" })
+        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size", "--msaa" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }
