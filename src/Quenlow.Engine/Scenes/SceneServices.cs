@@ -41,6 +41,12 @@ public sealed class SceneServices
     public DeviceVibration DeviceVibration { get; set; } = new();
 
     /// <summary>
+    /// The calendar clock, for the moments a file records (when a game ended); frame timing comes
+    /// from the scene's clock instead. Tests put a fixed clock here.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>
     /// The cursor the game wants now; the game writes it as the pointer moves, the host reads it
     /// after each frame and shows it for the mouse.
     /// </summary>
