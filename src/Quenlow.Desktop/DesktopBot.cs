@@ -1,7 +1,8 @@
 using System.CommandLine;
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.Desktop.CommandLine;
-using Quenlow.Engine.Platform;
+using Quenlow.Desktop.Input;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 
@@ -27,15 +28,10 @@ internal static class DesktopBot
             ? options with { SettingsPath = Path.Combine(Path.GetTempPath(), SettingsFileName) }
             : options;
 
-    /// <summary>Starts the bot on the scene when asked; dispose the result to stop it.</summary>
-    public static SelfPlay? AttachIfAsked(DesktopOptions options, Scene scene, Log log)
+    /// <summary>The bot as the window's input source, for a host asked to play itself.</summary>
+    internal static BotInput CreateInput(DesktopOptions options, Scene scene, Log log)
     {
-        if (!options.Bot)
-        {
-            return null;
-        }
-
         log.Info($"[Bot] The window plays itself; settings in {options.SettingsPath}.");
-        return SelfPlay.Attach(scene, new AutoPlayerOptions { Seed = options.Seed ?? Environment.TickCount, Carelessness = 0.1f });
+        return new BotInput(new SelfPlay(scene, new AutoPlayerOptions { Seed = options.Seed ?? Environment.TickCount, Carelessness = 0.1f }));
     }
 }

@@ -1,6 +1,7 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
-using Quenlow.Engine.Platform;
+using Quenlow.Desktop.Logging;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Desktop;
 
@@ -15,7 +16,8 @@ public static class Program
         }
 
         options = DesktopBot.PrepareOptions(options);
-        var log = new Log(ConsoleLog.Write);
+        using var logRouter = LogRouter.ForConsole(options.Verbose);
+        var log = new Log(logRouter.Write);
         using DesktopHost? host = DesktopHost.TryOpen(options, log);
         if (host is null)
         {
@@ -23,7 +25,6 @@ public static class Program
         }
 
         StartScene.Build(host.Scene, options.Demo);
-        using var selfPlay = DesktopBot.AttachIfAsked(options, host.Scene, log);
         return host.Run();
     }
 }

@@ -1,3 +1,4 @@
+using Quenlow.Autoplay;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
 

@@ -7,7 +7,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
-using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Board;
 

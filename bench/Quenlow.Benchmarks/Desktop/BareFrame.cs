@@ -3,8 +3,10 @@ using System.Text;
 using Quenlow.Desktop.Fonts;
 using Quenlow.Desktop.Hosting;
 using Quenlow.Desktop.Rendering;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Raylib_cs;
 

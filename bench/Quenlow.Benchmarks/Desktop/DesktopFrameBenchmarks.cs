@@ -1,13 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quenlow.Desktop.Demo;
 using Quenlow.Desktop.Fonts;
 using Quenlow.Desktop.Hosting;
 using Quenlow.Desktop.Rendering;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
+using Quenlow.Testing.Demo;
 using Raylib_cs;
 
 namespace Quenlow.Benchmarks.Desktop;
@@ -102,7 +103,7 @@ public unsafe class DesktopFrameBenchmarks
             cell.AnchorMin = cell.AnchorMax = Vector2.Zero;
             cell.AnchoredPosition = new Vector2(30 + (i % 40) * 26, 60 + (i / 40) * 72);
             cell.SizeDelta = new Vector2(48, 48);
-            Quenlow.Engine.UI.Image image = cell.AddComponent<Quenlow.Engine.UI.Image>();
+            Quenlow.Engine.Graphics.Image image = cell.AddComponent<Quenlow.Engine.Graphics.Image>();
             image.Sprite = sprite;
             image.Color = new Rgba((i % 7) / 7f, 0.6f, 0.9f, 0.9f);
         }

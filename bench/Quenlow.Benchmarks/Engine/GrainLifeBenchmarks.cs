@@ -1,5 +1,6 @@
 using Vec2 = System.Numerics.Vector2;
 using BenchmarkDotNet.Attributes;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;

@@ -2,7 +2,6 @@ using Vec3 = System.Numerics.Vector3;
 using System.Collections;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.Benchmarks.Engine;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Soak;
 

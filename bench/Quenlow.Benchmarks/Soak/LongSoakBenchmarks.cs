@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Soak;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Soak;
 

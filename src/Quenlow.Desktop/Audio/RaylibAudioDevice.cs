@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Quenlow.Engine.Audio;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Audio;
@@ -36,7 +36,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         NativeErrorOutput.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("[Audio] No audio device could be opened; the game runs silent.");
+            log.Warning("[Audio] No audio device could be opened; the game runs silent.");
             return null;
         }
 

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Quenlow.Autoplay;
+using Quenlow.Desktop.Logging;
 using Quenlow.Engine.Settings;
 using Quenlow.SceneSetup;
 
@@ -75,6 +77,11 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = $"Show every log line on the console, not only warnings and errors (all of them also go to {LogFolder.DefaultFilePath()}).",
+        };
+
         var root = new RootCommand("Quenlow: a calm block-placement puzzle.")
         {
             frames,
@@ -84,9 +91,29 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            verbose,
         };
 
+        // The built-in --version reads whichever program started the process; say the game's own.
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+        {
+            if (root.Options[i] is VersionOption)
+            {
+                root.Options.RemoveAt(i);
+            }
+        }
+
+        var version = new Option<bool>("--version") { Description = "Print the version and stop." };
+        root.Options.Add(version);
+
         ParseResult result = root.Parse(args);
+        if (result.Errors.Count == 0 && result.GetValue(version))
+        {
+            output.WriteLine(GameVersion.Number);
+            exitCode = 0;
+            return null;
+        }
+
         if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
         {
             // --help or --version: print and stop.
@@ -117,6 +144,7 @@ public static class DesktopCommandLine
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            Verbose = result.GetValue(verbose),
         };
     }
 

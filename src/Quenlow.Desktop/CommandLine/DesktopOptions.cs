@@ -1,4 +1,4 @@
-using Quenlow.SceneSetup;
+using Quenlow.Autoplay;
 
 namespace Quenlow.Desktop.CommandLine;
 
@@ -15,4 +15,7 @@ public sealed record DesktopOptions(
 
     /// <summary>The window plays itself (the bot's pointer takes the place of the real one).</summary>
     public bool Bot { get; init; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

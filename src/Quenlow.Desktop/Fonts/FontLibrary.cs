@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Fonts;

@@ -1,5 +1,5 @@
 using System.Text;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.Desktop.Fonts;
 

@@ -1,4 +1,4 @@
-using Quenlow.Engine.Timing;
+using Quenlow.Engine.Display;
 
 namespace Quenlow.Desktop.Hosting;
 

@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
@@ -26,7 +26,7 @@ internal static class Screenshot
 
         if (!fullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            log.Info($"[Screenshot] {fullPath} does not end in .png; it is written as PNG all the same.");
+            log.Warning($"[Screenshot] {fullPath} does not end in .png; it is written as PNG all the same.");
         }
 
         Image image = Raylib.LoadImageFromScreen();

@@ -1,4 +1,4 @@
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Pointer;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;

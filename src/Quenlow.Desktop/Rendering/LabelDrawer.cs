@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quenlow.Desktop.Fonts;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Rendering;

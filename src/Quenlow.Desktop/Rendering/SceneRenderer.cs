@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quenlow.Desktop.Fonts;
 using Quenlow.Desktop.Hosting;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Raylib_cs;
 

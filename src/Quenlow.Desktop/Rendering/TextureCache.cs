@@ -1,4 +1,4 @@
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Graphics;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Rendering;

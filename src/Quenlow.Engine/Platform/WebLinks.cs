@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Engine.Platform;
 

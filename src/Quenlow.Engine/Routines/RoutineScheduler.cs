@@ -1,5 +1,6 @@
 using System.Collections;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Timing;
 
 namespace Quenlow.Engine.Routines;
 
@@ -30,6 +31,39 @@ public sealed class RoutineScheduler
 
             return count;
         }
+    }
+
+    /// <summary>
+    /// Real seconds until the next routine wants to resume: 0 when one waits for the next frame,
+    /// infinity when none waits for time (routines waiting for another routine follow that one).
+    /// </summary>
+    public double SecondsUntilNextResume()
+    {
+        GameClock clock = scene.Time;
+        double soonest = double.PositiveInfinity;
+        for (int i = 0; i < running.Count; i++)
+        {
+            Routine routine = running[i];
+            if (!routine.IsRunning)
+            {
+                continue;
+            }
+
+            double seconds = routine.Wait switch
+            {
+                WaitKind.GameTime => clock.TimeScale > 0f ? (routine.WaitUntil - clock.Time) / clock.TimeScale : double.PositiveInfinity,
+                WaitKind.RealTime => routine.WaitUntil - clock.RealTimeSinceStartup,
+                WaitKind.Routine => double.PositiveInfinity,
+                _ => 0d,
+            };
+            soonest = Math.Min(soonest, Math.Max(seconds, 0d));
+            if (soonest == 0d)
+            {
+                break;
+            }
+        }
+
+        return soonest;
     }
 
     internal Routine Start(Behaviour owner, IEnumerator steps)

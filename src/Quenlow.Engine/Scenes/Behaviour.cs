@@ -1,7 +1,9 @@
 using System.Collections;
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
 using Quenlow.Engine.Input;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Timing;

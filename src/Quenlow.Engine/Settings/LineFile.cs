@@ -1,41 +1,30 @@
-using System.Globalization;
 using System.Text;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Engine.Settings;
 
 /// <summary>
-/// A UTF-8 text file of one record per line that grows by appends. An append writes one whole line
-/// and flushes it to disk, so a crash can cost at most the line being written: <see cref="Read"/>
-/// hands back the text after the last line feed apart, for the caller to judge. A rewrite goes
-/// through a temporary file renamed over the real one, so it leaves the old file or the new one.
-/// Failures are logged once per run of failures and reported by the result, never thrown.
+/// A UTF-8 text file of one record per line that grows by appends, on top of <see cref="SafeFile"/>
+/// (regular files only, size-limited reads, atomic rewrites). An append writes one whole line and
+/// flushes it to disk, so a crash can cost at most the line being written: <see cref="Read"/> hands
+/// back the text after the last line feed apart, for the caller to judge. Failures are logged once
+/// per run of failures and reported by the result, never thrown.
 /// </summary>
 public sealed class LineFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    private readonly SafeFile file;
     private readonly Log log;
-    private readonly string context;
     private bool failureReported;
 
-    public LineFile(string path, long maxBytes, Log log)
+    public LineFile(string path, int maxBytes, Log log)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
-        FilePath = Path.GetFullPath(path);
-        MaxBytes = maxBytes;
+        file = new SafeFile(path, maxBytes);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        context = $"[{nameof(LineFile)}] {FilePath}";
     }
 
-    public string FilePath { get; }
-
-    /// <summary>Larger files are not ours; <see cref="Read"/> treats them as damaged.</summary>
-    public long MaxBytes { get; }
-
-    /// <summary>The temporary file a rewrite fills before renaming it over <see cref="FilePath"/>.</summary>
-    public string TemporaryPath => FilePath + ".tmp";
+    public string FilePath => file.FullPath;
 
     /// <summary>
     /// The file's whole lines and what follows the last line feed. A missing file reads as empty;
@@ -43,39 +32,16 @@ public sealed class LineFile
     /// </summary>
     public LineFileContents? Read()
     {
-        try
+        SafeFileReadResult result = file.Read();
+        switch (result.Status)
         {
-            if (Directory.Exists(FilePath))
-            {
-                log.Error($"{context} is a folder, not a file; it is left alone.", this);
-                return null;
-            }
-
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
-            {
+            case SafeFileReadStatus.Read:
+                return Split(Utf8.GetString(result.Content));
+            case SafeFileReadStatus.Missing:
                 return new LineFileContents(Array.Empty<string>(), string.Empty);
-            }
-
-            if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-            {
-                log.Error($"{context} is not a regular file; it is left alone.", this);
+            default:
+                log.Error($"[LineFile] {FilePath} is not read and is left alone: {result.Detail}.", this);
                 return null;
-            }
-
-            if (info.Length > MaxBytes)
-            {
-                log.Error($"{context} is {info.Length} bytes long, more than the {MaxBytes} it may hold; it is not read.", this);
-                return null;
-            }
-
-            string text = Utf8.GetString(File.ReadAllBytes(FilePath));
-            return Split(text);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            log.Error($"{context} could not be read ({ex.Message}).", this);
-            return null;
         }
     }
 
@@ -88,14 +54,7 @@ public sealed class LineFile
             throw new ArgumentException("A record line holds no line feed.", nameof(line));
         }
 
-        return Attempt("appended to", () =>
-        {
-            CreateFolder();
-            byte[] bytes = Utf8.GetBytes(line + "\n");
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
-        });
+        return Report("appended to", file.Append(Utf8.GetBytes(line + "\n")));
     }
 
     /// <summary>Replaces the whole file with these lines, atomically.</summary>
@@ -108,38 +67,39 @@ public sealed class LineFile
             text.Append(lines[i]).Append('\n');
         }
 
-        bool written = Attempt("rewritten", () =>
-        {
-            CreateFolder();
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = Utf8.GetBytes(text.ToString());
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(TemporaryPath, FilePath, overwrite: true);
-        });
-        if (!written)
-        {
-            TryDelete(TemporaryPath);
-        }
-
-        return written;
+        return Report("rewritten", file.Write(Utf8.GetBytes(text.ToString())));
     }
 
-    /// <summary>Removes the file; a missing file is already gone.</summary>
-    public bool Delete() => Attempt("deleted", () => File.Delete(FilePath));
+    /// <summary>Removes the file (a link, not its target); a missing file is already gone.</summary>
+    public bool Delete()
+    {
+        SafeFileWriteResult result;
+        try
+        {
+            File.Delete(FilePath);
+            result = new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            result = new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+
+        return Report("deleted", result);
+    }
 
     /// <summary>Renames a damaged file out of the way, so nothing appends to it; returns the new name, or null.</summary>
     public string? MoveAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.damaged-{stamp}";
-        return Attempt("moved aside", () => File.Move(FilePath, aside, overwrite: false)) ? aside : null;
+        if (file.TryMoveAside("damaged", out string aside, out string detail))
+        {
+            return aside;
+        }
+
+        log.Error($"[LineFile] {FilePath} could not be moved aside ({detail}).", this);
+        return null;
     }
 
-    public override string ToString() => context;
+    public override string ToString() => $"LineFile ({FilePath})";
 
     internal static LineFileContents Split(string text)
     {
@@ -163,47 +123,20 @@ public sealed class LineFile
         return new LineFileContents(lines, tail.TrimEnd('\r'));
     }
 
-    private bool Attempt(string what, Action action)
+    private bool Report(string what, SafeFileWriteResult result)
     {
-        try
+        if (result.Succeeded)
         {
-            action();
             failureReported = false;
             return true;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            if (!failureReported)
-            {
-                failureReported = true;
-                log.Error($"{context} could not be {what} ({ex.Message}).", this);
-            }
 
-            return false;
-        }
-    }
-
-    private void CreateFolder()
-    {
-        string? folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder))
+        if (!failureReported)
         {
-            Directory.CreateDirectory(folder);
+            failureReported = true;
+            log.Error($"[LineFile] {FilePath} could not be {what} ({result.Detail}).", this);
         }
-    }
 
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            // A leftover temporary file is replaced by the next rewrite.
-        }
+        return false;
     }
 }

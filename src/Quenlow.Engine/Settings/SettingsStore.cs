@@ -1,45 +1,50 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text.Json;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Engine.Settings;
 
 /// <summary>
-/// Persistent integers by string key, saved explicitly to one JSON object of numbers. A save writes a
-/// temporary file beside the real one, flushes it to disk and renames it over the real one, so a crash
-/// leaves either the old file or the new one, never half of either. A damaged file is moved aside and
-/// the store starts from defaults; a folder that cannot be written is reported once and play goes on
-/// with the values kept in memory.
+/// Persistent integers by string key, saved explicitly to one JSON object of numbers through a
+/// <see cref="SafeFile"/> (atomic, never replacing anything that is not a regular file). A save merges
+/// with what is on disk, so two copies of the program on one file never undo each other: keys this
+/// store changed since its last save win, every other key takes the disk's value, and keys marked with
+/// <see cref="KeepHighest"/> never go down. A file that was read and is not valid is damaged: it is
+/// moved aside and the store starts from defaults. A file that cannot be read, is read-only or is not
+/// a regular file is left alone: reported once, and play goes on with the values kept in memory.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>Larger files are not settings this game wrote; they are treated as damaged.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = SafeFile.DefaultMaxBytes;
 
     private const string AppFolderName = "Quenlow";
     private const string FileName = "settings.json";
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> highestKeys = new(StringComparer.Ordinal);
+    private readonly SafeFile? file;
     private readonly Log log;
     private bool saveFailureReported;
 
-    private SettingsStore(string? path, Log log)
+    // Set when the file is there but must not be replaced (unreadable, not a regular file).
+    private string? leftAloneReason;
+
+    private SettingsStore(SafeFile? file, Log log)
     {
-        FilePath = path;
+        this.file = file;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
     /// <summary>The file saves go to; null for a store kept only in memory.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => file?.FullPath;
 
     /// <summary>False after a save that could not reach the disk, until the next one that does.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
     /// <summary>Keys currently held, in no particular order.</summary>
     public IEnumerable<string> Keys => values.Keys;
-
-    /// <summary>The temporary file a save writes before renaming it over <see cref="FilePath"/>.</summary>
-    public string? TemporaryPath => FilePath is null ? null : FilePath + ".tmp";
 
     /// <summary>A store that never touches the disk; <see cref="Save"/> does nothing.</summary>
     public static SettingsStore InMemory(Log log) => new(null, log);
@@ -48,7 +53,7 @@ public sealed class SettingsStore
     public static SettingsStore Open(string path, Log log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var store = new SettingsStore(Path.GetFullPath(path), log);
+        var store = new SettingsStore(new SafeFile(path, MaxFileBytes), log);
         store.Load();
         return store;
     }
@@ -104,50 +109,74 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
+        changedKeys.Add(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         values.Remove(key);
+        changedKeys.Add(key);
     }
 
-    /// <summary>Writes every value to the file atomically. A failure is logged once per run of failures; values stay in memory.</summary>
+    /// <summary>Marks a key whose value only ever rises: a save keeps the larger of this store's and the disk's.</summary>
+    public void KeepHighest(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        highestKeys.Add(key);
+    }
+
+    /// <summary>
+    /// Merges with the file as it is now and writes the result atomically. A failure is logged once per
+    /// run of failures; values stay in memory.
+    /// </summary>
     public void Save()
     {
-        if (FilePath is null)
+        if (file is null)
         {
             return;
         }
 
-        string temporary = TemporaryPath!;
-        try
+        if (leftAloneReason is not null)
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            // Reported when the file was opened; it is not ours to replace.
+            LastSaveSucceeded = false;
+            return;
+        }
 
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
-            }
+        SafeFileReadResult onDisk = file.Read();
+        switch (onDisk.Status)
+        {
+            case SafeFileReadStatus.Read:
+                if (TryParse(onDisk.Content, out Dictionary<string, int>? disk, out _, out string damage))
+                {
+                    MergeFrom(disk!);
+                }
+                else
+                {
+                    MoveAside(damage);
+                }
 
-            File.Move(temporary, FilePath, overwrite: true);
+                break;
+            case SafeFileReadStatus.TooLarge:
+                MoveAside(onDisk.Detail);
+                break;
+            case SafeFileReadStatus.NotRegularFile:
+            case SafeFileReadStatus.Unreadable:
+                ReportSaveFailure(onDisk.Detail);
+                return;
+        }
+
+        SafeFileWriteResult written = file.Write(ToJson());
+        if (written.Succeeded)
+        {
             LastSaveSucceeded = true;
             saveFailureReported = false;
+            changedKeys.Clear();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        else
         {
-            LastSaveSucceeded = false;
-            TryDelete(temporary);
-            if (!saveFailureReported)
-            {
-                saveFailureReported = true;
-                log.Error($"[SettingsStore] Settings could not be saved to {FilePath} ({ex.Message}); play goes on and changes are kept until the game closes.", this);
-            }
+            ReportSaveFailure(written.Detail);
         }
     }
 
@@ -155,105 +184,149 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        string path = FilePath!;
-        if (Directory.Exists(path))
+        SafeFile safe = file!;
+        SafeFileReadResult read = safe.Read();
+        switch (read.Status)
         {
-            // Never move a folder aside: it is not ours. Saves will fail and say so once.
-            log.Error($"[SettingsStore] {path} is a folder, not a settings file; starting from defaults.", this);
-            return;
-        }
-
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                MoveAside(path, $"it is {info.Length} bytes long");
+            case SafeFileReadStatus.Missing:
                 return;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            case SafeFileReadStatus.NotRegularFile:
+                leftAloneReason = read.Detail;
+                log.Error($"[SettingsStore] {safe.FullPath} is not a settings file ({read.Detail}); it is left alone, the settings start from defaults and are not saved.", this);
+                return;
+            case SafeFileReadStatus.Unreadable:
+                leftAloneReason = read.Detail;
+                log.Error($"[SettingsStore] The settings file {safe.FullPath} could not be read ({read.Detail}); it is left alone, play goes on from defaults and nothing is saved over it.", this);
+                return;
+            case SafeFileReadStatus.TooLarge:
+                MoveAside(read.Detail);
+                return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+
+        if (!TryParse(read.Content, out Dictionary<string, int>? loaded, out List<string> ignored, out string damage))
         {
-            MoveAside(path, $"it could not be read ({ex.Message})");
+            MoveAside(damage);
             return;
         }
 
+        foreach (KeyValuePair<string, int> pair in loaded!)
+        {
+            values[pair.Key] = pair.Value;
+        }
+
+        for (int i = 0; i < ignored.Count; i++)
+        {
+            log.Info($"[SettingsStore] Ignored \"{ignored[i]}\" in {safe.FullPath}: its value is not a 32-bit integer.");
+        }
+    }
+
+    // The disk's values for keys this store left alone; the larger value for keys that only rise.
+    private void MergeFrom(Dictionary<string, int> disk)
+    {
+        foreach (KeyValuePair<string, int> pair in disk)
+        {
+            if (highestKeys.Contains(pair.Key))
+            {
+                values[pair.Key] = values.TryGetValue(pair.Key, out int mine) ? Math.Max(mine, pair.Value) : pair.Value;
+            }
+            else if (!changedKeys.Contains(pair.Key))
+            {
+                values[pair.Key] = pair.Value;
+            }
+        }
+
+        // A key another copy deleted goes, unless this store set it since.
+        var gone = new List<string>();
+        foreach (string key in values.Keys)
+        {
+            if (!disk.ContainsKey(key) && !changedKeys.Contains(key) && !highestKeys.Contains(key))
+            {
+                gone.Add(key);
+            }
+        }
+
+        for (int i = 0; i < gone.Count; i++)
+        {
+            values.Remove(gone[i]);
+        }
+    }
+
+    private static bool TryParse(byte[] content, out Dictionary<string, int>? parsed, out List<string> ignored, out string damage)
+    {
+        parsed = null;
+        ignored = new List<string>();
+        damage = string.Empty;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 8 });
+            using JsonDocument document = JsonDocument.Parse(content, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 8 });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                MoveAside(path, $"its content is a JSON {document.RootElement.ValueKind}, not an object");
-                return;
+                damage = $"its content is a JSON {document.RootElement.ValueKind}, not an object";
+                return false;
             }
 
+            parsed = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
                 {
-                    values[property.Name] = value;
+                    parsed[property.Name] = value;
                 }
                 else
                 {
-                    log.Info($"[SettingsStore] Ignored \"{property.Name}\" in {path}: its value is not a 32-bit integer.");
+                    ignored.Add(property.Name);
                 }
             }
+
+            return true;
         }
         catch (JsonException ex)
         {
-            values.Clear();
-            MoveAside(path, $"it is not valid JSON ({ex.Message})");
+            damage = $"it is not valid JSON ({ex.Message})";
+            return false;
         }
     }
 
-    private void MoveAside(string path, string reason)
+    private void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        try
+        SafeFile safe = file!;
+        if (safe.TryMoveAside("damaged", out string aside, out string why))
         {
-            File.Move(path, aside, overwrite: false);
-            log.Error($"[SettingsStore] The settings file {path} is damaged ({reason}); it was kept as {aside} and the settings start from defaults.", this);
+            log.Error($"[SettingsStore] The settings file {safe.FullPath} is damaged ({reason}); it was kept as {aside} and the settings start from defaults.", this);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        else
         {
-            log.Error($"[SettingsStore] The settings file {path} is damaged ({reason}) and could not be moved aside ({ex.Message}); the settings start from defaults.", this);
+            log.Error($"[SettingsStore] The settings file {safe.FullPath} is damaged ({reason}) and could not be moved aside ({why}); the settings start from defaults.", this);
         }
     }
 
-    private void WriteJson(Stream stream)
+    private void ReportSaveFailure(string reason)
+    {
+        LastSaveSucceeded = false;
+        if (!saveFailureReported)
+        {
+            saveFailureReported = true;
+            log.Error($"[SettingsStore] Settings could not be saved to {FilePath} ({reason}); play goes on and changes are kept until the game closes.", this);
+        }
+    }
+
+    private byte[] ToJson()
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        for (int i = 0; i < keys.Count; i++)
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            writer.WriteNumber(keys[i], values[keys[i]]);
+            writer.WriteStartObject();
+            for (int i = 0; i < keys.Count; i++)
+            {
+                writer.WriteNumber(keys[i], values[keys[i]]);
+            }
+
+            writer.WriteEndObject();
         }
 
-        writer.WriteEndObject();
-        writer.Flush();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: a leftover temporary file is ignored on load and replaced by the next save.
-        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;

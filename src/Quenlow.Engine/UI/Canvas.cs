@@ -12,8 +12,20 @@ public sealed class Canvas : Behaviour
     private Vec2 referenceResolution = new(1080f, 1920f);
     private float matchWidthOrHeight = 0.5f;
     private float constantScaleFactor = 1f;
+    private int sortOrder;
 
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                Node?.Scene.MarkVisualChanged();
+            }
+        }
+    }
 
     /// <summary>Whether pointer hit testing looks at this canvas's graphics.</summary>
     public bool PointerHitTesting { get; set; } = true;
@@ -78,5 +90,5 @@ public sealed class Canvas : Behaviour
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
 
-    private void Invalidate() => Node?.Scene.InvalidateLayout();
+    private void Invalidate() => Node?.InvalidateLayout();
 }

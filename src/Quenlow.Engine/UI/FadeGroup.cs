@@ -14,7 +14,15 @@ public sealed class FadeGroup : Behaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        set
+        {
+            float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (clamped != alpha)
+            {
+                alpha = clamped;
+                Node?.Scene.MarkVisualChanged();
+            }
+        }
     }
 
     public bool Interactable { get; set; } = true;

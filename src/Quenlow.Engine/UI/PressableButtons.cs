@@ -1,3 +1,4 @@
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Engine.UI;

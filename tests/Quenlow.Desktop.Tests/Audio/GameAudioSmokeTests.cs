@@ -63,7 +63,7 @@ public sealed class GameAudioSmokeTests : IDisposable
     {
         string settings = Path.Combine(folder, "settings.json");
         File.WriteAllText(settings, $"{{ \"{SoundManager.SoundEnabledKey}\": {soundEnabled} }}");
-        string[] arguments = ["--frames", Frames, "--size", "540x960", "--settings", settings, "--seed", "7", .. extraArguments];
+        string[] arguments = ["--frames", Frames, "--size", "540x960", "--settings", settings, "--seed", "7", "--verbose", .. extraArguments];
         using PulseAudioRecording recording = server.Record();
         (int exitCode, string output) = DesktopProcess.Run(Timeout, server.ClientEnvironment, arguments);
         CapturedAudio heard = recording.Stop();

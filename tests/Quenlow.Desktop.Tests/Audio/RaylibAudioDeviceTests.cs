@@ -1,9 +1,10 @@
 using Quenlow.Desktop.Audio;
 using Quenlow.Engine.Audio;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
 
 namespace Quenlow.Desktop.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Engine.Settings;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.CommandLine;
 
@@ -59,6 +60,28 @@ public sealed class DesktopCommandLineTests
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_one_version_number_and_stops_with_exit_code_0()
+    {
+        var output = new StringWriter();
+        DesktopOptions? options = DesktopCommandLine.Parse(["--version"], output, new StringWriter(), out int exitCode);
+
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(GameVersion.Number, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Verbose_is_off_unless_asked_for(bool asked)
+    {
+        DesktopOptions? options = Parse(out _, out _, asked ? ["--verbose"] : []);
+
+        Assert.Equal(asked, options!.Verbose);
     }
 
     private static DesktopOptions? Parse(out int exitCode, out string error, params string[] args)

@@ -1,8 +1,8 @@
-using Quenlow.Desktop.Demo;
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Testing.Demo;
 
 namespace Quenlow.Desktop.Tests.Demo;
 

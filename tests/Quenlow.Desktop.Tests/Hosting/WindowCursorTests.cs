@@ -1,5 +1,5 @@
 using Quenlow.Desktop.Hosting;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Pointer;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Tests.Hosting;

@@ -7,6 +7,9 @@ public static class DesktopProcess
 {
     public const string XvfbScreen = "-screen 0 1280x1024x24";
 
+    /// <summary>Where the program's log file goes in these tests (XDG_STATE_HOME).</summary>
+    public static readonly string TestStateFolder = Path.Combine(Path.GetTempPath(), "quenlow-test-state");
+
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static string? FindXvfbRun()
@@ -45,6 +48,8 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The program's log file goes to a test folder, not the user's state folder, unless a test names one.
+        start.Environment["XDG_STATE_HOME"] = TestStateFolder;
         foreach ((string name, string? value) in environment)
         {
             if (value is null)

@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.Engine.Tests.Platform;
 

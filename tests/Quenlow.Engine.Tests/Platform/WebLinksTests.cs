@@ -1,3 +1,4 @@
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Platform;
 
 namespace Quenlow.Engine.Tests.Platform;

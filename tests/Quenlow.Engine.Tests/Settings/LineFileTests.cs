@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
 namespace Quenlow.Engine.Tests.Settings;
@@ -58,7 +58,7 @@ public sealed class LineFileTests : IDisposable
         Assert.True(file.Rewrite(new[] { "new 1", "new 2" }));
 
         Assert.Equal("new 1\nnew 2\n", File.ReadAllText(FilePath));
-        Assert.False(File.Exists(file.TemporaryPath));
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
 namespace Quenlow.Engine.Tests.Settings;
@@ -12,13 +12,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     private string SettingsPath => Path.Combine(folder, "settings.json");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => FolderFixture.Delete(folder);
 
     [Fact]
     public void Values_survive_a_save_and_a_fresh_open()
@@ -36,7 +30,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("odd key with \"quotes\" and ünïcode"));
         Assert.False(reopened.HasKey("Quenlow_VibrationEnabled"));
         Assert.Equal(1, reopened.GetInt("Quenlow_VibrationEnabled", 1));
-        Assert.False(File.Exists(reopened.TemporaryPath));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
         Assert.Equal(0, log.CountErrors());
     }
 
@@ -106,16 +100,18 @@ public sealed class SettingsStoreTests : IDisposable
 
         // What a crash after the temporary file was written, before the rename, leaves behind:
         // the old file intact and a temporary file that may be cut short.
-        File.WriteAllText(store.TemporaryPath!, "{ \"Quenlow_BestScore\": 12");
+        string leftover = Path.Combine(folder, ".settings.json.0123456789ABCDEF.tmp");
+        File.WriteAllText(leftover, "{ \"Quenlow_BestScore\": 12");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
 
         var afterCrash = SettingsStore.Open(SettingsPath, log);
         Assert.Equal(900, afterCrash.GetInt("Quenlow_BestScore"));
         Assert.Equal(0, log.CountErrors());
 
-        // The next save replaces the leftover and lands whole.
+        // The next save lands whole and clears the leftover away.
         afterCrash.SetInt("Quenlow_BestScore", 950);
         afterCrash.Save();
-        Assert.False(File.Exists(afterCrash.TemporaryPath));
+        Assert.False(File.Exists(leftover));
         Assert.Equal(950, SettingsStore.Open(SettingsPath, log).GetInt("Quenlow_BestScore"));
     }
 
@@ -139,20 +135,170 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("could not be saved", line.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_folder_in_place_of_the_file_is_never_moved_aside()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to /dev/null")]
+    public void Something_other_than_a_file_at_the_path_is_reported_once_and_never_moved_or_replaced(string kind)
     {
-        Directory.CreateDirectory(SettingsPath);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        FolderFixture.MakeSpecial(SettingsPath, kind);
+
+        var store = FolderFixture.WithinSeconds(() => SettingsStore.Open(SettingsPath, log), 20);
+        store.SetInt("Quenlow_BestScore", 40);
+        FolderFixture.WithinSeconds(() => { store.Save(); store.Save(); return 0; }, 20);
+
+        Assert.Equal(kind, FolderFixture.Describe(SettingsPath));
+        Assert.Single(Directory.GetFileSystemEntries(folder));
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("not a settings file", line.Message, StringComparison.Ordinal);
+        Assert.Equal(40, store.GetInt("Quenlow_BestScore"));
+        Assert.False(store.LastSaveSucceeded);
+    }
+
+    [Theory]
+    [InlineData("no read permission")]
+    [InlineData("read fails")]
+    [InlineData("link loop")]
+    public void A_file_that_cannot_be_read_is_not_damage_it_is_left_alone_and_never_saved_over(string kind)
+    {
+        if (!OperatingSystem.IsLinux() || (kind == "no read permission" && Environment.IsPrivilegedProcess))
+        {
+            // Root reads whatever the permissions say.
+            return;
+        }
+
+        switch (kind)
+        {
+            case "no read permission":
+                File.WriteAllText(SettingsPath, "{ \"Quenlow_BestScore\": 15600 }");
+                File.SetUnixFileMode(SettingsPath, UnixFileMode.None);
+                break;
+            case "read fails":
+                // Reading this file from its start fails with an I/O error.
+                File.CreateSymbolicLink(SettingsPath, "/proc/self/mem");
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(SettingsPath, SettingsPath);
+                break;
+        }
 
         var store = SettingsStore.Open(SettingsPath, log);
-        store.SetInt("a", 1);
+        store.SetInt("Quenlow_BestScore", 30);
         store.Save();
         store.Save();
 
-        Assert.True(Directory.Exists(SettingsPath));
-        Assert.Empty(Directory.GetFileSystemEntries(folder, "*damaged*"));
-        Assert.Equal(2, log.CountErrors());
-        Assert.Equal(1, store.GetInt("a"));
+        Assert.Single(Directory.GetFileSystemEntries(folder));
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Contains("could not be read", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("damaged", line.Message, StringComparison.Ordinal);
+        Assert.Equal(30, store.GetInt("Quenlow_BestScore"));
+        Assert.False(store.LastSaveSucceeded);
+        if (kind == "no read permission")
+        {
+            File.SetUnixFileMode(SettingsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Contains("15600", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_valid_settings_is_not_damage()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{ \"Quenlow_BestScore\": 15600 }"u8]);
+
+        var store = SettingsStore.Open(SettingsPath, log);
+
+        Assert.Equal(15600, store.GetInt("Quenlow_BestScore"));
+        Assert.Empty(log.Entries);
+        Assert.Single(Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void A_read_only_settings_file_is_reported_once_and_play_goes_on_in_memory()
+    {
+        File.WriteAllText(SettingsPath, "{ \"Quenlow_BestScore\": 100 }");
+        File.SetAttributes(SettingsPath, FileAttributes.ReadOnly);
+
+        var store = SettingsStore.Open(SettingsPath, log);
+        store.SetInt("Quenlow_BestScore", 300);
+        store.Save();
+        store.Save();
+
+        Assert.Equal("{ \"Quenlow_BestScore\": 100 }", File.ReadAllText(SettingsPath));
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Contains("read-only", line.Message, StringComparison.Ordinal);
+        Assert.Equal(300, store.GetInt("Quenlow_BestScore"));
+    }
+
+    [Fact]
+    public void A_symbolic_link_at_the_settings_path_stays_and_its_target_is_updated()
+    {
+        string real = Path.Combine(folder, "dotfiles", "quenlow.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{ \"Quenlow_BestScore\": 100 }");
+        File.CreateSymbolicLink(SettingsPath, real);
+
+        var store = SettingsStore.Open(SettingsPath, log);
+        store.SetInt("Quenlow_BestScore", 300);
+        store.Save();
+
+        Assert.Equal(real, new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(300, SettingsStore.Open(real, log).GetInt("Quenlow_BestScore"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_never_take_the_best_down_and_the_last_toggle_set_wins()
+    {
+        var first = SettingsStore.Open(SettingsPath, log);
+        var second = SettingsStore.Open(SettingsPath, log);
+        first.KeepHighest("Quenlow_BestScore");
+        second.KeepHighest("Quenlow_BestScore");
+
+        // One window reaches 15 600; another, opened before, plays a short game and closes.
+        first.SetInt("Quenlow_BestScore", 15_600);
+        first.SetInt("Quenlow_SoundEnabled", 0);
+        first.Save();
+        second.SetInt("Quenlow_BestScore", 660);
+        second.SetInt("Quenlow_VibrationEnabled", 0);
+        second.Save();
+
+        var onDisk = SettingsStore.Open(SettingsPath, log);
+        Assert.Equal(15_600, onDisk.GetInt("Quenlow_BestScore"));
+        Assert.Equal(0, onDisk.GetInt("Quenlow_SoundEnabled", 1));
+        Assert.Equal(0, onDisk.GetInt("Quenlow_VibrationEnabled", 1));
+        Assert.Equal(15_600, second.GetInt("Quenlow_BestScore"));
+
+        // The toggle set last wins, whichever copy saves last.
+        second.SetInt("Quenlow_SoundEnabled", 1);
+        second.Save();
+        first.SetInt("Quenlow_VibrationEnabled", 1);
+        first.Save();
+
+        onDisk = SettingsStore.Open(SettingsPath, log);
+        Assert.Equal(1, onDisk.GetInt("Quenlow_SoundEnabled", 0));
+        Assert.Equal(1, onDisk.GetInt("Quenlow_VibrationEnabled", 0));
+        Assert.Equal(1, first.GetInt("Quenlow_SoundEnabled", 0));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_file_damaged_after_opening_is_kept_aside_by_the_next_save()
+    {
+        var store = SettingsStore.Open(SettingsPath, log);
+        File.WriteAllText(SettingsPath, "{ cut");
+        store.SetInt("Quenlow_BestScore", 5);
+        store.Save();
+
+        Assert.Equal(5, SettingsStore.Open(SettingsPath, log).GetInt("Quenlow_BestScore"));
+        Assert.Equal("{ cut", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"))));
+        Assert.Contains("damaged", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
     }
 
     [Fact]

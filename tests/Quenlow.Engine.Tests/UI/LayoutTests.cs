@@ -1,3 +1,4 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
@@ -176,5 +177,43 @@ public class LayoutTests
     private static void AssertNear(Vec2 expected, Vec2 actual)
     {
         Assert.True(Vec2.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void A_change_lays_out_only_the_subtree_it_touches()
+    {
+        var host = new HeadlessHost();
+        Node screen = host.Scene.CreateRoot("Screen");
+        screen.StretchToParent();
+        Node moved = screen.CreateChild("Moved");
+        Node child = moved.CreateChild("Child");
+        child.SizeDelta = new Vec2(10, 10);
+        Node sibling = screen.CreateChild("Sibling");
+        var siblingImage = sibling.AddComponent<Image>();
+        var childImage = child.AddComponent<Image>();
+        host.Load();
+        Vec2 childBefore = child.ScreenPosition;
+        siblingImage.BuildMesh();
+        childImage.BuildMesh();
+
+        moved.AnchoredPosition = new Vec2(40, -30);
+        moved.SizeDelta = new Vec2(300, 300);
+
+        // The child follows its parent; its own rect is unchanged, so its mesh is kept, as is the sibling's.
+        AssertNear(childBefore + new Vec2(40, -30), child.ScreenPosition);
+        Assert.False(siblingImage.IsMeshDirty);
+        Assert.False(childImage.IsMeshDirty);
+
+        // A stretched child takes its size from the parent: that rect changes, and its mesh with it.
+        child.AnchorMin = Vec2.Zero;
+        child.AnchorMax = Vec2.One;
+        Assert.Equal(new Rect(-155, -155, 310, 310), child.Rect);
+        moved.SizeDelta = new Vec2(100, 100);
+        Assert.True(childImage.IsMeshDirty);
+        Assert.Equal(new Rect(-55, -55, 110, 110), child.Rect);
+
+        // A new screen size reaches every root.
+        host.Services.Screen.SetSize(540, 960);
+        Assert.Equal(new Rect(-270, -480, 540, 960), screen.Rect);
     }
 }

@@ -1,7 +1,7 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.Engine.Tests.UI;
 
@@ -112,5 +112,66 @@ public class MeshTests
         Assert.Equal(4, thirdMesh.VertexCount);
         Assert.Equal(new Vec2(4, 3), thirdMesh.Vertices[2].Position);
         Assert.Equal(4, second.BuildMesh().VertexCount);
+    }
+
+    public static TheoryData<string> LookChanges => new() { "colour", "sprite", "rect", "draw type", "effect setting", "effect off" };
+
+    [Theory]
+    [MemberData(nameof(LookChanges))]
+    public void A_kept_mesh_is_built_again_only_for_its_own_change(string change)
+    {
+        Node root = host.Scene.CreateRoot("Root");
+        Image changed = root.CreateChild("Changed").AddComponent<Image>();
+        Image other = root.CreateChild("Other").AddComponent<Image>();
+        Shadow shadow = changed.Node.AddComponent<Shadow>();
+        host.Load();
+        changed.BuildMesh();
+        other.BuildMesh();
+
+        // Asking again, even over frames, gives the kept mesh.
+        host.StepFrames(3);
+        changed.BuildMesh();
+        other.BuildMesh();
+        Assert.Equal((1, 1), (changed.RebuildCount, other.RebuildCount));
+
+        switch (change)
+        {
+            case "colour": changed.Color = new Rgba(0.2f, 0.4f, 0.6f, 1f); break;
+            case "sprite": changed.Sprite = new Sprite("dot", 1, 1, new byte[4]); break;
+            case "rect": changed.Node.SizeDelta = new Vec2(12, 34); break;
+            case "draw type": changed.DrawType = ImageDrawType.Sliced; break;
+            case "effect setting": shadow.EffectDistance = new Vec2(4, -4); break;
+            case "effect off": shadow.Enabled = false; break;
+        }
+
+        Assert.True(changed.IsMeshDirty);
+        Assert.False(other.IsMeshDirty);
+        MeshBuilder mesh = changed.BuildMesh();
+        other.BuildMesh();
+        Assert.Equal((2, 1), (changed.RebuildCount, other.RebuildCount));
+        Assert.Equal(change == "effect off" ? 4 : 8, mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Moving_a_node_keeps_its_mesh_and_setting_an_unchanged_value_dirties_nothing()
+    {
+        Image image = host.Scene.CreateRoot("Tile").AddComponent<Image>();
+        image.Color = new Rgba(1f, 0f, 0f, 1f);
+        host.Load();
+        image.BuildMesh();
+        int version = host.Scene.VisualVersion;
+
+        // The mesh lives in the node's own space: a move or turn changes only the transform.
+        image.Node.AnchoredPosition = new Vec2(300, 200);
+        image.Node.LocalRotation = 30f;
+        image.BuildMesh();
+        Assert.Equal(1, image.RebuildCount);
+        Assert.NotEqual(version, host.Scene.VisualVersion);
+
+        version = host.Scene.VisualVersion;
+        image.Color = new Rgba(1f, 0f, 0f, 1f);
+        image.Node.AnchoredPosition = new Vec2(300, 200);
+        Assert.Equal(version, host.Scene.VisualVersion);
+        Assert.False(image.IsMeshDirty);
     }
 }

@@ -1,4 +1,6 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Quenlow.Engine.Hosting;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.Engine.Tests.UI;
 

@@ -2,12 +2,13 @@ using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
-using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Board;
 

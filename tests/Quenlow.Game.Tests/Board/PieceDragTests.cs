@@ -1,5 +1,6 @@
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;

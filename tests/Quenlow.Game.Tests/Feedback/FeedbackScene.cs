@@ -2,11 +2,15 @@ using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Vec2 = System.Numerics.Vector2;
 

@@ -1,6 +1,6 @@
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
 namespace Quenlow.Game.Tests.Feedback;

@@ -1,4 +1,6 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;

@@ -1,4 +1,5 @@
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Settings;
 

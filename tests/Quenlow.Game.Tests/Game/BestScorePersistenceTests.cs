@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
 namespace Quenlow.Game.Tests.Game;

@@ -1,5 +1,5 @@
+using Quenlow.Autoplay;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Game;

@@ -221,7 +221,7 @@ public sealed class GameFlowTests
         session.Click(session.Parts.PauseRestartButton);
 
         Assert.Equal(score, session.Settings.GetInt("Quenlow_BestScore"));
-        Assert.Equal(score, Engine.Settings.SettingsStore.Open(path, new Engine.Platform.Log()).GetInt("Quenlow_BestScore"));
+        Assert.Equal(score, Engine.Settings.SettingsStore.Open(path, new Engine.Logging.Log()).GetInt("Quenlow_BestScore"));
         session.StepSeconds(0.6f);
         Assert.True(session.GameUp);
         Assert.False(session.Parts.PausePopup.ActiveSelf);
@@ -268,7 +268,7 @@ public sealed class GameFlowTests
 
         session.Click(session.Parts.PrivacyButton);
 
-        string address = Assert.Single(session.Host.Services.WebLinks.Launched);
+        string address = Assert.Single(session.Host.Services.HostRequests.WebLinks.Launched);
         var uri = new Uri(address);
         Assert.True(uri.IsFile);
         Assert.True(File.Exists(uri.LocalPath), uri.LocalPath);

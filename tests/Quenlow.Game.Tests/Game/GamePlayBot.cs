@@ -1,6 +1,6 @@
 using Vec2 = System.Numerics.Vector2;
+using Quenlow.Autoplay;
 using Quenlow.Board;
-using Quenlow.Bot;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;

@@ -1,3 +1,4 @@
+using Quenlow.Engine.Input;
 using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
@@ -64,7 +65,9 @@ public sealed class NoMovesGameOverTests
         Assert.True(session.ResultUp);
         session.Host.MouseClick(NeutralPoint);
         session.StepSeconds(0.5f);
-        session.Host.TapSpace();
+
+        // Space or Enter would press the focused Play Again now; Tab only moves the focus.
+        session.Host.TapKey(Key.Tab);
         session.StepSeconds(0.5f);
         Assert.Equal(1, session.Host.Audio.CountPlayed(resultClip));
         Assert.True(session.ResultUp);

@@ -1,11 +1,12 @@
 using Quenlow.Board;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
-using Quenlow.SceneSetup;
+using Quenlow.Testing;
 using Quenlow.UI;
 
 namespace Quenlow.Game.Tests.Rules;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quenlow.CoreSystems;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.Game.Tests.Scoring;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Audio;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
-using Quenlow.Engine.Timing;
-using Quenlow.Engine.Audio;
 
 namespace Quenlow.Game.Tests.Scoring;
 

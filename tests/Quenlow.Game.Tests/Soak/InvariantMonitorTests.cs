@@ -1,8 +1,9 @@
+using Quenlow.Autoplay;
 using Quenlow.Board;
-using Quenlow.Bot;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Soak;
 

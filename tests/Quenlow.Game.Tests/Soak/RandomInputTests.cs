@@ -1,9 +1,9 @@
-using Quenlow.Bot;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Soak;

@@ -1,5 +1,6 @@
-using Quenlow.Bot;
+using Quenlow.Autoplay;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Soak;
 

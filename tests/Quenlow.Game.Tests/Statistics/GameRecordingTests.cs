@@ -41,7 +41,7 @@ public sealed class GameRecordingTests
 
         GameTally counted = session.Parts.StatisticsManager.Tally;
         int moves = ending == Ending.NoMovesLeft ? 4 : 3;
-        GameRecord record = Assert.Single(GameHistory.Open(GameHistory.PathBeside(path), new Quenlow.Engine.Platform.Log()).Records);
+        GameRecord record = Assert.Single(GameHistory.Open(GameHistory.PathBeside(path), new Quenlow.Engine.Logging.Log()).Records);
         Assert.Equal(EndTime, record.EndedUtc);
         Assert.Equal(moves, record.Moves);
         Assert.Equal(session.Parts.ScoreManager.BestScore, record.Score);

@@ -1,5 +1,5 @@
 using Quenlow.CoreSystems;
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 
 namespace Quenlow.Game.Tests.Statistics;
 

@@ -1,7 +1,7 @@
 using Vec2 = System.Numerics.Vector2;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Graphics;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Game.Tests.UI;
 using Quenlow.UI;

@@ -1,4 +1,5 @@
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;

@@ -1,3 +1,4 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;

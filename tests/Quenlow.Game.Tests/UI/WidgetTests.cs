@@ -1,3 +1,4 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -73,13 +74,15 @@ public class WidgetTests
     public void A_negative_radius_is_stored_as_zero_and_draws_a_plain_rectangle()
     {
         var (_, graphic) = RoundedRect(new Vec2(48f, 30f));
-        int dirtyBefore = graphic.DirtyCount;
+        graphic.BuildMesh();
+        int rebuildsBefore = graphic.RebuildCount;
 
         graphic.CornerRadius = -5f;
+        Assert.True(graphic.IsMeshDirty);
         MeshBuilder mesh = graphic.BuildMesh();
 
         Assert.Equal(0f, graphic.CornerRadius);
-        Assert.True(graphic.DirtyCount > dirtyBefore);
+        Assert.Equal(rebuildsBefore + 1, graphic.RebuildCount);
         var corners = new[] { new Vec2(24f, 15f), new Vec2(-24f, 15f), new Vec2(-24f, -15f), new Vec2(24f, -15f) };
         int s = graphic.cornerSegments;
         for (int arc = 0; arc < 4; arc++)

@@ -1,4 +1,4 @@
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Graphics;
 
 namespace Quenlow.Assets.Icons;
 

@@ -1,7 +1,7 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
 
-namespace Quenlow.Assets;
+namespace Quenlow.Assets.Sprites;
 
 /// <summary>
 /// The board's and the pieces' sprites, drawn once in code on first use and shared by every image.

@@ -1,8 +1,8 @@
 using System.Collections;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.Board;
 

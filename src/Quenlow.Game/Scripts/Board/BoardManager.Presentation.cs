@@ -1,9 +1,9 @@
 using System.Collections;
 using Quenlow.Core;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 using Quenlow.UI;
 
 namespace Quenlow.Board;

@@ -1,6 +1,6 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 using Quenlow.UI;
 
 namespace Quenlow.Board;

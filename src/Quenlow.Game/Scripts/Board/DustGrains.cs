@@ -1,6 +1,6 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.Board;
 

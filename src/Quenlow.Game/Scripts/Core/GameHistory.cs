@@ -1,4 +1,4 @@
-using Quenlow.Engine.Platform;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
 namespace Quenlow.CoreSystems;
@@ -15,7 +15,7 @@ public sealed class GameHistory
     public const string FileName = "history.jsonl";
 
     /// <summary>Far above what <see cref="DefaultLimit"/> games and their totals take.</summary>
-    public const long MaxFileBytes = 32L << 20;
+    public const int MaxFileBytes = 32 << 20;
 
     private readonly List<GameRecord> records = new();
     private readonly LineFile? file;

@@ -1,10 +1,11 @@
 using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
+using Quenlow.Engine.Display;
+using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.Timing;
 using Quenlow.Pieces;
 using Quenlow.UI;
 
@@ -235,7 +236,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        Scene.Services.WebLinks.Open(privacyPolicyUrl);
+        Scene.Services.HostRequests.WebLinks.Open(privacyPolicyUrl);
     }
 
     protected override void Awake()
@@ -256,8 +257,9 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        Time.TargetFrameRate = 60;
-        Time.Orientation = ScreenOrientation.Portrait;
+        HostRequests host = Scene.Services.HostRequests;
+        host.TargetFrameRate = 60;
+        host.Orientation = ScreenOrientation.Portrait;
         PrepareStartScreen();
     }
 

@@ -3,7 +3,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.CoreSystems;
 
@@ -75,6 +75,8 @@ public sealed class ScoreManager : Behaviour
             scoreBaseColor = scoreText.Color;
         }
 
+        // Another copy of the game on the same settings file must never take the best down.
+        Settings.KeepHighest(BestScoreKey);
         BestScore = ReadStoredBest();
         CurrentStreak = 0;
         RefreshUI();

@@ -1,5 +1,7 @@
 using Quenlow.Engine.Audio;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.CoreSystems;

@@ -1,6 +1,6 @@
 using Quenlow.Core;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.CoreSystems;
 

@@ -1,4 +1,5 @@
-using Quenlow.Engine.UI;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Text;
 
 namespace Quenlow.CoreSystems;
 

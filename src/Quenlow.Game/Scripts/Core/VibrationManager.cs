@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.CoreSystems;

@@ -2,6 +2,7 @@ using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;

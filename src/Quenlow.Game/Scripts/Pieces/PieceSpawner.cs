@@ -1,6 +1,7 @@
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;

@@ -1,5 +1,5 @@
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 

@@ -1,5 +1,5 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 
@@ -12,6 +12,10 @@ public sealed class RoundedRectGraphic : MeshGraphic
     /// <summary>Straight segments per quarter-circle corner; fewer than two are drawn as two.</summary>
     public int cornerSegments = 8;
 
+    // What the kept mesh was built from: the fields can be set directly.
+    private float builtRadius = float.NaN;
+    private int builtSegments;
+
     public float CornerRadius
     {
         get => cornerRadius;
@@ -23,9 +27,13 @@ public sealed class RoundedRectGraphic : MeshGraphic
         }
     }
 
+    protected override bool LookChanged() => cornerRadius != builtRadius || cornerSegments != builtSegments;
+
     protected override void PopulateMesh(MeshBuilder builder)
     {
         builder.Clear();
+        builtRadius = cornerRadius;
+        builtSegments = cornerSegments;
         Rect rect = GetPixelAdjustedRect();
         float x = rect.X;
         float y = rect.Y;

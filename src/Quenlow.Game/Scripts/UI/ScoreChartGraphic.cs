@@ -1,5 +1,5 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 

@@ -1,14 +1,16 @@
 using System.Globalization;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 
 /// <summary>
 /// The statistics screen: opened from the home screen, it shows the history's figures and a chart of
-/// the last games, and asks before it resets them. Back and Escape return home; Escape first closes
-/// the reset question when it is open.
+/// the last games, and asks before it resets them. Back and Escape (or the pad's cancel) return home;
+/// they first close the reset question when it is open.
 /// </summary>
 public sealed class StatisticsView : Behaviour
 {
@@ -135,7 +137,7 @@ public sealed class StatisticsView : Behaviour
 
     protected override void Update()
     {
-        if (!Input.KeyboardPresent || !Input.Escape.WentDown || !Exists(uiManager))
+        if (!NavigationInput.Cancel(Input) || !Exists(uiManager))
         {
             return;
         }

@@ -1,5 +1,7 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;

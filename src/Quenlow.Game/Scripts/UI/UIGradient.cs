@@ -1,5 +1,5 @@
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 
@@ -13,8 +13,16 @@ public sealed class UIGradient : MeshEffect
     /// <summary>Kept with the effect for the scene's sake; the gradient is always horizontal.</summary>
     public float angle;
 
+    // The colours the graphic's kept mesh was coloured with: the fields can be set directly.
+    private Rgba appliedColor1;
+    private Rgba appliedColor2;
+
+    protected override bool ChangedSinceApplied() => color1 != appliedColor1 || color2 != appliedColor2;
+
     public override void ModifyMesh(MeshBuilder mesh)
     {
+        appliedColor1 = color1;
+        appliedColor2 = color2;
         int count = mesh.VertexCount;
         if (!IsActiveAndEnabled || count == 0)
         {

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;

@@ -1,0 +1,17 @@
+namespace Quenlow.Autoplay;
+
+/// <summary>A moment of play that <see cref="GameDemo"/> can bring the game scene to.</summary>
+public enum GameDemoState
+{
+    /// <summary>The home screen, after the splash.</summary>
+    Home,
+
+    /// <summary>A game in progress, just after a move that cleared a line, its message up.</summary>
+    Playing,
+
+    /// <summary>A game in progress under the pause popup.</summary>
+    Paused,
+
+    /// <summary>The result screen of a game finished from the pause popup.</summary>
+    Result,
+}

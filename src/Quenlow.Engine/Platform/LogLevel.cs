@@ -1,7 +1,0 @@
-namespace Quenlow.Engine.Platform;
-
-public enum LogLevel
-{
-    Info,
-    Error,
-}

@@ -1,0 +1,391 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
+
+namespace Quenlow.Engine.Settings;
+
+/// <summary>
+/// One small file of the player's, read and written so that nothing around it can hurt the program or
+/// the data: only regular files are opened (a FIFO, a device or a folder at the path is reported and
+/// left alone), reads stop at <see cref="MaxBytes"/> whatever length the file claims, a UTF-8
+/// byte-order mark is dropped, and a write goes to a freshly made temporary file of unpredictable
+/// name (created new, so a planted link is never followed) in the folder of the real file, is flushed,
+/// renamed over it, and the folder flushed too, so a crash or a power cut leaves the old content or
+/// the new one, never a mix. A symbolic link at the path is written through: its target is updated
+/// and the link stays. A read-only file is never replaced. No method throws for an I/O failure;
+/// each returns what happened with a reason fit for a log line.
+/// </summary>
+public sealed class SafeFile
+{
+    /// <summary>The default read limit: far more than any file this program writes.</summary>
+    public const int DefaultMaxBytes = 1 << 20;
+
+    private const string TemporarySuffix = ".tmp";
+    private const int ReadChunkBytes = 16 * 1024;
+
+    // A temporary file this old is a crash's leftover, not another copy's write in progress.
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    public SafeFile(string path, int maxBytes = DefaultMaxBytes)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        FullPath = System.IO.Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+    }
+
+    /// <summary>The path as given, made absolute; it may be a symbolic link.</summary>
+    public string FullPath { get; }
+
+    /// <summary>Reads stop past this many bytes and report <see cref="SafeFileReadStatus.TooLarge"/>.</summary>
+    public int MaxBytes { get; }
+
+    /// <summary>True for the names of the temporary files writes make beside a file called <paramref name="fileName"/>.</summary>
+    public static bool IsTemporaryName(string candidate, string fileName) =>
+        candidate.StartsWith("." + fileName + ".", StringComparison.Ordinal) && candidate.EndsWith(TemporarySuffix, StringComparison.Ordinal);
+
+    /// <summary>The whole file, or why not.</summary>
+    public SafeFileReadResult Read()
+    {
+        if (!TryResolveTarget(out string target, out string why))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
+        }
+
+        if (Directory.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
+        }
+
+        if (!File.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
+        }
+
+        return NativeFiles.Available ? ReadNative(target) : ReadManaged(target);
+    }
+
+    /// <summary>Replaces the content atomically; see the class comment for what is refused.</summary>
+    public SafeFileWriteResult Write(ReadOnlySpan<byte> content)
+    {
+        if (!TryCheckWritable(out string target, out SafeFileWriteResult refusal))
+        {
+            return refusal;
+        }
+
+        string folder = System.IO.Path.GetDirectoryName(target)!;
+        string name = System.IO.Path.GetFileName(target);
+        string temporary = System.IO.Path.Combine(folder, "." + name + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            DeleteLeftovers(folder, name);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows() && File.Exists(target))
+            {
+                // The new file keeps the permissions the player gave the old one.
+                options.UnixCreateMode = File.GetUnixFileMode(target);
+            }
+
+            using (var stream = new FileStream(temporary, options))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+            NativeFiles.FlushFolder(folder);
+            return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            TryDelete(temporary);
+            return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Adds bytes at the end (the file is made when missing) and flushes them to disk before returning.
+    /// A crash can cut the last append short; readers of an appended file must expect a torn tail.
+    /// </summary>
+    public SafeFileWriteResult Append(ReadOnlySpan<byte> content)
+    {
+        if (!TryCheckWritable(out string target, out SafeFileWriteResult refusal))
+        {
+            return refusal;
+        }
+
+        string folder = System.IO.Path.GetDirectoryName(target)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            bool created = !File.Exists(target);
+            if (NativeFiles.Available)
+            {
+                using SafeFileHandle? handle = NativeFiles.OpenForAppending(target, out int error);
+                if (handle is null)
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.Failed, Marshal.GetPInvokeErrorMessage(error));
+                }
+
+                UnixFileType? type = NativeFiles.TypeOf(handle);
+                if (type is not UnixFileType.Regular)
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, Describe(type));
+                }
+
+                RandomAccess.Write(handle, content, RandomAccess.GetLength(handle));
+                RandomAccess.FlushToDisk(handle);
+            }
+            else
+            {
+                using var stream = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (created)
+            {
+                NativeFiles.FlushFolder(folder);
+            }
+
+            return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Renames a regular file (the link's target, for a link) to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside
+    /// it, so a damaged file is kept for the player. Anything that is not a regular file is left alone.
+    /// </summary>
+    public bool TryMoveAside(string label, out string asidePath, out string detail)
+    {
+        asidePath = string.Empty;
+        if (!TryResolveTarget(out string target, out detail))
+        {
+            return false;
+        }
+
+        UnixFileType? type = NativeFiles.TypeOf(target);
+        if (Directory.Exists(target) || (type is not null && type != UnixFileType.Regular))
+        {
+            detail = $"{Describe(Directory.Exists(target) ? UnixFileType.Directory : type)} is left alone";
+            return false;
+        }
+
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{target}.{label}-{stamp}";
+        try
+        {
+            File.Move(target, aside, overwrite: false);
+            NativeFiles.FlushFolder(System.IO.Path.GetDirectoryName(target)!);
+            asidePath = aside;
+            detail = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            detail = ex.Message;
+            return false;
+        }
+    }
+
+    public override string ToString() => FullPath;
+
+    /// <summary>The file a write replaces: the final target when the path is a symbolic link.</summary>
+    private bool TryResolveTarget(out string target, out string detail)
+    {
+        target = FullPath;
+        detail = string.Empty;
+        try
+        {
+            var info = new FileInfo(FullPath);
+            if (info.LinkTarget is null)
+            {
+                return true;
+            }
+
+            FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (final is not null)
+            {
+                target = final.FullName;
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            detail = $"its link cannot be followed ({ex.Message})";
+            return false;
+        }
+    }
+
+    private bool TryCheckWritable(out string target, out SafeFileWriteResult refusal)
+    {
+        refusal = default;
+        if (!TryResolveTarget(out target, out string why))
+        {
+            refusal = new SafeFileWriteResult(SafeFileWriteStatus.Failed, why);
+            return false;
+        }
+
+        if (Directory.Exists(target))
+        {
+            refusal = new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, "it is a folder");
+            return false;
+        }
+
+        try
+        {
+            if (!File.Exists(target))
+            {
+                return true;
+            }
+
+            UnixFileType? type = NativeFiles.TypeOf(target);
+            if (type is not null && type != UnixFileType.Regular)
+            {
+                refusal = new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, Describe(type));
+                return false;
+            }
+
+            if ((File.GetAttributes(target) & FileAttributes.ReadOnly) != 0)
+            {
+                refusal = new SafeFileWriteResult(SafeFileWriteStatus.ReadOnly, "it is marked read-only");
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            refusal = new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+            return false;
+        }
+    }
+
+    private SafeFileReadResult ReadNative(string target)
+    {
+        UnixFileType? type = NativeFiles.TypeOf(target);
+        if (type is null)
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], Describe(type));
+        }
+
+        if (type != UnixFileType.Regular)
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], Describe(type));
+        }
+
+        // The type is checked again on what was opened: the path may have changed in between.
+        using SafeFileHandle? handle = NativeFiles.OpenForReading(target, out int error);
+        if (handle is null)
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], Marshal.GetPInvokeErrorMessage(error));
+        }
+
+        type = NativeFiles.TypeOf(handle);
+        if (type is not UnixFileType.Regular)
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], Describe(type));
+        }
+
+        try
+        {
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return ReadLimited(stream);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], ex.Message);
+        }
+    }
+
+    private SafeFileReadResult ReadManaged(string target)
+    {
+        try
+        {
+            using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            return ReadLimited(stream);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], ex.Message);
+        }
+    }
+
+    // The length the file reports is not trusted: a file can grow while it is read.
+    private SafeFileReadResult ReadLimited(Stream stream)
+    {
+        using var content = new MemoryStream();
+        byte[] chunk = new byte[ReadChunkBytes];
+        while (true)
+        {
+            int wanted = (int)Math.Min(chunk.Length, (long)MaxBytes + 1 - content.Length);
+            int read = stream.Read(chunk, 0, wanted);
+            if (read == 0)
+            {
+                break;
+            }
+
+            content.Write(chunk, 0, read);
+            if (content.Length > MaxBytes)
+            {
+                return new SafeFileReadResult(SafeFileReadStatus.TooLarge, [], $"it is longer than {MaxBytes} bytes");
+            }
+        }
+
+        byte[] bytes = content.ToArray();
+        if (bytes.AsSpan().StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        return new SafeFileReadResult(SafeFileReadStatus.Read, bytes, string.Empty);
+    }
+
+    private static void DeleteLeftovers(string folder, string name)
+    {
+        DateTime before = DateTime.UtcNow - LeftoverAge;
+        foreach (string candidate in Directory.EnumerateFiles(folder, "." + name + ".*" + TemporarySuffix))
+        {
+            var info = new FileInfo(candidate);
+            if (IsTemporaryName(info.Name, name) && (info.Attributes & FileAttributes.ReparsePoint) == 0 && info.LastWriteTimeUtc < before)
+            {
+                TryDelete(candidate);
+            }
+        }
+    }
+
+    private static string Describe(UnixFileType? type) => type switch
+    {
+        UnixFileType.Directory => "it is a folder",
+        UnixFileType.Fifo => "it is a FIFO (named pipe)",
+        UnixFileType.CharacterDevice => "it is a character device",
+        UnixFileType.BlockDevice => "it is a block device",
+        UnixFileType.Socket => "it is a socket",
+        null => "its type cannot be told",
+        _ => "it is not a regular file",
+    };
+
+    private static bool IsFileSystemFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            // A leftover temporary file is harmless; a later write removes it once it is old.
+        }
+    }
+}

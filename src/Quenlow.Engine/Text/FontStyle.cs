@@ -1,0 +1,7 @@
+namespace Quenlow.Engine.Text;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,7 +1,0 @@
-namespace Quenlow.Engine.UI;
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-}

@@ -1,7 +1,0 @@
-namespace Quenlow.Engine.UI;
-
-/// <summary>Told when a pointer goes down on its node.</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEvent pointer);
-}

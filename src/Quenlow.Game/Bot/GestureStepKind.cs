@@ -1,9 +1,0 @@
-namespace Quenlow.Bot;
-
-/// <summary>What the bot's hand does during one frame of a gesture.</summary>
-public enum GestureStepKind
-{
-    Press,
-    Move,
-    Release,
-}

@@ -1,0 +1,390 @@
+using Quenlow.Assets.Icons;
+using Quenlow.Assets.Sounds;
+using Quenlow.Assets.Sprites;
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Audio;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+using Quenlow.UI;
+
+namespace Quenlow.SceneSetup;
+
+/// <summary>
+/// Builds the one game scene: a 1080 x 1920 reference canvas that always shows the whole reference
+/// area, the home, game, pause and result screens, and every manager with its references wired.
+/// Positions are UI units from the canvas centre, y up.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>The board's centre, a little above the canvas centre to leave room for the slots.</summary>
+    public static readonly Vec2 BoardPosition = new(0f, 120f);
+
+    public const float BoardSide = 980f;
+    public const float SlotSize = 300f;
+    public const float SlotGap = 40f;
+    public const float SlotsBelowBoard = 40f;
+    public const float TopBarHeight = 250f;
+
+    /// <summary>The smallest text of every screen: the window's minimum size keeps it readable.</summary>
+    public const int VersionFontSize = 36;
+
+    // The clips are the same on every start; one synthesis serves every scene of the process.
+    private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Builds the game scene into a new scene over the given services.</summary>
+    public static GameSceneParts Build(SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return Build(new Scene(services));
+    }
+
+    /// <summary>Builds the game scene into an empty, not yet loaded scene.</summary>
+    public static GameSceneParts Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.IsLoaded || scene.Roots.Count > 0)
+        {
+            throw new InvalidOperationException("The game scene is built into an empty scene before it loads.");
+        }
+
+        Node canvasNode = scene.CreateRoot("GameCanvas");
+        Canvas canvas = canvasNode.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.ReferenceResolution = new Vec2(ReferenceWidth, ReferenceHeight);
+        canvas.SortOrder = 0;
+
+        scene.Focus.RingStyle = new FocusRingStyle(GameScenePalette.FocusRing, 8f, 14f, 48f, 0.32f);
+        var parts = new GameSceneParts(scene, canvas);
+        BuildBackground(canvasNode);
+        BuildHomeScreen(canvasNode, parts);
+        BuildGameScreen(canvasNode, parts);
+        BuildPausePopup(canvasNode, parts);
+        BuildResultScreen(canvasNode, parts);
+        StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
+        BuildManagers(scene, canvas, parts);
+        StudioSplashController.RegisterStartupHook(scene);
+        return parts;
+    }
+
+    // ---- screens ----
+
+    private static void BuildBackground(Node canvasNode)
+    {
+        Node node = Stretch(canvasNode, "Background");
+        Image image = node.AddComponent<Image>();
+        image.Sprite = GameSprites.Backdrop;
+        image.PointerTarget = false;
+    }
+
+    private static void BuildHomeScreen(Node canvasNode, GameSceneParts parts)
+    {
+        Node home = FadingScreen(canvasNode, "HomeScreen");
+        parts.HomeScreen = home;
+
+        BuildLogoMark(home, new Vec2(0f, 640f));
+        UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
+
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
+
+        parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
+        parts.HomeSoundText = homeSoundText;
+        parts.HomeSoundIcon = homeSoundIcon;
+        parts.HomeVibrationButton = VibrationToggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out RoundedRectGraphic homeVibrationIcon);
+        parts.HomeVibrationText = homeVibrationText;
+        parts.HomeVibrationIcon = homeVibrationIcon;
+        parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
+
+        Node link = home.CreateChild("PrivacyButton");
+        link.AnchorMin = new Vec2(0.5f, 0f);
+        link.AnchorMax = new Vec2(0.5f, 0f);
+        link.Pivot = new Vec2(0.5f, 0f);
+        link.SizeDelta = new Vec2(520f, 110f);
+        link.AnchoredPosition = new Vec2(0f, 40f);
+        Image hitArea = link.AddComponent<Image>();
+        hitArea.Color = GameScenePalette.LinkFill;
+        parts.PrivacyButton = link.AddComponent<Button>();
+        TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
+        linkText.PointerTarget = false;
+
+        BuildVersionLabel(home);
+    }
+
+    private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
+    {
+        Node game = FadingScreen(canvasNode, "GameScreen");
+        parts.GameScreen = game;
+
+        // In play the keys move the pieces; the buttons here answer the mouse and their own keys.
+        game.GetComponent<FocusScope>()!.KeyboardNavigation = false;
+
+        Node topBar = game.CreateChild("TopBar");
+        topBar.AnchorMin = new Vec2(0.5f, 1f);
+        topBar.AnchorMax = new Vec2(0.5f, 1f);
+        topBar.Pivot = new Vec2(0.5f, 1f);
+        topBar.SizeDelta = new Vec2(ReferenceWidth, TopBarHeight);
+        topBar.AnchoredPosition = Vec2.Zero;
+        parts.TopBar = topBar;
+
+        parts.GameBestScoreText = UIFactory.CreateLabel(topBar, "GameBestScore", "Best\n0", 40, GameScenePalette.TextMuted, new Vec2(300f, 130f), new Vec2(-370f, -10f));
+        parts.ScoreText = UIFactory.CreateLabel(topBar, "Score", "0", 112, GameScenePalette.TextBright, new Vec2(560f, 160f), new Vec2(0f, -10f));
+
+        parts.PauseButton = UIFactory.CreateButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), GameScenePalette.ToggleFill, new Vec2(400f, -10f), 40);
+        Node pauseIcon = parts.PauseButton.Node;
+        UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
+        UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
+
+        Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
+        BoardDressing.AddBoardBackground(board);
+        parts.Board = board;
+
+        float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotSize * 0.5f;
+        parts.PieceSlots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
+    }
+
+    private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
+    {
+        Node popup = FadingScreen(canvasNode, "PausePopup");
+        parts.PausePopup = popup;
+
+        // The backdrop takes every press so nothing under the popup reacts.
+        Node backdrop = Stretch(popup, "Backdrop");
+        Image dim = backdrop.AddComponent<Image>();
+        dim.Color = GameScenePalette.Backdrop;
+        dim.PointerTarget = true;
+
+        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
+        UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
+        parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
+        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
+        parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
+        parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
+        parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
+        parts.PauseSoundText = pauseSoundText;
+        parts.PauseSoundIcon = pauseSoundIcon;
+        parts.PauseVibrationButton = VibrationToggle(panel, "PauseVibrationButton", new Vec2(0f, -430f), out TextLabel pauseVibrationText, out RoundedRectGraphic pauseVibrationIcon);
+        parts.PauseVibrationText = pauseVibrationText;
+        parts.PauseVibrationIcon = pauseVibrationIcon;
+    }
+
+    private static void BuildResultScreen(Node canvasNode, GameSceneParts parts)
+    {
+        Node result = FadingScreen(canvasNode, "ResultScreen");
+        parts.ResultScreen = result;
+
+        Node panel = UIFactory.CreatePanel(result, "Panel", new Vec2(860f, 1240f), GameScenePalette.Panel, new Vec2(0f, 0f)).Node;
+        UIFactory.CreateLabel(panel, "Title", "Game Over", 92, GameScenePalette.Title, new Vec2(780f, 130f), new Vec2(0f, 480f));
+
+        Node newBest = UIFactory.CreateRoundedRect(panel, "NewBestIndicator", new Vec2(360f, 90f), GameScenePalette.Gold, 45f, new Vec2(0f, 365f)).Node;
+        UIFactory.CreateLabel(newBest, "Caption", "New Best!", 48, GameScenePalette.TextOnAccent, new Vec2(360f, 90f), Vec2.Zero, shadow: false);
+        newBest.SetActive(false);
+        parts.NewBestIndicator = newBest;
+
+        UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false);
+        parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
+        parts.ResultRankText = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
+        parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
+        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
+        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
+
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 160f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
+        result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
+        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -475f), 58);
+    }
+
+    // ---- managers ----
+
+    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts)
+    {
+        Node managers = scene.CreateRoot("Managers");
+
+        AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
+
+        BoardManager board = managers.CreateChild("BoardManager").AddComponent<BoardManager>();
+        BoardDressing.Dress(board, parts.Board, parts.Board.GetComponent<Image>()!);
+
+        ScoreManager score = managers.CreateChild("ScoreManager").AddComponent<ScoreManager>();
+        score.scoreText = parts.ScoreText;
+        score.gameBestScoreText = parts.GameBestScoreText;
+        score.homeBestScoreText = parts.HomeBestScoreText;
+        score.resultScoreText = parts.ResultScoreText;
+        score.resultBestScoreText = parts.ResultBestScoreText;
+        score.newBestIndicator = parts.NewBestIndicator;
+
+        StatisticsManager statistics = managers.CreateChild("StatisticsManager").AddComponent<StatisticsManager>();
+        statistics.resultRankText = parts.ResultRankText;
+        statistics.resultLinesText = parts.ResultLinesText;
+
+        UIManager ui = managers.CreateChild("UIManager").AddComponent<UIManager>();
+        ui.homeScreen = parts.HomeScreen;
+        ui.gameScreen = parts.GameScreen;
+        ui.pausePopup = parts.PausePopup;
+        ui.resultScreen = parts.ResultScreen;
+        ui.statisticsScreen = parts.StatisticsScreen;
+        ui.resetConfirmation = parts.ResetConfirmation;
+        parts.StatisticsView.statisticsManager = statistics;
+        parts.StatisticsView.uiManager = ui;
+        ui.startButton = parts.PlayButton;
+        ui.pauseButton = parts.PauseButton;
+        ui.closePauseButton = parts.ResumeButton;
+        ui.restartButton = parts.PlayAgainButton;
+        ui.pauseRestartButton = parts.PauseRestartButton;
+        ui.finishButton = parts.FinishButton;
+        ui.resultBackButton = parts.HomeButton;
+
+        // Buttons made by the factory already shrink when pressed; the link is plain text.
+        UIManager.AddButtonFeedback(parts.PrivacyButton);
+
+        Node soundNode = managers.CreateChild("SoundManager");
+        SoundSource effects = soundNode.AddComponent<SoundSource>();
+        SoundSource music = soundNode.AddComponent<SoundSource>();
+        SoundManager sound = soundNode.AddComponent<SoundManager>();
+        sound.homeSoundButton = parts.HomeSoundButton;
+        sound.homeSoundText = parts.HomeSoundText;
+        sound.homeSoundImage = parts.HomeSoundIcon;
+        sound.pauseSoundButton = parts.PauseSoundButton;
+        sound.pauseSoundText = parts.PauseSoundText;
+        sound.pauseSoundImage = parts.PauseSoundIcon;
+        sound.soundOnSprite = SoundIcons.CreateSoundOn();
+        sound.soundOffSprite = SoundIcons.CreateSoundOff();
+        sound.buttonRoot = canvas.Node;
+        sound.audioSource = effects;
+        sound.musicSource = music;
+        music.Volume = GameSounds.SuggestedMusicVolume;
+        Sounds.Value.AssignTo(sound);
+
+        VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
+
+        // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
+        vibration.BindToggle(parts.HomeVibrationButton, parts.HomeVibrationText);
+        vibration.BindToggle(parts.PauseVibrationButton, parts.PauseVibrationText);
+
+        PieceSpawner spawner = managers.CreateChild("PieceSpawner").AddComponent<PieceSpawner>();
+        spawner.boardManager = board;
+        spawner.canvas = canvas;
+        spawner.pieceSlotsRoot = parts.PieceSlots;
+        spawner.blockSprite = GameSprites.Block;
+
+        GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
+        game.boardManager = board;
+        game.pieceSpawner = spawner;
+        game.scoreManager = score;
+        game.uiManager = ui;
+        game.soundManager = sound;
+        game.analyticsManager = analytics;
+        game.vibrationManager = vibration;
+        game.statisticsManager = statistics;
+        spawner.gameManager = game;
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
+        parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
+
+        parts.GameManager = game;
+        parts.BoardManager = board;
+        parts.PieceSpawner = spawner;
+        parts.ScoreManager = score;
+        parts.UIManager = ui;
+        parts.SoundManager = sound;
+        parts.VibrationManager = vibration;
+        parts.AnalyticsManager = analytics;
+        parts.StatisticsManager = statistics;
+    }
+
+    // ---- building blocks ----
+
+    private static void BuildLogoMark(Node parent, Vec2 position)
+    {
+        Node mark = UIFactory.CreateNode(parent, "LogoMark", new Vec2(260f, 170f), position);
+        const float Block = 64f;
+        const float Pitch = 76f;
+        Rgba[] colors = { GameScenePalette.Lilac, GameScenePalette.Blue, GameScenePalette.Teal, GameScenePalette.Amber };
+        Vec2[] cells = { new(-Pitch, Pitch * 0.5f), new(-Pitch, -Pitch * 0.5f), new(0f, -Pitch * 0.5f), new(Pitch, -Pitch * 0.5f) };
+        for (int i = 0; i < cells.Length; i++)
+        {
+            RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
+            UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
+        }
+    }
+
+    /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>
+    private static void BuildVersionLabel(Node home)
+    {
+        TextLabel version = UIFactory.CreateLabel(home, "VersionLabel", GameVersion.Label, VersionFontSize, GameScenePalette.TextMuted, new Vec2(220f, 70f), bold: false, shadow: false);
+        Node node = version.Node;
+        node.AnchorMin = new Vec2(1f, 0f);
+        node.AnchorMax = new Vec2(1f, 0f);
+        node.Pivot = new Vec2(1f, 0f);
+        node.AnchoredPosition = new Vec2(-30f, 60f);
+        version.Alignment = TextAnchor.MiddleRight;
+    }
+
+    private static Button Toggle(Node parent, string name, Vec2 position, out TextLabel caption, out Node iconSlot)
+    {
+        var size = new Vec2(560f, 116f);
+        Button button = UIFactory.CreateButton(parent, name, string.Empty, size, GameScenePalette.ToggleFill, position, 46);
+        caption = UIFactory.GetCaption(button)!;
+        caption.Node.SizeDelta = new Vec2(size.X - 150f, size.Y);
+        caption.Node.AnchoredPosition = new Vec2(45f, 0f);
+        caption.Color = GameScenePalette.TextBright;
+        iconSlot = UIFactory.CreateNode(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
+        return button;
+    }
+
+    /// <summary>A toggle-sized button with three small bars for an icon.</summary>
+    private static Button StatisticsButton(Node parent, Vec2 position)
+    {
+        Button button = Toggle(parent, "StatisticsButton", position, out TextLabel caption, out Node iconSlot);
+        caption.Text = "Statistics";
+        float[] heights = { 26f, 46f, 36f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            var size = new Vec2(14f, heights[i]);
+            UIFactory.CreateRoundedRect(iconSlot, "Bar", size, i == 1 ? GameScenePalette.Gold : GameScenePalette.TextBright, 4f, new Vec2((i - 1) * 20f, (heights[i] - 46f) * 0.5f));
+        }
+
+        return button;
+    }
+
+    private static Button SoundToggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)
+    {
+        Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
+        icon = iconSlot.AddComponent<Image>();
+        icon.PointerTarget = false;
+        return button;
+    }
+
+    /// <summary>A small phone with a ripple on each side.</summary>
+    private static Button VibrationToggle(Node parent, string name, Vec2 position, out TextLabel caption, out RoundedRectGraphic icon)
+    {
+        Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
+        icon = UIFactory.CreateRoundedRect(iconSlot, "Phone", new Vec2(30f, 52f), GameScenePalette.TextBright, 8f);
+        UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
+        UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
+        return button;
+    }
+
+    /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>
+    internal static Node FadingScreen(Node canvasNode, string name)
+    {
+        Node screen = Stretch(canvasNode, name);
+        screen.AddComponent<FadeGroup>();
+        screen.AddComponent<FocusScope>();
+        return screen;
+    }
+
+    internal static Node Stretch(Node parent, string name)
+    {
+        Node node = parent.CreateChild(name);
+        node.StretchToParent();
+        return node;
+    }
+}

@@ -1,0 +1,135 @@
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+using Quenlow.UI;
+
+namespace Quenlow.SceneSetup;
+
+/// <summary>What the builder made: the managers and the controls a player sees, for hosts, tools and tests.</summary>
+public sealed class GameSceneParts
+{
+    internal GameSceneParts(Scene scene, Canvas canvas)
+    {
+        Scene = scene;
+        Canvas = canvas;
+    }
+
+    public Scene Scene { get; }
+
+    public Canvas Canvas { get; }
+
+    public GameManager GameManager { get; internal set; } = null!;
+
+    public BoardManager BoardManager { get; internal set; } = null!;
+
+    public PieceSpawner PieceSpawner { get; internal set; } = null!;
+
+    public ScoreManager ScoreManager { get; internal set; } = null!;
+
+    public UIManager UIManager { get; internal set; } = null!;
+
+    public SoundManager SoundManager { get; internal set; } = null!;
+
+    public VibrationManager VibrationManager { get; internal set; } = null!;
+
+    public AnalyticsManager AnalyticsManager { get; internal set; } = null!;
+
+    public StatisticsManager StatisticsManager { get; internal set; } = null!;
+
+    public StatisticsView StatisticsView { get; internal set; } = null!;
+
+    public Node StatisticsScreen { get; internal set; } = null!;
+
+    public Node ResetConfirmation { get; internal set; } = null!;
+
+    public Button StatisticsButton { get; internal set; } = null!;
+
+    public Button StatisticsBackButton { get; internal set; } = null!;
+
+    public Button ResetStatisticsButton { get; internal set; } = null!;
+
+    public Button ConfirmResetButton { get; internal set; } = null!;
+
+    public Button CancelResetButton { get; internal set; } = null!;
+
+    /// <summary>The nine figures, in reading order: games, best, average, median, last 10, time, lines, streak, perfect clears.</summary>
+    public IReadOnlyList<TextLabel> StatisticsFigureTexts { get; internal set; } = Array.Empty<TextLabel>();
+
+    public ScoreChartGraphic ScoreChart { get; internal set; } = null!;
+
+    public TextLabel StatisticsEmptyText { get; internal set; } = null!;
+
+    public TextLabel ResultRankText { get; internal set; } = null!;
+
+    public TextLabel ResultLinesText { get; internal set; } = null!;
+
+    public Node HomeScreen { get; internal set; } = null!;
+
+    public Node GameScreen { get; internal set; } = null!;
+
+    public Node PausePopup { get; internal set; } = null!;
+
+    public Node ResultScreen { get; internal set; } = null!;
+
+    public Node Board { get; internal set; } = null!;
+
+    public Node PieceSlots { get; internal set; } = null!;
+
+    public Node TopBar { get; internal set; } = null!;
+
+    public Node NewBestIndicator { get; internal set; } = null!;
+
+    public Button PlayButton { get; internal set; } = null!;
+
+    public Button PauseButton { get; internal set; } = null!;
+
+    public Button ResumeButton { get; internal set; } = null!;
+
+    public Button PauseRestartButton { get; internal set; } = null!;
+
+    public Button FinishButton { get; internal set; } = null!;
+
+    public Button PlayAgainButton { get; internal set; } = null!;
+
+    public Button HomeButton { get; internal set; } = null!;
+
+    public Button PrivacyButton { get; internal set; } = null!;
+
+    public Button HomeSoundButton { get; internal set; } = null!;
+
+    public Button PauseSoundButton { get; internal set; } = null!;
+
+    public Button HomeVibrationButton { get; internal set; } = null!;
+
+    public Button PauseVibrationButton { get; internal set; } = null!;
+
+    public TextLabel ScoreText { get; internal set; } = null!;
+
+    public TextLabel GameBestScoreText { get; internal set; } = null!;
+
+    public TextLabel HomeBestScoreText { get; internal set; } = null!;
+
+    public TextLabel ResultScoreText { get; internal set; } = null!;
+
+    public TextLabel ResultBestScoreText { get; internal set; } = null!;
+
+    public TextLabel HomeSoundText { get; internal set; } = null!;
+
+    public TextLabel PauseSoundText { get; internal set; } = null!;
+
+    public TextLabel HomeVibrationText { get; internal set; } = null!;
+
+    public TextLabel PauseVibrationText { get; internal set; } = null!;
+
+    public Image HomeSoundIcon { get; internal set; } = null!;
+
+    public Image PauseSoundIcon { get; internal set; } = null!;
+
+    public Graphic HomeVibrationIcon { get; internal set; } = null!;
+
+    public Graphic PauseVibrationIcon { get; internal set; } = null!;
+}
