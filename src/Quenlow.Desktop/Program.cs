@@ -2,6 +2,7 @@ using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Hosting;
 using Quenlow.Desktop.Logging;
 using Quenlow.Engine.Logging;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop;
 
@@ -15,6 +16,8 @@ public static class Program
             return exitCode;
         }
 
+        // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
+        GameSceneBuilder.StartMakingSounds();
         options = DesktopBot.PrepareOptions(options);
         using var logRouter = LogRouter.ForConsole(options.Verbose);
         var log = new Log(logRouter.Write);

@@ -77,6 +77,19 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Draw with 4x multisampling (on, or off), remembered for later runs; off unless asked for.",
+            HelpName = "on|off",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        msaa.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseSwitch(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--msaa: '{r.Tokens[0].Value}' is not on or off.");
+            }
+        });
         var verbose = new Option<bool>("--verbose")
         {
             Description = $"Show every log line on the console, not only warnings and errors (all of them also go to {LogFolder.DefaultFilePath()}).",
@@ -91,6 +104,7 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            msaa,
             verbose,
         };
 
@@ -144,6 +158,7 @@ public static class DesktopCommandLine
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
         };
     }
@@ -159,6 +174,13 @@ public static class DesktopCommandLine
         result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
         return null;
     }
+
+    private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
 
     private static int? ParseInteger(ArgumentResult result, string name, int minimum)
     {

@@ -37,7 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private int appliedFrameRate = DefaultFrameRate;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Log log, WindowShaper window)
+    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings)
     {
         this.options = options;
         this.log = log;
@@ -52,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
             new RandomSource(options.Seed),
-            SettingsStore.Open(options.SettingsPath, log),
+            settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         Scene = new Scene(services);
@@ -66,8 +66,11 @@ internal sealed class DesktopHost : IDisposable
     public static DesktopHost? TryOpen(DesktopOptions options, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, log);
-        return window is null ? null : new DesktopHost(options, log, window);
+
+        // Read first: the stored multisampling choice shapes the window.
+        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), log);
+        return window is null ? null : new DesktopHost(options, log, window, settings);
     }
 
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>

@@ -38,6 +38,13 @@ public static class GameSceneBuilder
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task<GameSounds>? soundsInBackground;
+
+    /// <summary>
+    /// Starts making the sounds on a worker thread, so a window's first frames need not wait for
+    /// them; a scene built before they are ready plays silent until they arrive.
+    /// </summary>
+    public static void StartMakingSounds() => soundsInBackground ??= Task.Run(() => Sounds.Value);
 
     /// <summary>Builds the game scene into a new scene over the given services.</summary>
     public static GameSceneParts Build(SceneServices services)
@@ -47,7 +54,10 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Builds the game scene into an empty, not yet loaded scene.</summary>
-    public static GameSceneParts Build(Scene scene)
+    public static GameSceneParts Build(Scene scene) => Build(scene, soundsInBackground);
+
+    /// <summary>Builds the game scene; sounds still being made arrive when they are ready.</summary>
+    internal static GameSceneParts Build(Scene scene, Task<GameSounds>? soundsBeingMade)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.IsLoaded || scene.Roots.Count > 0)
@@ -69,7 +79,7 @@ public static class GameSceneBuilder
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
-        BuildManagers(scene, canvas, parts);
+        BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -204,7 +214,7 @@ public static class GameSceneBuilder
 
     // ---- managers ----
 
-    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts)
+    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts, Task<GameSounds>? soundsBeingMade)
     {
         Node managers = scene.CreateRoot("Managers");
 
@@ -261,7 +271,14 @@ public static class GameSceneBuilder
         sound.audioSource = effects;
         sound.musicSource = music;
         music.Volume = GameSounds.SuggestedMusicVolume;
-        Sounds.Value.AssignTo(sound);
+        if (soundsBeingMade is { IsCompleted: false } pending)
+        {
+            soundNode.AddComponent<SoundsArrival>().Await(pending, sound);
+        }
+        else
+        {
+            Sounds.Value.AssignTo(sound);
+        }
 
         VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
 

@@ -38,6 +38,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--size 540x99999", "out of range")]
     [InlineData("--size -540x960", "not a window size")]
     [InlineData("--colour blue", "--colour")]
+    [InlineData("--msaa maybe", "'maybe' is not on or off")]
     public void Bad_values_stop_with_exit_code_2_and_say_what_is_wrong(string line, string expected)
     {
         DesktopOptions? options = Parse(out int exitCode, out string error, line.Split(' '));
@@ -48,6 +49,20 @@ public sealed class DesktopCommandLineTests
         Assert.Contains("--help", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--msaa", true)]
+    [InlineData("--msaa on", true)]
+    [InlineData("--msaa off", false)]
+    [InlineData("--msaa OFF --frames 3", false)]
+    public void Multisampling_is_asked_for_with_an_optional_on_or_off(string line, bool? expected)
+    {
+        DesktopOptions? options = Parse(out int exitCode, out _, line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(expected, options!.Multisampling);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_stops_with_exit_code_0()
     {
@@ -56,7 +71,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size" })
+        foreach (string option in new[] { "--frames", "--screenshot", "--settings", "--seed", "--size", "--msaa" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }
