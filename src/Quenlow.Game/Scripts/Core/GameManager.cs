@@ -30,6 +30,7 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public StatisticsManager? statisticsManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -65,18 +66,27 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = true;
         scoreManager!.ResetScore();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.BeginGame();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner!.StartNewGame();
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
         }
 
         StartGame();
@@ -183,6 +193,11 @@ public sealed class GameManager : Behaviour
         if (Exists(scoreManager))
         {
             bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
+
             if (Exists(analyticsManager))
             {
                 if (newBest)
@@ -249,9 +264,17 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
-    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    /// <summary>
+    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
+    /// over a running game (the pause guards ignore it elsewhere).
+    /// </summary>
     protected override void Update()
     {
+        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        {
+            statisticsManager!.AddPlayTime(Time.DeltaTime);
+        }
+
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
         {
             return;
@@ -388,6 +411,11 @@ public sealed class GameManager : Behaviour
 
         bool scoring = Exists(scoreManager);
         int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
