@@ -30,6 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowShaper window;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
@@ -47,6 +48,7 @@ internal sealed class DesktopHost : IDisposable
 
         window.NoteSize();
         ScreenMapping mapping = WindowShaper.CurrentMapping();
+        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
@@ -133,6 +135,7 @@ internal sealed class DesktopHost : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        settingsLock.Dispose();
     }
 
     /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
