@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Quenlow.Engine.Mathematics;
 
 /// <summary>
@@ -12,26 +14,23 @@ public sealed class RandomSource
     private ulong s2;
     private ulong s3;
 
-    /// <summary>A source from the seed; without one, from a seed chosen at random (kept in <see cref="Seed"/>).</summary>
+    /// <summary>A source from the seed; without one, from a seed chosen at random.</summary>
     public RandomSource(int? seed = null)
     {
-        Reseed(seed ?? System.Random.Shared.Next(int.MinValue, int.MaxValue));
+        Start(seed ?? RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue));
+        Seed = seed;
     }
 
-    /// <summary>The seed the stream started from (the last one given to <see cref="Reseed"/>).</summary>
-    public int Seed { get; private set; }
+    /// <summary>The seed the source was given or last reseeded with; null for an unseeded source.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>Where the stream stands now; <see cref="Restore"/> returns to it.</summary>
     public RandomState State => new(s0, s1, s2, s3);
 
     public void Reseed(int seed)
     {
+        Start(seed);
         Seed = seed;
-        ulong mix = unchecked((ulong)(long)seed);
-        s0 = SplitMix(ref mix);
-        s1 = SplitMix(ref mix);
-        s2 = SplitMix(ref mix);
-        s3 = SplitMix(ref mix);
     }
 
     /// <summary>Goes on from a state read earlier; false (and nothing changed) for a state no source can have.</summary>
@@ -104,6 +103,15 @@ public sealed class RandomSource
                 }
             }
         }
+    }
+
+    private void Start(int seed)
+    {
+        ulong mix = unchecked((ulong)(long)seed);
+        s0 = SplitMix(ref mix);
+        s1 = SplitMix(ref mix);
+        s2 = SplitMix(ref mix);
+        s3 = SplitMix(ref mix);
     }
 
     private double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));

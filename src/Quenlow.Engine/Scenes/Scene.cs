@@ -37,6 +37,7 @@ public sealed partial class Scene
         Services = services;
         Routines = new RoutineScheduler(this);
         Pointer = new PointerDispatcher(this);
+        Focus = new FocusNavigator(this);
     }
 
     public SceneServices Services { get; }
@@ -58,6 +59,9 @@ public sealed partial class Scene
     public RoutineScheduler Routines { get; }
 
     public PointerDispatcher Pointer { get; }
+
+    /// <summary>Keyboard and gamepad focus on the buttons of the topmost screen; it runs right after the pointer.</summary>
+    public FocusNavigator Focus { get; }
 
     internal MeshBuilderPool MeshBuilders { get; } = new();
 

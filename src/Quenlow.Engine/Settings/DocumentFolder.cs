@@ -193,7 +193,7 @@ public sealed class DocumentFolder
     private static string CheckName(string name)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name is "." or "..")
+        if (name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal) || name is "." or "..")
         {
             throw new ArgumentException($"A document name is a plain file name, not a path: {name}", nameof(name));
         }

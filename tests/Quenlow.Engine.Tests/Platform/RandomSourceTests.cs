@@ -97,6 +97,7 @@ public class RandomSourceTests
         Assert.False(elsewhere.Restore(default));
         Assert.Equal(before, elsewhere.State);
         Assert.Equal(19, random.Seed);
+        Assert.Null(new RandomSource().Seed);
     }
 
     [Fact]

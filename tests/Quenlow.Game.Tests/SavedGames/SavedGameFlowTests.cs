@@ -1,6 +1,5 @@
 using Quenlow.CoreSystems;
 using Quenlow.Game.Tests.Game;
-using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.SavedGames;
 
@@ -49,7 +48,7 @@ public sealed class SavedGameFlowTests : IDisposable
 
         // The continued game plays on and is kept again after its next placement.
         Assert.True(second.Bot.PlayBestMove());
-        Assert.Equal(5, second.Parts.SavedGameManager.Counters["moves"]);
+        Assert.Equal(5, second.Parts.SavedGameManager.Moves);
         Assert.True(File.Exists(GamePath));
     }
 
@@ -155,6 +154,10 @@ public sealed class SavedGameFlowTests : IDisposable
         int finalScore = second.Parts.ScoreManager.Score;
         Finish(second);
         Assert.True(second.Parts.NewBestIndicator.ActiveInHierarchy);
+
+        // One whole record of the game, both launches' moves in it.
+        Assert.Equal(4, second.Parts.StatisticsManager.LastRecord!.Moves);
+        Assert.Equal(1, second.Parts.StatisticsManager.History.GamesPlayed);
         Assert.Equal(finalScore, second.Settings.GetInt(ScoreManager.BestScoreKey));
 
         // Killed: no quit path ran, so the relaunch keeps the played score as the best.

@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -30,6 +31,7 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public StatisticsManager? statisticsManager;
     public SavedGameManager? savedGameManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
@@ -47,11 +49,11 @@ public sealed class GameManager : Behaviour
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
-    public static string DefaultPrivacyPolicyUrl()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
-        return new Uri(path).AbsoluteUri;
-    }
+    public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
+
+    /// <summary>The file address of the privacy page shipped in this program folder, whatever its name holds.</summary>
+    public static string DefaultPrivacyPolicyUrl(string programFolder) =>
+        WebLinks.FileAddress(Path.Combine(programFolder, "Assets", PrivacyPageFileName));
 
     public void StartGame()
     {
@@ -71,6 +73,11 @@ public sealed class GameManager : Behaviour
         }
 
         scoreManager!.ResetScore();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.BeginGame();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner!.StartNewGame();
@@ -111,12 +118,16 @@ public sealed class GameManager : Behaviour
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, which ends here, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game, which ends here, and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
         }
 
         if (hasStarted && Exists(savedGameManager))
@@ -251,6 +262,11 @@ public sealed class GameManager : Behaviour
         if (Exists(scoreManager))
         {
             bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
+
             if (Exists(analyticsManager))
             {
                 if (newBest)
@@ -317,9 +333,17 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
-    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    /// <summary>
+    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
+    /// over a running game (the pause guards ignore it elsewhere).
+    /// </summary>
     protected override void Update()
     {
+        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        {
+            statisticsManager!.AddPlayTime(Time.DeltaTime);
+        }
+
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
         {
             return;
@@ -474,6 +498,11 @@ public sealed class GameManager : Behaviour
 
         bool scoring = Exists(scoreManager);
         int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
         if (Exists(savedGameManager))
         {
             savedGameManager!.NotePlacement();

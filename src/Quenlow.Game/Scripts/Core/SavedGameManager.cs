@@ -23,7 +23,9 @@ public sealed class SavedGameManager : Behaviour
     public PieceSpawner? pieceSpawner;
     public ScoreManager? scoreManager;
 
-    private readonly SortedDictionary<string, long> counters = new(StringComparer.Ordinal);
+    /// <summary>Optional: its counters of the game travel in the saved game, so a continued game ends in one whole record.</summary>
+    public StatisticsManager? statisticsManager;
+
     private SavedGame? waiting;
     private bool ownsFile;
 
@@ -33,29 +35,23 @@ public sealed class SavedGameManager : Behaviour
     /// <summary>The kept game waiting to be continued, if any.</summary>
     public SavedGame? Waiting => waiting;
 
-    /// <summary>The running game's figures by name (moves, and whatever else is counted).</summary>
-    public IReadOnlyDictionary<string, long> Counters => counters;
+    /// <summary>Placements made in the running game, continued ones included.</summary>
+    public int Moves { get; private set; }
 
     private DocumentFolder Documents => Scene.Services.Documents;
 
     /// <summary>A fresh game: it keeps nothing until its first placement.</summary>
     public void BeginNewGame()
     {
-        counters.Clear();
+        Moves = 0;
         ownsFile = false;
     }
 
     /// <summary>Counts an accepted placement; from the first one on, this game is the one kept.</summary>
     public void NotePlacement()
     {
-        AddToCounter(SavedGame.MovesCounter, 1);
+        Moves++;
         ownsFile = true;
-    }
-
-    public void AddToCounter(string name, long amount)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        counters[name] = (counters.TryGetValue(name, out long value) ? value : 0) + amount;
     }
 
     /// <summary>Writes the running game, when it is the one kept; a game with no placement yet leaves the file alone.</summary>
@@ -106,10 +102,10 @@ public sealed class SavedGameManager : Behaviour
         }
 
         scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
-        counters.Clear();
-        foreach ((string name, long value) in game.Counters)
+        Moves = game.Moves;
+        if (Exists(statisticsManager))
         {
-            counters[name] = value;
+            statisticsManager!.ContinueGame(game);
         }
 
         waiting = null;
@@ -186,9 +182,11 @@ public sealed class SavedGameManager : Behaviour
         };
         boardManager.CaptureBlocks(game.Blocks);
         pieceSpawner.CaptureHand(game.Hand);
-        foreach ((string name, long value) in counters)
+        // The statistics' counters when they are kept, the moves alone otherwise.
+        game.Counters[SavedGame.MovesCounter] = Moves;
+        if (Exists(statisticsManager))
         {
-            game.Counters[name] = value;
+            statisticsManager!.Tally.WriteTo(game.Counters);
         }
 
         return game;

@@ -80,9 +80,9 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>Where the current game's piece stream stands: what it will deal next.</summary>
     public RandomState DealState => DealRandom.State;
 
-    // Each game's seed comes from a stream of its own, seeded from the scene's seed, so a seeded run
-    // deals the same games whatever the effects drew before them.
-    private RandomSource GameSeeds => gameSeeds ??= new RandomSource(unchecked(Random.Seed ^ GameSeedSalt));
+    // Each game's seed comes from a stream of its own, seeded from the scene's seed (unseeded with
+    // it), so a seeded run deals the same games whatever the effects drew before them.
+    private RandomSource GameSeeds => gameSeeds ??= new RandomSource(Random.Seed is int seed ? unchecked(seed ^ GameSeedSalt) : null);
 
     private RandomSource DealRandom => dealRandom ??= new RandomSource(GameSeeds.Range(int.MinValue, int.MaxValue));
 
