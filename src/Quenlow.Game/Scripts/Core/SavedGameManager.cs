@@ -111,9 +111,13 @@ public sealed class SavedGameManager : Behaviour
         waiting = null;
         ownsFile = true;
 
-        // What is on the board now must be exactly what was kept; anything else is a fault worth a line.
-        byte[] again = SavedGameFile.Write(Capture());
-        if (!again.AsSpan().SequenceEqual(SavedGameFile.Write(game)))
+        // What is on the board and in hand now must be exactly what was kept; anything else is a
+        // fault worth a line. Counters are left out: a file from before a counter existed lacks it.
+        SavedGame again = Capture();
+        again.Counters.Clear();
+        var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
+        kept.Counters.Clear();
+        if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
         {
             Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
         }
