@@ -8,7 +8,6 @@ using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Raylib_cs;
@@ -31,6 +30,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowShaper window;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
@@ -48,6 +48,7 @@ internal sealed class DesktopHost : IDisposable
 
         window.NoteSize();
         ScreenMapping mapping = WindowShaper.CurrentMapping();
+        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
@@ -134,6 +135,7 @@ internal sealed class DesktopHost : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        settingsLock.Dispose();
     }
 
     /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>

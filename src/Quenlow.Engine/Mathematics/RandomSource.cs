@@ -1,6 +1,7 @@
 namespace Quenlow.Engine.Mathematics;
 
 /// <summary>The random source: seedable, so a run can be replayed.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The one place that wraps System.Random.")]
 public sealed class RandomSource
 {
     private Random random;

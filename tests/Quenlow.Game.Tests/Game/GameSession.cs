@@ -2,7 +2,6 @@ using Quenlow.Core;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;

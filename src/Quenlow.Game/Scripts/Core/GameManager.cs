@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -46,11 +47,11 @@ public sealed class GameManager : Behaviour
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
-    public static string DefaultPrivacyPolicyUrl()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
-        return new Uri(path).AbsoluteUri;
-    }
+    public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
+
+    /// <summary>The file address of the privacy page shipped in this program folder, whatever its name holds.</summary>
+    public static string DefaultPrivacyPolicyUrl(string programFolder) =>
+        WebLinks.FileAddress(Path.Combine(programFolder, "Assets", PrivacyPageFileName));
 
     public void StartGame()
     {
