@@ -53,9 +53,10 @@ public sealed class PointerDispatcher
 
     internal void Process()
     {
-        if (!TryChoosePointer(scene.Input, out Vec2 position, out ButtonState button, out bool isTouch))
+        if (!TryChoosePointer(scene.Input, out Vec2 position, out ButtonState button, out bool isTouch) || scene.Input.PointerCancelled)
         {
-            // The device went away mid-press: release what it held rather than leave it pressed for good.
+            // The device went away, or the window lost the pointer, mid-press: release what it held
+            // without a click rather than leave it pressed for good.
             var gone = new PointerEvent(position, isTouch);
             Node? held = pressNode;
             pressNode = null;
