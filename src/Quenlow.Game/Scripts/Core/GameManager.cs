@@ -44,6 +44,13 @@ public sealed class GameManager : Behaviour
 
     public bool IsPaused => isPaused;
 
+    /// <summary>
+    /// Whether a piece may be picked up now: while a game runs, not paused and not over. A play area
+    /// without a controller always takes drags.
+    /// </summary>
+    public static bool AcceptsDrags(GameManager? game) =>
+        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
+
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
@@ -65,16 +72,16 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
-        scoreManager!.ResetScore();
+        scoreManager.ResetScore();
         if (Exists(statisticsManager))
         {
-            statisticsManager!.BeginGame();
+            statisticsManager.BeginGame();
         }
 
-        boardManager!.InitializeBoard();
+        boardManager.InitializeBoard();
         boardManager.ClearBoard();
-        pieceSpawner!.StartNewGame();
-        uiManager!.ShowGameOnly();
+        pieceSpawner.StartNewGame();
+        uiManager.ShowGameOnly();
     }
 
     /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
@@ -82,10 +89,10 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
         }
 
@@ -100,22 +107,22 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
+            uiManager.ShowHomeOnly();
         }
 
         if (Exists(scoreManager))
         {
-            scoreManager!.RefreshUI();
+            scoreManager.RefreshUI();
         }
     }
 
@@ -123,7 +130,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
         }
 
         TriggerGameOver(0f, false);
@@ -140,12 +147,12 @@ public sealed class GameManager : Behaviour
         isPaused = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowPausePopup();
+            uiManager.ShowPausePopup();
         }
     }
 
@@ -159,7 +166,7 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
             uiManager.SetPauseButtonVisible(true);
         }
     }
@@ -169,7 +176,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowNoMovesFeedback();
+            uiManager.ShowNoMovesFeedback();
         }
 
         TriggerGameOver(minimumViewTime, true);
@@ -187,25 +194,25 @@ public sealed class GameManager : Behaviour
         isGameOver = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
 
             if (Exists(analyticsManager))
             {
                 if (newBest)
                 {
-                    analyticsManager!.TrackHighScore(scoreManager.Score);
+                    analyticsManager.TrackHighScore(scoreManager.Score);
                 }
 
-                analyticsManager!.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
             }
         }
 
@@ -245,7 +252,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnPiecePlaced;
+            boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
         else
@@ -272,7 +279,7 @@ public sealed class GameManager : Behaviour
     {
         if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
         {
-            statisticsManager!.AddPlayTime(Time.DeltaTime);
+            statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
@@ -304,7 +311,7 @@ public sealed class GameManager : Behaviour
     {
         if (hasStarted && Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
     }
 
@@ -315,7 +322,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        UIManager ui = uiManager!;
+        UIManager ui = uiManager;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -337,18 +344,18 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.ResetScore();
+            scoreManager.ResetScore();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.InitializeBoard();
+            boardManager.InitializeBoard();
             boardManager.ClearBoard();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
+            uiManager.ShowHomeOnly();
         }
     }
 
@@ -374,8 +381,7 @@ public sealed class GameManager : Behaviour
     /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
     private static bool WasContinuePressed(InputState input)
     {
-        return (input.Touch.Present && input.Touch.Button.WentDown)
-            || (input.Mouse.Present && input.Mouse.Button.WentDown)
+        return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
             || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
     }
 
@@ -383,12 +389,12 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(soundManager))
         {
-            soundManager!.PlayResult();
+            soundManager.PlayResult();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowResultScreen();
+            uiManager.ShowResultScreen();
         }
     }
 
@@ -420,31 +426,31 @@ public sealed class GameManager : Behaviour
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayLineClear();
+                soundManager.PlayLineClear();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLineClear(result.ClearedLines);
+                vibrationManager.VibrateLineClear(result.ClearedLines);
             }
         }
         else
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayPiecePlaced();
+                soundManager.PlayPiecePlaced();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLight();
+                vibrationManager.VibrateLight();
             }
         }
 
         if (Exists(uiManager))
         {
             int streak = scoring ? scoreManager!.CurrentStreak : 0;
-            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
+            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
 
@@ -452,7 +458,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(vibrationManager))
         {
-            vibrationManager!.VibrateHeavy();
+            vibrationManager.VibrateHeavy();
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class StatisticsView : Behaviour
         Refresh();
         if (Exists(uiManager))
         {
-            uiManager!.ShowStatisticsOnly();
+            uiManager.ShowStatisticsOnly();
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
+            uiManager.ShowHomeOnly();
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowResetConfirmation();
+            uiManager.ShowResetConfirmation();
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(statisticsManager))
         {
-            statisticsManager!.ResetStatistics();
+            statisticsManager.ResetStatistics();
         }
 
         Refresh();
@@ -83,7 +83,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HideResetConfirmation();
+            uiManager.HideResetConfirmation();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        GameStatistics s = GameStatistics.From(statisticsManager!.History);
+        GameStatistics s = GameStatistics.From(statisticsManager.History);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -142,7 +142,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        if (uiManager!.IsResetConfirmationShown)
+        if (uiManager.IsResetConfirmationShown)
         {
             CancelReset();
         }
@@ -157,13 +157,13 @@ public sealed class StatisticsView : Behaviour
         bool any = s.RecentScores.Count > 0;
         if (Exists(emptyText))
         {
-            emptyText!.Text = EmptyText;
+            emptyText.Text = EmptyText;
             emptyText.Node.SetActive(!any);
         }
 
         if (Exists(chart))
         {
-            chart!.SetScores(s.RecentScores);
+            chart.SetScores(s.RecentScores);
             chart.Node.SetActive(any);
         }
 
@@ -182,8 +182,8 @@ public sealed class StatisticsView : Behaviour
 
         if (Exists(bestMarkText))
         {
-            int best = chart!.BestIndex;
-            bestMarkText!.Text = ScoreManager.FormatScore(chart.Scores[best]);
+            int best = chart.BestIndex;
+            bestMarkText.Text = ScoreManager.FormatScore(chart.Scores[best]);
             Node node = bestMarkText.Node;
             float half = chart.Node.SizeDelta.X * 0.5f - node.SizeDelta.X * 0.5f;
             float x = Math.Clamp(chart.CentreOf(best), -half, half);
@@ -195,7 +195,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(label))
         {
-            label!.Text = text;
+            label.Text = text;
         }
     }
 
