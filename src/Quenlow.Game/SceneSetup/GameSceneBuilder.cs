@@ -167,12 +167,7 @@ public static class GameSceneBuilder
         Node popup = FadingScreen(canvasNode, "PausePopup");
         parts.PausePopup = popup;
 
-        // The backdrop takes every press so nothing under the popup reacts.
-        Node backdrop = Stretch(popup, "Backdrop");
-        Image dim = backdrop.AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
-        dim.PointerTarget = true;
-
+        DimBackdrop(popup);
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
@@ -387,6 +382,14 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
         UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
         return button;
+    }
+
+    /// <summary>A dimming layer over the whole popup that takes every press, so nothing under the popup reacts.</summary>
+    internal static void DimBackdrop(Node popup)
+    {
+        Image dim = Stretch(popup, "Backdrop").AddComponent<Image>();
+        dim.Color = GameScenePalette.Backdrop;
+        dim.PointerTarget = true;
     }
 
     /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>

@@ -17,6 +17,9 @@ public sealed class StatisticsView : Behaviour
     public const string EmptyText = "No games yet. Play one and its score shows up here.";
     public const string NoValue = "-";
 
+    /// <summary>The smallest size a figure shrinks to when its text is wider than its tile.</summary>
+    public const int SmallestFigureSize = 36;
+
     public StatisticsManager? statisticsManager;
     public UIManager? uiManager;
     public Button? openButton;
@@ -40,6 +43,9 @@ public sealed class StatisticsView : Behaviour
     public TextLabel? bestMarkText;
     public TextLabel? emptyText;
 
+    // Figures keep the size they were built with unless the text would overflow its tile.
+    private readonly Dictionary<TextLabel, int> builtSizes = new();
+
     /// <summary>The figures last shown.</summary>
     public GameStatistics? Shown { get; private set; }
 
@@ -48,7 +54,7 @@ public sealed class StatisticsView : Behaviour
         Refresh();
         if (Exists(uiManager))
         {
-            uiManager.ShowStatisticsOnly();
+            uiManager!.ShowStatisticsOnly();
         }
     }
 
@@ -56,7 +62,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager.ShowHomeOnly();
+            uiManager!.ShowHomeOnly();
         }
     }
 
@@ -64,7 +70,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager.ShowResetConfirmation();
+            uiManager!.ShowResetConfirmation();
         }
     }
 
@@ -72,7 +78,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(statisticsManager))
         {
-            statisticsManager.ResetStatistics();
+            statisticsManager!.ResetStatistics();
         }
 
         Refresh();
@@ -83,7 +89,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager.HideResetConfirmation();
+            uiManager!.HideResetConfirmation();
         }
     }
 
@@ -94,7 +100,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        GameStatistics s = GameStatistics.From(statisticsManager.History);
+        GameStatistics s = GameStatistics.From(statisticsManager!.History);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -142,7 +148,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        if (uiManager.IsResetConfirmationShown)
+        if (uiManager!.IsResetConfirmationShown)
         {
             CancelReset();
         }
@@ -157,13 +163,13 @@ public sealed class StatisticsView : Behaviour
         bool any = s.RecentScores.Count > 0;
         if (Exists(emptyText))
         {
-            emptyText.Text = EmptyText;
+            emptyText!.Text = EmptyText;
             emptyText.Node.SetActive(!any);
         }
 
         if (Exists(chart))
         {
-            chart.SetScores(s.RecentScores);
+            chart!.SetScores(s.RecentScores);
             chart.Node.SetActive(any);
         }
 
@@ -182,8 +188,8 @@ public sealed class StatisticsView : Behaviour
 
         if (Exists(bestMarkText))
         {
-            int best = chart.BestIndex;
-            bestMarkText.Text = ScoreManager.FormatScore(chart.Scores[best]);
+            int best = chart!.BestIndex;
+            bestMarkText!.Text = ScoreManager.FormatScore(chart.Scores[best]);
             Node node = bestMarkText.Node;
             float half = chart.Node.SizeDelta.X * 0.5f - node.SizeDelta.X * 0.5f;
             float x = Math.Clamp(chart.CentreOf(best), -half, half);
@@ -191,11 +197,26 @@ public sealed class StatisticsView : Behaviour
         }
     }
 
-    private static void Set(TextLabel? label, string text)
+    private void Set(TextLabel? shown, string text)
     {
-        if (Exists(label))
+        if (!Exists(shown))
         {
-            label.Text = text;
+            return;
+        }
+
+        TextLabel label = shown;
+        if (!builtSizes.TryGetValue(label, out int size))
+        {
+            size = label.FontSize;
+            builtSizes[label] = size;
+        }
+
+        label.Text = text;
+        label.FontSize = size;
+        float width = label.Node.Rect.Width;
+        while (label.FontSize > SmallestFigureSize && label.PreferredWidth > width)
+        {
+            label.FontSize = Math.Max(label.FontSize - 2, SmallestFigureSize);
         }
     }
 
