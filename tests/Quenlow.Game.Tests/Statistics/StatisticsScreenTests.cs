@@ -25,6 +25,7 @@ public sealed class StatisticsScreenTests
         Assert.Equal(
             new[] { "3", "1 200", "700", "600", "700", "1 h 03 min", "17", "4", "1" },
             session.Parts.StatisticsFigureTexts.Select(t => t.Text));
+        Assert.All(session.Parts.StatisticsFigureTexts, t => Assert.True(t.PreferredWidth <= t.Node.Rect.Width, $"{t.Text} overflows its tile"));
         Assert.True(session.Parts.ScoreChart.Node.ActiveInHierarchy);
         Assert.False(session.Parts.StatisticsEmptyText.Node.ActiveInHierarchy);
         Assert.Equal(new[] { 1200, 300, 600 }, session.Parts.ScoreChart.Scores);
@@ -83,7 +84,7 @@ public sealed class StatisticsScreenTests
         session.Click(session.Parts.HomeSoundButton);
         session.StartGame();
         GameRecordingTests.PlayMoves(session, 2);
-        GameRecordingTests.Finish(session);
+        session.FinishFromPause();
         int best = session.Parts.ScoreManager.BestScore;
         session.Click(session.Parts.HomeButton);
         session.StepSeconds(0.6f);

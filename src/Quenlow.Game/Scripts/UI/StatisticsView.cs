@@ -17,6 +17,9 @@ public sealed class StatisticsView : Behaviour
     public const string EmptyText = "No games yet. Play one and its score shows up here.";
     public const string NoValue = "-";
 
+    /// <summary>The smallest size a figure shrinks to when its text is wider than its tile.</summary>
+    public const int SmallestFigureSize = 36;
+
     public StatisticsManager? statisticsManager;
     public UIManager? uiManager;
     public Button? openButton;
@@ -39,6 +42,9 @@ public sealed class StatisticsView : Behaviour
     public TextLabel? averageRuleText;
     public TextLabel? bestMarkText;
     public TextLabel? emptyText;
+
+    // Figures keep the size they were built with unless the text would overflow its tile.
+    private readonly Dictionary<TextLabel, int> builtSizes = new();
 
     /// <summary>The figures last shown.</summary>
     public GameStatistics? Shown { get; private set; }
@@ -191,11 +197,26 @@ public sealed class StatisticsView : Behaviour
         }
     }
 
-    private static void Set(TextLabel? label, string text)
+    private void Set(TextLabel? shown, string text)
     {
-        if (Exists(label))
+        if (!Exists(shown))
         {
-            label!.Text = text;
+            return;
+        }
+
+        TextLabel label = shown;
+        if (!builtSizes.TryGetValue(label, out int size))
+        {
+            size = label.FontSize;
+            builtSizes[label] = size;
+        }
+
+        label.Text = text;
+        label.FontSize = size;
+        float width = label.Node.Rect.Width;
+        while (label.FontSize > SmallestFigureSize && label.PreferredWidth > width)
+        {
+            label.FontSize = Math.Max(label.FontSize - 2, SmallestFigureSize);
         }
     }
 
