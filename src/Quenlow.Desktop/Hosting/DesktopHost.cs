@@ -169,6 +169,7 @@ internal sealed class DesktopHost : IDisposable
             PlaceWindow(monitor, width, height);
         }
 
+        WindowIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // The window closes from its close button only, not from Escape.
