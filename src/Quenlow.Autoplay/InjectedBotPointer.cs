@@ -4,7 +4,7 @@ namespace Quenlow.Autoplay;
 
 /// <summary>
 /// The bot's hand for a host that reads real devices (the desktop window): it keeps its own mouse
-/// and, written into the frame's input before anything reads it, takes the place of the real one.
+/// and the host that chose the bot as its input source writes it as the frame's input.
 /// </summary>
 public sealed class InjectedBotPointer : IBotPointer
 {

@@ -1,47 +1,30 @@
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Autoplay;
 
 /// <summary>
-/// Lets any host's scene play itself: before each frame the bot decides, and its pointer takes the
-/// place of the host's own input for that frame. The desktop's demo mode uses it; dispose to stop.
+/// The bot as a frame's input source for a host that otherwise reads real devices (the desktop
+/// window): once before each step the host asks it for the frame's input, and the bot decides and
+/// answers with its own mouse. The host chooses it instead of its devices; nothing is overwritten.
 /// </summary>
-public sealed class SelfPlay : IDisposable
+public sealed class SelfPlay
 {
-    private readonly Scene scene;
     private readonly InjectedBotPointer pointer = new();
-    private readonly Action<Scene> onFrameStarting;
-    private bool attached;
 
-    private SelfPlay(Scene scene, AutoPlayerOptions? options)
+    public SelfPlay(Scene scene, AutoPlayerOptions? options = null)
     {
-        this.scene = scene;
+        ArgumentNullException.ThrowIfNull(scene);
         Player = new AutoPlayer(scene, pointer, options);
-        onFrameStarting = OnFrameStarting;
-        scene.FrameStarting += onFrameStarting;
-        attached = true;
     }
 
     public AutoPlayer Player { get; }
 
-    public static SelfPlay Attach(Scene scene, AutoPlayerOptions? options = null)
+    /// <summary>Decides for the coming frame and writes its input; call once before each step.</summary>
+    public void WriteFrameInput(InputState input)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        return new SelfPlay(scene, options);
-    }
-
-    public void Dispose()
-    {
-        if (attached)
-        {
-            attached = false;
-            scene.FrameStarting -= onFrameStarting;
-        }
-    }
-
-    private void OnFrameStarting(Scene frameScene)
-    {
+        ArgumentNullException.ThrowIfNull(input);
         Player.Tick();
-        pointer.WriteTo(frameScene.Input);
+        pointer.WriteTo(input);
     }
 }

@@ -1,22 +1,27 @@
 using Quenlow.Desktop.Hosting;
 using Quenlow.Engine.Input;
 using Raylib_cs;
+using GamepadButton = Quenlow.Engine.Input.GamepadButton;
 
 namespace Quenlow.Desktop.Input;
 
 /// <summary>
-/// Reads the mouse, touch, Space, Enter and Escape from the window each frame and hands them to the
-/// scene; the full-screen keys stay with the window.
+/// Reads the mouse, touch, the game's keys and the first gamepad from the window each frame and
+/// hands them to the scene; the full-screen keys stay with the window.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IFrameInputSource
 {
+    private const int FirstGamepad = 0;
+
+    private static readonly Key[] GameKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
     private readonly KeyPressQueue queuedPresses = new();
+    private readonly bool[] primaryWasHeld = new bool[GameKeys.Length];
+    private readonly bool[] alternateWasHeld = new bool[GameKeys.Length];
+    private readonly ButtonState[] padButtons = new ButtonState[PadButtons.Length];
     private bool touchWasHeld;
     private Vec2 lastTouch;
-    private bool spaceWasHeld;
-    private bool enterWasHeld;
-    private bool keypadEnterWasHeld;
-    private bool escapeWasHeld;
     private bool f11WasHeld;
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
@@ -34,11 +39,11 @@ internal sealed class DesktopInput
             Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         queuedPresses.Drain();
-        ButtonState space = Key(KeyboardKey.Space, ref spaceWasHeld);
-        ButtonState enter = KeyEdges.Combine(Key(KeyboardKey.Enter, ref enterWasHeld), Key(KeyboardKey.KpEnter, ref keypadEnterWasHeld));
-        ButtonState escape = Key(KeyboardKey.Escape, ref escapeWasHeld);
+        ButtonState space = GameKey(Key.Space);
+        ButtonState enter = GameKey(Key.Enter);
+        ButtonState escape = GameKey(Key.Escape);
         bool altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        enter = FullscreenShortcut.Read(Key(KeyboardKey.F11, ref f11WasHeld), enter, altHeld, out bool toggle);
+        enter = FullscreenShortcut.Read(WindowKey(KeyboardKey.F11, ref f11WasHeld), enter, altHeld, out bool toggle);
         FullscreenToggleRequested = toggle;
 
         input.Set(
@@ -48,6 +53,58 @@ internal sealed class DesktopInput
             space,
             enter,
             escape);
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            Key key = GameKeys[i];
+            if (key is not (Key.Space or Key.Enter or Key.Escape))
+            {
+                input.SetKey(key, GameKey(key));
+            }
+        }
+
+        ReadGamepad(input.Gamepad);
+    }
+
+    // Each game key is read once per frame: its edges come from the held state of the frame before.
+    private ButtonState GameKey(Key key)
+    {
+        int i = (int)key;
+        ButtonState state = WindowKey(DesktopKeyMap.Primary(key), ref primaryWasHeld[i]);
+        KeyboardKey alternate = DesktopKeyMap.Alternate(key);
+        if (alternate != KeyboardKey.Null)
+        {
+            state = KeyEdges.Combine(state, WindowKey(alternate, ref alternateWasHeld[i]));
+        }
+
+        // A held arrow steps again at the window's key-repeat rate.
+        if (DesktopKeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(DesktopKeyMap.Primary(key)))
+        {
+            state = state with { WentDown = true };
+        }
+
+        return state;
+    }
+
+    private void ReadGamepad(GamepadState pad)
+    {
+        if (!Raylib.IsGamepadAvailable(FirstGamepad))
+        {
+            Array.Clear(padButtons);
+            pad.SetAbsent();
+            return;
+        }
+
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            bool held = Raylib.IsGamepadButtonDown(FirstGamepad, DesktopKeyMap.Pad(PadButtons[i]));
+            padButtons[i] = ButtonState.Next(padButtons[i], held);
+        }
+
+        // The window's stick y grows downward; the engine's grows up.
+        var stick = new Vec2(
+            Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(FirstGamepad, GamepadAxis.LeftY));
+        pad.Set(true, padButtons, stick);
     }
 
     private PointerDevice ReadTouch(ScreenMapping mapping, bool mouseActive)
@@ -67,7 +124,7 @@ internal sealed class DesktopInput
         return present ? new PointerDevice(true, lastTouch, button) : PointerDevice.Absent;
     }
 
-    private ButtonState Key(KeyboardKey key, ref bool wasHeld)
+    private ButtonState WindowKey(KeyboardKey key, ref bool wasHeld)
     {
         bool held = Raylib.IsKeyDown(key);
         ButtonState state = KeyEdges.Read(wasHeld, held, Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), queuedPresses.Contains(key));

@@ -20,9 +20,9 @@ public sealed class HeadlessHost
     private bool pendingMouseUp;
     private bool pendingTouchDown;
     private bool pendingTouchUp;
-    private bool pendingSpace;
-    private bool pendingEnter;
-    private bool pendingEscape;
+    private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
+    private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
+    private Vec2 leftStick;
 
     public HeadlessHost(SceneServices? services = null, float frameDelta = 1f / 60f)
     {
@@ -51,6 +51,9 @@ public sealed class HeadlessHost
     public bool TouchPresent { get; set; }
 
     public bool KeyboardPresent { get; set; } = true;
+
+    /// <summary>Whether a gamepad is attached; off unless a test plugs one in.</summary>
+    public bool GamepadPresent { get; set; }
 
     public Log Log => Services.Log;
 
@@ -82,10 +85,18 @@ public sealed class HeadlessHost
             touch,
             new PointerDevice(MousePresent, mousePosition, mouseButton),
             KeyboardPresent,
-            new ButtonState(false, pendingSpace, pendingSpace),
-            new ButtonState(false, pendingEnter, pendingEnter),
-            new ButtonState(false, pendingEscape, pendingEscape));
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingSpace = pendingEnter = pendingEscape = false;
+            scriptedKeys[(int)Key.Space],
+            scriptedKeys[(int)Key.Enter],
+            scriptedKeys[(int)Key.Escape]);
+        for (int k = 0; k < scriptedKeys.Length; k++)
+        {
+            Scene.Input.SetKey((Key)k, scriptedKeys[k]);
+        }
+
+        Scene.Input.Gamepad.Set(GamepadPresent, scriptedPad, leftStick);
+        ClearEdges(scriptedKeys);
+        ClearEdges(scriptedPad);
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -170,9 +181,46 @@ public sealed class HeadlessHost
 
     // ---- keys ----
 
-    public void TapSpace() => pendingSpace = true;
+    public void TapSpace() => TapKey(Key.Space);
 
-    public void TapEnter() => pendingEnter = true;
+    public void TapEnter() => TapKey(Key.Enter);
 
-    public void TapEscape() => pendingEscape = true;
+    public void TapEscape() => TapKey(Key.Escape);
+
+    /// <summary>A press and release of the key within the next frame.</summary>
+    public void TapKey(Key key) => scriptedKeys[(int)key] = new ButtonState(scriptedKeys[(int)key].Held, true, true);
+
+    /// <summary>Holds the key down from the next frame on, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => scriptedKeys[(int)key] = Hold(scriptedKeys[(int)key]);
+
+    public void ReleaseKey(Key key) => scriptedKeys[(int)key] = Release(scriptedKeys[(int)key]);
+
+    // ---- gamepad ----
+
+    /// <summary>A press and release of the pad's button within the next frame; plugs the pad in.</summary>
+    public void TapGamepad(GamepadButton button)
+    {
+        GamepadPresent = true;
+        scriptedPad[(int)button] = new ButtonState(scriptedPad[(int)button].Held, true, true);
+    }
+
+    /// <summary>Where the left stick rests from the next frame on; plugs the pad in.</summary>
+    public void SetLeftStick(Vec2 stick)
+    {
+        GamepadPresent = true;
+        leftStick = stick;
+    }
+
+    private static ButtonState Hold(ButtonState state) => state.Held ? state : new ButtonState(true, true, state.WentUp);
+
+    private static ButtonState Release(ButtonState state) => state.Held ? new ButtonState(false, state.WentDown, true) : state;
+
+    // What was held stays held; the edges belong to one frame.
+    private static void ClearEdges(ButtonState[] states)
+    {
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i] = new ButtonState(states[i].Held, false, false);
+        }
+    }
 }

@@ -2,21 +2,33 @@ namespace Quenlow.Engine.Input;
 
 /// <summary>
 /// Everything the game may read of input this frame. The host writes it before the frame runs;
-/// the game only reads. The touch device is the touchscreen's primary touch.
+/// the game only reads. The touch device is the touchscreen's primary touch. Keys are written as a
+/// whole frame by <see cref="Set(PointerDevice, PointerDevice, bool, ButtonState, ButtonState, ButtonState)"/>
+/// (which clears every key it does not name) and then, key by key, by <see cref="SetKey"/>.
 /// </summary>
 public sealed class InputState
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly ButtonState[] keys = new ButtonState[KeyCount];
+
     public PointerDevice Touch { get; private set; } = PointerDevice.Absent;
 
     public PointerDevice Mouse { get; private set; } = PointerDevice.Absent;
 
     public bool KeyboardPresent { get; private set; }
 
-    public ButtonState Space { get; private set; }
+    public ButtonState Space => keys[(int)Input.Key.Space];
 
-    public ButtonState Enter { get; private set; }
+    public ButtonState Enter => keys[(int)Input.Key.Enter];
 
-    public ButtonState Escape { get; private set; }
+    public ButtonState Escape => keys[(int)Input.Key.Escape];
+
+    /// <summary>The first gamepad; absent unless the host writes one.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>A key this frame; every key reads as untouched without a keyboard.</summary>
+    public ButtonState Key(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : default;
 
     /// <summary>A frame in which Escape is not touched.</summary>
     public void Set(PointerDevice touch, PointerDevice mouse, bool keyboardPresent, ButtonState space, ButtonState enter) =>
@@ -27,8 +39,18 @@ public sealed class InputState
         Touch = touch;
         Mouse = mouse;
         KeyboardPresent = keyboardPresent;
-        Space = keyboardPresent ? space : default;
-        Enter = keyboardPresent ? enter : default;
-        Escape = keyboardPresent ? escape : default;
+        Array.Clear(keys);
+        SetKey(Input.Key.Space, space);
+        SetKey(Input.Key.Enter, enter);
+        SetKey(Input.Key.Escape, escape);
+    }
+
+    /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>
+    public void SetKey(Key key, ButtonState state)
+    {
+        if ((uint)key < (uint)keys.Length)
+        {
+            keys[(int)key] = KeyboardPresent ? state : default;
+        }
     }
 }

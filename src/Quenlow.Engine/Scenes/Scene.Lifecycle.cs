@@ -1,5 +1,3 @@
-using Quenlow.Engine.Routines;
-
 namespace Quenlow.Engine.Scenes;
 
 // This file: the scene's lifecycle: loading, one frame's steps, the application's quit, and the
@@ -42,7 +40,6 @@ public sealed partial class Scene
             Load();
         }
 
-        FrameStarting?.Invoke(this);
         InFrame = true;
         try
         {
@@ -244,6 +241,15 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             Log.Error($"Pointer input failed this frame: {ex}");
+        }
+
+        try
+        {
+            Focus.Process();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Focus input failed this frame: {ex}");
         }
     }
 

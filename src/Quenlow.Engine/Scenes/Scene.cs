@@ -37,6 +37,7 @@ public sealed partial class Scene
         Services = services;
         Routines = new RoutineScheduler(this);
         Pointer = new PointerDispatcher(this);
+        Focus = new FocusNavigator(this);
     }
 
     public SceneServices Services { get; }
@@ -59,6 +60,9 @@ public sealed partial class Scene
 
     public PointerDispatcher Pointer { get; }
 
+    /// <summary>Keyboard and gamepad focus on the buttons of the topmost screen; it runs right after the pointer.</summary>
+    public FocusNavigator Focus { get; }
+
     internal MeshBuilderPool MeshBuilders { get; } = new();
 
     public bool IsLoaded { get; private set; }
@@ -68,12 +72,6 @@ public sealed partial class Scene
 
     /// <summary>Raised once when the host is about to close, after every behaviour's OnApplicationQuit.</summary>
     public event Action<Scene>? ApplicationQuitting;
-
-    /// <summary>
-    /// Raised at the start of every <see cref="Step"/>, after the host has handed in the frame's input
-    /// and before anything reads it, so a tool that plays by itself can put its own input in place.
-    /// </summary>
-    public event Action<Scene>? FrameStarting;
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     public bool InFrame { get; private set; }

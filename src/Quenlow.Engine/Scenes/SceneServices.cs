@@ -1,9 +1,9 @@
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Display;
+using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
-using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 
@@ -12,14 +12,15 @@ namespace Quenlow.Engine.Scenes;
 /// <summary>What a host hands to its scene: every facility that is not the scene itself.</summary>
 public sealed class SceneServices
 {
-    public SceneServices(Log log, ScreenInfo screen, RandomSource random, SettingsStore settings, AudioOutput audio)
+    /// <summary>Without a web-link opener, addresses go to the system's browser.</summary>
+    public SceneServices(Log log, ScreenInfo screen, RandomSource random, SettingsStore settings, AudioOutput audio, WebLinks? webLinks = null)
     {
         Log = log ?? throw new ArgumentNullException(nameof(log));
         Screen = screen ?? throw new ArgumentNullException(nameof(screen));
         Random = random ?? throw new ArgumentNullException(nameof(random));
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Audio = audio ?? throw new ArgumentNullException(nameof(audio));
-        WebLinks = new WebLinks(log);
+        HostRequests = new HostRequests(webLinks ?? new WebLinks(log));
     }
 
     public Log Log { get; }
@@ -35,8 +36,8 @@ public sealed class SceneServices
     /// <summary>Measures text for layout; the desktop host supplies its fonts' metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 
-    /// <summary>Opens web addresses; the headless services record them and start no browser.</summary>
-    public WebLinks WebLinks { get; set; }
+    /// <summary>The game's wishes to its host (frame rate, orientation, cursor) and the web-link opener.</summary>
+    public HostRequests HostRequests { get; }
 
     /// <summary>The bridge to the phone's runtime; on the desktop it reports itself unavailable.</summary>
     public IAndroidBridge Android { get; set; } = new UnavailableAndroidBridge();
@@ -44,22 +45,21 @@ public sealed class SceneServices
     public DeviceVibration DeviceVibration { get; set; } = new();
 
     /// <summary>
-    /// The cursor the game wants now; the game writes it as the pointer moves, the host reads it
-    /// after each frame and shows it for the mouse.
+    /// The calendar clock, for the moments a file records (when a game ended); frame timing comes
+    /// from the scene's clock instead. Tests put a fixed clock here.
     /// </summary>
-    public CursorShape Cursor { get; set; }
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
 
     /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source, no browser.</summary>
     public static SceneServices CreateHeadless(float screenWidth = 1080f, float screenHeight = 1920f, int seed = 1)
     {
         var log = new Log();
-        var services = new SceneServices(
+        return new SceneServices(
             log,
             new ScreenInfo(screenWidth, screenHeight),
             new RandomSource(seed),
             SettingsStore.InMemory(log),
-            new AudioOutput(new RecordingAudioDevice()));
-        services.WebLinks = new WebLinks(log, static _ => true);
-        return services;
+            new AudioOutput(new RecordingAudioDevice()),
+            new WebLinks(log, static _ => true));
     }
 }

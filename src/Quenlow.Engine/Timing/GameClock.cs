@@ -1,5 +1,3 @@
-using Quenlow.Engine.Display;
-
 namespace Quenlow.Engine.Timing;
 
 /// <summary>
@@ -38,12 +36,6 @@ public sealed class GameClock
         get => maximumDeltaTime;
         set => maximumDeltaTime = float.IsFinite(value) && value > 0f ? value : 1f / 3f;
     }
-
-    /// <summary>Frames per second the game asks for; the host applies it. -1 means the platform default.</summary>
-    public int TargetFrameRate { get; set; } = -1;
-
-    /// <summary>The orientation the game asks for; the host applies it.</summary>
-    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
 
     internal void Advance(float realDelta)
     {

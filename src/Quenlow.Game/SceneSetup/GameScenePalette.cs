@@ -27,4 +27,7 @@ internal static class GameScenePalette
     public static readonly Rgba Backdrop = new(0.02f, 0.025f, 0.05f, 0.66f);
     public static readonly Rgba LinkFill = new(1f, 1f, 1f, 0.001f);
     public static readonly Rgba Link = new(0.62f, 0.72f, 0.95f, 1f);
+
+    // Bright against the night-blue ground and against every fill, so the focused control stands out.
+    public static readonly Rgba FocusRing = new(1f, 0.88f, 0.45f, 1f);
 }

@@ -30,4 +30,22 @@ public sealed class InputStateTests
         Assert.Equal(default, input.Enter);
         Assert.Equal(default, input.Escape);
     }
+
+    [Fact]
+    public void A_whole_frame_clears_every_key_it_does_not_name_and_keys_need_a_keyboard()
+    {
+        var input = new InputState();
+        input.Set(PointerDevice.Absent, PointerDevice.Absent, true, default, default);
+        input.SetKey(Key.Tab, Tap);
+        input.SetKey(Key.Digit2, Tap);
+        Assert.Equal(Tap, input.Key(Key.Tab));
+
+        input.Set(PointerDevice.Absent, PointerDevice.Absent, true, default, default);
+        Assert.Equal(default, input.Key(Key.Tab));
+        Assert.Equal(default, input.Key(Key.Digit2));
+
+        input.Set(PointerDevice.Absent, PointerDevice.Absent, false, default, default);
+        input.SetKey(Key.Tab, Tap);
+        Assert.Equal(default, input.Key(Key.Tab));
+    }
 }

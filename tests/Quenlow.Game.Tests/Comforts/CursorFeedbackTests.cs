@@ -1,8 +1,8 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Pointer;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Comforts;
 
@@ -52,14 +52,14 @@ public sealed class CursorFeedbackTests
             session.Host.MouseMoveTo(Vec2.Lerp(grab, release, i / 6f));
             session.Host.Step();
             Assert.True(piece.IsDragging);
-            Assert.Equal(CursorShape.Grabbing, session.Host.Services.Cursor);
+            Assert.Equal(CursorShape.Grabbing, session.Host.Services.HostRequests.Cursor);
         }
 
         session.Host.MouseRelease();
         session.Host.Step();
         session.Host.Step();
         Assert.True(piece.IsUsed);
-        Assert.Equal(CursorShape.Default, session.Host.Services.Cursor);
+        Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);
 
         // The landed blocks are not pieces: the board under the pointer is no place to grab.
         Assert.Equal(CursorShape.Default, CursorAt(session, release + piece.dragScreenOffset));
@@ -102,20 +102,20 @@ public sealed class CursorFeedbackTests
         session.Host.Step();
         session.Host.Step();
         Assert.True(piece.IsDragging);
-        Assert.Equal(CursorShape.Default, session.Host.Services.Cursor);
+        Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);
         session.Host.TouchEnd();
         session.Host.Step();
 
         Assert.Equal(CursorShape.PointingHand, CursorAt(session, grab));
         session.Host.MousePresent = false;
         session.Host.Step();
-        Assert.Equal(CursorShape.Default, session.Host.Services.Cursor);
+        Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);
     }
 
     private static CursorShape CursorAt(GameSession session, Vec2 point)
     {
         session.Host.MouseMoveTo(point);
         session.Host.Step();
-        return session.Host.Services.Cursor;
+        return session.Host.Services.HostRequests.Cursor;
     }
 }

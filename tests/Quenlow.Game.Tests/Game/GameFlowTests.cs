@@ -268,7 +268,7 @@ public sealed class GameFlowTests
 
         session.Click(session.Parts.PrivacyButton);
 
-        string address = Assert.Single(session.Host.Services.WebLinks.Launched);
+        string address = Assert.Single(session.Host.Services.HostRequests.WebLinks.Launched);
         var uri = new Uri(address);
         Assert.True(uri.IsFile);
         Assert.True(File.Exists(uri.LocalPath), uri.LocalPath);
@@ -283,7 +283,7 @@ public sealed class GameFlowTests
         {
             GameSession session = GameSession.LaunchPastSplash(seed: seed);
             session.StartGame();
-            if (session.Hand.Count(p => p.Shape!.BlockCount == 4) >= 1 && session.Hand.Count(p => p.Shape!.BlockCount != 1) == 3)
+            if (session.Hand.Any(p => p.Shape!.BlockCount == 4) && session.Hand.Count(p => p.Shape!.BlockCount != 1) == 3)
             {
                 return session;
             }

@@ -2,7 +2,6 @@ using Quenlow.Core;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
@@ -43,10 +42,9 @@ internal sealed class GameSession
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
         if (settingsPath is not null)
         {
-            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio);
+            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio, services.HostRequests.WebLinks);
         }
 
-        services.WebLinks = new WebLinks(services.Log, static _ => true);
         var host = new HeadlessHost(services);
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
         host.Load();

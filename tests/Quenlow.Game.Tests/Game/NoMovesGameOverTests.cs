@@ -1,7 +1,8 @@
-using Vec2 = System.Numerics.Vector2;
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Game;
 
@@ -64,7 +65,9 @@ public sealed class NoMovesGameOverTests
         Assert.True(session.ResultUp);
         session.Host.MouseClick(NeutralPoint);
         session.StepSeconds(0.5f);
-        session.Host.TapSpace();
+
+        // Space or Enter would press the focused Play Again now; Tab only moves the focus.
+        session.Host.TapKey(Key.Tab);
         session.StepSeconds(0.5f);
         Assert.Equal(1, session.Host.Audio.CountPlayed(resultClip));
         Assert.True(session.ResultUp);
@@ -106,7 +109,7 @@ public sealed class NoMovesGameOverTests
     /// the piece lands, every free cell stands alone and nothing of two or more cells fits; no line
     /// is full, so nothing clears.
     /// </summary>
-    private static GridPoint SeedBoardWhereOnlyThisPieceFitsOnce(GameSession session, Piece piece)
+    internal static GridPoint SeedBoardWhereOnlyThisPieceFitsOnce(GameSession session, Piece piece)
     {
         var origin = new GridPoint(0, 0);
         var own = new HashSet<GridPoint>(GameSession.CellsOf(piece.Shape!, origin));

@@ -1,7 +1,5 @@
 using Quenlow.Autoplay;
-using Quenlow.Core;
 using Quenlow.CoreSystems;
-using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
 using Quenlow.Testing;
@@ -106,30 +104,24 @@ public sealed class BotPlayTests
     }
 
     [Fact]
-    public void SelfPlayTakesThePlaceOfTheHostsInput()
+    public void SelfPlayAsTheFramesInputSourcePlaysWholeGames()
     {
-        var host = new HeadlessHost(SceneServices.CreateHeadless(seed: 9));
-        GameSceneBuilder.Build(host.Scene);
-        using var monitor = new InvariantMonitor(host.Scene);
-        host.Load();
-        using SelfPlay selfPlay = SelfPlay.Attach(host.Scene, new AutoPlayerOptions { Seed = 9, Carelessness = 0.5f });
-
-        // A mouse held down somewhere by the host is not what the game sees while the bot plays.
-        host.MousePress(new System.Numerics.Vector2(5f, 5f));
+        // As a window host does it: the bot writes each frame's input, then the scene steps.
+        var scene = new Scene(SceneServices.CreateHeadless(seed: 9));
+        GameSceneBuilder.Build(scene);
+        using var monitor = new InvariantMonitor(scene);
+        scene.Load();
+        var selfPlay = new SelfPlay(scene, new AutoPlayerOptions { Seed = 9, Carelessness = 0.5f });
         for (int frame = 0; frame < 20_000 && selfPlay.Player.Stats.GamesFinished < 1; frame++)
         {
-            host.Step();
+            selfPlay.WriteFrameInput(scene.Input);
+            scene.Step(1f / 60f);
             monitor.AfterFrame();
         }
 
         Assert.True(selfPlay.Player.Stats.GamesFinished >= 1, selfPlay.Player.Stats.ToString());
         Assert.True(monitor.ViolationCount == 0, monitor.ToString());
         Assert.True(selfPlay.Player.Stats.Surprises == 0, string.Join("\n", selfPlay.Player.Stats.Problems));
-
-        // Detached, the host's own input is back.
-        selfPlay.Dispose();
-        host.Step();
-        Assert.True(host.Scene.Input.Mouse.Button.Held);
     }
 
     private static void BuildGame(Scene scene) => GameSceneBuilder.Build(scene);

@@ -2,7 +2,9 @@ using System.Collections;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Display;
+using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -28,6 +30,7 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public StatisticsManager? statisticsManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -44,11 +47,11 @@ public sealed class GameManager : Behaviour
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
-    public static string DefaultPrivacyPolicyUrl()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
-        return new Uri(path).AbsoluteUri;
-    }
+    public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
+
+    /// <summary>The file address of the privacy page shipped in this program folder, whatever its name holds.</summary>
+    public static string DefaultPrivacyPolicyUrl(string programFolder) =>
+        WebLinks.FileAddress(Path.Combine(programFolder, "Assets", PrivacyPageFileName));
 
     public void StartGame()
     {
@@ -63,18 +66,27 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = true;
         scoreManager!.ResetScore();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.BeginGame();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner!.StartNewGame();
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
         }
 
         StartGame();
@@ -181,6 +193,11 @@ public sealed class GameManager : Behaviour
         if (Exists(scoreManager))
         {
             bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
+
             if (Exists(analyticsManager))
             {
                 if (newBest)
@@ -220,7 +237,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        Scene.Services.WebLinks.Open(privacyPolicyUrl);
+        Scene.Services.HostRequests.WebLinks.Open(privacyPolicyUrl);
     }
 
     protected override void Awake()
@@ -241,14 +258,23 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        Time.TargetFrameRate = 60;
-        Time.Orientation = ScreenOrientation.Portrait;
+        HostRequests host = Scene.Services.HostRequests;
+        host.TargetFrameRate = 60;
+        host.Orientation = ScreenOrientation.Portrait;
         PrepareStartScreen();
     }
 
-    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    /// <summary>
+    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
+    /// over a running game (the pause guards ignore it elsewhere).
+    /// </summary>
     protected override void Update()
     {
+        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        {
+            statisticsManager!.AddPlayTime(Time.DeltaTime);
+        }
+
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
         {
             return;
@@ -385,6 +411,11 @@ public sealed class GameManager : Behaviour
 
         bool scoring = Exists(scoreManager);
         int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))

@@ -22,7 +22,6 @@ public sealed class Piece : Behaviour
     private const float SlotMargin = 40f;
     private const float DraggedAlpha = 0.92f;
     private const float NoMovesHideDelay = 0.86f;
-    private const string BlockNameFormat = "Block_{0}_{1}";
 
     // Cells of every offered shape fall well inside this; the names are made once for all pieces.
     private const int NamedBlockSpan = 8;
@@ -240,7 +239,7 @@ public sealed class Piece : Behaviour
     }
 
     private static string FormatBlockName(int x, int y) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, BlockNameFormat, x, y);
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Block_{x}_{y}");
 
     // Never enlarged in the slot; shrunk where needed to keep a margin of 20 on every side.
     private void FitToHomeSlot()

@@ -3,14 +3,15 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 
 /// <summary>
 /// Shrinks its control while a pointer holds it down and eases it back to rest size, in real time,
-/// once the pointer is released or leaves.
+/// once the pointer is released or leaves; a press from the keys dips and eases back at once.
 /// </summary>
-public sealed class ButtonPressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class ButtonPressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, ISubmitHandler
 {
     public float pressedScale = 0.94f;
 
@@ -35,6 +36,14 @@ public sealed class ButtonPressFeedback : Behaviour, IPointerDownHandler, IPoint
     public void OnPointerUp(PointerEvent pointer) => StartReturn();
 
     public void OnPointerExit(PointerEvent pointer) => StartReturn();
+
+    /// <summary>A key press has no hold: the control dips to the pressed size and eases back at once.</summary>
+    public void OnSubmit()
+    {
+        StopReturn();
+        Node.LocalScale = baseScale * pressedScale;
+        StartReturn();
+    }
 
     protected override void Awake() => baseScale = Node.LocalScale;
 

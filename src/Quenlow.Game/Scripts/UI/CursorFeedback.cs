@@ -20,7 +20,7 @@ public sealed class CursorFeedback : Behaviour
     public PieceSpawner? pieceSpawner;
 
     /// <summary>The cursor asked for now.</summary>
-    public CursorShape Current => Scene.Services.Cursor;
+    public CursorShape Current => Scene.Services.HostRequests.Cursor;
 
     public void Bind(GameManager? game, PieceSpawner? spawner)
     {
@@ -28,10 +28,10 @@ public sealed class CursorFeedback : Behaviour
         pieceSpawner = spawner;
     }
 
-    protected override void Update() => Scene.Services.Cursor = Choose();
+    protected override void Update() => Scene.Services.HostRequests.Cursor = Choose();
 
     // Whatever it showed last must not outlive it.
-    protected override void OnDisable() => Scene.Services.Cursor = CursorShape.Default;
+    protected override void OnDisable() => Scene.Services.HostRequests.Cursor = CursorShape.Default;
 
     private CursorShape Choose()
     {

@@ -50,6 +50,9 @@ public sealed class StudioSplashController : Behaviour
         splashGroup.Alpha = 1f;
         splashGroup.BlocksInput = true;
         splashGroup.Interactable = false;
+
+        // Keys wait for the splash as presses do: a scope with no buttons on top takes them.
+        canvas.Node.AddComponent<FocusScope>();
         CreateBackground(canvas.Node);
         FadeGroup studioGroup = CreateGroup(canvas.Node, "Studio Identity");
         FadeGroup gameGroup = CreateGroup(canvas.Node, "Game Identity");

@@ -1,0 +1,272 @@
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+
+namespace Quenlow.Engine.Tests.UI;
+
+/// <summary>
+/// A menu screen of three stacked buttons with two side by side at the bottom (made out of order,
+/// so the order is the layout's), and a popup screen of one button drawn over it.
+/// </summary>
+public class FocusNavigatorTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> clicked = new();
+    private readonly FocusScope menuScope;
+    private readonly Node popup;
+    private readonly Button top;
+    private readonly Button middle;
+    private readonly Button left;
+    private readonly Button right;
+    private readonly Button ok;
+
+    public FocusNavigatorTests()
+    {
+        Node canvas = host.Scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        Node menu = canvas.CreateChild("Menu");
+        menu.StretchToParent();
+        menu.AddComponent<FadeGroup>();
+        menuScope = menu.AddComponent<FocusScope>();
+        left = AddButton(menu, "Left", new Vec2(-200, -400));
+        middle = AddButton(menu, "Middle", new Vec2(0, 0));
+        right = AddButton(menu, "Right", new Vec2(200, -400));
+        top = AddButton(menu, "Top", new Vec2(0, 400));
+        menuScope.DefaultFocus = middle;
+
+        popup = canvas.CreateChild("Popup");
+        popup.StretchToParent();
+        popup.AddComponent<FocusScope>();
+        ok = AddButton(popup, "Ok", new Vec2(0, 200));
+        popup.SetActive(false);
+        host.Load();
+        host.Step();
+    }
+
+    [Fact]
+    public void A_screen_orders_its_buttons_by_layout_and_opens_on_its_default()
+    {
+        var order = new List<Button>();
+        host.Scene.Focus.GetFocusOrder(order);
+
+        Assert.Equal(new[] { "Top", "Middle", "Left", "Right" }, order.Select(b => b.Node.Name));
+        Assert.Same(middle, host.Scene.Focus.Focused);
+        Assert.Same(middle.Node, host.Scene.Focus.VisibleRing?.Node.Parent);
+    }
+
+    public static TheoryData<string, string[]> Steps => new()
+    {
+        { "Tab", new[] { "Left", "Right", "Top", "Middle" } },
+        { "ShiftTab", new[] { "Top", "Right", "Left", "Middle" } },
+        { "Down", new[] { "Left", "Right", "Top" } },
+        { "Up", new[] { "Top", "Right" } },
+        { "PadRightShoulder", new[] { "Left", "Right" } },
+        { "PadDpadUp", new[] { "Top", "Right" } },
+        { "StickDown", new[] { "Left", "Right", "Top" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Stepping_walks_the_order_and_wraps_around(string how, string[] expected)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Press(how);
+            seen.Add(host.Scene.Focus.Focused!.Node.Name);
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void Left_and_right_stay_in_the_row()
+    {
+        host.TapKey(Key.Down);
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        host.TapKey(Key.Right);
+        host.Step();
+        Assert.Same(right, host.Scene.Focus.Focused);
+
+        host.TapKey(Key.Right);
+        host.Step();
+        Assert.Same(right, host.Scene.Focus.Focused);
+
+        host.TapKey(Key.Left);
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("PadA")]
+    public void Submit_presses_the_focused_button_once(string how)
+    {
+        Press(how);
+        Assert.Equal(new[] { "Middle" }, clicked);
+
+        host.Step();
+        Assert.Single(clicked);
+    }
+
+    [Fact]
+    public void The_mouse_moving_over_a_button_focuses_it_and_a_resting_mouse_leaves_the_keys_alone()
+    {
+        host.MouseMoveTo(ScreenCentreOf(right));
+        host.Step();
+        Assert.Same(right, host.Scene.Focus.Focused);
+        Assert.Same(right.Node, host.Scene.Focus.VisibleRing?.Node.Parent);
+
+        host.TapKey(Key.Tab);
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+
+        // Off every button: the keyboard's focus stays where it was.
+        host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+    }
+
+    [Fact]
+    public void Without_keyboard_navigation_only_hover_shows_the_ring_and_keys_press_nothing()
+    {
+        menuScope.KeyboardNavigation = false;
+        popup.SetActive(true);
+        host.Step();
+        popup.SetActive(false);
+        host.Step();
+        Assert.Null(host.Scene.Focus.Focused);
+
+        host.TapEnter();
+        host.TapKey(Key.Tab);
+        host.Step();
+        Assert.Null(host.Scene.Focus.Focused);
+        Assert.Empty(clicked);
+
+        host.MouseMoveTo(ScreenCentreOf(top));
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+
+        host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        Assert.Null(host.Scene.Focus.Focused);
+        Assert.Null(host.Scene.Focus.VisibleRing);
+    }
+
+    [Fact]
+    public void A_screen_on_top_owns_the_keys_and_the_one_under_it_gets_its_default_back()
+    {
+        host.TapKey(Key.Tab);
+        host.Step();
+        popup.SetActive(true);
+        host.Step();
+        Assert.Same(ok, host.Scene.Focus.Focused);
+
+        host.TapEnter();
+        host.Step();
+        Assert.Equal(new[] { "Ok" }, clicked);
+
+        popup.SetActive(false);
+        host.Step();
+        Assert.Same(middle, host.Scene.Focus.Focused);
+    }
+
+    [Fact]
+    public void A_screen_fading_or_without_buttons_takes_the_keys_from_the_one_under_it()
+    {
+        FadeGroup popupGroup = popup.AddComponent<FadeGroup>();
+        popupGroup.Interactable = false;
+        popup.SetActive(true);
+        host.TapEnter();
+        host.Step();
+        Assert.Null(host.Scene.Focus.Focused);
+        Assert.Null(host.Scene.Focus.VisibleRing);
+
+        ok.Node.SetActive(false);
+        popupGroup.Interactable = true;
+        host.TapEnter();
+        host.Step();
+        Assert.Same(popup.GetComponent<FocusScope>(), host.Scene.Focus.ActiveScope);
+        Assert.Null(host.Scene.Focus.Focused);
+        Assert.Empty(clicked);
+    }
+
+    [Fact]
+    public void A_focused_button_that_goes_away_hands_the_focus_to_the_default()
+    {
+        host.TapKey(Key.Up);
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+
+        top.Node.SetActive(false);
+        host.Step();
+        Assert.Same(middle, host.Scene.Focus.Focused);
+
+        // The default itself gone: the first in order.
+        middle.Interactable = false;
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+    }
+
+    private void Press(string how)
+    {
+        switch (how)
+        {
+            case "Tab":
+                host.TapKey(Key.Tab);
+                break;
+            case "ShiftTab":
+                host.HoldKey(Key.Shift);
+                host.TapKey(Key.Tab);
+                break;
+            case "Down":
+                host.TapKey(Key.Down);
+                break;
+            case "Up":
+                host.TapKey(Key.Up);
+                break;
+            case "Enter":
+                host.TapEnter();
+                break;
+            case "Space":
+                host.TapSpace();
+                break;
+            case "PadA":
+                host.TapGamepad(GamepadButton.FaceBottom);
+                break;
+            case "PadRightShoulder":
+                host.TapGamepad(GamepadButton.RightShoulder);
+                break;
+            case "PadDpadUp":
+                host.TapGamepad(GamepadButton.DpadUp);
+                break;
+            case "StickDown":
+                host.SetLeftStick(new Vec2(0f, -1f));
+                host.Step();
+                host.SetLeftStick(new Vec2(0f, -0.4f));
+                host.Step();
+                host.SetLeftStick(Vec2.Zero);
+                break;
+        }
+
+        host.Step();
+    }
+
+    private static Vec2 ScreenCentreOf(Button button) => button.Node.ScreenPosition;
+
+    private Button AddButton(Node parent, string name, Vec2 position)
+    {
+        Node node = parent.CreateChild(name);
+        node.SizeDelta = new Vec2(300, 120);
+        node.AnchoredPosition = position;
+        node.AddComponent<Image>();
+        Button button = node.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicked.Add(name));
+        return button;
+    }
+}
