@@ -21,7 +21,7 @@ public sealed class PublishedLinuxBuild : IDisposable
 
     public string Root { get; }
 
-    public string ArchiveName => $"Quenlow-{GameVersion.Number}-linux-x64";
+    public static string ArchiveName => $"Quenlow-{GameVersion.Number}-linux-x64";
 
     /// <summary>The folder the archive opened into.</summary>
     public string Folder => extracted.Value;
