@@ -183,7 +183,8 @@ public sealed class AutoPlayer
             GameManager game = gameManager!;
             if (!game.HasStarted)
             {
-                if (!Options.StartFromHome || !TryTap(uiManager?.StartButton))
+                // A saved game waiting on the home screen is played on, as a player would.
+                if (!Options.StartFromHome || !(TryTap(uiManager?.ContinueButton) || TryTap(uiManager?.StartButton)))
                 {
                     waitFrames = IdleFrames;
                 }

@@ -101,10 +101,13 @@ public static class GameSceneBuilder
 
         BuildLogoMark(home, new Vec2(0f, 640f));
         UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
-        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
-        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
 
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        // Shown only while a saved game waits; the controller sets it when the home screen comes up.
+        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
+        parts.ContinueButton.Node.SetActive(false);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
         home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
@@ -167,12 +170,7 @@ public static class GameSceneBuilder
         Node popup = FadingScreen(canvasNode, "PausePopup");
         parts.PausePopup = popup;
 
-        // The backdrop takes every press so nothing under the popup reacts.
-        Node backdrop = Stretch(popup, "Backdrop");
-        Image dim = backdrop.AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
-        dim.PointerTarget = true;
-
+        DimBackdrop(popup);
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
@@ -251,6 +249,7 @@ public static class GameSceneBuilder
         ui.pauseRestartButton = parts.PauseRestartButton;
         ui.finishButton = parts.FinishButton;
         ui.resultBackButton = parts.HomeButton;
+        ui.continueButton = parts.ContinueButton;
 
         // Buttons made by the factory already shrink when pressed; the link is plain text.
         UIManager.AddButtonFeedback(parts.PrivacyButton);
@@ -292,6 +291,12 @@ public static class GameSceneBuilder
         spawner.pieceSlotsRoot = parts.PieceSlots;
         spawner.blockSprite = GameSprites.Block;
 
+        SavedGameManager saved = managers.CreateChild("SavedGameManager").AddComponent<SavedGameManager>();
+        saved.boardManager = board;
+        saved.pieceSpawner = spawner;
+        saved.scoreManager = score;
+        saved.statisticsManager = statistics;
+
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
         game.pieceSpawner = spawner;
@@ -301,6 +306,7 @@ public static class GameSceneBuilder
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
         game.statisticsManager = statistics;
+        game.savedGameManager = saved;
         spawner.gameManager = game;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -314,6 +320,7 @@ public static class GameSceneBuilder
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
         parts.StatisticsManager = statistics;
+        parts.SavedGameManager = saved;
     }
 
     // ---- building blocks ----
@@ -387,6 +394,14 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
         UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
         return button;
+    }
+
+    /// <summary>A dimming layer over the whole popup that takes every press, so nothing under the popup reacts.</summary>
+    internal static void DimBackdrop(Node popup)
+    {
+        Image dim = Stretch(popup, "Backdrop").AddComponent<Image>();
+        dim.Color = GameScenePalette.Backdrop;
+        dim.PointerTarget = true;
     }
 
     /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>

@@ -1,5 +1,3 @@
-using Quenlow.Assets.Sprites;
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
@@ -26,12 +24,6 @@ internal static class StatisticsScreenBuilder
     {
         Node screen = GameSceneBuilder.FadingScreen(canvasNode, "StatisticsScreen");
         parts.StatisticsScreen = screen;
-
-        // Presses on the empty parts of the screen go no further.
-        Node backdrop = GameSceneBuilder.Stretch(screen, "Backdrop");
-        Image fill = backdrop.AddComponent<Image>();
-        fill.Sprite = GameSprites.Backdrop;
-        fill.PointerTarget = true;
 
         UIFactory.CreateLabel(screen, "Title", "Statistics", 96, GameScenePalette.Title, new Vec2(900f, 130f), new Vec2(0f, 800f));
 
@@ -103,10 +95,7 @@ internal static class StatisticsScreenBuilder
     {
         Node popup = GameSceneBuilder.FadingScreen(screen, "ResetConfirmation");
         parts.ResetConfirmation = popup;
-        Node backdrop = GameSceneBuilder.Stretch(popup, "Backdrop");
-        Image dim = backdrop.AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
-        dim.PointerTarget = true;
+        GameSceneBuilder.DimBackdrop(popup);
 
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(860f, 600f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Reset statistics?", 72, GameScenePalette.Title, new Vec2(780f, 110f), new Vec2(0f, 190f));

@@ -69,6 +69,16 @@ internal sealed class GameSession
 
     public void Click(Button button) => Bot.Click(button);
 
+    /// <summary>Pause, then Finish: the result screen is up when it returns.</summary>
+    public void FinishFromPause()
+    {
+        Click(Parts.PauseButton);
+        StepSeconds(0.5f);
+        Click(Parts.FinishButton);
+        StepSeconds(0.6f);
+        Assert.True(ResultUp);
+    }
+
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>The floating message's text while it is on screen, else null.</summary>

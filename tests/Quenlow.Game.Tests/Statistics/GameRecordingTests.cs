@@ -88,10 +88,10 @@ public sealed class GameRecordingTests
         session.Click(session.Parts.PlayAgainButton);
         session.StepSeconds(0.6f);
         PlayMoves(session, 2);
-        Finish(session);
+        session.FinishFromPause();
         session.Click(session.Parts.PlayAgainButton);
         session.StepSeconds(0.6f);
-        Finish(session);
+        session.FinishFromPause();
         session.Click(session.Parts.HomeButton);
         session.StepSeconds(0.6f);
         Assert.Equal(1, history.GamesPlayed);
@@ -110,7 +110,7 @@ public sealed class GameRecordingTests
         double paused = session.Parts.StatisticsManager.Tally.PlaySeconds - beforePause;
         session.Click(session.Parts.ResumeButton);
         session.StepSeconds(2f);
-        Finish(session);
+        session.FinishFromPause();
         session.StepSeconds(5f);
 
         GameRecord record = session.Parts.StatisticsManager.LastRecord!;
@@ -131,7 +131,7 @@ public sealed class GameRecordingTests
         history.Add(HistoryFolder.Game(0));
         session.StartGame();
         PlayMoves(session, 3);
-        Finish(session);
+        session.FinishFromPause();
 
         GameRecord record = session.Parts.StatisticsManager.LastRecord!;
         Assert.Equal("4th best of 5", session.Parts.ResultRankText.Text);
@@ -154,14 +154,5 @@ public sealed class GameRecordingTests
             Assert.True(session.Bot.PlayBestMove());
             session.StepSeconds(0.3f);
         }
-    }
-
-    internal static void Finish(GameSession session)
-    {
-        session.Click(session.Parts.PauseButton);
-        session.StepSeconds(0.5f);
-        session.Click(session.Parts.FinishButton);
-        session.StepSeconds(0.6f);
-        Assert.True(session.ResultUp);
     }
 }

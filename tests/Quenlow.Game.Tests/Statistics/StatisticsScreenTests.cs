@@ -84,7 +84,7 @@ public sealed class StatisticsScreenTests
         session.Click(session.Parts.HomeSoundButton);
         session.StartGame();
         GameRecordingTests.PlayMoves(session, 2);
-        GameRecordingTests.Finish(session);
+        session.FinishFromPause();
         int best = session.Parts.ScoreManager.BestScore;
         session.Click(session.Parts.HomeButton);
         session.StepSeconds(0.6f);

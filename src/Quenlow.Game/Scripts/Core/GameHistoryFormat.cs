@@ -75,55 +75,87 @@ public static class GameHistoryFormat
     /// <summary>Whether the line is a totals object; says nothing of whether it is a sound one.</summary>
     public static bool LooksLikeTotals(string line) => line.Contains("\"totals\"", StringComparison.Ordinal);
 
-    public static bool TryRead(string line, out GameRecord record)
+    public static bool TryRead(string line, out GameRecord record) => TryReadObject(line, ReadRecord, out record);
+
+    public static bool TryRead(string line, out HistoryTotals totals) => TryReadObject(line, ReadTotals, out totals);
+
+    private static GameRecord? ReadRecord(JsonElement root)
     {
-        record = null!;
-        if (!TryParse(line, out JsonDocument? document))
+        if (!root.TryGetProperty("ended", out JsonElement ended) || ended.ValueKind != JsonValueKind.String
+            || !DateTimeOffset.TryParse(ended.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTimeOffset endedUtc)
+            || !TryCount(root, "score", required: true, out int score)
+            || !TryCount(root, "moves", required: false, out int moves)
+            || !TryCount(root, "lines", required: false, out int lines)
+            || !TryCount(root, "largestClear", required: false, out int largestClear)
+            || !TryCount(root, "longestStreak", required: false, out int longestStreak)
+            || !TryCount(root, "perfectClears", required: false, out int perfectClears)
+            || !TryCount(root, "hints", required: false, out int hints)
+            || !TrySeconds(root, out double seconds)
+            || !TryFlag(root, "newBest", out bool newBest)
+            || !TrySeed(root, out int? seed))
         {
-            return false;
+            return null;
         }
 
-        using (document)
+        return new GameRecord
         {
-            JsonElement root = document!.RootElement;
-            if (!HasVersion(root)
-                || !root.TryGetProperty("ended", out JsonElement ended) || ended.ValueKind != JsonValueKind.String
-                || !DateTimeOffset.TryParse(ended.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTimeOffset endedUtc)
-                || !TryCount(root, "score", required: true, out int score)
-                || !TryCount(root, "moves", required: false, out int moves)
-                || !TryCount(root, "lines", required: false, out int lines)
-                || !TryCount(root, "largestClear", required: false, out int largestClear)
-                || !TryCount(root, "longestStreak", required: false, out int longestStreak)
-                || !TryCount(root, "perfectClears", required: false, out int perfectClears)
-                || !TryCount(root, "hints", required: false, out int hints)
-                || !TrySeconds(root, out double seconds)
-                || !TryFlag(root, "newBest", out bool newBest)
-                || !TrySeed(root, out int? seed))
-            {
-                return false;
-            }
-
-            record = new GameRecord
-            {
-                EndedUtc = endedUtc,
-                Score = score,
-                Moves = moves,
-                LinesCleared = lines,
-                LargestClear = largestClear,
-                LongestStreak = longestStreak,
-                PerfectClears = perfectClears,
-                HintsUsed = hints,
-                PlaySeconds = seconds,
-                NewBest = newBest,
-                Seed = seed,
-            };
-            return true;
-        }
+            EndedUtc = endedUtc,
+            Score = score,
+            Moves = moves,
+            LinesCleared = lines,
+            LargestClear = largestClear,
+            LongestStreak = longestStreak,
+            PerfectClears = perfectClears,
+            HintsUsed = hints,
+            PlaySeconds = seconds,
+            NewBest = newBest,
+            Seed = seed,
+        };
     }
 
-    public static bool TryRead(string line, out HistoryTotals totals)
+    private static HistoryTotals? ReadTotals(JsonElement root)
     {
-        totals = null!;
+        if (!root.TryGetProperty("totals", out JsonElement t) || t.ValueKind != JsonValueKind.Object
+            || !TryLong(t, "games", out long games) || !TryLong(t, "scoreSum", out long scoreSum)
+            || !TryCount(t, "best", required: true, out int best)
+            || !TryLong(t, "moves", out long moves) || !TryLong(t, "lines", out long lines)
+            || !TryCount(t, "largestClear", required: false, out int largestClear)
+            || !TryCount(t, "longestStreak", required: false, out int longestStreak)
+            || !TryLong(t, "perfectClears", out long perfectClears) || !TryLong(t, "hints", out long hints)
+            || !TrySeconds(t, out double seconds) || !TryLong(t, "newBests", out long newBests)
+            || !TryCount(t, "scoreBin", required: true, out int scoreBin)
+            || !TryBins(t, out List<KeyValuePair<int, long>> bins))
+        {
+            return null;
+        }
+
+        ScoreHistogram scores = ScoreHistogram.FromBins(scoreBin, bins);
+        if (scores.Count != games)
+        {
+            return null;
+        }
+
+        return new HistoryTotals
+        {
+            Games = games,
+            ScoreSum = scoreSum,
+            BestScore = best,
+            Moves = moves,
+            LinesCleared = lines,
+            LargestClear = largestClear,
+            LongestStreak = longestStreak,
+            PerfectClears = perfectClears,
+            HintsUsed = hints,
+            PlaySeconds = seconds,
+            NewBests = newBests,
+            Scores = scores,
+        };
+    }
+
+    private static bool TryReadObject<T>(string line, Func<JsonElement, T?> read, out T value)
+        where T : class
+    {
+        value = null!;
         if (!TryParse(line, out JsonDocument? document))
         {
             return false;
@@ -132,41 +164,13 @@ public static class GameHistoryFormat
         using (document)
         {
             JsonElement root = document!.RootElement;
-            if (!HasVersion(root) || !root.TryGetProperty("totals", out JsonElement t) || t.ValueKind != JsonValueKind.Object
-                || !TryLong(t, "games", out long games) || !TryLong(t, "scoreSum", out long scoreSum)
-                || !TryCount(t, "best", required: true, out int best)
-                || !TryLong(t, "moves", out long moves) || !TryLong(t, "lines", out long lines)
-                || !TryCount(t, "largestClear", required: false, out int largestClear)
-                || !TryCount(t, "longestStreak", required: false, out int longestStreak)
-                || !TryLong(t, "perfectClears", out long perfectClears) || !TryLong(t, "hints", out long hints)
-                || !TrySeconds(t, out double seconds) || !TryLong(t, "newBests", out long newBests)
-                || !TryCount(t, "scoreBin", required: true, out int scoreBin)
-                || !TryBins(t, out List<KeyValuePair<int, long>> bins))
+            T? found = HasVersion(root) ? read(root) : null;
+            if (found is null)
             {
                 return false;
             }
 
-            ScoreHistogram scores = ScoreHistogram.FromBins(scoreBin, bins);
-            if (scores.Count != games)
-            {
-                return false;
-            }
-
-            totals = new HistoryTotals
-            {
-                Games = games,
-                ScoreSum = scoreSum,
-                BestScore = best,
-                Moves = moves,
-                LinesCleared = lines,
-                LargestClear = largestClear,
-                LongestStreak = longestStreak,
-                PerfectClears = perfectClears,
-                HintsUsed = hints,
-                PlaySeconds = seconds,
-                NewBests = newBests,
-                Scores = scores,
-            };
+            value = found;
             return true;
         }
     }

@@ -16,7 +16,8 @@ namespace Quenlow.CoreSystems;
 /// The hub of a game: wires the screen buttons, runs the state machine (home, playing, paused,
 /// ending, result), routes every accepted placement to scoring, sound, vibration and messages,
 /// finalizes the best score whenever a game ends, is left or the program quits, and paces the
-/// result screen after the last move.
+/// result screen after the last move. It tells the saved-game keeper when to write the game in
+/// progress (after each settled placement, on pause, on quit) and when to drop it (the game ended).
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -31,6 +32,7 @@ public sealed class GameManager : Behaviour
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
     public StatisticsManager? statisticsManager;
+    public SavedGameManager? savedGameManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -65,6 +67,11 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.BeginNewGame();
+        }
+
         scoreManager!.ResetScore();
         if (Exists(statisticsManager))
         {
@@ -77,7 +84,41 @@ public sealed class GameManager : Behaviour
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
+    /// <summary>
+    /// Picks up the saved game where it was left: the same board, hand, score and streak. Without
+    /// one that can be continued, the home screen stays as it is.
+    /// </summary>
+    public void ContinueGame()
+    {
+        Log.Info("[GameManager] ContinueGame called");
+        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager) || !Exists(savedGameManager))
+        {
+            Log.Error("GameManager cannot continue because one or more required references are missing.", this);
+            return;
+        }
+
+        if (!savedGameManager!.HasSavedGame)
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
+        scoreManager!.ResetScore();
+        boardManager!.InitializeBoard();
+        boardManager.ClearBoard();
+        if (!savedGameManager.ContinueWaitingGame())
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
+        isPaused = false;
+        isGameOver = false;
+        hasStarted = true;
+        uiManager!.ShowGameOnly();
+    }
+
+    /// <summary>Keeps a best reached in the abandoned game, which ends here, and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
@@ -89,7 +130,24 @@ public sealed class GameManager : Behaviour
             }
         }
 
+        if (hasStarted && Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
+        }
+
         StartGame();
+    }
+
+    /// <summary>
+    /// Called by the spawner once a placement has settled: lines cleared, the next set dealt or the
+    /// end of the game found. A game still running is written down as it stands now.
+    /// </summary>
+    public void OnPlacementSettled()
+    {
+        if (hasStarted && !isGameOver && !isPaused && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
     }
 
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
@@ -111,6 +169,7 @@ public sealed class GameManager : Behaviour
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
 
         if (Exists(scoreManager))
@@ -141,6 +200,11 @@ public sealed class GameManager : Behaviour
         if (Exists(boardManager))
         {
             boardManager!.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
         }
 
         if (Exists(uiManager))
@@ -188,6 +252,11 @@ public sealed class GameManager : Behaviour
         if (Exists(boardManager))
         {
             boardManager!.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
         }
 
         if (Exists(scoreManager))
@@ -299,9 +368,17 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>Closing the window mid-game must not lose a best reached in it.</summary>
+    /// <summary>
+    /// Closing the window mid-game keeps the game to be continued, and as a safety net the best
+    /// reached in it.
+    /// </summary>
     protected override void OnApplicationQuit()
     {
+        if (hasStarted && !isGameOver && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
+
         if (hasStarted && Exists(scoreManager))
         {
             scoreManager!.SaveBestIfNeeded();
@@ -328,6 +405,7 @@ public sealed class GameManager : Behaviour
         ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
         ui.FinishButton?.OnClick.AddListener(FinishGame);
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+        ui.ContinueButton?.OnClick.AddListener(ContinueGame);
     }
 
     private void PrepareStartScreen()
@@ -349,8 +427,12 @@ public sealed class GameManager : Behaviour
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
     }
+
+    private void ShowContinueIfSaved() =>
+        uiManager!.SetContinueVisible(Exists(savedGameManager) && savedGameManager!.HasSavedGame);
 
     private IEnumerator ShowGameOverResultAfterInput(float minimumViewTime)
     {
@@ -381,6 +463,11 @@ public sealed class GameManager : Behaviour
 
     private void ShowGameOverResult()
     {
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
+        }
+
         if (Exists(soundManager))
         {
             soundManager!.PlayResult();
@@ -414,6 +501,11 @@ public sealed class GameManager : Behaviour
         if (Exists(statisticsManager))
         {
             statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.NotePlacement();
         }
 
         if (result.ClearedLines >= 1)

@@ -96,6 +96,32 @@ public sealed class ScoreManager : Behaviour
         RefreshUI();
     }
 
+    /// <summary>Takes up a kept game's score and streak; the best is read from the store again, never from the game.</summary>
+    public void RestoreScore(int score, int streak, bool newBestThisGame)
+    {
+        Score = Math.Max(score, 0);
+        CurrentStreak = Math.Max(streak, 0);
+        BestScore = ReadStoredBest();
+        LastFinalizeWasNewBest = false;
+        HasNewBestThisGame = newBestThisGame || Score > BestScore;
+        RefreshUI();
+    }
+
+    /// <summary>
+    /// Stores a score of a game that was really played but never finalized (the program was killed
+    /// before its quit path ran) when it beats the stored best; the best never goes down.
+    /// </summary>
+    public void KeepBestOf(int playedScore)
+    {
+        if (playedScore > ReadStoredBest())
+        {
+            Settings.SetInt(BestScoreKey, playedScore);
+            Settings.Save();
+            BestScore = playedScore;
+            RefreshUI();
+        }
+    }
+
     /// <summary>Scores one accepted placement and returns the points it earned.</summary>
     public int HandlePlacement(PlacementResult result)
     {

@@ -39,6 +39,14 @@ public sealed class StatisticsManager : Behaviour
         LastRecord = null;
     }
 
+    /// <summary>Goes on counting a saved game that is continued, from the counters it was saved with.</summary>
+    public void ContinueGame(SavedGame game)
+    {
+        Tally.ReadFrom(game);
+        recorded = false;
+        LastRecord = null;
+    }
+
     public void CountPlacement(PlacementResult result, int streakAfter)
     {
         if (!recorded)

@@ -78,8 +78,9 @@ public sealed class Piece : Behaviour
         Initialize(shapeData, slot, rootCanvas, rootDragParent, board, null, null, sprite);
 
     /// <summary>
-    /// Puts the piece into its home slot with a fresh colour, builds its blocks (they grow in) and
-    /// fits it to the slot. Called once, right after the piece's object was created.
+    /// Puts the piece into its home slot in the given colour (a fresh random one when none is given),
+    /// builds its blocks (they grow in) and fits it to the slot. Called once, right after the piece's
+    /// object was created.
     /// </summary>
     public void Initialize(
         ShapeData shapeData,
@@ -89,7 +90,8 @@ public sealed class Piece : Behaviour
         BoardManager? board,
         PieceSpawner? owningSpawner,
         GameManager? owningGameManager,
-        Sprite? sprite)
+        Sprite? sprite,
+        int? paletteIndex = null)
     {
         // A scene built before it loads initializes its pieces before their creation step.
         CacheOwnComponents();
@@ -104,7 +106,7 @@ public sealed class Piece : Behaviour
         IsUsed = false;
         MakeDragHandleInvisible();
         int paletteLength = blockPalette?.Length ?? 0;
-        piecePaletteIndex = Random.Range(0, paletteLength);
+        piecePaletteIndex = paletteIndex ?? Random.Range(0, paletteLength);
 
         if (Node.Exists(homeSlot))
         {

@@ -31,6 +31,9 @@ public sealed partial class UIManager : Behaviour
     public Button? finishButton;
     public Button? resultBackButton;
 
+    /// <summary>On the home screen above the start button; shown only while a kept game waits.</summary>
+    public Button? continueButton;
+
     private Routine? homeTransition;
     private Routine? gameTransition;
     private Routine? pauseTransition;
@@ -51,6 +54,8 @@ public sealed partial class UIManager : Behaviour
     public Button? FinishButton => finishButton;
 
     public Button? ResultBackButton => resultBackButton;
+
+    public Button? ContinueButton => continueButton;
 
     public void ShowHomeOnly()
     {
@@ -123,6 +128,14 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
+    public void SetContinueVisible(bool isVisible)
+    {
+        if (Exists(continueButton))
+        {
+            continueButton!.Node.SetActive(isVisible);
+        }
+    }
+
     /// <summary>Gives a button the eased press feedback unless its node already has one.</summary>
     public static void AddButtonFeedback(Button? button)
     {
@@ -147,6 +160,7 @@ public sealed partial class UIManager : Behaviour
         AddButtonFeedback(pauseRestartButton);
         AddButtonFeedback(finishButton);
         AddButtonFeedback(resultBackButton);
+        AddButtonFeedback(continueButton);
     }
 
     private void HideStatistics()
