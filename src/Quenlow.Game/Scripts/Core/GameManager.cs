@@ -46,6 +46,13 @@ public sealed class GameManager : Behaviour
 
     public bool IsPaused => isPaused;
 
+    /// <summary>
+    /// Whether a piece may be picked up now: while a game runs, not paused and not over. A play area
+    /// without a controller always takes drags.
+    /// </summary>
+    public static bool AcceptsDrags(GameManager? game) =>
+        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
+
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
@@ -75,13 +82,13 @@ public sealed class GameManager : Behaviour
         scoreManager!.ResetScore();
         if (Exists(statisticsManager))
         {
-            statisticsManager!.BeginGame();
+            statisticsManager.BeginGame();
         }
 
-        boardManager!.InitializeBoard();
+        boardManager.InitializeBoard();
         boardManager.ClearBoard();
-        pieceSpawner!.StartNewGame();
-        uiManager!.ShowGameOnly();
+        pieceSpawner.StartNewGame();
+        uiManager.ShowGameOnly();
     }
 
     /// <summary>
@@ -123,10 +130,10 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
         }
 
@@ -158,12 +165,12 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(uiManager))
@@ -174,7 +181,7 @@ public sealed class GameManager : Behaviour
 
         if (Exists(scoreManager))
         {
-            scoreManager!.RefreshUI();
+            scoreManager.RefreshUI();
         }
     }
 
@@ -182,7 +189,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
         }
 
         TriggerGameOver(0f, false);
@@ -199,7 +206,7 @@ public sealed class GameManager : Behaviour
         isPaused = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(savedGameManager))
@@ -209,7 +216,7 @@ public sealed class GameManager : Behaviour
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowPausePopup();
+            uiManager.ShowPausePopup();
         }
     }
 
@@ -223,7 +230,7 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
             uiManager.SetPauseButtonVisible(true);
         }
     }
@@ -233,7 +240,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowNoMovesFeedback();
+            uiManager.ShowNoMovesFeedback();
         }
 
         TriggerGameOver(minimumViewTime, true);
@@ -251,7 +258,7 @@ public sealed class GameManager : Behaviour
         isGameOver = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(savedGameManager))
@@ -261,20 +268,20 @@ public sealed class GameManager : Behaviour
 
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
 
             if (Exists(analyticsManager))
             {
                 if (newBest)
                 {
-                    analyticsManager!.TrackHighScore(scoreManager.Score);
+                    analyticsManager.TrackHighScore(scoreManager.Score);
                 }
 
-                analyticsManager!.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
             }
         }
 
@@ -314,7 +321,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnPiecePlaced;
+            boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
         else
@@ -341,7 +348,7 @@ public sealed class GameManager : Behaviour
     {
         if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
         {
-            statisticsManager!.AddPlayTime(Time.DeltaTime);
+            statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
@@ -381,7 +388,7 @@ public sealed class GameManager : Behaviour
 
         if (hasStarted && Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
     }
 
@@ -392,7 +399,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        UIManager ui = uiManager!;
+        UIManager ui = uiManager;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -415,12 +422,12 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.ResetScore();
+            scoreManager.ResetScore();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.InitializeBoard();
+            boardManager.InitializeBoard();
             boardManager.ClearBoard();
         }
 
@@ -456,8 +463,7 @@ public sealed class GameManager : Behaviour
     /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
     private static bool WasContinuePressed(InputState input)
     {
-        return (input.Touch.Present && input.Touch.Button.WentDown)
-            || (input.Mouse.Present && input.Mouse.Button.WentDown)
+        return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
             || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
     }
 
@@ -470,12 +476,12 @@ public sealed class GameManager : Behaviour
 
         if (Exists(soundManager))
         {
-            soundManager!.PlayResult();
+            soundManager.PlayResult();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowResultScreen();
+            uiManager.ShowResultScreen();
         }
     }
 
@@ -512,31 +518,31 @@ public sealed class GameManager : Behaviour
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayLineClear();
+                soundManager.PlayLineClear();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLineClear(result.ClearedLines);
+                vibrationManager.VibrateLineClear(result.ClearedLines);
             }
         }
         else
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayPiecePlaced();
+                soundManager.PlayPiecePlaced();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLight();
+                vibrationManager.VibrateLight();
             }
         }
 
         if (Exists(uiManager))
         {
             int streak = scoring ? scoreManager!.CurrentStreak : 0;
-            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
+            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
 
@@ -544,7 +550,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(vibrationManager))
         {
-            vibrationManager!.VibrateHeavy();
+            vibrationManager.VibrateHeavy();
         }
     }
 }

@@ -75,7 +75,7 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreBaseScale = scoreText!.Node.LocalScale;
+            scoreBaseScale = scoreText.Node.LocalScale;
             scoreBaseColor = scoreText.Color;
         }
 
@@ -162,33 +162,33 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreText!.Text = ScoreText();
+            scoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(gameBestScoreText))
         {
             string label = string.IsNullOrEmpty(bestLabel) ? DefaultBestLabel : bestLabel;
-            gameBestScoreText!.Text = BestLine(label);
+            gameBestScoreText.Text = BestLine(label);
         }
 
         if (Behaviour.Exists(homeBestScoreText))
         {
-            homeBestScoreText!.Text = BestText();
+            homeBestScoreText.Text = BestText();
         }
 
         if (Behaviour.Exists(resultScoreText))
         {
-            resultScoreText!.Text = ScoreText();
+            resultScoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(resultBestScoreText))
         {
-            resultBestScoreText!.Text = BestText();
+            resultBestScoreText.Text = BestText();
         }
 
         if (Node.Exists(newBestIndicator))
         {
-            newBestIndicator!.SetActive(LastFinalizeWasNewBest);
+            newBestIndicator.SetActive(LastFinalizeWasNewBest);
         }
     }
 
@@ -299,7 +299,7 @@ public sealed class ScoreManager : Behaviour
     // One smooth arch in real time: swells to the full pop and 90 % of the glow halfway, then back.
     private IEnumerator ScoreFeedbackRoutine(float popScale, Rgba glowColor)
     {
-        var label = scoreText!;
+        var label = scoreText;
         float elapsed = 0f;
         while (elapsed < ScoreFeedbackDuration && Behaviour.Exists(label))
         {

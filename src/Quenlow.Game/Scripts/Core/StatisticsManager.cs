@@ -112,12 +112,12 @@ public sealed class StatisticsManager : Behaviour
     {
         if (Exists(resultRankText))
         {
-            resultRankText!.Text = RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
+            resultRankText.Text = RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
         }
 
         if (Exists(resultLinesText))
         {
-            resultLinesText!.Text = LinesText(record.LinesCleared);
+            resultLinesText.Text = LinesText(record.LinesCleared);
         }
     }
 }

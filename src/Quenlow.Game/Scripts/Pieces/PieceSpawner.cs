@@ -187,7 +187,7 @@ public sealed class PieceSpawner : Behaviour
         foreach (var piece in activePieces)
         {
             if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape
-                && boardManager!.GetValidPlacementCount(shape) > 0)
+                && boardManager.GetValidPlacementCount(shape) > 0)
             {
                 return true;
             }
@@ -393,7 +393,7 @@ public sealed class PieceSpawner : Behaviour
             return;
         }
 
-        for (int i = 0; i < pieceSlotsRoot!.ChildCount; i++)
+        for (int i = 0; i < pieceSlotsRoot.ChildCount; i++)
         {
             slots.Add(pieceSlotsRoot.GetChild(i));
         }
@@ -477,7 +477,7 @@ public sealed class PieceSpawner : Behaviour
     {
         if (Behaviour.Exists(gameManager))
         {
-            gameManager!.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
+            gameManager.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
         }
     }
 

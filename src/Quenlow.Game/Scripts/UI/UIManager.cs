@@ -124,7 +124,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (Exists(pauseButton))
         {
-            pauseButton!.Node.SetActive(isVisible);
+            pauseButton.Node.SetActive(isVisible);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Gives a button the eased press feedback unless its node already has one.</summary>
     public static void AddButtonFeedback(Button? button)
     {
-        if (!Exists(button) || button!.Node.GetComponent<ButtonPressFeedback>() is not null)
+        if (!Exists(button) || button.Node.GetComponent<ButtonPressFeedback>() is not null)
         {
             return;
         }
@@ -170,7 +170,7 @@ public sealed partial class UIManager : Behaviour
     }
 
     private static bool IsUp(Node? screen) =>
-        Node.Exists(screen) && screen!.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
+        Node.Exists(screen) && screen.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
     private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
 
@@ -191,7 +191,7 @@ public sealed partial class UIManager : Behaviour
             group.Alpha = fadeIn ? 1f : 0f;
             group.Interactable = fadeIn;
             group.BlocksInput = fadeIn;
-            go!.LocalScale = Vec3.One;
+            go.LocalScale = Vec3.One;
             go.SetActive(fadeIn);
             return;
         }
