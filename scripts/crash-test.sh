@@ -34,6 +34,10 @@ trap 'rm -rf "$folder"' EXIT
 settings="$folder/settings.json"
 game="$folder/game.json"
 run_log="$folder/run.log"
+dotnet_host=${QUENLOW_DOTNET:-dotnet}
+
+# The program's own log file goes to the throwaway folder too, not the user's state folder.
+export XDG_STATE_HOME="$folder/state"
 
 # A number from the saved game's JSON, which this program writes compact: "name":value.
 field() { grep -o "\"$1\":-\?[0-9]*" "$game" | head -n 1 | cut -d: -f2; }
@@ -66,7 +70,7 @@ for ((i = 1; i <= kills; i++)); do
   best_before=$(stored_best)
 
   delay=$(awk -v r="$RANDOM" -v top="$max_delay" 'BEGIN { printf "%.2f", 0.3 + (r / 32767) * (top - 0.3) }')
-  dotnet "$program" --bot --settings "$settings" --size 360x640 --seed "$RANDOM" --verbose >"$run_log" 2>&1 &
+  "$dotnet_host" "$program" --bot --settings "$settings" --size 360x640 --seed "$RANDOM" --verbose >"$run_log" 2>&1 &
   pid=$!
   sleep "$delay"
   kill -KILL "$pid" 2>/dev/null || true

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quenlow.Desktop.Tests.Smoke;
 
 /// <summary>
@@ -15,31 +13,11 @@ public sealed class CrashScriptSmokeTests
     public void Twenty_kills_at_random_moments_leave_every_relaunch_a_sound_game_or_a_clean_start()
     {
         string script = Path.Combine(FindRepositoryRoot(), "scripts", "crash-test.sh");
-        var start = new ProcessStartInfo("bash")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(script);
-        start.ArgumentList.Add(Kills.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.Environment["QUENLOW_PROGRAM"] = Path.Combine(AppContext.BaseDirectory, "Quenlow.dll");
 
-        // Its own virtual display, whatever display the tests run under.
-        start.Environment.Remove("DISPLAY");
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("bash did not start.");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The crash script did not finish within {Timeout.TotalMinutes} minutes.");
-        }
-
-        process.WaitForExit();
-        string output = stdout.Result + stderr.Result;
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+        // Under the display xvfb-run made, on the program built next to the tests.
+        (int exitCode, string output) = DesktopProcess.RunShell(
+            Timeout, "QUENLOW_PROGRAM=\"$0\" bash \"$1\" \"$2\"", script, Kills.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.Contains($"{Kills} kills with SIGKILL", output, StringComparison.Ordinal);
         Assert.Contains("; 0 failures", output, StringComparison.Ordinal);
     }
