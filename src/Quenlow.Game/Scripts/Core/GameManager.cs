@@ -29,6 +29,9 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+
+    /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
+    public KeyboardPlayController? keyboardPlay;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -248,10 +251,17 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
-    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    /// <summary>
+    /// Escape toggles the pause popup over a running game, after it has put back a piece the keys
+    /// hold; a gamepad's Start toggles it too, and its B closes the popup. The pause guards ignore
+    /// them elsewhere.
+    /// </summary>
     protected override void Update()
     {
-        if (!Input.KeyboardPresent || !Input.Escape.WentDown)
+        bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
+        bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
+        bool padStart = NavigationInput.Start(Input);
+        if (!escape && !padBack && !padStart)
         {
             return;
         }
@@ -259,8 +269,15 @@ public sealed class GameManager : Behaviour
         if (isPaused)
         {
             ResumeGame();
+            return;
         }
-        else
+
+        if ((escape || padBack) && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
+        {
+            return;
+        }
+
+        if (escape || padStart)
         {
             PauseGame();
         }
