@@ -77,6 +77,19 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Draw with 4x multisampling (on, or off), remembered for later runs; off unless asked for.",
+            HelpName = "on|off",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        msaa.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseSwitch(r.Tokens[0].Value) is null)
+            {
+                r.AddError($"--msaa: '{r.Tokens[0].Value}' is not on or off.");
+            }
+        });
         var verbose = new Option<bool>("--verbose")
         {
             Description = $"Show every log line on the console, not only warnings and errors (all of them also go to {LogFolder.DefaultFilePath()}).",
@@ -91,6 +104,7 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            msaa,
             verbose,
         };
 
@@ -106,7 +120,8 @@ public static class DesktopCommandLine
         var version = new Option<bool>("--version") { Description = "Print the version and stop." };
         root.Options.Add(version);
 
-        ParseResult result = root.Parse(args);
+        // Arguments are taken as they stand: "@name" is not read as a file of more arguments.
+        ParseResult result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count == 0 && result.GetValue(version))
         {
             output.WriteLine(GameVersion.Number);
@@ -135,15 +150,18 @@ public static class DesktopCommandLine
 
         exitCode = 0;
         string? settingsPath = result.GetValue(settings);
+        bool settingsNamed = !string.IsNullOrWhiteSpace(settingsPath);
         return new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
-            string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
+            settingsNamed ? settingsPath! : SettingsStore.DefaultPath(),
             result.GetValue(seed),
             result.GetValue(size))
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            SettingsNamed = settingsNamed,
+            Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
         };
     }
@@ -159,6 +177,13 @@ public static class DesktopCommandLine
         result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
         return null;
     }
+
+    private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
 
     private static int? ParseInteger(ArgumentResult result, string name, int minimum)
     {

@@ -8,7 +8,6 @@ using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Raylib_cs;
@@ -31,13 +30,14 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowShaper window;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
     private int appliedFrameRate = DefaultFrameRate;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Log log, WindowShaper window)
+    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings)
     {
         this.options = options;
         this.log = log;
@@ -48,11 +48,12 @@ internal sealed class DesktopHost : IDisposable
 
         window.NoteSize();
         ScreenMapping mapping = WindowShaper.CurrentMapping();
+        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
             new RandomSource(options.Seed),
-            SettingsStore.Open(options.SettingsPath, log),
+            settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         Scene = new Scene(services);
@@ -66,8 +67,11 @@ internal sealed class DesktopHost : IDisposable
     public static DesktopHost? TryOpen(DesktopOptions options, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, log);
-        return window is null ? null : new DesktopHost(options, log, window);
+
+        // Read first: the stored multisampling choice shapes the window.
+        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), log);
+        return window is null ? null : new DesktopHost(options, log, window, settings);
     }
 
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>
@@ -131,6 +135,7 @@ internal sealed class DesktopHost : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        settingsLock.Dispose();
     }
 
     /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>

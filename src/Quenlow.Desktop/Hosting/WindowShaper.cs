@@ -32,15 +32,18 @@ internal sealed class WindowShaper
         lastHeight = Raylib.GetScreenHeight();
     }
 
-    /// <summary>Opens the window, hidden until it has its size and place; null (with a log line) when no window can be made.</summary>
-    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, Log log)
+    /// <summary>
+    /// Opens the window, hidden until it has its size and place, multisampled only when asked; null
+    /// (with a log line) when no window can be made.
+    /// </summary>
+    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, Log log)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         int width = size?.Width ?? WindowSizing.FallbackWidth;
         int height = size?.Height ?? WindowSizing.FallbackHeight;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (multisampling && !Raylib.IsWindowReady())
         {
             // Some displays offer no multisampled surface; try again without it.
             Raylib.SetConfigFlags(flags);

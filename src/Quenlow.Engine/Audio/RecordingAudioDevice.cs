@@ -2,7 +2,7 @@ namespace Quenlow.Engine.Audio;
 
 /// <summary>
 /// An audio device that plays nothing and records every request, for tests and tools. It has no
-/// clock: a source's own voice counts as playing from <see cref="Play"/> until <see cref="Stop"/>.
+/// clock: a source's own voice counts as playing from <see cref="Play"/> until <see cref="StopVoice"/>.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
@@ -31,7 +31,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale) =>
         Record(source, clip, oneShot: true, source.Volume * volumeScale);
 
-    public void Stop(SoundSource source)
+    public void StopVoice(SoundSource source)
     {
         if (playing.Remove(source))
         {

@@ -125,7 +125,7 @@ public sealed class SoundSource : Behaviour
     {
         if (Node is not null)
         {
-            Scene.Audio.Device.Stop(this);
+            Scene.Audio.Device.StopVoice(this);
         }
     }
 

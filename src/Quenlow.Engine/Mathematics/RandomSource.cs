@@ -1,6 +1,7 @@
 namespace Quenlow.Engine.Mathematics;
 
 /// <summary>The random source: seedable, so a run can be replayed.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The one place that wraps System.Random.")]
 public sealed class RandomSource
 {
     private Random random;
@@ -8,9 +9,17 @@ public sealed class RandomSource
     public RandomSource(int? seed = null)
     {
         random = seed is int s ? new Random(s) : new Random();
+        Seed = seed;
     }
 
-    public void Reseed(int seed) => random = new Random(seed);
+    /// <summary>The seed the source was given or last reseeded with; null for an unseeded source.</summary>
+    public int? Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        random = new Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>A value in [0, 1], both ends included.</summary>
     public float Value => (float)(random.Next(0, 16_777_217) / 16_777_216.0);

@@ -82,6 +82,7 @@ public abstract class Behaviour
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
     /// <summary>Stops a routine; a finished, foreign-stopped or absent handle has no effect.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the pair with StartRoutine, called the same way.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAllOwnedBy(this);

@@ -44,6 +44,12 @@ public sealed class SceneServices
 
     public DeviceVibration DeviceVibration { get; set; } = new();
 
+    /// <summary>
+    /// The calendar clock, for the moments a file records (when a game ended); frame timing comes
+    /// from the scene's clock instead. Tests put a fixed clock here.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source, no browser.</summary>
     public static SceneServices CreateHeadless(float screenWidth = 1080f, float screenHeight = 1920f, int seed = 1)
     {

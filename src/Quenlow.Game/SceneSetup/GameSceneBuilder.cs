@@ -38,6 +38,13 @@ public static class GameSceneBuilder
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task<GameSounds>? soundsInBackground;
+
+    /// <summary>
+    /// Starts making the sounds on a worker thread, so a window's first frames need not wait for
+    /// them; a scene built before they are ready plays silent until they arrive.
+    /// </summary>
+    public static void StartMakingSounds() => soundsInBackground ??= Task.Run(() => Sounds.Value);
 
     /// <summary>Builds the game scene into a new scene over the given services.</summary>
     public static GameSceneParts Build(SceneServices services)
@@ -47,7 +54,10 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Builds the game scene into an empty, not yet loaded scene.</summary>
-    public static GameSceneParts Build(Scene scene)
+    public static GameSceneParts Build(Scene scene) => Build(scene, soundsInBackground);
+
+    /// <summary>Builds the game scene; sounds still being made arrive when they are ready.</summary>
+    internal static GameSceneParts Build(Scene scene, Task<GameSounds>? soundsBeingMade)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.IsLoaded || scene.Roots.Count > 0)
@@ -68,7 +78,8 @@ public static class GameSceneBuilder
         BuildGameScreen(canvasNode, parts);
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
-        BuildManagers(scene, canvas, parts);
+        StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
+        BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -102,7 +113,8 @@ public static class GameSceneBuilder
         parts.HomeVibrationButton = VibrationToggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out RoundedRectGraphic homeVibrationIcon);
         parts.HomeVibrationText = homeVibrationText;
         parts.HomeVibrationIcon = homeVibrationIcon;
-        parts.HomeContrastButton = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -580f), out TextLabel homeContrastText);
+        parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
+        parts.HomeContrastButton = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -720f), out TextLabel homeContrastText);
         parts.HomeContrastText = homeContrastText;
 
         Node link = home.CreateChild("PrivacyButton");
@@ -157,12 +169,7 @@ public static class GameSceneBuilder
         Node popup = FadingScreen(canvasNode, "PausePopup");
         parts.PausePopup = popup;
 
-        // The backdrop takes every press so nothing under the popup reacts.
-        Node backdrop = Stretch(popup, "Backdrop");
-        Image dim = backdrop.AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
-        dim.PointerTarget = true;
-
+        DimBackdrop(popup);
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1320f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 510f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 320f), 60);
@@ -194,17 +201,19 @@ public static class GameSceneBuilder
 
         UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false);
         parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
-        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 20f), bold: false);
-        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
+        parts.ResultRankText = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
+        parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
+        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
+        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
 
-        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 160f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
-        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), GameScenePalette.Lilac, new Vec2(0f, -440f), 58);
+        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -475f), 58);
     }
 
     // ---- managers ----
 
-    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts)
+    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts, Task<GameSounds>? soundsBeingMade)
     {
         Node managers = scene.CreateRoot("Managers");
 
@@ -221,11 +230,19 @@ public static class GameSceneBuilder
         score.resultBestScoreText = parts.ResultBestScoreText;
         score.newBestIndicator = parts.NewBestIndicator;
 
+        StatisticsManager statistics = managers.CreateChild("StatisticsManager").AddComponent<StatisticsManager>();
+        statistics.resultRankText = parts.ResultRankText;
+        statistics.resultLinesText = parts.ResultLinesText;
+
         UIManager ui = managers.CreateChild("UIManager").AddComponent<UIManager>();
         ui.homeScreen = parts.HomeScreen;
         ui.gameScreen = parts.GameScreen;
         ui.pausePopup = parts.PausePopup;
         ui.resultScreen = parts.ResultScreen;
+        ui.statisticsScreen = parts.StatisticsScreen;
+        ui.resetConfirmation = parts.ResetConfirmation;
+        parts.StatisticsView.statisticsManager = statistics;
+        parts.StatisticsView.uiManager = ui;
         ui.startButton = parts.PlayButton;
         ui.pauseButton = parts.PauseButton;
         ui.closePauseButton = parts.ResumeButton;
@@ -253,7 +270,14 @@ public static class GameSceneBuilder
         sound.audioSource = effects;
         sound.musicSource = music;
         music.Volume = GameSounds.SuggestedMusicVolume;
-        Sounds.Value.AssignTo(sound);
+        if (soundsBeingMade is { IsCompleted: false } pending)
+        {
+            soundNode.AddComponent<SoundsArrival>().Await(pending, sound);
+        }
+        else
+        {
+            Sounds.Value.AssignTo(sound);
+        }
 
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
         contrast.boardManager = board;
@@ -283,6 +307,7 @@ public static class GameSceneBuilder
         game.soundManager = sound;
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
+        game.statisticsManager = statistics;
         spawner.gameManager = game;
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
@@ -302,6 +327,7 @@ public static class GameSceneBuilder
         parts.SoundManager = sound;
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
+        parts.StatisticsManager = statistics;
     }
 
     // ---- building blocks ----
@@ -344,6 +370,21 @@ public static class GameSceneBuilder
         return button;
     }
 
+    /// <summary>A toggle-sized button with three small bars for an icon.</summary>
+    private static Button StatisticsButton(Node parent, Vec2 position)
+    {
+        Button button = Toggle(parent, "StatisticsButton", position, out TextLabel caption, out Node iconSlot);
+        caption.Text = "Statistics";
+        float[] heights = { 26f, 46f, 36f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            var size = new Vec2(14f, heights[i]);
+            UIFactory.CreateRoundedRect(iconSlot, "Bar", size, i == 1 ? GameScenePalette.Gold : GameScenePalette.TextBright, 4f, new Vec2((i - 1) * 20f, (heights[i] - 46f) * 0.5f));
+        }
+
+        return button;
+    }
+
     private static Button SoundToggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)
     {
         Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
@@ -375,8 +416,16 @@ public static class GameSceneBuilder
         return button;
     }
 
+    /// <summary>A dimming layer over the whole popup that takes every press, so nothing under the popup reacts.</summary>
+    internal static void DimBackdrop(Node popup)
+    {
+        Image dim = Stretch(popup, "Backdrop").AddComponent<Image>();
+        dim.Color = GameScenePalette.Backdrop;
+        dim.PointerTarget = true;
+    }
+
     /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>
-    private static Node FadingScreen(Node canvasNode, string name)
+    internal static Node FadingScreen(Node canvasNode, string name)
     {
         Node screen = Stretch(canvasNode, name);
         screen.AddComponent<FadeGroup>();
@@ -384,7 +433,7 @@ public static class GameSceneBuilder
         return screen;
     }
 
-    private static Node Stretch(Node parent, string name)
+    internal static Node Stretch(Node parent, string name)
     {
         Node node = parent.CreateChild(name);
         node.StretchToParent();

@@ -50,6 +50,35 @@ public sealed class GameSceneParts
 
     public TextLabel PauseContrastText { get; internal set; } = null!;
 
+    public StatisticsManager StatisticsManager { get; internal set; } = null!;
+
+    public StatisticsView StatisticsView { get; internal set; } = null!;
+
+    public Node StatisticsScreen { get; internal set; } = null!;
+
+    public Node ResetConfirmation { get; internal set; } = null!;
+
+    public Button StatisticsButton { get; internal set; } = null!;
+
+    public Button StatisticsBackButton { get; internal set; } = null!;
+
+    public Button ResetStatisticsButton { get; internal set; } = null!;
+
+    public Button ConfirmResetButton { get; internal set; } = null!;
+
+    public Button CancelResetButton { get; internal set; } = null!;
+
+    /// <summary>The nine figures, in reading order: games, best, average, median, last 10, time, lines, streak, perfect clears.</summary>
+    public IReadOnlyList<TextLabel> StatisticsFigureTexts { get; internal set; } = Array.Empty<TextLabel>();
+
+    public ScoreChartGraphic ScoreChart { get; internal set; } = null!;
+
+    public TextLabel StatisticsEmptyText { get; internal set; } = null!;
+
+    public TextLabel ResultRankText { get; internal set; } = null!;
+
+    public TextLabel ResultLinesText { get; internal set; } = null!;
+
     public Node HomeScreen { get; internal set; } = null!;
 
     public Node GameScreen { get; internal set; } = null!;

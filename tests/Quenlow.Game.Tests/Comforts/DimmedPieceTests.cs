@@ -1,6 +1,4 @@
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;

@@ -3,8 +3,6 @@ using Quenlow.Autoplay;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Scenes;
-using Quenlow.Engine.UI;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 

@@ -23,7 +23,7 @@ namespace Quenlow.Game.Tests.Feedback;
 /// </summary>
 internal sealed class FeedbackScene
 {
-    private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create);
+    private static readonly Lazy<GameSounds> MadeSounds = new(GameSounds.Create);
 
     private FeedbackScene(SettingsStore settings, IAndroidBridge? android)
     {
@@ -60,7 +60,7 @@ internal sealed class FeedbackScene
         Vibration = Managers.AddComponent<VibrationManager>();
         OnIcon = SoundIcons.CreateSoundOn();
         OffIcon = SoundIcons.CreateSoundOff();
-        Sounds.Value.AssignTo(Sound);
+        Sounds.AssignTo(Sound);
         Sound.homeSoundButton = HomeSound;
         Sound.homeSoundText = HomeSoundText;
         Sound.homeSoundImage = HomeSoundImage;
@@ -135,7 +135,10 @@ internal sealed class FeedbackScene
 
     public Button Resume { get; }
 
-    public static SoundClip Clip(Func<GameSounds, SoundClip> pick) => pick(Sounds.Value);
+    public static SoundClip Clip(Func<GameSounds, SoundClip> pick) => pick(Sounds);
+
+    /// <summary>The game's clips, made once for every test.</summary>
+    public static GameSounds Sounds => MadeSounds.Value;
 
     /// <summary>Builds the scene over a store; <paramref name="configure"/> runs before the scene loads.</summary>
     public static FeedbackScene Load(SettingsStore? settings = null, IAndroidBridge? android = null, Action<FeedbackScene>? configure = null)

@@ -184,6 +184,53 @@ public sealed partial class BoardManager : Behaviour
 
     public bool IsBoardEmpty() => GetOccupiedCellsCount() == 0;
 
+    /// <summary>Whether a block sits on the cell; false off the board.</summary>
+    public bool IsOccupied(int x, int y)
+    {
+        var grid = EnsureReady();
+        return (uint)x < (uint)boardSize && (uint)y < (uint)boardSize && grid[x, y];
+    }
+
+    /// <summary>
+    /// The occupancy of a board of at most 8 x 8 as one 64-bit mask, bit y * 8 + x set for an
+    /// occupied cell: what the solver and the set generator's fast path search on.
+    /// </summary>
+    public ulong GetOccupancyBits()
+    {
+        var grid = EnsureReady();
+        if (boardSize > 8)
+        {
+            throw new InvalidOperationException("Only a board of at most 8 x 8 cells fits in 64 bits.");
+        }
+
+        ulong bits = 0UL;
+        for (int y = 0; y < boardSize; y++)
+        {
+            for (int x = 0; x < boardSize; x++)
+            {
+                if (grid[x, y])
+                {
+                    bits |= 1UL << (y * 8 + x);
+                }
+            }
+        }
+
+        return bits;
+    }
+
+    /// <summary>Copies the occupancy into a grid of the board's size, indexed [x, y].</summary>
+    public void CopyOccupancy(bool[,] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var grid = EnsureReady();
+        if (into.GetLength(0) != boardSize || into.GetLength(1) != boardSize)
+        {
+            throw new ArgumentException("The grid must have the board's size.", nameof(into));
+        }
+
+        Array.Copy(grid, into, grid.Length);
+    }
+
     /// <summary>
     /// The occupancy grid, built first when absent. A grid that no longer matches
     /// <see cref="boardSize"/> (the size was changed after building) is rebuilt too, so the rules

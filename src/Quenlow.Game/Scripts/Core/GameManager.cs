@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -29,6 +30,7 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public StatisticsManager? statisticsManager;
 
     /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
     public KeyboardPlayController? keyboardPlay;
@@ -48,11 +50,11 @@ public sealed class GameManager : Behaviour
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
-    public static string DefaultPrivacyPolicyUrl()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
-        return new Uri(path).AbsoluteUri;
-    }
+    public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
+
+    /// <summary>The file address of the privacy page shipped in this program folder, whatever its name holds.</summary>
+    public static string DefaultPrivacyPolicyUrl(string programFolder) =>
+        WebLinks.FileAddress(Path.Combine(programFolder, "Assets", PrivacyPageFileName));
 
     public void StartGame()
     {
@@ -67,18 +69,27 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = true;
         scoreManager!.ResetScore();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.BeginGame();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner!.StartNewGame();
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
         }
 
         StartGame();
@@ -185,6 +196,11 @@ public sealed class GameManager : Behaviour
         if (Exists(scoreManager))
         {
             bool newBest = scoreManager!.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+            }
+
             if (Exists(analyticsManager))
             {
                 if (newBest)
@@ -252,12 +268,17 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Escape toggles the pause popup over a running game, after it has put back a piece the keys
-    /// hold; a gamepad's Start toggles it too, and its B closes the popup. The pause guards ignore
-    /// them elsewhere.
+    /// Counts play time on the game clock while a game runs unpaused. Escape toggles the pause
+    /// popup over a running game, after it has put back a piece the keys hold; a gamepad's Start
+    /// toggles it too, and its B closes the popup. The pause guards ignore them elsewhere.
     /// </summary>
     protected override void Update()
     {
+        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        {
+            statisticsManager!.AddPlayTime(Time.DeltaTime);
+        }
+
         bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
         bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
         bool padStart = NavigationInput.Start(Input);
@@ -404,6 +425,11 @@ public sealed class GameManager : Behaviour
 
         bool scoring = Exists(scoreManager);
         int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))

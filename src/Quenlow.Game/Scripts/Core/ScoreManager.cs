@@ -4,6 +4,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
+using Quenlow.Solver;
 
 namespace Quenlow.CoreSystems;
 
@@ -54,6 +55,9 @@ public sealed class ScoreManager : Behaviour
     private Rgba scoreBaseColor = Rgba.White;
 
     public int Score { get; private set; }
+
+    /// <summary>The point values this keeper counts with, for whoever plans moves by them.</summary>
+    public ScoringRules Rules => new(pointsPerBlock, pointsPerLine, multiLineBonus, perfectClearBonus, pointsPerStreak);
 
     /// <summary>The best score as last read from or written to the settings store.</summary>
     public int BestScore { get; private set; }
@@ -236,17 +240,8 @@ public sealed class ScoreManager : Behaviour
         return bestLineCache;
     }
 
-    private int CalculatePlacementPoints(PlacementResult result, int streak)
-    {
-        int blockPoints = result.PlacedBlocks * pointsPerBlock;
-        int linePoints = result.ClearedLines * pointsPerLine;
-        int multiLinePoints = result.ClearedLines >= 2 ? multiLineBonus * (result.ClearedLines - 1) : 0;
-
-        // The first clearing placement of a run earns no streak bonus.
-        int streakPoints = streak >= 2 ? pointsPerStreak * (streak - 1) : 0;
-        int perfectPoints = result.PerfectClear ? perfectClearBonus : 0;
-        return blockPoints + linePoints + multiLinePoints + streakPoints + perfectPoints;
-    }
+    private int CalculatePlacementPoints(PlacementResult result, int streak) =>
+        Rules.Points(result.PlacedBlocks, result.ClearedLines, result.PerfectClear, streak);
 
     private void PlayScoreFeedback(int clearedLines, bool perfectClear)
     {

@@ -75,6 +75,12 @@ public sealed class SoundManager : Behaviour
         pauseSoundButton?.OnClick.AddListener(toggleListener);
         RegisterButtonClickSounds();
         ApplyState();
+        PlayBackgroundMusic();
+    }
+
+    /// <summary>Starts the music loop on its player; called again when the clips arrive after the scene woke.</summary>
+    public void PlayBackgroundMusic()
+    {
         if (musicSource is not null && backgroundMusicClip is not null)
         {
             musicSource.Clip = backgroundMusicClip;

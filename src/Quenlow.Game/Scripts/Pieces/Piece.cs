@@ -27,7 +27,6 @@ public sealed class Piece : Behaviour
     private const float ShakeDuration = 0.32f;
     private const float ShakeAmplitude = 16f;
     private const float ShakeSwings = 4f;
-    private const string BlockNameFormat = "Block_{0}_{1}";
 
     // Cells of every offered shape fall well inside this; the names are made once for all pieces.
     private const int NamedBlockSpan = 8;
@@ -366,7 +365,7 @@ public sealed class Piece : Behaviour
     }
 
     private static string FormatBlockName(int x, int y) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, BlockNameFormat, x, y);
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Block_{x}_{y}");
 
     // Never enlarged in the slot; shrunk where needed to keep a margin of 20 on every side.
     private void FitToHomeSlot()

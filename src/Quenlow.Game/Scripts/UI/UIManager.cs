@@ -21,6 +21,8 @@ public sealed partial class UIManager : Behaviour
     public Node? homeScreen;
     public Node? pausePopup;
     public Node? resultScreen;
+    public Node? statisticsScreen;
+    public Node? resetConfirmation;
     public Button? startButton;
     public Button? pauseButton;
     public Button? closePauseButton;
@@ -33,6 +35,8 @@ public sealed partial class UIManager : Behaviour
     private Routine? gameTransition;
     private Routine? pauseTransition;
     private Routine? resultTransition;
+    private Routine? statisticsTransition;
+    private Routine? confirmationTransition;
 
     public Button? StartButton => startButton;
 
@@ -53,6 +57,7 @@ public sealed partial class UIManager : Behaviour
         StartTransition(gameScreen, false, 0.35f, false, ref gameTransition);
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        HideStatistics();
         StartTransition(homeScreen, true, 0.45f, false, ref homeTransition);
         SetPauseButtonVisible(false);
     }
@@ -62,9 +67,29 @@ public sealed partial class UIManager : Behaviour
         StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        HideStatistics();
         StartTransition(gameScreen, true, 0.45f, false, ref gameTransition);
         SetPauseButtonVisible(true);
     }
+
+    /// <summary>The statistics screen in place of the home screen.</summary>
+    public void ShowStatisticsOnly()
+    {
+        StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
+        StartTransition(resetConfirmation, false, 0.3f, true, ref confirmationTransition);
+        StartTransition(statisticsScreen, true, 0.45f, false, ref statisticsTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    public void ShowResetConfirmation() => StartTransition(resetConfirmation, true, 0.3f, true, ref confirmationTransition);
+
+    public void HideResetConfirmation() => StartTransition(resetConfirmation, false, 0.25f, true, ref confirmationTransition);
+
+    /// <summary>Whether the statistics screen is fully in and takes input.</summary>
+    public bool IsStatisticsShown => IsUp(statisticsScreen);
+
+    /// <summary>Whether the reset question is fully in and takes input.</summary>
+    public bool IsResetConfirmationShown => IsUp(resetConfirmation);
 
     public void ShowPausePopup()
     {
@@ -123,6 +148,15 @@ public sealed partial class UIManager : Behaviour
         AddButtonFeedback(finishButton);
         AddButtonFeedback(resultBackButton);
     }
+
+    private void HideStatistics()
+    {
+        StartTransition(resetConfirmation, false, 0.3f, true, ref confirmationTransition);
+        StartTransition(statisticsScreen, false, 0.35f, false, ref statisticsTransition);
+    }
+
+    private static bool IsUp(Node? screen) =>
+        Node.Exists(screen) && screen!.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
     private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
 
