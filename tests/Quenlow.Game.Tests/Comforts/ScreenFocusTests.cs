@@ -23,7 +23,7 @@ public sealed class ScreenFocusTests
         var parts = session.Parts;
         Button[] expected = screen switch
         {
-            Screen.Home => new[] { parts.PlayButton, parts.HomeSoundButton, parts.HomeVibrationButton, parts.HomeContrastButton, parts.PrivacyButton },
+            Screen.Home => new[] { parts.PlayButton, parts.HomeSoundButton, parts.HomeVibrationButton, parts.StatisticsButton, parts.HomeContrastButton, parts.PrivacyButton },
             Screen.Pause => new[] { parts.ResumeButton, parts.PauseRestartButton, parts.FinishButton, parts.PauseSoundButton, parts.PauseVibrationButton, parts.PauseContrastButton },
             _ => new[] { parts.PlayAgainButton, parts.HomeButton },
         };
