@@ -74,7 +74,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     private void Record(SoundSource source, SoundClip clip, bool oneShot, float volume)
     {
-        played.Add(new PlayedSound(source.Node?.Name ?? string.Empty, clip.Name, oneShot, source.Pitch, source.Mute, !oneShot && source.Loop)
+        played.Add(new PlayedSound(source.IsAttached ? source.Node.Name : string.Empty, clip.Name, oneShot, source.Pitch, source.Mute, !oneShot && source.Loop)
         {
             Volume = volume,
             MasterVolume = MasterVolume,

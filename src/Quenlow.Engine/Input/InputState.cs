@@ -27,6 +27,26 @@ public sealed class InputState
     /// <summary>The first gamepad; absent unless the host writes one.</summary>
     public GamepadState Gamepad { get; } = new();
 
+    /// <summary>
+    /// The pointer that drives the game this frame: the touch while it is down, going down or lifting
+    /// (its last frame still says where it lifted), otherwise the mouse. False when that mouse is
+    /// absent too; the pointer is then the absent mouse, with its last position.
+    /// </summary>
+    public bool TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch)
+    {
+        PointerDevice touch = Touch;
+        if (touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp))
+        {
+            pointer = touch;
+            isTouch = true;
+            return true;
+        }
+
+        pointer = Mouse;
+        isTouch = false;
+        return pointer.Present;
+    }
+
     /// <summary>A key this frame; every key reads as untouched without a keyboard.</summary>
     public ButtonState Key(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : default;
 

@@ -21,6 +21,7 @@ public sealed class SceneServices
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Audio = audio ?? throw new ArgumentNullException(nameof(audio));
         HostRequests = new HostRequests(webLinks ?? new WebLinks(log));
+        Documents = DocumentFolder.BesideSettings(settings, log);
     }
 
     public Log Log { get; }
@@ -32,6 +33,9 @@ public sealed class SceneServices
     public SettingsStore Settings { get; }
 
     public AudioOutput Audio { get; }
+
+    /// <summary>Whole files beside the settings file (in memory when the settings are), such as a saved game.</summary>
+    public DocumentFolder Documents { get; set; }
 
     /// <summary>Measures text for layout; the desktop host supplies its fonts' metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();

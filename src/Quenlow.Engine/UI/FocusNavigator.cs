@@ -43,7 +43,7 @@ public sealed class FocusNavigator
     public Button? Focused => Behaviour.Exists(focused) ? focused : null;
 
     /// <summary>The ring's graphic while it shows, for tests and tools.</summary>
-    public OutlineGraphic? VisibleRing => ring is not null && Node.Exists(ringNode) && ringNode!.ActiveInHierarchy ? ring : null;
+    public OutlineGraphic? VisibleRing => ring is not null && Node.Exists(ringNode) && ringNode.ActiveInHierarchy ? ring : null;
 
     /// <summary>Fills the list with the active scope's focus order (empty when no scope is active).</summary>
     public void GetFocusOrder(List<Button> into)
@@ -105,11 +105,8 @@ public sealed class FocusNavigator
 
     private void FollowHover(FocusScope scope)
     {
-        InputState input = scene.Input;
-        PointerDevice touch = input.Touch;
-        PointerDevice mouse = input.Mouse;
-        bool touching = touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp);
-        if (!mouse.Present || touching)
+        // A touch shows no hover; only the mouse, when it is the primary pointer, does.
+        if (!scene.Input.TryGetPrimaryPointer(out PointerDevice mouse, out bool isTouch) || isTouch)
         {
             mouseSeen = false;
             return;
@@ -168,7 +165,7 @@ public sealed class FocusNavigator
     {
         focused = button;
         focusFromHover = button is not null && fromHover;
-        if (button is null || !Node.Exists(ringNode) || ringNode!.Parent != button.Node)
+        if (button is null || !Node.Exists(ringNode) || ringNode.Parent != button.Node)
         {
             AttachRing(button);
         }
@@ -180,7 +177,7 @@ public sealed class FocusNavigator
         {
             if (Node.Exists(ringNode))
             {
-                ringNode!.SetActive(false);
+                ringNode.SetActive(false);
             }
 
             return;
@@ -193,7 +190,7 @@ public sealed class FocusNavigator
         }
         else
         {
-            ringNode!.SetParent(button.Node);
+            ringNode.SetParent(button.Node);
         }
 
         FocusRingStyle style = RingStyle;

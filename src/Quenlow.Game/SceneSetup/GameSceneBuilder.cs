@@ -101,10 +101,13 @@ public static class GameSceneBuilder
 
         BuildLogoMark(home, new Vec2(0f, 640f));
         UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
-        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
-        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
 
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        // Shown only while a saved game waits; the controller sets it when the home screen comes up.
+        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
+        parts.ContinueButton.Node.SetActive(false);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
         home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
@@ -250,6 +253,7 @@ public static class GameSceneBuilder
         ui.pauseRestartButton = parts.PauseRestartButton;
         ui.finishButton = parts.FinishButton;
         ui.resultBackButton = parts.HomeButton;
+        ui.continueButton = parts.ContinueButton;
 
         // Buttons made by the factory already shrink when pressed; the link is plain text.
         UIManager.AddButtonFeedback(parts.PrivacyButton);
@@ -299,6 +303,12 @@ public static class GameSceneBuilder
         spawner.pieceSlotsRoot = parts.PieceSlots;
         spawner.blockSprite = GameSprites.Block;
 
+        SavedGameManager saved = managers.CreateChild("SavedGameManager").AddComponent<SavedGameManager>();
+        saved.boardManager = board;
+        saved.pieceSpawner = spawner;
+        saved.scoreManager = score;
+        saved.statisticsManager = statistics;
+
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
         game.pieceSpawner = spawner;
@@ -308,6 +318,7 @@ public static class GameSceneBuilder
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
         game.statisticsManager = statistics;
+        game.savedGameManager = saved;
         spawner.gameManager = game;
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
@@ -328,6 +339,7 @@ public static class GameSceneBuilder
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
         parts.StatisticsManager = statistics;
+        parts.SavedGameManager = saved;
     }
 
     // ---- building blocks ----

@@ -79,6 +79,8 @@ public sealed class GameSceneParts
 
     public TextLabel ResultLinesText { get; internal set; } = null!;
 
+    public SavedGameManager SavedGameManager { get; internal set; } = null!;
+
     public Node HomeScreen { get; internal set; } = null!;
 
     public Node GameScreen { get; internal set; } = null!;
@@ -96,6 +98,9 @@ public sealed class GameSceneParts
     public Node NewBestIndicator { get; internal set; } = null!;
 
     public Button PlayButton { get; internal set; } = null!;
+
+    /// <summary>Above Play on the home screen; active only while a saved game waits.</summary>
+    public Button ContinueButton { get; internal set; } = null!;
 
     public Button PauseButton { get; internal set; } = null!;
 

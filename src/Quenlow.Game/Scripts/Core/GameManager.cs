@@ -16,7 +16,8 @@ namespace Quenlow.CoreSystems;
 /// The hub of a game: wires the screen buttons, runs the state machine (home, playing, paused,
 /// ending, result), routes every accepted placement to scoring, sound, vibration and messages,
 /// finalizes the best score whenever a game ends, is left or the program quits, and paces the
-/// result screen after the last move.
+/// result screen after the last move. It tells the saved-game keeper when to write the game in
+/// progress (after each settled placement, on pause, on quit) and when to drop it (the game ended).
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -31,6 +32,7 @@ public sealed class GameManager : Behaviour
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
     public StatisticsManager? statisticsManager;
+    public SavedGameManager? savedGameManager;
 
     /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
     public KeyboardPlayController? keyboardPlay;
@@ -46,6 +48,13 @@ public sealed class GameManager : Behaviour
     public bool HasStarted => hasStarted;
 
     public bool IsPaused => isPaused;
+
+    /// <summary>
+    /// Whether a piece may be picked up now: while a game runs, not paused and not over. A play area
+    /// without a controller always takes drags.
+    /// </summary>
+    public static bool AcceptsDrags(GameManager? game) =>
+        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
 
     public SoundManager? Sound => soundManager;
 
@@ -68,31 +77,87 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.BeginNewGame();
+        }
+
         scoreManager!.ResetScore();
         if (Exists(statisticsManager))
         {
-            statisticsManager!.BeginGame();
+            statisticsManager.BeginGame();
         }
 
+        boardManager.InitializeBoard();
+        boardManager.ClearBoard();
+        pieceSpawner.StartNewGame();
+        uiManager.ShowGameOnly();
+    }
+
+    /// <summary>
+    /// Picks up the saved game where it was left: the same board, hand, score and streak. Without
+    /// one that can be continued, the home screen stays as it is.
+    /// </summary>
+    public void ContinueGame()
+    {
+        Log.Info("[GameManager] ContinueGame called");
+        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager) || !Exists(savedGameManager))
+        {
+            Log.Error("GameManager cannot continue because one or more required references are missing.", this);
+            return;
+        }
+
+        if (!savedGameManager!.HasSavedGame)
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
+        scoreManager!.ResetScore();
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
-        pieceSpawner!.StartNewGame();
+        if (!savedGameManager.ContinueWaitingGame())
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
+        isPaused = false;
+        isGameOver = false;
+        hasStarted = true;
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game and records it when a piece was placed, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game, which ends here, and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
         }
 
+        if (hasStarted && Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
+        }
+
         StartGame();
+    }
+
+    /// <summary>
+    /// Called by the spawner once a placement has settled: lines cleared, the next set dealt or the
+    /// end of the game found. A game still running is written down as it stands now.
+    /// </summary>
+    public void OnPlacementSettled()
+    {
+        if (hasStarted && !isGameOver && !isPaused && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
     }
 
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
@@ -103,22 +168,23 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
 
         if (Exists(scoreManager))
         {
-            scoreManager!.RefreshUI();
+            scoreManager.RefreshUI();
         }
     }
 
@@ -126,7 +192,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
         }
 
         TriggerGameOver(0f, false);
@@ -143,12 +209,17 @@ public sealed class GameManager : Behaviour
         isPaused = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowPausePopup();
+            uiManager.ShowPausePopup();
         }
     }
 
@@ -162,7 +233,7 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
             uiManager.SetPauseButtonVisible(true);
         }
     }
@@ -172,7 +243,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowNoMovesFeedback();
+            uiManager.ShowNoMovesFeedback();
         }
 
         TriggerGameOver(minimumViewTime, true);
@@ -190,25 +261,30 @@ public sealed class GameManager : Behaviour
         isGameOver = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
         }
 
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
             if (Exists(statisticsManager))
             {
-                statisticsManager!.RecordGame(scoreManager.Score, newBest);
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
             }
 
             if (Exists(analyticsManager))
             {
                 if (newBest)
                 {
-                    analyticsManager!.TrackHighScore(scoreManager.Score);
+                    analyticsManager.TrackHighScore(scoreManager.Score);
                 }
 
-                analyticsManager!.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
             }
         }
 
@@ -248,7 +324,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnPiecePlaced;
+            boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
         else
@@ -276,7 +352,7 @@ public sealed class GameManager : Behaviour
     {
         if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
         {
-            statisticsManager!.AddPlayTime(Time.DeltaTime);
+            statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
         bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
@@ -313,12 +389,20 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>Closing the window mid-game must not lose a best reached in it.</summary>
+    /// <summary>
+    /// Closing the window mid-game keeps the game to be continued, and as a safety net the best
+    /// reached in it.
+    /// </summary>
     protected override void OnApplicationQuit()
     {
+        if (hasStarted && !isGameOver && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
+
         if (hasStarted && Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
     }
 
@@ -329,7 +413,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        UIManager ui = uiManager!;
+        UIManager ui = uiManager;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -342,6 +426,7 @@ public sealed class GameManager : Behaviour
         ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
         ui.FinishButton?.OnClick.AddListener(FinishGame);
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+        ui.ContinueButton?.OnClick.AddListener(ContinueGame);
     }
 
     private void PrepareStartScreen()
@@ -351,20 +436,24 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.ResetScore();
+            scoreManager.ResetScore();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.InitializeBoard();
+            boardManager.InitializeBoard();
             boardManager.ClearBoard();
         }
 
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
     }
+
+    private void ShowContinueIfSaved() =>
+        uiManager!.SetContinueVisible(Exists(savedGameManager) && savedGameManager!.HasSavedGame);
 
     private IEnumerator ShowGameOverResultAfterInput(float minimumViewTime)
     {
@@ -388,21 +477,25 @@ public sealed class GameManager : Behaviour
     /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
     private static bool WasContinuePressed(InputState input)
     {
-        return (input.Touch.Present && input.Touch.Button.WentDown)
-            || (input.Mouse.Present && input.Mouse.Button.WentDown)
+        return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
             || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
     }
 
     private void ShowGameOverResult()
     {
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
+        }
+
         if (Exists(soundManager))
         {
-            soundManager!.PlayResult();
+            soundManager.PlayResult();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowResultScreen();
+            uiManager.ShowResultScreen();
         }
     }
 
@@ -430,35 +523,40 @@ public sealed class GameManager : Behaviour
             statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
         }
 
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.NotePlacement();
+        }
+
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayLineClear();
+                soundManager.PlayLineClear();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLineClear(result.ClearedLines);
+                vibrationManager.VibrateLineClear(result.ClearedLines);
             }
         }
         else
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayPiecePlaced();
+                soundManager.PlayPiecePlaced();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLight();
+                vibrationManager.VibrateLight();
             }
         }
 
         if (Exists(uiManager))
         {
             int streak = scoring ? scoreManager!.CurrentStreak : 0;
-            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
+            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
 
@@ -466,7 +564,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(vibrationManager))
         {
-            vibrationManager!.VibrateHeavy();
+            vibrationManager.VibrateHeavy();
         }
     }
 }

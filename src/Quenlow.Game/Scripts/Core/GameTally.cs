@@ -8,6 +8,13 @@ namespace Quenlow.CoreSystems;
 /// </summary>
 public sealed class GameTally
 {
+    public const string LinesClearedCounter = "linesCleared";
+    public const string LargestClearCounter = "largestClear";
+    public const string LongestStreakCounter = "longestStreak";
+    public const string PerfectClearsCounter = "perfectClears";
+    public const string HintsUsedCounter = "hintsUsed";
+    public const string PlayMillisecondsCounter = "playMilliseconds";
+
     public int Moves { get; set; }
 
     public int LinesCleared { get; set; }
@@ -56,6 +63,32 @@ public sealed class GameTally
         }
     }
 
+    /// <summary>Writes every counter under its name into a saved game's counters.</summary>
+    public void WriteTo(IDictionary<string, long> counters)
+    {
+        ArgumentNullException.ThrowIfNull(counters);
+        counters[SavedGame.MovesCounter] = Moves;
+        counters[LinesClearedCounter] = LinesCleared;
+        counters[LargestClearCounter] = LargestClear;
+        counters[LongestStreakCounter] = LongestStreak;
+        counters[PerfectClearsCounter] = PerfectClears;
+        counters[HintsUsedCounter] = HintsUsed;
+        counters[PlayMillisecondsCounter] = (long)Math.Round(PlaySeconds * 1000.0);
+    }
+
+    /// <summary>Takes the counters back from a saved game; absent ones read as 0.</summary>
+    public void ReadFrom(SavedGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Moves = Clamp(game.Counter(SavedGame.MovesCounter));
+        LinesCleared = Clamp(game.Counter(LinesClearedCounter));
+        LargestClear = Clamp(game.Counter(LargestClearCounter));
+        LongestStreak = Clamp(game.Counter(LongestStreakCounter));
+        PerfectClears = Clamp(game.Counter(PerfectClearsCounter));
+        HintsUsed = Clamp(game.Counter(HintsUsedCounter));
+        PlaySeconds = Math.Max(game.Counter(PlayMillisecondsCounter), 0) / 1000.0;
+    }
+
     public GameRecord ToRecord(DateTimeOffset endedUtc, int score, bool newBest, int? seed) => new()
     {
         EndedUtc = endedUtc.ToUniversalTime(),
@@ -70,4 +103,6 @@ public sealed class GameTally
         NewBest = newBest,
         Seed = seed,
     };
+
+    private static int Clamp(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
 }

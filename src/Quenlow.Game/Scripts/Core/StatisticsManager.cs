@@ -39,6 +39,14 @@ public sealed class StatisticsManager : Behaviour
         LastRecord = null;
     }
 
+    /// <summary>Goes on counting a saved game that is continued, from the counters it was saved with.</summary>
+    public void ContinueGame(SavedGame game)
+    {
+        Tally.ReadFrom(game);
+        recorded = false;
+        LastRecord = null;
+    }
+
     public void CountPlacement(PlacementResult result, int streakAfter)
     {
         if (!recorded)
@@ -104,12 +112,12 @@ public sealed class StatisticsManager : Behaviour
     {
         if (Exists(resultRankText))
         {
-            resultRankText!.Text = RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
+            resultRankText.Text = RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
         }
 
         if (Exists(resultLinesText))
         {
-            resultLinesText!.Text = LinesText(record.LinesCleared);
+            resultLinesText.Text = LinesText(record.LinesCleared);
         }
     }
 }

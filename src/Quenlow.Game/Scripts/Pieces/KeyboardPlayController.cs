@@ -116,7 +116,7 @@ public sealed class KeyboardPlayController : Behaviour
             return false;
         }
 
-        if (Exists(gameManager) && (!gameManager!.HasStarted || gameManager.IsGameOver || gameManager.IsPaused))
+        if (!GameManager.AcceptsDrags(gameManager))
         {
             return false;
         }

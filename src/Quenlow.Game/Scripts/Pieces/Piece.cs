@@ -105,8 +105,9 @@ public sealed class Piece : Behaviour
         Initialize(shapeData, slot, rootCanvas, rootDragParent, board, null, null, sprite);
 
     /// <summary>
-    /// Puts the piece into its home slot with a fresh colour, builds its blocks (they grow in) and
-    /// fits it to the slot. Called once, right after the piece's object was created.
+    /// Puts the piece into its home slot in the given colour (a fresh random one when none is given),
+    /// builds its blocks (they grow in) and fits it to the slot. Called once, right after the piece's
+    /// object was created.
     /// </summary>
     public void Initialize(
         ShapeData shapeData,
@@ -116,7 +117,8 @@ public sealed class Piece : Behaviour
         BoardManager? board,
         PieceSpawner? owningSpawner,
         GameManager? owningGameManager,
-        Sprite? sprite)
+        Sprite? sprite,
+        int? paletteIndex = null)
     {
         // A scene built before it loads initializes its pieces before their creation step.
         CacheOwnComponents();
@@ -131,7 +133,7 @@ public sealed class Piece : Behaviour
         IsUsed = false;
         MakeDragHandleInvisible();
         int paletteLength = blockPalette?.Length ?? 0;
-        piecePaletteIndex = Random.Range(0, paletteLength);
+        piecePaletteIndex = paletteIndex ?? Random.Range(0, paletteLength);
 
         if (Node.Exists(homeSlot))
         {
@@ -376,7 +378,7 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        Vec2 slotSize = homeSlot!.Rect.Size;
+        Vec2 slotSize = homeSlot.Rect.Size;
         Vec2 pieceSize = Node.Rect.Size;
         float availableWidth = MathF.Max(slotSize.X - SlotMargin, 1f);
         float availableHeight = MathF.Max(slotSize.Y - SlotMargin, 1f);
@@ -388,39 +390,27 @@ public sealed class Piece : Behaviour
     /// <summary>The primary pointer this frame; a touch in progress hides the mouse entirely.</summary>
     private bool TryReadPointer(out Vec2 screenPosition, out bool pressedThisFrame, out bool releasedThisFrame, out bool isPressed)
     {
-        var touch = Input.Touch;
-        if (touch.Present && touch.Button.Held)
+        if (!Input.TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch))
         {
-            screenPosition = touch.Position;
-            pressedThisFrame = touch.Button.WentDown;
-            releasedThisFrame = touch.Button.WentUp;
-            isPressed = true;
+            screenPosition = Vec2.Zero;
+            pressedThisFrame = releasedThisFrame = isPressed = false;
+            return false;
+        }
+
+        screenPosition = pointer.Position;
+        ButtonState button = pointer.Button;
+        releasedThisFrame = button.WentUp;
+        isPressed = button.Held;
+        if (isTouch)
+        {
+            // A touch that lifts in the frame it landed only ends things; its last frame still says
+            // where it lifted, so a drag ends there.
+            pressedThisFrame = button.Held && button.WentDown;
             return true;
         }
 
-        // The last frame of a touch still reports where it lifted, so a drag ends on that frame.
-        if (touch.Present && touch.Button.WentUp)
-        {
-            screenPosition = touch.Position;
-            pressedThisFrame = false;
-            releasedThisFrame = true;
-            isPressed = false;
-            return true;
-        }
-
-        var mouse = Input.Mouse;
-        if (mouse.Present)
-        {
-            screenPosition = mouse.Position;
-            pressedThisFrame = mouse.Button.WentDown;
-            releasedThisFrame = mouse.Button.WentUp;
-            isPressed = mouse.Button.Held;
-            return pressedThisFrame || releasedThisFrame || isPressed;
-        }
-
-        screenPosition = Vec2.Zero;
-        pressedThisFrame = releasedThisFrame = isPressed = false;
-        return false;
+        pressedThisFrame = button.WentDown;
+        return pressedThisFrame || releasedThisFrame || isPressed;
     }
 
     private void BeginDrag(Vec2 screenPosition)
@@ -446,7 +436,7 @@ public sealed class Piece : Behaviour
         if (Exists(boardManager))
         {
             // Dragged blocks sit exactly one board cell apart.
-            scale = boardManager!.CellPitch / (visualCellSize + visualCellSpacing);
+            scale = boardManager.CellPitch / (visualCellSize + visualCellSpacing);
         }
 
         Node.LocalScale = new Vec3(scale, scale, 1f);
@@ -465,7 +455,7 @@ public sealed class Piece : Behaviour
         }
 
         Vec2 target = screenPosition + dragScreenOffset;
-        if (dragParent!.ScreenPointToLocal(target, out _))
+        if (dragParent.ScreenPointToLocal(target, out _))
         {
             Node.ScreenPosition = target;
         }
@@ -567,7 +557,7 @@ public sealed class Piece : Behaviour
         RestoreRestingFade();
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
     }
 
@@ -669,15 +659,13 @@ public sealed class Piece : Behaviour
         Node.SetActive(false);
     }
 
-    // Whether the game controller refuses drags now (not started, over, or paused); without one, never.
-    private bool IsPlayBlocked() =>
-        Exists(gameManager) && (!gameManager!.HasStarted || gameManager.IsGameOver || gameManager.IsPaused);
+    private bool IsPlayBlocked() => !GameManager.AcceptsDrags(gameManager);
 
     private void PlayLiftSound()
     {
-        if (Exists(gameManager) && Exists(gameManager!.Sound))
+        if (Exists(gameManager) && Exists(gameManager.Sound))
         {
-            gameManager.Sound!.PlayPieceLift();
+            gameManager.Sound.PlayPieceLift();
         }
     }
 
@@ -685,7 +673,7 @@ public sealed class Piece : Behaviour
     {
         if (Exists(spawner))
         {
-            spawner!.NotifyPieceUsed(this);
+            spawner.NotifyPieceUsed(this);
         }
     }
 }

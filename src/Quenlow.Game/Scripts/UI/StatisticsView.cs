@@ -204,7 +204,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        TextLabel label = shown!;
+        TextLabel label = shown;
         if (!builtSizes.TryGetValue(label, out int size))
         {
             size = label.FontSize;

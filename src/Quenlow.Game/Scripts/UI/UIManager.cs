@@ -31,6 +31,9 @@ public sealed partial class UIManager : Behaviour
     public Button? finishButton;
     public Button? resultBackButton;
 
+    /// <summary>On the home screen above the start button; shown only while a kept game waits.</summary>
+    public Button? continueButton;
+
     private Routine? homeTransition;
     private Routine? gameTransition;
     private Routine? pauseTransition;
@@ -51,6 +54,8 @@ public sealed partial class UIManager : Behaviour
     public Button? FinishButton => finishButton;
 
     public Button? ResultBackButton => resultBackButton;
+
+    public Button? ContinueButton => continueButton;
 
     public void ShowHomeOnly()
     {
@@ -119,14 +124,22 @@ public sealed partial class UIManager : Behaviour
     {
         if (Exists(pauseButton))
         {
-            pauseButton!.Node.SetActive(isVisible);
+            pauseButton.Node.SetActive(isVisible);
+        }
+    }
+
+    public void SetContinueVisible(bool isVisible)
+    {
+        if (Exists(continueButton))
+        {
+            continueButton!.Node.SetActive(isVisible);
         }
     }
 
     /// <summary>Gives a button the eased press feedback unless its node already has one.</summary>
     public static void AddButtonFeedback(Button? button)
     {
-        if (!Exists(button) || button!.Node.GetComponent<ButtonPressFeedback>() is not null)
+        if (!Exists(button) || button.Node.GetComponent<ButtonPressFeedback>() is not null)
         {
             return;
         }
@@ -147,6 +160,7 @@ public sealed partial class UIManager : Behaviour
         AddButtonFeedback(pauseRestartButton);
         AddButtonFeedback(finishButton);
         AddButtonFeedback(resultBackButton);
+        AddButtonFeedback(continueButton);
     }
 
     private void HideStatistics()
@@ -156,7 +170,7 @@ public sealed partial class UIManager : Behaviour
     }
 
     private static bool IsUp(Node? screen) =>
-        Node.Exists(screen) && screen!.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
+        Node.Exists(screen) && screen.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
     private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
 
@@ -177,7 +191,7 @@ public sealed partial class UIManager : Behaviour
             group.Alpha = fadeIn ? 1f : 0f;
             group.Interactable = fadeIn;
             group.BlocksInput = fadeIn;
-            go!.LocalScale = Vec3.One;
+            go.LocalScale = Vec3.One;
             go.SetActive(fadeIn);
             return;
         }
