@@ -62,12 +62,14 @@ public sealed class HighContrastTests
         BoardManager board = session.Parts.BoardManager;
         int n = board.BoardSize;
 
-        // Row 0 full but for its last cell: any piece over that cell completes it.
-        session.SeedBoard(Enumerable.Range(0, n - 1).Select(x => new GridPoint(x, 0)));
+        // Row 0 full but for the cells the first piece's bottom row takes at the right edge: there it completes the row.
+        Piece piece = session.Hand[0];
+        var fits = new GridPoint(n - piece.Shape!.Width, 0);
+        var left = GameSession.CellsOf(piece.Shape, fits).Where(c => c.Y == 0).ToHashSet();
+        session.SeedBoard(Enumerable.Range(0, n).Select(x => new GridPoint(x, 0)).Where(c => !left.Contains(c)));
+        Assert.True(board.CountPotentialLineClears(piece.Shape, fits) > 0);
         var keys = new KeyboardPlayer(session.Host, session.Parts);
         var origins = Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n)).ToList();
-        Piece piece = session.Hand.First(p => origins.Any(o => board.CanPlaceAt(p.Shape!, o) && board.CountPotentialLineClears(p.Shape!, o) > 0));
-        GridPoint fits = origins.First(o => board.CanPlaceAt(piece.Shape!, o) && board.CountPotentialLineClears(piece.Shape!, o) > 0);
         keys.Tap(keys.SlotKey(piece));
         keys.MoveTo(fits);
         var covered = GameSession.CellsOf(piece.Shape!, fits).ToHashSet();
@@ -81,8 +83,7 @@ public sealed class HighContrastTests
         // The completed row is outlined too, over its highlight.
         Assert.Equal("Outline", Mark(session, new GridPoint(0, 0)));
 
-        GridPoint refused = Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n))
-            .First(o => o.X <= n - piece.Shape!.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
+        GridPoint refused = origins.First(o => o.X <= n - piece.Shape!.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
         keys.MoveTo(refused);
         foreach (GridPoint cell in GameSession.CellsOf(piece.Shape!, refused))
         {
