@@ -52,9 +52,6 @@ public sealed class GameHistory
 
     public long GamesPlayed => Rolled.Games + records.Count;
 
-    /// <summary>Raised after a game is added or the history is cleared.</summary>
-    public event Action? Changed;
-
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
     /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
@@ -100,7 +97,6 @@ public sealed class GameHistory
             }
         }
 
-        Changed?.Invoke();
         return written;
     }
 
@@ -112,7 +108,6 @@ public sealed class GameHistory
         linesInFile = 0;
         bool done = file?.Delete() ?? true;
         log.Info("[GameHistory] The statistics were reset.");
-        Changed?.Invoke();
         return done;
     }
 
