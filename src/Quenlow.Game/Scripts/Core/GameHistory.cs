@@ -111,22 +111,19 @@ public sealed class GameHistory
         return done;
     }
 
-    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals; true when any moved.</summary>
-    private bool RollOldest()
+    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals.</summary>
+    private void RollOldest()
     {
         int excess = records.Count - Limit;
-        if (excess <= 0)
-        {
-            return false;
-        }
-
         for (int i = 0; i < excess; i++)
         {
             Rolled.Add(records[i]);
         }
 
-        records.RemoveRange(0, excess);
-        return true;
+        if (excess > 0)
+        {
+            records.RemoveRange(0, excess);
+        }
     }
 
     private bool Save()
