@@ -34,7 +34,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
+    private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
+    private bool hadFocus = true;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings)
@@ -90,8 +92,18 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
+            if (quitSignals.QuitRequested)
+            {
+                // Quit as a closed window does, so the same quit path saves what there is to save.
+                log.Info($"[Window] {quitSignals.SignalName} received: quitting as if the window were closed.");
+                closed = true;
+                exitCode = quitSignals.ExitCode;
+                break;
+            }
+
             ScreenMapping mapping = FollowWindowSize();
             input.Feed(Scene.Input, mapping);
+            CancelPointersOnFocusLoss();
             if (input.FullscreenToggleRequested)
             {
                 window.ToggleFullscreen();
@@ -136,9 +148,29 @@ internal sealed class DesktopHost : IDisposable
         audio?.Dispose();
         Raylib.CloseWindow();
         settingsLock.Dispose();
+
+        // Last: a second signal while the devices close still exits at once.
+        quitSignals.Dispose();
     }
 
-    /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
+    /// <summary>
+    /// The window library lets go of every held button when the focus goes, which would read as a
+    /// release: a piece dragged while the player switches windows would be placed. The scene is told
+    /// the pointers were lost instead.
+    /// </summary>
+    private void CancelPointersOnFocusLoss()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (hadFocus && !focused && !options.Bot)
+        {
+            Scene.Input.CancelPointers();
+            log.Info("[Window] The window lost the focus; a press in progress is let go without a release.");
+        }
+
+        hadFocus = focused;
+    }
+
+        /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
     private ScreenMapping FollowWindowSize()
     {
         bool resized = window.NoteSize();

@@ -24,6 +24,12 @@ public sealed class InputState
 
     public ButtonState Escape => keys[(int)Input.Key.Escape];
 
+    /// <summary>
+    /// The pointers were taken away this frame (the window lost the focus): a press in progress ends
+    /// without a release, so nothing is dropped, placed or clicked. Cleared by every <c>Set</c>.
+    /// </summary>
+    public bool PointerCancelled { get; private set; }
+
     /// <summary>The first gamepad; absent unless the host writes one.</summary>
     public GamepadState Gamepad { get; } = new();
 
@@ -59,10 +65,22 @@ public sealed class InputState
         Touch = touch;
         Mouse = mouse;
         KeyboardPresent = keyboardPresent;
+        PointerCancelled = false;
         Array.Clear(keys);
         SetKey(Input.Key.Space, space);
         SetKey(Input.Key.Enter, enter);
         SetKey(Input.Key.Escape, escape);
+    }
+
+    /// <summary>
+    /// After <c>Set</c>: the pointers were lost this frame. Their buttons read as released without a
+    /// release edge, and <see cref="PointerCancelled"/> tells whoever held a press to let it go.
+    /// </summary>
+    public void CancelPointers()
+    {
+        PointerCancelled = true;
+        Touch = Touch with { Button = default };
+        Mouse = Mouse with { Button = default };
     }
 
     /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>

@@ -56,9 +56,10 @@ public sealed class PointerDispatcher
         bool present = scene.Input.TryGetPrimaryPointer(out PointerDevice device, out bool isTouch);
         Vec2 position = device.Position;
         ButtonState button = device.Button;
-        if (!present)
+        if (!present || scene.Input.PointerCancelled)
         {
-            // The device went away mid-press: release what it held rather than leave it pressed for good.
+            // The device went away, or the window lost the pointer, mid-press: release what it held
+            // without a click rather than leave it pressed for good.
             var gone = new PointerEvent(position, isTouch);
             Node? held = pressNode;
             pressNode = null;

@@ -168,6 +168,31 @@ public class PieceDragTests
         AssertNoPreview(s);
     }
 
+    [Fact]
+    public void Losing_the_focus_mid_drag_sends_the_piece_home_and_places_nothing()
+    {
+        var s = new BoardTestScene();
+        Piece piece = s.Deal("t_4_1", 2);
+        s.Host.StepSeconds(0.5f);
+        s.Press(piece.Node.ScreenPosition);
+        s.MoveTo(s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        Assert.True(piece.IsDragging);
+
+        // The window library lets go of the button when the focus goes; the host reports a lost pointer.
+        s.Host.LoseFocus();
+        s.Host.Step();
+
+        Assert.False(piece.IsUsed);
+        AssertAtHome(s, piece, 2);
+        Assert.Equal(0, s.Board.GetOccupiedCellsCount());
+        AssertNoPreview(s);
+
+        // Back in the window, the piece is dragged and placed as ever.
+        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        Assert.True(piece.IsUsed);
+        Assert.Equal(4, s.Board.GetOccupiedCellsCount());
+    }
+
     [Theory]
     [InlineData(2, 2, "on an occupied cell")]
     [InlineData(6, 3, "hanging off the right edge")]

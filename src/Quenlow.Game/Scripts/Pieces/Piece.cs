@@ -145,7 +145,9 @@ public sealed class Piece : Behaviour
 
     protected override void Update()
     {
-        if (IsUsed || shape is null || !Exists(canvas) || IsPlayBlocked())
+        // A lost pointer (the window lost the focus mid-drag) sends the piece home: the button was
+        // never released over the board, so nothing is placed.
+        if (IsUsed || shape is null || !Exists(canvas) || IsPlayBlocked() || Input.PointerCancelled)
         {
             if (isDragging)
             {
