@@ -4,7 +4,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -80,7 +79,13 @@ public sealed partial class BoardManager
     /// Every call starts from a cleared preview; only what differs from the last frame is touched,
     /// so a drag that stays over the same cells costs no node changes.
     /// </summary>
-    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition)
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition) => UpdatePlacementPreview(shape, screenPosition, -1);
+
+    /// <summary>
+    /// The preview for a piece of that palette index: in high contrast the cells it would take show
+    /// the piece's own colour. A negative index uses the configured fits tint.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex)
     {
         if (shape is null || cellImages is null || highlightImages is null
             || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
@@ -91,7 +96,7 @@ public sealed partial class BoardManager
 
         StopClearHighlight();
         bool valid = CanPlaceAt(shape, origin);
-        Rgba tint = valid ? validPreviewColor : invalidPreviewColor;
+        Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
         bool[,] lit = EnsureScratch(ref previewLit, n);
@@ -177,6 +182,7 @@ public sealed partial class BoardManager
             }
         }
 
+        ShowPreviewMarks(covered, lit, valid);
         return valid;
     }
 
@@ -184,6 +190,7 @@ public sealed partial class BoardManager
     public void ClearPlacementPreview()
     {
         StopClearHighlight();
+        HidePreviewMarks();
 
         if (highlightImages is not null)
         {
@@ -313,7 +320,7 @@ public sealed partial class BoardManager
             gridRoot = boardRoot!.CreateChild(GridRootName);
         }
 
-        Node grid = UIFactory.Center(gridRoot!, new Vec2(cells, cells));
+        Node grid = gridRoot!.CenterOnParent(new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -322,7 +329,7 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = UIFactory.CreateNode(grid, CellName(x, y), new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                Node cell = grid.CreateChild(CellName(x, y)).CenterOnParent(new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
                 cellImage.Color = idle;
@@ -357,6 +364,8 @@ public sealed partial class BoardManager
                 generatedCells.Add(cell);
             }
         }
+
+        RebuildPreviewMarks();
     }
 
     // Makes every cell, block and the background match the occupancy grid. A block that is playing
