@@ -152,6 +152,9 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
+        // A little smaller than the pause button, to its left, clear of a long score.
+        parts.HintButton = UIFactory.CreateButton(topBar, "HintButton", "Hint", new Vec2(120f, 120f), GameScenePalette.ToggleFill, new Vec2(262f, -10f), 38);
+
         Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
         BoardDressing.AddBoardBackground(board);
         parts.Board = board;
@@ -202,6 +205,7 @@ public static class GameSceneBuilder
         parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
         UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 20f), bold: false);
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
+        parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", 38, GameScenePalette.TextMuted, new Vec2(700f, 60f), new Vec2(0f, -140f), bold: false);
 
         parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
@@ -289,6 +293,16 @@ public static class GameSceneBuilder
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
         spawner.gameManager = game;
+
+        HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
+        hints.boardManager = board;
+        hints.pieceSpawner = spawner;
+        hints.gameManager = game;
+        hints.scoreManager = score;
+        hints.uiManager = ui;
+        hints.hintButton = parts.HintButton;
+        hints.resultHintsText = parts.ResultHintsText;
+        game.hintManager = hints;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
@@ -300,6 +314,7 @@ public static class GameSceneBuilder
         parts.SoundManager = sound;
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
+        parts.HintManager = hints;
     }
 
     // ---- building blocks ----

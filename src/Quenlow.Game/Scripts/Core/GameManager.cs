@@ -29,6 +29,7 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public HintManager? hintManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -43,6 +44,9 @@ public sealed class GameManager : Behaviour
     public bool IsPaused => isPaused;
 
     public SoundManager? Sound => soundManager;
+
+    /// <summary>Hints shown in the current (or last) game; 0 without a hint manager.</summary>
+    public int HintsUsed => Exists(hintManager) ? hintManager!.HintsUsed : 0;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
     public static string DefaultPrivacyPolicyUrl()
@@ -64,6 +68,11 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = true;
         scoreManager!.ResetScore();
+        if (Exists(hintManager))
+        {
+            hintManager!.ResetHints();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner!.StartNewGame();
