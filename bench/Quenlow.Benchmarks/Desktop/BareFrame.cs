@@ -103,7 +103,7 @@ internal sealed unsafe class BareFrame
         Rgba32 colour = Rgba32.From(label.Color);
         foreach (TextLine line in label.GetLines())
         {
-            byte[] text = Encoding.UTF8.GetBytes(label.Text.Substring(line.Start, line.Length) + "\0");
+            byte[] text = Encoding.UTF8.GetBytes(string.Concat(label.Text.AsSpan(line.Start, line.Length), "\0"));
             Vector2 position = Vector2.Transform(line.TopLeft, m);
             texts.Add((font, text, position + new Vector2(0f, 4f * scale), pixels, new Color(0, 0, 0, 87)));
             texts.Add((font, text, position, pixels, new Color(colour.R, colour.G, colour.B, colour.A)));

@@ -20,7 +20,7 @@ namespace Quenlow.Benchmarks.Desktop;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
-public unsafe class DesktopFrameBenchmarks
+public unsafe class DesktopFrameBenchmarks : IDisposable
 {
     public const int TargetQuads = 1000;
     public const int TargetLabels = 20;
@@ -63,11 +63,12 @@ public unsafe class DesktopFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true, Description = "Bare Raylib-cs: the same quads and texts")]

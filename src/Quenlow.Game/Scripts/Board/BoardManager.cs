@@ -32,6 +32,9 @@ public sealed partial class BoardManager : Behaviour
 
     public int BoardSize => boardSize;
 
+    /// <summary>The number of block colours; a palette index is below it.</summary>
+    public int PaletteLength => blockPalette?.Length ?? 0;
+
     /// <summary>Creates the grids anew (all cells free) and rebuilds the drawn grid.</summary>
     public void InitializeBoard()
     {
@@ -57,6 +60,45 @@ public sealed partial class BoardManager : Behaviour
         Array.Clear(blockPaletteIndices!);
         ClearPlacementPreview();
         HideAllBlockViews();
+        RefreshAllCells();
+    }
+
+    /// <summary>Adds the occupied cells, with their palette indices, to the list (column by column).</summary>
+    public void CaptureBlocks(List<SavedBlock> blocks)
+    {
+        ArgumentNullException.ThrowIfNull(blocks);
+        var grid = EnsureReady();
+        for (int x = 0; x < boardSize; x++)
+        {
+            for (int y = 0; y < boardSize; y++)
+            {
+                if (grid[x, y])
+                {
+                    blocks.Add(new SavedBlock(new GridPoint(x, y), blockPaletteIndices![x, y]));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts a kept board back at once, without animation or events: every other cell is freed.
+    /// Blocks outside the board are skipped; a kept game is checked before it gets here.
+    /// </summary>
+    public void RestoreBlocks(IReadOnlyList<SavedBlock> blocks)
+    {
+        ArgumentNullException.ThrowIfNull(blocks);
+        ClearBoard();
+        var grid = occupied!;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            GridPoint cell = blocks[i].Cell;
+            if ((uint)cell.X < (uint)boardSize && (uint)cell.Y < (uint)boardSize)
+            {
+                grid[cell.X, cell.Y] = true;
+                blockPaletteIndices![cell.X, cell.Y] = blocks[i].PaletteIndex;
+            }
+        }
+
         RefreshAllCells();
     }
 

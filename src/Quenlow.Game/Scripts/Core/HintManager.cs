@@ -31,6 +31,7 @@ public sealed class HintManager : Behaviour
     public GameManager? gameManager;
     public ScoreManager? scoreManager;
     public UIManager? uiManager;
+    public StatisticsManager? statisticsManager;
     public Button? hintButton;
 
     /// <summary>The result screen's line that tells how many hints the game used.</summary>
@@ -110,6 +111,11 @@ public sealed class HintManager : Behaviour
         pulseRoutine = StartRoutine(Pulse(piece));
         hintsUsed = HintsUsed + 1;
         RefreshResultText();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountHint();
+        }
+
         if (LastHandCannotAllFit && Exists(uiManager))
         {
             uiManager!.ShowHintFeedback(CannotAllFitMessage);

@@ -75,7 +75,7 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreBaseScale = scoreText!.Node.LocalScale;
+            scoreBaseScale = scoreText.Node.LocalScale;
             scoreBaseColor = scoreText.Color;
         }
 
@@ -94,6 +94,32 @@ public sealed class ScoreManager : Behaviour
         LastFinalizeWasNewBest = false;
         HasNewBestThisGame = false;
         RefreshUI();
+    }
+
+    /// <summary>Takes up a kept game's score and streak; the best is read from the store again, never from the game.</summary>
+    public void RestoreScore(int score, int streak, bool newBestThisGame)
+    {
+        Score = Math.Max(score, 0);
+        CurrentStreak = Math.Max(streak, 0);
+        BestScore = ReadStoredBest();
+        LastFinalizeWasNewBest = false;
+        HasNewBestThisGame = newBestThisGame || Score > BestScore;
+        RefreshUI();
+    }
+
+    /// <summary>
+    /// Stores a score of a game that was really played but never finalized (the program was killed
+    /// before its quit path ran) when it beats the stored best; the best never goes down.
+    /// </summary>
+    public void KeepBestOf(int playedScore)
+    {
+        if (playedScore > ReadStoredBest())
+        {
+            Settings.SetInt(BestScoreKey, playedScore);
+            Settings.Save();
+            BestScore = playedScore;
+            RefreshUI();
+        }
     }
 
     /// <summary>Scores one accepted placement and returns the points it earned.</summary>
@@ -136,33 +162,33 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreText!.Text = ScoreText();
+            scoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(gameBestScoreText))
         {
             string label = string.IsNullOrEmpty(bestLabel) ? DefaultBestLabel : bestLabel;
-            gameBestScoreText!.Text = BestLine(label);
+            gameBestScoreText.Text = BestLine(label);
         }
 
         if (Behaviour.Exists(homeBestScoreText))
         {
-            homeBestScoreText!.Text = BestText();
+            homeBestScoreText.Text = BestText();
         }
 
         if (Behaviour.Exists(resultScoreText))
         {
-            resultScoreText!.Text = ScoreText();
+            resultScoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(resultBestScoreText))
         {
-            resultBestScoreText!.Text = BestText();
+            resultBestScoreText.Text = BestText();
         }
 
         if (Node.Exists(newBestIndicator))
         {
-            newBestIndicator!.SetActive(LastFinalizeWasNewBest);
+            newBestIndicator.SetActive(LastFinalizeWasNewBest);
         }
     }
 
@@ -273,7 +299,7 @@ public sealed class ScoreManager : Behaviour
     // One smooth arch in real time: swells to the full pop and 90 % of the glow halfway, then back.
     private IEnumerator ScoreFeedbackRoutine(float popScale, Rgba glowColor)
     {
-        var label = scoreText!;
+        var label = scoreText;
         float elapsed = 0f;
         while (elapsed < ScoreFeedbackDuration && Behaviour.Exists(label))
         {

@@ -153,7 +153,7 @@ public sealed partial class UIManager
         feedbackRoutine = null;
         if (Exists(feedbackCanvasGroup))
         {
-            feedbackCanvasGroup!.Alpha = 0f;
+            feedbackCanvasGroup.Alpha = 0f;
         }
 
         if (Exists(perfectClearFeedbackText))
@@ -251,7 +251,7 @@ public sealed partial class UIManager
             perfectClearFeedbackText = label;
         }
 
-        feedbackCanvasGroup = perfectClearFeedbackText!.Node.GetOrAddComponent<FadeGroup>();
+        feedbackCanvasGroup = perfectClearFeedbackText.Node.GetOrAddComponent<FadeGroup>();
         feedbackCanvasGroup.Interactable = false;
         feedbackCanvasGroup.BlocksInput = false;
         feedbackBaseScale = Vec3.One;
@@ -280,7 +280,7 @@ public sealed partial class UIManager
         SetFeedbackLook(0f, 1f);
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.SetActive(false);
+            perfectClearFeedbackText.Node.SetActive(false);
         }
 
         feedbackRoutine = null;
@@ -298,7 +298,7 @@ public sealed partial class UIManager
         }
 
         SetFeedbackLook(1f, 1f);
-        while (Exists(perfectClearFeedbackText) && perfectClearFeedbackText!.Node.ActiveSelf)
+        while (Exists(perfectClearFeedbackText) && perfectClearFeedbackText.Node.ActiveSelf)
         {
             yield return null;
         }
@@ -310,12 +310,12 @@ public sealed partial class UIManager
     {
         if (Exists(feedbackCanvasGroup))
         {
-            feedbackCanvasGroup!.Alpha = alpha;
+            feedbackCanvasGroup.Alpha = alpha;
         }
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale * scale;
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * scale;
         }
     }
 
@@ -327,7 +327,7 @@ public sealed partial class UIManager
             return;
         }
 
-        Node node = perfectClearFeedbackText!.Node;
+        Node node = perfectClearFeedbackText.Node;
         if (node.ActiveSelf && Time.RealTimeSinceStartup >= feedbackHideAt)
         {
             node.SetActive(false);
