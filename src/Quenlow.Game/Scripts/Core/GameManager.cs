@@ -89,6 +89,11 @@ public sealed class GameManager : Behaviour
             statisticsManager.BeginGame();
         }
 
+        if (Exists(hintManager))
+        {
+            hintManager!.ResetHints();
+        }
+
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
