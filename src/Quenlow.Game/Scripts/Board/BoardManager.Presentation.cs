@@ -4,7 +4,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -84,7 +83,13 @@ public sealed partial class BoardManager
     /// Every call starts from a cleared preview; only what differs from the last frame is touched,
     /// so a drag that stays over the same cells costs no node changes.
     /// </summary>
-    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition)
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition) => UpdatePlacementPreview(shape, screenPosition, -1);
+
+    /// <summary>
+    /// The preview for a piece of that palette index: in high contrast the cells it would take show
+    /// the piece's own colour. A negative index uses the configured fits tint.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex)
     {
         if (shape is null || cellImages is null || highlightImages is null
             || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
@@ -95,7 +100,7 @@ public sealed partial class BoardManager
 
         StopClearHighlight();
         bool valid = CanPlaceAt(shape, origin);
-        Rgba tint = valid ? validPreviewColor : invalidPreviewColor;
+        Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
         bool[,] lit = EnsureScratch(ref previewLit, n);
@@ -181,6 +186,7 @@ public sealed partial class BoardManager
             }
         }
 
+        ShowPreviewMarks(covered, lit, valid);
         return valid;
     }
 
@@ -188,6 +194,7 @@ public sealed partial class BoardManager
     public void ClearPlacementPreview()
     {
         StopClearHighlight();
+        HidePreviewMarks();
 
         if (highlightImages is not null)
         {
@@ -269,11 +276,23 @@ public sealed partial class BoardManager
         float bar = HintOutlineWidth;
         float along = side - bar;
         float edge = (side - bar) * 0.5f;
-        UIFactory.CreateRoundedRect(frame, "Top", new Vec2(along + bar, bar), hintOutlineColor, bar * 0.5f, new Vec2(0f, edge));
-        UIFactory.CreateRoundedRect(frame, "Bottom", new Vec2(along + bar, bar), hintOutlineColor, bar * 0.5f, new Vec2(0f, -edge));
-        UIFactory.CreateRoundedRect(frame, "Left", new Vec2(bar, along + bar), hintOutlineColor, bar * 0.5f, new Vec2(-edge, 0f));
-        UIFactory.CreateRoundedRect(frame, "Right", new Vec2(bar, along + bar), hintOutlineColor, bar * 0.5f, new Vec2(edge, 0f));
+        AddHintBar(frame, "Top", new Vec2(along + bar, bar), new Vec2(0f, edge));
+        AddHintBar(frame, "Bottom", new Vec2(along + bar, bar), new Vec2(0f, -edge));
+        AddHintBar(frame, "Left", new Vec2(bar, along + bar), new Vec2(-edge, 0f));
+        AddHintBar(frame, "Right", new Vec2(bar, along + bar), new Vec2(edge, 0f));
         return frame;
+    }
+
+    private void AddHintBar(Node frame, string name, Vec2 size, Vec2 offset)
+    {
+        Node bar = frame.CreateChild(name);
+        bar.AnchorMin = new Vec2(0.5f, 0.5f);
+        bar.AnchorMax = new Vec2(0.5f, 0.5f);
+        bar.SizeDelta = size;
+        bar.AnchoredPosition = offset;
+        Image image = bar.AddComponent<Image>();
+        image.Color = hintOutlineColor;
+        image.PointerTarget = false;
     }
 
     /// <summary>
@@ -376,7 +395,7 @@ public sealed partial class BoardManager
             gridRoot = boardRoot!.CreateChild(GridRootName);
         }
 
-        Node grid = UIFactory.Center(gridRoot!, new Vec2(cells, cells));
+        Node grid = gridRoot!.CenterOnParent(new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -385,7 +404,7 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = UIFactory.CreateNode(grid, CellName(x, y), new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                Node cell = grid.CreateChild(CellName(x, y)).CenterOnParent(new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
                 cellImage.Color = idle;
@@ -420,6 +439,8 @@ public sealed partial class BoardManager
                 generatedCells.Add(cell);
             }
         }
+
+        RebuildPreviewMarks();
     }
 
     // Makes every cell, block and the background match the occupancy grid. A block that is playing

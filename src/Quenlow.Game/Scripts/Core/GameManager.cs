@@ -34,6 +34,9 @@ public sealed class GameManager : Behaviour
     public StatisticsManager? statisticsManager;
     public SavedGameManager? savedGameManager;
     public HintManager? hintManager;
+
+    /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
+    public KeyboardPlayController? keyboardPlay;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -355,8 +358,9 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
-    /// over a running game (the pause guards ignore it elsewhere).
+    /// Counts play time on the game clock while a game runs unpaused. Escape toggles the pause
+    /// popup over a running game, after it has put back a piece the keys hold; a gamepad's Start
+    /// toggles it too, and its B closes the popup. The pause guards ignore them elsewhere.
     /// </summary>
     protected override void Update()
     {
@@ -365,7 +369,10 @@ public sealed class GameManager : Behaviour
             statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
-        if (!Input.KeyboardPresent || !Input.Escape.WentDown)
+        bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
+        bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
+        bool padStart = NavigationInput.Start(Input);
+        if (!escape && !padBack && !padStart)
         {
             return;
         }
@@ -373,8 +380,15 @@ public sealed class GameManager : Behaviour
         if (isPaused)
         {
             ResumeGame();
+            return;
         }
-        else
+
+        if ((escape || padBack) && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
+        {
+            return;
+        }
+
+        if (escape || padStart)
         {
             PauseGame();
         }
