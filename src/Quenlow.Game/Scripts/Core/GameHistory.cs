@@ -18,8 +18,11 @@ public sealed class GameHistory
     public const int MaxFileBytes = 32 << 20;
 
     private readonly List<GameRecord> records = new();
-    private readonly LineFile? file;
     private readonly Log log;
+    private LineFile? file;
+
+    // Game lines in the file: those in memory and, until the next rewrite, some already rolled.
+    private int linesInFile;
 
     private GameHistory(LineFile? file, Log log, int limit)
     {
@@ -32,7 +35,13 @@ public sealed class GameHistory
     /// <summary>How many games are kept one by one.</summary>
     public int Limit { get; }
 
-    /// <summary>The file the history lives in; null for one kept only in memory.</summary>
+    /// <summary>
+    /// Rolled games whose lines the file may still hold, so that a full history is rewritten once
+    /// every so many games rather than at every game; opening the file rolls them again.
+    /// </summary>
+    public int Slack => Limit / 10;
+
+    /// <summary>The file the history lives in; null for one kept only in memory (also when its file could not be read).</summary>
     public string? FilePath => file?.FilePath;
 
     /// <summary>The kept games, oldest first.</summary>
@@ -49,9 +58,11 @@ public sealed class GameHistory
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
     /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
-    public static GameHistory Open(string path, Log log, int limit = DefaultLimit)
+    public static GameHistory Open(string path, Log log, int limit = DefaultLimit) => Open(path, log, limit, MaxFileBytes);
+
+    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes)
     {
-        var history = new GameHistory(new LineFile(path, MaxFileBytes, log), log, limit);
+        var history = new GameHistory(new LineFile(path, maxFileBytes, log), log, limit);
         history.Load();
         return history;
     }
@@ -74,7 +85,21 @@ public sealed class GameHistory
     {
         ArgumentNullException.ThrowIfNull(record);
         records.Add(record);
-        bool written = RollOldest() ? Save() : file?.Append(GameHistoryFormat.Write(record)) ?? true;
+        RollOldest();
+        bool written = true;
+        if (file is not null)
+        {
+            if (linesInFile + 1 > Limit + Slack)
+            {
+                written = Save();
+            }
+            else
+            {
+                written = file.Append(GameHistoryFormat.Write(record));
+                linesInFile += written ? 1 : 0;
+            }
+        }
+
         Changed?.Invoke();
         return written;
     }
@@ -84,6 +109,7 @@ public sealed class GameHistory
     {
         records.Clear();
         Rolled = new HistoryTotals();
+        linesInFile = 0;
         bool done = file?.Delete() ?? true;
         log.Info("[GameHistory] The statistics were reset.");
         Changed?.Invoke();
@@ -126,7 +152,13 @@ public sealed class GameHistory
             lines.Add(GameHistoryFormat.Write(records[i]));
         }
 
-        return file.Rewrite(lines);
+        bool written = file.Rewrite(lines);
+        if (written)
+        {
+            linesInFile = records.Count;
+        }
+
+        return written;
     }
 
     private void Load()
@@ -134,7 +166,9 @@ public sealed class GameHistory
         LineFileContents? contents = file!.Read();
         if (contents is null)
         {
-            // Already reported; the games of this run are still counted in memory and appended.
+            // What is there is not ours to grow or replace; this run's games are counted in memory only.
+            log.Info($"[GameHistory] The games of this run are kept in memory only; {file.FilePath} is left as it is.");
+            file = null;
             return;
         }
 
@@ -161,6 +195,7 @@ public sealed class GameHistory
             }
         }
 
+        linesInFile = records.Count;
         bool rewrite = false;
         if (contents.HasTail)
         {
@@ -192,7 +227,8 @@ public sealed class GameHistory
             rewrite = true;
         }
 
-        rewrite |= RollOldest();
+        RollOldest();
+        rewrite |= linesInFile > Limit + Slack;
         if (rewrite)
         {
             if (records.Count == 0 && Rolled.IsEmpty)
