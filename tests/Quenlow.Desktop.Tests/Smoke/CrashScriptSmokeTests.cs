@@ -4,6 +4,7 @@ namespace Quenlow.Desktop.Tests.Smoke;
 /// The crash script in its short form: the real program killed with SIGKILL twenty times while the
 /// bot plays, every relaunch checked by the script (the long form is the script run by hand).
 /// </summary>
+[Collection(CrashScriptCollection.Name)]
 public sealed class CrashScriptSmokeTests
 {
     private const int Kills = 20;
