@@ -7,6 +7,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
+using Quenlow.Solver;
 using Quenlow.UI;
 
 namespace Quenlow.Autoplay;
@@ -47,6 +48,10 @@ public sealed class AutoPlayer
     private BoardManager? boardManager;
     private PieceSpawner? spawner;
     private UIManager? uiManager;
+    private ScoreManager? scoreManager;
+    private readonly HandSearch search = new();
+    private readonly ShapeData[] handShapes = new ShapeData[HandSearch.MaxPieces];
+    private readonly Piece?[] lastFreshHand = new Piece?[HandSearch.MaxPieces];
     private int framesUntilLookup;
 
     private int step;
@@ -133,7 +138,21 @@ public sealed class AutoPlayer
         }
 
         board.Read(boardManager!);
+        HandPlan plan = SearchHandIfNeeded();
         bool careless = Options.Carelessness > 0f && random.NextDouble() < Options.Carelessness;
+        if (!careless && Options.Strategy == BotStrategy.Expert)
+        {
+            if (!plan.HasMove)
+            {
+                return false;
+            }
+
+            // One placement of the best sequence; the next move searches the hand left afresh.
+            SolverPlacement first = plan.First;
+            move = new PlannedMove(hand[first.PieceIndex], first.Origin, first.ClearedLines, plan.Points);
+            return true;
+        }
+
         int fitting = 0;
         float bestScore = float.NegativeInfinity;
         for (int p = 0; p < hand.Count; p++)
@@ -174,6 +193,53 @@ public sealed class AutoPlayer
         }
 
         return fitting > 0;
+    }
+
+    /// <summary>
+    /// The hand search's plan for the hand in play, run when the expert needs it or when a fresh hand
+    /// of three arrives, which is counted, with whether it can be placed whole.
+    /// </summary>
+    private HandPlan SearchHandIfNeeded()
+    {
+        int count = Math.Min(hand.Count, HandSearch.MaxPieces);
+        bool fresh = count == HandSearch.MaxPieces && !SameAsLastFreshHand();
+        if (!fresh && Options.Strategy != BotStrategy.Expert)
+        {
+            return default;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            handShapes[i] = hand[i].Shape!;
+        }
+
+        bool scoring = Behaviour.Exists(scoreManager);
+        HandPlan plan = search.Search(boardManager!, handShapes.AsSpan(0, count), scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
+        if (fresh)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                lastFreshHand[i] = hand[i];
+            }
+
+            Stats.FreshHands++;
+            Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
+        }
+
+        return plan;
+    }
+
+    private bool SameAsLastFreshHand()
+    {
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
+        {
+            if (!ReferenceEquals(lastFreshHand[i], hand[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Decide()
@@ -518,7 +584,14 @@ public sealed class AutoPlayer
 
         if (started && over && !wasOver)
         {
+            // The drop that ended the game counts in it.
+            if (awaitingDrop && !IsGesturing)
+            {
+                CheckDrop();
+            }
+
             Stats.GamesFinished++;
+            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager!.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }
 
@@ -540,5 +613,6 @@ public sealed class AutoPlayer
         gameManager = Behaviour.Exists(gameManager) ? gameManager : scene.FindFirst<GameManager>();
         spawner = Behaviour.Exists(spawner) ? spawner : scene.FindFirst<PieceSpawner>();
         uiManager = Behaviour.Exists(uiManager) ? uiManager : scene.FindFirst<UIManager>();
+        scoreManager = Behaviour.Exists(scoreManager) ? scoreManager : scene.FindFirst<ScoreManager>();
     }
 }
