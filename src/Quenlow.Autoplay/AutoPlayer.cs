@@ -14,10 +14,9 @@ namespace Quenlow.Autoplay;
 
 /// <summary>
 /// Plays the game the way a person does, through one pointer only. It reads what is on screen (the
-/// offered pieces, the board's cells, the visible buttons), picks a move greedily (lines first, then
-/// a tidy board that still takes the other pieces), presses on the piece, carries it along a
-/// hand-like path until the piece's centre, floating above the pointer, is over the chosen cell, and
-/// lets go. Around play it presses Play, taps on past the "No moves left" message and starts the next
+/// offered pieces, the board's cells, the visible buttons), lets its move chooser pick a move,
+/// presses on the piece, carries it along a hand-like path until the piece's centre, floating above
+/// the pointer, is over the chosen cell, and lets go. Around play it presses Play, taps on past the "No moves left" message and starts the next
 /// game. Call <see cref="Tick"/> once before every frame; its pointer calls reach that frame.
 /// <para>After every drop it compares the board with the one it worked out, so any disagreement
 /// between what the screen promised and what the game did shows up in <see cref="Stats"/>.</para>
@@ -37,8 +36,8 @@ public sealed class AutoPlayer
     private readonly IBotPointer pointer;
     private readonly Random random;
     private readonly Gesture gesture = new();
+    private readonly IMoveChooser chooser;
     private readonly BoardSnapshot board = new();
-    private readonly BoardSnapshot trial = new();
     private readonly BoardSnapshot expected = new();
     private readonly BoardSnapshot actual = new();
     private readonly List<Piece> hand = new();
@@ -66,7 +65,8 @@ public sealed class AutoPlayer
     private double gameOverAt;
     private bool finishRequested;
 
-    public AutoPlayer(Scene scene, IBotPointer pointer, AutoPlayerOptions? options = null)
+    /// <summary>Without a chooser of its own the bot plays as its options' strategy says, on its own random numbers.</summary>
+    public AutoPlayer(Scene scene, IBotPointer pointer, AutoPlayerOptions? options = null, IMoveChooser? chooser = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(pointer);
@@ -74,6 +74,9 @@ public sealed class AutoPlayer
         this.pointer = pointer;
         Options = options ?? new AutoPlayerOptions();
         random = new Random(Options.Seed);
+        this.chooser = chooser ?? (Options.Strategy == BotStrategy.Expert
+            ? new ExpertMoveChooser(scene, random, Options.Carelessness)
+            : new GreedyMoveChooser(random, Options.Carelessness));
     }
 
     public AutoPlayerOptions Options { get; }
@@ -137,96 +140,29 @@ public sealed class AutoPlayer
             return false;
         }
 
-        board.Read(boardManager!);
-        HandPlan plan = SearchHandIfNeeded();
-        bool careless = Options.Carelessness > 0f && random.NextDouble() < Options.Carelessness;
-        if (!careless && Options.Strategy == BotStrategy.Expert)
-        {
-            if (!plan.HasMove)
-            {
-                return false;
-            }
-
-            // One placement of the best sequence; the next move searches the hand left afresh.
-            SolverPlacement first = plan.First;
-            move = new PlannedMove(hand[first.PieceIndex], first.Origin, first.ClearedLines, plan.Points);
-            return true;
-        }
-
-        int fitting = 0;
-        float bestScore = float.NegativeInfinity;
-        for (int p = 0; p < hand.Count; p++)
-        {
-            Piece piece = hand[p];
-            ShapeData shape = piece.Shape!;
-            for (int x = 0; x <= board.Size - shape.Width; x++)
-            {
-                for (int y = 0; y <= board.Size - shape.Height; y++)
-                {
-                    if (!board.Fits(shape, x, y))
-                    {
-                        continue;
-                    }
-
-                    fitting++;
-                    trial.CopyFrom(board);
-                    int lines = trial.PlaceAndClear(shape, x, y);
-                    if (careless)
-                    {
-                        // Every fitting move equally likely, chosen in one pass.
-                        if (random.Next(fitting) == 0)
-                        {
-                            move = new PlannedMove(piece, new GridPoint(x, y), lines, 0f);
-                        }
-
-                        continue;
-                    }
-
-                    float score = Evaluate(trial, lines, piece) + (float)random.NextDouble();
-                    if (score > bestScore)
-                    {
-                        bestScore = score;
-                        move = new PlannedMove(piece, new GridPoint(x, y), lines, score);
-                    }
-                }
-            }
-        }
-
-        return fitting > 0;
+        board.Read(boardManager);
+        CountFreshHand();
+        return chooser.TryChoose(board, hand, out move);
     }
 
-    /// <summary>
-    /// The hand search's plan for the hand in play, run when the expert needs it or when a fresh hand
-    /// of three arrives, which is counted, with whether it can be placed whole.
-    /// </summary>
-    private HandPlan SearchHandIfNeeded()
+    /// <summary>A fresh hand of three is searched once and counted, with whether it can be placed whole.</summary>
+    private void CountFreshHand()
     {
-        int count = Math.Min(hand.Count, HandSearch.MaxPieces);
-        bool fresh = count == HandSearch.MaxPieces && !SameAsLastFreshHand();
-        if (!fresh && Options.Strategy != BotStrategy.Expert)
+        if (hand.Count != HandSearch.MaxPieces || SameAsLastFreshHand())
         {
-            return default;
+            return;
         }
 
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
         {
             handShapes[i] = hand[i].Shape!;
+            lastFreshHand[i] = hand[i];
         }
 
         bool scoring = Behaviour.Exists(scoreManager);
-        HandPlan plan = search.Search(boardManager!, handShapes.AsSpan(0, count), scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
-        if (fresh)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                lastFreshHand[i] = hand[i];
-            }
-
-            Stats.FreshHands++;
-            Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
-        }
-
-        return plan;
+        HandPlan plan = search.Search(boardManager!, handShapes, scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
+        Stats.FreshHands++;
+        Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
     }
 
     private bool SameAsLastFreshHand()
@@ -422,28 +358,6 @@ public sealed class AutoPlayer
             Stats.BoardMismatches++;
             Stats.Report($"frame {scene.Time.FrameCount}: after {plannedMove.Piece.Shape?.Id} at {plannedMove.Origin} cell {differs} is not as expected");
         }
-    }
-
-    private float Evaluate(BoardSnapshot after, int lines, Piece placed)
-    {
-        float score = lines * 1000f;
-        if (after.CountOccupied() == 0)
-        {
-            score += 3000f;
-        }
-
-        score -= after.CountHoles() * 150f;
-        score -= after.CountRoughness() * 8f;
-        for (int i = 0; i < hand.Count; i++)
-        {
-            Piece other = hand[i];
-            if (other != placed && after.FitsAnywhere(other.Shape!))
-            {
-                score += 600f;
-            }
-        }
-
-        return score;
     }
 
     private void CollectHand()
