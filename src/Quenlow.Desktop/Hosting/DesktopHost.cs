@@ -72,7 +72,7 @@ internal sealed class DesktopHost : IDisposable
 
         // Read first: the stored multisampling choice shapes the window.
         SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), log);
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), settings, log);
         return window is null ? null : new DesktopHost(options, log, window, settings);
     }
 
@@ -131,6 +131,7 @@ internal sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
 
+        window.Remember(Scene.Services.Settings);
         Scene.NotifyApplicationQuit();
         return exitCode;
     }

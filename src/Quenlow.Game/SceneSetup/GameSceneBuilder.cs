@@ -34,7 +34,7 @@ public static class GameSceneBuilder
     public const float TopBarHeight = 250f;
 
     /// <summary>The smallest text of every screen: the window's minimum size keeps it readable.</summary>
-    public const int VersionFontSize = 36;
+    public const int VersionFontSize = 40;
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);
