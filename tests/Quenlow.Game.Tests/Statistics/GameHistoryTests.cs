@@ -208,15 +208,12 @@ public sealed class GameHistoryTests : IDisposable
         GameHistory history = folder.Open(limit: 1);
         history.Add(HistoryFolder.Game(5));
         history.Add(HistoryFolder.Game(6));
-        int changes = 0;
-        history.Changed += () => changes++;
 
         history.Clear();
 
         Assert.Equal(0, history.GamesPlayed);
         Assert.False(File.Exists(folder.FilePath));
         Assert.Equal(0, folder.Open().GamesPlayed);
-        Assert.Equal(1, changes);
     }
 
     [Theory]

@@ -52,9 +52,6 @@ public sealed class GameHistory
 
     public long GamesPlayed => Rolled.Games + records.Count;
 
-    /// <summary>Raised after a game is added or the history is cleared.</summary>
-    public event Action? Changed;
-
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
     /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
@@ -100,7 +97,6 @@ public sealed class GameHistory
             }
         }
 
-        Changed?.Invoke();
         return written;
     }
 
@@ -112,26 +108,22 @@ public sealed class GameHistory
         linesInFile = 0;
         bool done = file?.Delete() ?? true;
         log.Info("[GameHistory] The statistics were reset.");
-        Changed?.Invoke();
         return done;
     }
 
-    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals; true when any moved.</summary>
-    private bool RollOldest()
+    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals.</summary>
+    private void RollOldest()
     {
         int excess = records.Count - Limit;
-        if (excess <= 0)
-        {
-            return false;
-        }
-
         for (int i = 0; i < excess; i++)
         {
             Rolled.Add(records[i]);
         }
 
-        records.RemoveRange(0, excess);
-        return true;
+        if (excess > 0)
+        {
+            records.RemoveRange(0, excess);
+        }
     }
 
     private bool Save()
