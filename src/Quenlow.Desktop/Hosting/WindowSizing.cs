@@ -11,9 +11,8 @@ public static class WindowSizing
 
     /// <summary>
     /// The smallest window the player can make. At 360 x 640 the canvas shows its 1080 x 1920 units at a
-    /// third, so the smallest text (40 units: the version label, the privacy link) is set at 13 pixels,
-    /// its digits and capitals 9 to 10 pixels tall; and it fits a 1366 x 768 laptop screen with its
-    /// panel and title bar.
+    /// third, so the smallest text the game sets (36 units) is 12 pixels, its capitals and digits about
+    /// 9 pixels tall; and it fits a 1366 x 768 laptop screen with its panel and title bar.
     /// </summary>
     public const int MinimumWidth = 360;
 

@@ -1,6 +1,7 @@
 using Quenlow.Desktop.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.Hosting;
 
@@ -46,6 +47,14 @@ public sealed class WindowPlacementTests
     [InlineData(null, null, 0, 0, 360, 640)]
     public void The_minimum_is_readable_text_unless_a_smaller_window_was_asked_for_or_the_monitor_is_smaller(int? askedWidth, int? askedHeight, int monitorWidth, int monitorHeight, int width, int height) =>
         Assert.Equal((width, height), WindowPlacement.Minimum(askedWidth, askedHeight, monitorWidth, monitorHeight));
+
+    [Fact]
+    public void At_the_minimum_size_the_games_smallest_text_is_still_twelve_pixels()
+    {
+        float scale = Math.Min(WindowSizing.MinimumWidth / GameSceneBuilder.ReferenceWidth, WindowSizing.MinimumHeight / GameSceneBuilder.ReferenceHeight);
+
+        Assert.True(GameSceneBuilder.SmallestFontSize * scale >= 12f - 1e-3f, $"the smallest text is {GameSceneBuilder.SmallestFontSize * scale} px at the minimum window");
+    }
 
     [Fact]
     public void The_window_state_goes_through_the_settings_file_as_five_integers()
