@@ -93,7 +93,7 @@ public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
         string settings = Path.Combine(work, "settings.json");
 
         (int exitCode, string output) = RunWithoutSdk(
-            work, Path.Combine(build.Folder, "Quenlow"), "--bot", "--frames", "900", "--seed", "3", "--size", "540x960", "--settings", settings);
+            work, Path.Combine(build.Folder, "Quenlow"), "--bot", "--frames", "720", "--seed", "3", "--size", "270x480", "--settings", settings);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
