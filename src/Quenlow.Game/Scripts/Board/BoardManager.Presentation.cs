@@ -122,7 +122,7 @@ public sealed partial class BoardManager
         bool[,] grid = occupied!;
         for (int i = 0; valid && i < n; i++)
         {
-            if (WouldCompleteRow(grid, covered, i))
+            if (IsRowFull(grid, i, covered))
             {
                 for (int x = 0; x < n; x++)
                 {
@@ -130,7 +130,7 @@ public sealed partial class BoardManager
                 }
             }
 
-            if (WouldCompleteColumn(grid, covered, i))
+            if (IsColumnFull(grid, i, covered))
             {
                 for (int y = 0; y < n; y++)
                 {
@@ -664,34 +664,6 @@ public sealed partial class BoardManager
 
         BlockView? view = views[x, y];
         return Exists(view) ? view : null;
-    }
-
-    private static bool WouldCompleteRow(bool[,] grid, bool[,] covered, int y)
-    {
-        int n = grid.GetLength(0);
-        for (int x = 0; x < n; x++)
-        {
-            if (!grid[x, y] && !covered[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool WouldCompleteColumn(bool[,] grid, bool[,] covered, int x)
-    {
-        int n = grid.GetLength(1);
-        for (int y = 0; y < n; y++)
-        {
-            if (!grid[x, y] && !covered[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     // Gives a node this width and height whatever its anchors: stretched anchors take part of the
