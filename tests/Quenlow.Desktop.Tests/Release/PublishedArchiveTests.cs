@@ -3,6 +3,7 @@ using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.Release;
 
+[Collection(RunsAloneCollection.Name)]
 public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Quenlow.Desktop.Tests.Smoke;
 
 /// <summary>The real window under Xvfb's one 1280 x 1024 monitor: remembered, restored, never unreadably small.</summary>
+[Collection(RunsAloneCollection.Name)]
 public sealed class WindowMannersSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
