@@ -37,11 +37,11 @@ internal sealed class WindowShaper
     /// <summary>
     /// Opens the window, hidden until it has its size and place, multisampled only when asked; null
     /// (with a log line) when no window can be made. Without a size on the command line, the window
-    /// the player left last time comes back, on a monitor that is there now.
+    /// the player left last time in <paramref name="remembered"/> comes back, on a monitor that is there now.
     /// </summary>
-    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, SettingsStore settings, Log log)
+    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, SettingsStore? remembered, Log log)
     {
-        WindowState? saved = size is null ? WindowState.Read(settings) : null;
+        WindowState? saved = size is null && remembered is not null ? WindowState.Read(remembered) : null;
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         int width = size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth;
         int height = size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight;
