@@ -38,6 +38,15 @@ internal static class WorstHandFinder
         }
         }
 
+        // What one search allocates once warm: nothing is the aim.
+        ShapeData[] sample = [shapes[0], shapes[3], shapes[^1]];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            search.Search(0x0804021008040210UL, 8, sample, 0, ScoringRules.Default);
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0} bytes per search"));
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
         {
             Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
