@@ -20,22 +20,8 @@ internal static class WorstHandFinder
         // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
         for (int pass = 0; pass < 2; pass++)
         {
-        results.Clear();
-        foreach ((string name, ulong board) in CandidateBoards())
-        {
-            for (int a = 0; a < shapes.Count; a++)
-            {
-                for (int b = a; b < shapes.Count; b++)
-                {
-                    for (int c = b; c < shapes.Count; c++)
-                    {
-                        ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
-                        double micros = Time(search, board, hand);
-                        results.Add((micros, name, string.Join(",", hand.Select(s => s.Id))));
-                    }
-                }
-            }
-        }
+            results.Clear();
+            TimeEveryHand(search, shapes, results);
         }
 
         // What one search allocates once warm: nothing is the aim.
@@ -50,6 +36,25 @@ internal static class WorstHandFinder
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
         {
             Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
+        }
+    }
+
+    private static void TimeEveryHand(HandSearch search, IReadOnlyList<ShapeData> shapes, List<(double Micros, string Board, string Hand)> results)
+    {
+        foreach ((string name, ulong board) in CandidateBoards())
+        {
+            for (int a = 0; a < shapes.Count; a++)
+            {
+                for (int b = a; b < shapes.Count; b++)
+                {
+                    for (int c = b; c < shapes.Count; c++)
+                    {
+                        ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
+                        double micros = Time(search, board, hand);
+                        results.Add((micros, name, string.Join(",", hand.Select(s => s.Id))));
+                    }
+                }
+            }
         }
     }
 
