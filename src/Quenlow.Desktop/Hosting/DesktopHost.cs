@@ -34,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
+    private readonly FramePacer pacer = new();
+    private readonly FrameStats? stats;
     private int appliedFrameRate = DefaultFrameRate;
     private bool disposed;
 
@@ -58,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
         Scene = new Scene(services);
         renderer = new SceneRenderer(fonts);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
+        stats = options.FrameStatsPath is null ? null : new FrameStats(options.FrameStatsPath);
     }
 
     public Scene Scene { get; }
@@ -97,6 +100,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Scene.Step(Raylib.GetFrameTime());
+            stats?.Stepped(Scene.Routines.RunningCount);
             ApplyRequests();
             audio?.Update();
             frame++;
@@ -119,6 +123,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Scene.NotifyApplicationQuit();
+        stats?.Write();
         return exitCode;
     }
 
@@ -153,7 +158,8 @@ internal sealed class DesktopHost : IDisposable
     private void ApplyRequests()
     {
         HostRequests requests = Scene.Services.HostRequests;
-        int frameRate = requests.TargetFrameRate > 0 ? requests.TargetFrameRate : DefaultFrameRate;
+        // The benchmark measures what a frame costs, not the display's pace.
+        int frameRate = stats is not null ? 0 : requests.TargetFrameRate > 0 ? requests.TargetFrameRate : DefaultFrameRate;
         if (frameRate != appliedFrameRate)
         {
             appliedFrameRate = frameRate;
@@ -179,6 +185,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        pacer.MarkDrawn(Scene);
+        stats?.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn);
         return ok;
     }
 }
