@@ -1,8 +1,19 @@
 using BenchmarkDotNet.Running;
+using Quenlow.Benchmarks.Solver;
 
 namespace Quenlow.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Searches for worst cases run on their own; everything else is BenchmarkDotNet's.
+        if (args.Length > 0 && args[0] == "worst-hands")
+        {
+            WorstHandFinder.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

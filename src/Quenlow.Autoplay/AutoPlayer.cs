@@ -180,10 +180,11 @@ public sealed class AutoPlayer
     {
         if (Behaviour.Exists(gameManager))
         {
-            GameManager game = gameManager!;
+            GameManager game = gameManager;
             if (!game.HasStarted)
             {
-                if (!Options.StartFromHome || !TryTap(uiManager?.StartButton))
+                // A saved game waiting on the home screen is played on, as a player would.
+                if (!Options.StartFromHome || !(TryTap(uiManager?.ContinueButton) || TryTap(uiManager?.StartButton)))
                 {
                     waitFrames = IdleFrames;
                 }
@@ -302,7 +303,7 @@ public sealed class AutoPlayer
         if (awaitingLift && step == 1)
         {
             awaitingLift = false;
-            if (!Behaviour.Exists(draggedPiece) || !draggedPiece!.IsDragging)
+            if (!Behaviour.Exists(draggedPiece) || !draggedPiece.IsDragging)
             {
                 Stats.LiftsRefused++;
                 Stats.Report($"frame {scene.Time.FrameCount}: press on {plannedMove.Piece.Shape?.Id} did not lift it");
@@ -334,7 +335,7 @@ public sealed class AutoPlayer
         awaitingDrop = false;
         Piece? piece = draggedPiece;
         draggedPiece = null;
-        if (Behaviour.Exists(piece) && !piece!.IsUsed)
+        if (Behaviour.Exists(piece) && !piece.IsUsed)
         {
             Stats.DropsRefused++;
             Stats.Report($"frame {scene.Time.FrameCount}: drop of {plannedMove.Piece.Shape?.Id} at {plannedMove.Origin} was refused");
@@ -349,7 +350,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        actual.Read(boardManager!);
+        actual.Read(boardManager);
         if (!expected.SameAs(actual, out GridPoint differs))
         {
             Stats.BoardMismatches++;
@@ -384,7 +385,7 @@ public sealed class AutoPlayer
         hand.Clear();
         if (Behaviour.Exists(spawner))
         {
-            IReadOnlyList<Piece> offered = spawner!.ActivePieces;
+            IReadOnlyList<Piece> offered = spawner.ActivePieces;
             for (int i = 0; i < offered.Count; i++)
             {
                 AddIfLiftable(offered[i]);
@@ -435,7 +436,7 @@ public sealed class AutoPlayer
     private bool TryGetClickPoint(Button? button, out Vec2 point)
     {
         point = default;
-        if (!Behaviour.Exists(button) || !button!.IsInteractable() || FadeGroup.EffectiveAlpha(button.Node) < VisibleAlpha)
+        if (!Behaviour.Exists(button) || !button.IsInteractable() || FadeGroup.EffectiveAlpha(button.Node) < VisibleAlpha)
         {
             return false;
         }
@@ -456,10 +457,10 @@ public sealed class AutoPlayer
     private bool TryGetContinuePoint(out Vec2 point)
     {
         point = default;
-        Node? root = Behaviour.Exists(boardManager) ? boardManager!.BoardRoot : null;
+        Node? root = Behaviour.Exists(boardManager) ? boardManager.BoardRoot : null;
         if (Node.Exists(root))
         {
-            point = root!.ScreenPosition;
+            point = root.ScreenPosition;
         }
         else
         {
@@ -506,7 +507,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        bool started = gameManager!.HasStarted;
+        bool started = gameManager.HasStarted;
         bool over = gameManager.IsGameOver;
         if (started && !over && (!wasStarted || wasOver))
         {

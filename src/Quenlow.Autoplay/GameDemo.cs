@@ -20,8 +20,21 @@ public static class GameDemo
     private const int MovesBeforeFinish = 7;
     private const float ScreenUpAlpha = 0.999f;
 
-    public static bool TryParse(string? text, out GameDemoState state) =>
-        Enum.TryParse(text, ignoreCase: true, out state) && Enum.IsDefined(state);
+    public static bool TryParse(string? text, out GameDemoState state)
+    {
+        // Names only: the enum parser would also take numbers ("1") and lists ("home,playing").
+        foreach (GameDemoState candidate in Enum.GetValues<GameDemoState>())
+        {
+            if (string.Equals(text, candidate.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                state = candidate;
+                return true;
+            }
+        }
+
+        state = default;
+        return false;
+    }
 
     /// <summary>Builds the game into an empty scene, loads it and steps it to the moment asked for.</summary>
     public static GameSceneParts Prepare(Scene scene, GameDemoState state)

@@ -4,29 +4,22 @@ using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Input;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop;
 
 /// <summary>
 /// The --bot option: the window plays itself through the bot's pointer (Play, drags, the next game),
-/// as a demo or a soak. Unless a settings file is named, it plays on a file of its own, so a bot's
-/// best score never stands in for the player's.
+/// as a demo or a soak. Unless a settings file is named, it plays on a folder of its own
+/// (<see cref="ToolSettingsFolder"/>), so a bot's best score never stands in for the player's.
 /// </summary>
 internal static class DesktopBot
 {
     public const string OptionName = "--bot";
-    public const string SettingsFileName = "quenlow-bot-settings.json";
 
     public static Option<bool> CreateOption() => new(OptionName)
     {
         Description = "The window plays itself: a bot presses Play, drags the pieces and starts the next game.",
     };
-
-    public static DesktopOptions PrepareOptions(DesktopOptions options) =>
-        options.Bot && options.SettingsPath == SettingsStore.DefaultPath()
-            ? options with { SettingsPath = Path.Combine(Path.GetTempPath(), SettingsFileName) }
-            : options;
 
     /// <summary>The bot as the window's input source, for a host asked to play itself.</summary>
     internal static BotInput CreateInput(DesktopOptions options, Scene scene, Log log)

@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptions? options = DesktopCommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
+        DesktopOptions? options = DesktopCommandLine.Parse(args, StandardStreams.OutputWriter(), StandardStreams.ErrorWriter(), out int exitCode);
         if (options is null)
         {
             return exitCode;
@@ -18,9 +18,19 @@ public static class Program
 
         // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
         GameSceneBuilder.StartMakingSounds();
-        options = DesktopBot.PrepareOptions(options);
         using var logRouter = LogRouter.ForConsole(options.Verbose);
         var log = new Log(logRouter.Write);
+        using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
+        if (noFolder)
+        {
+            return 1;
+        }
+
+        if (toolFolder is not null)
+        {
+            options = options with { SettingsPath = toolFolder.SettingsPath };
+        }
+
         using DesktopHost? host = DesktopHost.TryOpen(options, log);
         if (host is null)
         {

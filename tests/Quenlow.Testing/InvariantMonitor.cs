@@ -163,7 +163,7 @@ public sealed class InvariantMonitor : IDisposable
 
         // Judged only while the board is on screen: a screen that hides the board also cuts its
         // clear animations short, and the next game rebuilds or refreshes every cell before it shows.
-        if (!Node.Exists(board!.gridRoot) || !board.gridRoot!.ActiveInHierarchy)
+        if (!Node.Exists(board.gridRoot) || !board.gridRoot.ActiveInHierarchy)
         {
             return;
         }
@@ -187,7 +187,7 @@ public sealed class InvariantMonitor : IDisposable
                     continue;
                 }
 
-                bool shown = view!.Node.ActiveSelf && !view.IsClearing;
+                bool shown = view.Node.ActiveSelf && !view.IsClearing;
                 if (grid[x, y] && !shown)
                 {
                     Violate($"cell ({x}, {y}) is occupied but its block is not shown");
@@ -210,13 +210,13 @@ public sealed class InvariantMonitor : IDisposable
         }
 
         int n = grid.Size;
-        if (gridRoot == cachedGridRoot && gridRoot!.ChildCount == cachedCellCount && blockViews.GetLength(0) == n && AllCachedViewsExist())
+        if (gridRoot == cachedGridRoot && gridRoot.ChildCount == cachedCellCount && blockViews.GetLength(0) == n && AllCachedViewsExist())
         {
             return;
         }
 
         cachedGridRoot = gridRoot;
-        cachedCellCount = gridRoot!.ChildCount;
+        cachedCellCount = gridRoot.ChildCount;
         blockViews = new BlockView?[n, n];
         for (int x = 0; x < n; x++)
         {
@@ -252,14 +252,14 @@ public sealed class InvariantMonitor : IDisposable
             return;
         }
 
-        bool ignored = Behaviour.Exists(game) && (game!.IsGameOver || game.IsPaused);
+        bool ignored = Behaviour.Exists(game) && (game.IsGameOver || game.IsPaused);
         if (!ignored)
         {
             expectedStreak = result.ClearedLines >= 1 ? expectedStreak + 1 : 0;
-            expectedScore += ExpectedPoints(score!, result, expectedStreak);
+            expectedScore += ExpectedPoints(score, result, expectedStreak);
         }
 
-        if (score!.Score != expectedScore)
+        if (score.Score != expectedScore)
         {
             Violate($"score {score.Score} after a placement of {result.PlacedBlocks} blocks and {result.ClearedLines} lines; the points earned add up to {expectedScore}");
             expectedScore = score.Score;
@@ -305,7 +305,7 @@ public sealed class InvariantMonitor : IDisposable
             return;
         }
 
-        int now = score!.Score;
+        int now = score.Score;
         if (now < lastScore)
         {
             // Only a new game takes the score back, and it takes it to zero.
@@ -356,12 +356,12 @@ public sealed class InvariantMonitor : IDisposable
             return;
         }
 
-        bool started = game!.HasStarted;
+        bool started = game.HasStarted;
         bool over = game.IsGameOver;
         bool paused = game.IsPaused;
-        IReadOnlyList<Piece> hand = spawner!.ActivePieces;
+        IReadOnlyList<Piece> hand = spawner.ActivePieces;
 
-        if (started && !over && (!wasStarted || wasOver || IsFreshSet(hand)) && hand.Count > 0 && board!.IsBoardEmpty() && score is { Score: 0 })
+        if (started && !over && (!wasStarted || wasOver || IsFreshSet(hand)) && hand.Count > 0 && board.IsBoardEmpty() && score is { Score: 0 })
         {
             int inHand = 0;
             for (int i = 0; i < hand.Count; i++)
@@ -388,7 +388,7 @@ public sealed class InvariantMonitor : IDisposable
         if (started && over && !wasOver)
         {
             GameOversSeen++;
-            finalScores.Add(Behaviour.Exists(score) ? score!.Score : 0);
+            finalScores.Add(Behaviour.Exists(score) ? score.Score : 0);
             lastDustRoseAt = scene.Time.RealTimeSinceStartup;
 
             // The finish button of the pause popup ends a game at will; otherwise only a full hand of misfits does.

@@ -147,7 +147,7 @@ public static class SandboxSceneBuilder
             for (int i = 0; i < hand.Length; i++)
             {
                 Piece? piece = hand[i];
-                if (Behaviour.Exists(piece) && !piece!.IsUsed)
+                if (Behaviour.Exists(piece) && !piece.IsUsed)
                 {
                     remaining++;
                 }
@@ -169,7 +169,7 @@ public static class SandboxSceneBuilder
             for (int i = 0; i < hand.Length && !anyFits; i++)
             {
                 Piece? piece = hand[i];
-                anyFits = Behaviour.Exists(piece) && !piece!.IsUsed && piece.Shape is not null && board.CanPlace(piece.Shape);
+                anyFits = Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is not null && board.CanPlace(piece.Shape);
             }
 
             if (anyFits)

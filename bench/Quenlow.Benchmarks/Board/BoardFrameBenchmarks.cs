@@ -1,4 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
 using BenchmarkDotNet.Attributes;
 using Quenlow.Board;
 using Quenlow.Core;
@@ -8,6 +7,7 @@ using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.Testing;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Benchmarks.Board;
 

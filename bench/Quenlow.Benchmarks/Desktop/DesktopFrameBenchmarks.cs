@@ -18,7 +18,7 @@ namespace Quenlow.Benchmarks.Desktop;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
-public class DesktopFrameBenchmarks
+public class DesktopFrameBenchmarks : IDisposable
 {
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
@@ -64,11 +64,12 @@ public class DesktopFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true, Description = "Bare Raylib-cs: the same quads, textures and glyphs")]

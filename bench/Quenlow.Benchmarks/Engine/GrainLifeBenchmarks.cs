@@ -1,10 +1,10 @@
-using Vec2 = System.Numerics.Vector2;
 using BenchmarkDotNet.Attributes;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Benchmarks.Engine;
 

@@ -1,7 +1,7 @@
-using Vec3 = System.Numerics.Vector3;
 using System.Collections;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Quenlow.Benchmarks.Engine;
 

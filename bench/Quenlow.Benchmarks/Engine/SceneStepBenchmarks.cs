@@ -1,4 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
 using BenchmarkDotNet.Attributes;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
@@ -6,6 +5,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Benchmarks.Engine;
 

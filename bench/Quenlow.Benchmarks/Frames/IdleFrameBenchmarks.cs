@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Text;
 using Quenlow.SceneSetup;
 

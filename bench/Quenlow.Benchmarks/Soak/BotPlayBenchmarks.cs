@@ -12,7 +12,7 @@ namespace Quenlow.Benchmarks.Soak;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-public class BotPlayBenchmarks
+public class BotPlayBenchmarks : IDisposable
 {
     private const int FramesPerInvoke = 600;
 
@@ -32,7 +32,11 @@ public class BotPlayBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => session.Dispose();
+    public void Dispose()
+    {
+        session.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
     public int PlayedFrame()

@@ -23,14 +23,12 @@ internal static partial class NativeErrorOutput
         Console.Error.Flush();
         int saved = -1;
         int devNull = -1;
+        bool silenced = false;
         try
         {
             saved = Dup(StandardError);
             devNull = Open("/dev/null", WriteOnly);
-            if (saved >= 0 && devNull >= 0)
-            {
-                Dup2(devNull, StandardError);
-            }
+            silenced = saved >= 0 && devNull >= 0 && Dup2(devNull, StandardError) >= 0;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,15 +41,21 @@ internal static partial class NativeErrorOutput
         }
         finally
         {
+            if (silenced && Dup2(saved, StandardError) < 0)
+            {
+                // Standard error stays on /dev/null; say so where it can still be read.
+                Console.Out.WriteLine("[Audio] Standard error could not be restored after the audio probe.");
+            }
+
+            // A descriptor that fails to close leaves nothing to undo.
             if (saved >= 0)
             {
-                Dup2(saved, StandardError);
-                Close(saved);
+                _ = Close(saved);
             }
 
             if (devNull >= 0)
             {
-                Close(devNull);
+                _ = Close(devNull);
             }
         }
     }

@@ -113,7 +113,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    public void Stop(SoundSource source)
+    public void StopVoice(SoundSource source)
     {
         if (voices.TryGetValue(source, out SourceVoice? voice))
         {

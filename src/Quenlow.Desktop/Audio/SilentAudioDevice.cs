@@ -25,7 +25,7 @@ internal sealed class SilentAudioDevice : IAudioDevice
     {
     }
 
-    public void Stop(SoundSource source) => looping.Remove(source);
+    public void StopVoice(SoundSource source) => looping.Remove(source);
 
     public bool IsPlaying(SoundSource source) => looping.Contains(source);
 

@@ -114,7 +114,8 @@ public static class DesktopCommandLine
         var version = new Option<bool>("--version") { Description = "Print the version and stop." };
         root.Options.Add(version);
 
-        ParseResult result = root.Parse(args);
+        // Arguments are taken as they stand: "@name" is not read as a file of more arguments.
+        ParseResult result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count == 0 && result.GetValue(version))
         {
             output.WriteLine(GameVersion.Number);
@@ -143,15 +144,17 @@ public static class DesktopCommandLine
 
         exitCode = 0;
         string? settingsPath = result.GetValue(settings);
+        bool settingsNamed = !string.IsNullOrWhiteSpace(settingsPath);
         return new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
-            string.IsNullOrWhiteSpace(settingsPath) ? SettingsStore.DefaultPath() : settingsPath,
+            settingsNamed ? settingsPath! : SettingsStore.DefaultPath(),
             result.GetValue(seed),
             result.GetValue(size))
         {
             Demo = result.GetValue(demo),
             Bot = result.GetValue(bot),
+            SettingsNamed = settingsNamed,
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
             FrameStatsPath = result.GetValue(frameStats),

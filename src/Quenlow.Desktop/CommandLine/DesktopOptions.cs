@@ -16,6 +16,9 @@ public sealed record DesktopOptions(
     /// <summary>The window plays itself (the bot's pointer takes the place of the real one).</summary>
     public bool Bot { get; init; }
 
+    /// <summary>True when --settings named the file, even if it is the default one; false when the default was taken.</summary>
+    public bool SettingsNamed { get; init; }
+
     /// <summary>Multisampled drawing on or off, remembered in the settings; null keeps the remembered choice.</summary>
     public bool? Multisampling { get; init; }
 

@@ -8,7 +8,6 @@ using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Raylib_cs;
@@ -31,12 +30,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowShaper window;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
     private readonly FramePacer pacer = new();
     private readonly FrameStats? stats;
+    private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
+    private bool hadFocus = true;
     private bool disposed;
 
     private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings)
@@ -50,6 +52,7 @@ internal sealed class DesktopHost : IDisposable
 
         window.NoteSize();
         ScreenMapping mapping = WindowShaper.CurrentMapping();
+        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
@@ -92,8 +95,18 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
+            if (quitSignals.QuitRequested)
+            {
+                // Quit as a closed window does, so the same quit path saves what there is to save.
+                log.Info($"[Window] {quitSignals.SignalName} received: quitting as if the window were closed.");
+                closed = true;
+                exitCode = quitSignals.ExitCode;
+                break;
+            }
+
             ScreenMapping mapping = FollowWindowSize();
             input.Feed(Scene.Input, mapping);
+            CancelPointersOnFocusLoss();
             if (input.FullscreenToggleRequested)
             {
                 window.ToggleFullscreen();
@@ -139,9 +152,30 @@ internal sealed class DesktopHost : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
+        settingsLock.Dispose();
+
+        // Last: a second signal while the devices close still exits at once.
+        quitSignals.Dispose();
     }
 
-    /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
+    /// <summary>
+    /// The window library lets go of every held button when the focus goes, which would read as a
+    /// release: a piece dragged while the player switches windows would be placed. The scene is told
+    /// the pointers were lost instead.
+    /// </summary>
+    private void CancelPointersOnFocusLoss()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (hadFocus && !focused && !options.Bot)
+        {
+            Scene.Input.CancelPointers();
+            log.Info("[Window] The window lost the focus; a press in progress is let go without a release.");
+        }
+
+        hadFocus = focused;
+    }
+
+        /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
     private ScreenMapping FollowWindowSize()
     {
         bool resized = window.NoteSize();

@@ -1,61 +1,81 @@
 using Quenlow.Engine.Logging;
+using Quenlow.Engine.Settings;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
 
-/// <summary>Writes what the window shows to a PNG file at a full path (the library's own screenshot writes relative to the working folder).</summary>
-internal static class Screenshot
+/// <summary>
+/// Writes what the window shows to a PNG file at a full path. The picture is encoded in memory and
+/// written through <see cref="SafeFile"/>, so a folder, a device or a FIFO at the target is refused
+/// and left alone, and nothing is left beside the target when the write fails.
+/// </summary>
+internal static unsafe class Screenshot
 {
     public static bool Write(string path, Log log)
     {
-        string fullPath;
+        SafeFile file;
         try
         {
-            fullPath = Path.GetFullPath(path);
-            string? folder = Path.GetDirectoryName(fullPath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            file = new SafeFile(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             log.Error($"[Screenshot] Cannot write to {path}: {ex.Message}");
             return false;
         }
 
-        if (!fullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        if (!file.FullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            log.Warning($"[Screenshot] {fullPath} does not end in .png; it is written as PNG all the same.");
+            log.Warning($"[Screenshot] {file.FullPath} does not end in .png; it is written as PNG all the same.");
         }
 
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            // The library picks the format from the extension, so write to a .png name and move it.
-            string pngPath = fullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? fullPath : fullPath + ".tmp.png";
-            if (!Raylib.ExportImage(image, pngPath))
+            byte[]? png = Encode(image);
+            if (png is null)
             {
-                log.Error($"[Screenshot] Could not write {fullPath}.");
+                log.Error($"[Screenshot] Could not encode the frame for {file.FullPath}.");
                 return false;
             }
 
-            if (!ReferenceEquals(pngPath, fullPath))
+            SafeFileWriteResult written = file.Write(png);
+            if (!written.Succeeded)
             {
-                File.Move(pngPath, fullPath, overwrite: true);
+                log.Error($"[Screenshot] Could not write {file.FullPath} ({written.Detail}).");
+                return false;
             }
 
-            log.Info($"[Screenshot] Wrote {fullPath} ({image.Width}x{image.Height}).");
+            log.Info($"[Screenshot] Wrote {file.FullPath} ({image.Width}x{image.Height}).");
             return true;
-        }
-        catch (IOException ex)
-        {
-            log.Error($"[Screenshot] Could not write {fullPath}: {ex.Message}");
-            return false;
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static byte[]? Encode(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* format = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)format, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

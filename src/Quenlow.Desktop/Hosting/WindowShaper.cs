@@ -63,6 +63,7 @@ internal sealed class WindowShaper
             PlaceWindow(monitor, width, height);
         }
 
+        WindowIcon.Apply();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // The window closes from its close button only, not from Escape.

@@ -29,9 +29,9 @@ public sealed class LogRouter : IDisposable
     /// <summary>The router the program runs with: the console and the log file in the user's state folder.</summary>
     public static LogRouter ForConsole(bool verbose)
     {
-        TextWriter error = Console.Error;
+        TextWriter error = StandardStreams.ErrorWriter();
         var file = new RotatingLogFile(LogFolder.DefaultFilePath(), message => TryWrite(error, Log.Format(new LogEntry(LogLevel.Warning, message, null))));
-        return new LogRouter(Console.Out, error, file, verbose);
+        return new LogRouter(StandardStreams.OutputWriter(), error, file, verbose);
     }
 
     public void Write(LogEntry entry)
@@ -57,7 +57,7 @@ public sealed class LogRouter : IDisposable
         {
             writer.WriteLine(line);
         }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
             // Nowhere left to say it; the log file still has the line.
         }

@@ -9,7 +9,8 @@ public interface IAudioDevice
     /// <summary>Plays a clip once on a fresh voice, overlapping whatever else plays.</summary>
     void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale);
 
-    void Stop(SoundSource source);
+    /// <summary>Stops the source's own voice.</summary>
+    void StopVoice(SoundSource source);
 
     bool IsPlaying(SoundSource source);
 

@@ -2,7 +2,7 @@ namespace Quenlow.Engine.Audio;
 
 /// <summary>
 /// An audio device that plays nothing and records every request, for tests and tools. It has no
-/// clock: a source's own voice counts as playing from <see cref="Play"/> until <see cref="Stop"/>.
+/// clock: a source's own voice counts as playing from <see cref="Play"/> until <see cref="StopVoice"/>.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
@@ -31,7 +31,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale) =>
         Record(source, clip, oneShot: true, source.Volume * volumeScale);
 
-    public void Stop(SoundSource source)
+    public void StopVoice(SoundSource source)
     {
         if (playing.Remove(source))
         {
@@ -74,7 +74,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     private void Record(SoundSource source, SoundClip clip, bool oneShot, float volume)
     {
-        played.Add(new PlayedSound(source.Node?.Name ?? string.Empty, clip.Name, oneShot, source.Pitch, source.Mute, !oneShot && source.Loop)
+        played.Add(new PlayedSound(source.IsAttached ? source.Node.Name : string.Empty, clip.Name, oneShot, source.Pitch, source.Mute, !oneShot && source.Loop)
         {
             Volume = volume,
             MasterVolume = MasterVolume,

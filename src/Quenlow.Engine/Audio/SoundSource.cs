@@ -96,7 +96,7 @@ public sealed class SoundSource : Behaviour
     }
 
     /// <summary>Whether the source's own voice plays (one-shots are not counted).</summary>
-    public bool IsPlaying => Node is not null && !IsDestroyed && Scene.Audio.Device.IsPlaying(this);
+    public bool IsPlaying => IsAttached && !IsDestroyed && Scene.Audio.Device.IsPlaying(this);
 
     /// <summary>(Re)starts <see cref="Clip"/> on the source's own voice.</summary>
     public void Play()
@@ -123,9 +123,9 @@ public sealed class SoundSource : Behaviour
 
     public void Stop()
     {
-        if (Node is not null)
+        if (IsAttached)
         {
-            Scene.Audio.Device.Stop(this);
+            Scene.Audio.Device.StopVoice(this);
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class SoundSource : Behaviour
 
     private bool CanPlay()
     {
-        if (Node is null)
+        if (!IsAttached)
         {
             return false;
         }
@@ -159,7 +159,7 @@ public sealed class SoundSource : Behaviour
 
     private void Changed()
     {
-        if (Node is not null && !IsDestroyed)
+        if (IsAttached && !IsDestroyed)
         {
             Scene.Audio.Device.SourceChanged(this);
         }

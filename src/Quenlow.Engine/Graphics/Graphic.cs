@@ -49,7 +49,10 @@ public abstract class Graphic : Behaviour
     public void SetVerticesDirty()
     {
         meshDirty = true;
-        Node?.Scene.MarkVisualChanged();
+        if (IsAttached)
+        {
+            Node.Scene.MarkVisualChanged();
+        }
     }
 
     /// <summary>The drawing rectangle in local units.</summary>

@@ -16,7 +16,13 @@ public abstract class MeshEffect : Behaviour
     protected internal virtual bool ChangedSinceApplied() => false;
 
     /// <summary>Marks the graphic's mesh for rebuilding after a setting changed.</summary>
-    protected void SetGraphicDirty() => Node?.GetComponent<Graphic>()?.SetVerticesDirty();
+    protected void SetGraphicDirty()
+    {
+        if (IsAttached)
+        {
+            Node.GetComponent<Graphic>()?.SetVerticesDirty();
+        }
+    }
 
     protected internal override void OnEnable() => Graphic?.SetVerticesDirty();
 

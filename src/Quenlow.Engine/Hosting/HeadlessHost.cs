@@ -20,6 +20,7 @@ public sealed class HeadlessHost
     private bool pendingMouseUp;
     private bool pendingTouchDown;
     private bool pendingTouchUp;
+    private bool pendingFocusLoss;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
     private Vec2 leftStick;
@@ -96,7 +97,12 @@ public sealed class HeadlessHost
         Scene.Input.Gamepad.Set(GamepadPresent, scriptedPad, leftStick);
         ClearEdges(scriptedKeys);
         ClearEdges(scriptedPad);
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = false;
+        if (pendingFocusLoss)
+        {
+            Scene.Input.CancelPointers();
+        }
+
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -145,7 +151,20 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>A press and release within one frame.</summary>
+    /// <summary>
+    /// The window loses the focus on the next frame: held buttons let go without a release edge, as a
+    /// desktop host reports it.
+    /// </summary>
+    public void LoseFocus()
+    {
+        pendingFocusLoss = true;
+        mouseHeld = false;
+        touchHeld = false;
+        pendingMouseUp = false;
+        pendingTouchUp = false;
+    }
+
+        /// <summary>A press and release within one frame.</summary>
     public void MouseClick(Vec2 position)
     {
         mousePosition = position;

@@ -24,8 +24,34 @@ public sealed class InputState
 
     public ButtonState Escape => keys[(int)Input.Key.Escape];
 
+    /// <summary>
+    /// The pointers were taken away this frame (the window lost the focus): a press in progress ends
+    /// without a release, so nothing is dropped, placed or clicked. Cleared by every <c>Set</c>.
+    /// </summary>
+    public bool PointerCancelled { get; private set; }
+
     /// <summary>The first gamepad; absent unless the host writes one.</summary>
     public GamepadState Gamepad { get; } = new();
+
+    /// <summary>
+    /// The pointer that drives the game this frame: the touch while it is down, going down or lifting
+    /// (its last frame still says where it lifted), otherwise the mouse. False when that mouse is
+    /// absent too; the pointer is then the absent mouse, with its last position.
+    /// </summary>
+    public bool TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch)
+    {
+        PointerDevice touch = Touch;
+        if (touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp))
+        {
+            pointer = touch;
+            isTouch = true;
+            return true;
+        }
+
+        pointer = Mouse;
+        isTouch = false;
+        return pointer.Present;
+    }
 
     /// <summary>A key this frame; every key reads as untouched without a keyboard.</summary>
     public ButtonState Key(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : default;
@@ -39,10 +65,22 @@ public sealed class InputState
         Touch = touch;
         Mouse = mouse;
         KeyboardPresent = keyboardPresent;
+        PointerCancelled = false;
         Array.Clear(keys);
         SetKey(Input.Key.Space, space);
         SetKey(Input.Key.Enter, enter);
         SetKey(Input.Key.Escape, escape);
+    }
+
+    /// <summary>
+    /// After <c>Set</c>: the pointers were lost this frame. Their buttons read as released without a
+    /// release edge, and <see cref="PointerCancelled"/> tells whoever held a press to let it go.
+    /// </summary>
+    public void CancelPointers()
+    {
+        PointerCancelled = true;
+        Touch = Touch with { Button = default };
+        Mouse = Mouse with { Button = default };
     }
 
     /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>

@@ -20,6 +20,9 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    /// <summary>Lines the sink threw on; they are kept in <see cref="Entries"/> all the same.</summary>
+    public int SinkFailures { get; private set; }
+
     public void Info(string message) => Write(LogLevel.Info, message, null);
 
     /// <summary>Something the player may want to know (play goes on, a little less well).</summary>
@@ -65,10 +68,23 @@ public sealed class Log
         }
 
         entries.Add(entry);
-        Sink?.Invoke(entry);
+        try
+        {
+            Sink?.Invoke(entry);
+        }
+#pragma warning disable CA1031 // Logging never throws: a broken sink must not take the game down with it.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            SinkFailures++;
+        }
     }
 
-    /// <summary>The console form of a line: errors and warnings say so and name their context object.</summary>
+    /// <summary>
+    /// The console form of a line: errors and warnings say so and name their context object. Control
+    /// characters are written as escapes, so text quoted from a file, a path or a command line cannot
+    /// drive the terminal.
+    /// </summary>
     public static string Format(LogEntry entry)
     {
         string prefix = entry.Level switch
@@ -77,6 +93,55 @@ public sealed class Log
             LogLevel.Warning => "WARNING ",
             _ => string.Empty,
         };
-        return entry.Context is null ? prefix + entry.Message : $"{prefix}{entry.Message} (context: {entry.Context})";
+        string line = entry.Context is null ? prefix + entry.Message : $"{prefix}{entry.Message} (context: {entry.Context})";
+        return EscapeControlCharacters(line);
+    }
+
+    /// <summary>Text with every control character (C0, DEL, C1) written as \n, \r, \t or \uXXXX.</summary>
+    public static string EscapeControlCharacters(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int first = 0;
+        while (first < text.Length && !char.IsControl(text[first]))
+        {
+            first++;
+        }
+
+        if (first == text.Length)
+        {
+            return text;
+        }
+
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        escaped.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            switch (c)
+            {
+                case '\n':
+                    escaped.Append("\\n");
+                    break;
+                case '\r':
+                    escaped.Append("\\r");
+                    break;
+                case '\t':
+                    escaped.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c))
+                    {
+                        escaped.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        escaped.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return escaped.ToString();
     }
 }

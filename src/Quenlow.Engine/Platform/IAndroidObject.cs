@@ -9,5 +9,5 @@ public interface IAndroidObject : IDisposable
     bool CallBool(string methodName, params ReadOnlySpan<AndroidArgument> arguments);
 
     /// <summary>Calls a method whose result is not needed.</summary>
-    void Call(string methodName, params ReadOnlySpan<AndroidArgument> arguments);
+    void CallVoid(string methodName, params ReadOnlySpan<AndroidArgument> arguments);
 }

@@ -132,6 +132,29 @@ public sealed class WebLinks
         return true;
     }
 
+    /// <summary>
+    /// The file address of exactly this absolute path: every character that could be read as part of
+    /// the address's syntax is escaped, "%" included, so "%2e%2e" in a folder name stays a name and
+    /// never becomes "..".
+    /// </summary>
+    public static string FileAddress(string absolutePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(absolutePath);
+        string path = Path.GetFullPath(absolutePath).Replace('\\', '/');
+        string[] segments = path.Split('/');
+        for (int i = 0; i < segments.Length; i++)
+        {
+            bool drive = i == 0 && segments[i].Length == 2 && segments[i][1] == ':' && char.IsAsciiLetter(segments[i][0]);
+            if (!drive)
+            {
+                segments[i] = Uri.EscapeDataString(segments[i]);
+            }
+        }
+
+        string joined = string.Join('/', segments);
+        return joined.StartsWith('/') ? "file://" + joined : "file:///" + joined;
+    }
+
     private static bool LaunchWithSystemOpener(string target)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };

@@ -53,9 +53,13 @@ public sealed class PointerDispatcher
 
     internal void Process()
     {
-        if (!TryChoosePointer(scene.Input, out Vec2 position, out ButtonState button, out bool isTouch))
+        bool present = scene.Input.TryGetPrimaryPointer(out PointerDevice device, out bool isTouch);
+        Vec2 position = device.Position;
+        ButtonState button = device.Button;
+        if (!present || scene.Input.PointerCancelled)
         {
-            // The device went away mid-press: release what it held rather than leave it pressed for good.
+            // The device went away, or the window lost the pointer, mid-press: release what it held
+            // without a click rather than leave it pressed for good.
             var gone = new PointerEvent(position, isTouch);
             Node? held = pressNode;
             pressNode = null;
@@ -91,25 +95,6 @@ public sealed class PointerDispatcher
 
         bool pointerGone = isTouch && !button.Held;
         SetHover(pointerGone ? null : FindUp<IPointerExitHandler>(hitNode), pointer);
-    }
-
-    /// <summary>Touch comes first while it is active; then the mouse.</summary>
-    internal static bool TryChoosePointer(InputState input, out Vec2 position, out ButtonState button, out bool isTouch)
-    {
-        PointerDevice touch = input.Touch;
-        if (touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp))
-        {
-            position = touch.Position;
-            button = touch.Button;
-            isTouch = true;
-            return true;
-        }
-
-        PointerDevice mouse = input.Mouse;
-        position = mouse.Position;
-        button = mouse.Button;
-        isTouch = false;
-        return mouse.Present;
     }
 
     private void SetHover(Node? node, PointerEvent pointer)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Input;
@@ -27,8 +28,17 @@ namespace Quenlow.Engine.Scenes;
 public abstract class Behaviour
 {
     private bool enabled = true;
+    private Node? node;
 
-    public Node Node { get; internal set; } = null!;
+    /// <summary>The node it is attached to. A behaviour is attached as it is added (AddComponent), so only its constructor runs without one.</summary>
+    public Node Node
+    {
+        get => node ?? throw new InvalidOperationException($"The {GetType().Name} is not attached to a node yet.");
+        internal set => node = value;
+    }
+
+    /// <summary>False only between construction and attachment.</summary>
+    public bool IsAttached => node is not null;
 
     public Scene Scene => Node.Scene;
 
@@ -43,12 +53,12 @@ public abstract class Behaviour
             }
 
             enabled = value;
-            Node?.Scene.OnBehaviourEnabledChanged(this);
+            node?.Scene.OnBehaviourEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled, on a node active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Node is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && node is { ActiveInHierarchy: true };
 
     public bool IsDestroyed { get; internal set; }
 
@@ -76,12 +86,13 @@ public abstract class Behaviour
     protected ScreenInfo Screen => Scene.Screen;
 
     /// <summary>True when the reference points at a live behaviour (not null, not destroyed).</summary>
-    public static bool Exists(Behaviour? behaviour) => behaviour is { IsDestroyed: false };
+    public static bool Exists([NotNullWhen(true)] Behaviour? behaviour) => behaviour is { IsDestroyed: false };
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
     /// <summary>Stops a routine; a finished, foreign-stopped or absent handle has no effect.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the pair with StartRoutine, called the same way.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAllOwnedBy(this);
@@ -120,5 +131,5 @@ public abstract class Behaviour
     {
     }
 
-    public override string ToString() => Node is null ? GetType().Name : $"{Node.Name} ({GetType().Name})";
+    public override string ToString() => node is null ? GetType().Name : $"{node.Name} ({GetType().Name})";
 }

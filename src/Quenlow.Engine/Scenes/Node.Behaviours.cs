@@ -27,7 +27,7 @@ public sealed partial class Node
     public void Attach(Behaviour behaviour)
     {
         ArgumentNullException.ThrowIfNull(behaviour);
-        if (behaviour.Node is not null)
+        if (behaviour.IsAttached)
         {
             throw new InvalidOperationException("The behaviour is already attached to a node.");
         }

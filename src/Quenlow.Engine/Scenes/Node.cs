@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quenlow.Engine.Scenes;
 
 // This file: the node itself and its place in the tree (parent, children, sibling order, active
@@ -72,7 +74,7 @@ public sealed partial class Node
     internal List<Node> Children => children;
 
     /// <summary>True when the reference points at a live node.</summary>
-    public static bool Exists(Node? node) => node is { IsDestroyed: false };
+    public static bool Exists([NotNullWhen(true)] Node? node) => node is { IsDestroyed: false };
 
     public Node GetChild(int index) => children[index];
 

@@ -1,5 +1,3 @@
-using Quenlow.Engine.Routines;
-
 namespace Quenlow.Engine.Scenes;
 
 // This file: the scene's lifecycle: loading, one frame's steps, the application's quit, and the

@@ -21,6 +21,7 @@ public sealed class SceneServices
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Audio = audio ?? throw new ArgumentNullException(nameof(audio));
         HostRequests = new HostRequests(webLinks ?? new WebLinks(log));
+        Documents = DocumentFolder.BesideSettings(settings, log);
     }
 
     public Log Log { get; }
@@ -33,6 +34,9 @@ public sealed class SceneServices
 
     public AudioOutput Audio { get; }
 
+    /// <summary>Whole files beside the settings file (in memory when the settings are), such as a saved game.</summary>
+    public DocumentFolder Documents { get; set; }
+
     /// <summary>Measures text for layout; the desktop host supplies its fonts' metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 
@@ -43,6 +47,12 @@ public sealed class SceneServices
     public IAndroidBridge Android { get; set; } = new UnavailableAndroidBridge();
 
     public DeviceVibration DeviceVibration { get; set; } = new();
+
+    /// <summary>
+    /// The calendar clock, for the moments a file records (when a game ended); frame timing comes
+    /// from the scene's clock instead. Tests put a fixed clock here.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
 
     /// <summary>Services for tests and tools: in-memory settings, silent audio, a seeded random source, no browser.</summary>
     public static SceneServices CreateHeadless(float screenWidth = 1080f, float screenHeight = 1920f, int seed = 1)

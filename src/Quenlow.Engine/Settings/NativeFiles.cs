@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -140,6 +141,7 @@ internal static class NativeFiles
     private static UnixFileType TypeFrom(byte[] buffer) =>
         (UnixFileType)(BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeBits);
 
+    [SuppressMessage("Globalization", "CA2101", Justification = "Paths go to libc as UTF-8, marshalled explicitly.")]
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
@@ -148,6 +150,7 @@ internal static class NativeFiles
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Fsync(int fd);
 
+    [SuppressMessage("Globalization", "CA2101", Justification = "Paths go to libc as UTF-8, marshalled explicitly.")]
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);

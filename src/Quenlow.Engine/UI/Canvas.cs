@@ -22,7 +22,10 @@ public sealed class Canvas : Behaviour
             if (sortOrder != value)
             {
                 sortOrder = value;
-                Node?.Scene.MarkVisualChanged();
+                if (IsAttached)
+                {
+                    Node.Scene.MarkVisualChanged();
+                }
             }
         }
     }
@@ -90,5 +93,11 @@ public sealed class Canvas : Behaviour
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
 
-    private void Invalidate() => Node?.InvalidateLayout();
+    private void Invalidate()
+    {
+        if (IsAttached)
+        {
+            Node.InvalidateLayout();
+        }
+    }
 }

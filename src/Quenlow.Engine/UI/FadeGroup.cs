@@ -20,7 +20,10 @@ public sealed class FadeGroup : Behaviour
             if (clamped != alpha)
             {
                 alpha = clamped;
-                Node?.Scene.MarkVisualChanged();
+                if (IsAttached)
+                {
+                    Node.Scene.MarkVisualChanged();
+                }
             }
         }
     }

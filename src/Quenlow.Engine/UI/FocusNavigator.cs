@@ -43,7 +43,7 @@ public sealed class FocusNavigator
     public Button? Focused => Behaviour.Exists(focused) ? focused : null;
 
     /// <summary>The ring's graphic while it shows, for tests and tools.</summary>
-    public OutlineGraphic? VisibleRing => ring is not null && Node.Exists(ringNode) && ringNode!.ActiveInHierarchy ? ring : null;
+    public OutlineGraphic? VisibleRing => ring is not null && Node.Exists(ringNode) && ringNode.ActiveInHierarchy ? ring : null;
 
     /// <summary>Fills the list with the active scope's focus order (empty when no scope is active).</summary>
     public void GetFocusOrder(List<Button> into)
@@ -168,7 +168,7 @@ public sealed class FocusNavigator
     {
         focused = button;
         focusFromHover = button is not null && fromHover;
-        if (button is null || !Node.Exists(ringNode) || ringNode!.Parent != button.Node)
+        if (button is null || !Node.Exists(ringNode) || ringNode.Parent != button.Node)
         {
             AttachRing(button);
         }
@@ -180,7 +180,7 @@ public sealed class FocusNavigator
         {
             if (Node.Exists(ringNode))
             {
-                ringNode!.SetActive(false);
+                ringNode.SetActive(false);
             }
 
             return;
@@ -193,7 +193,7 @@ public sealed class FocusNavigator
         }
         else
         {
-            ringNode!.SetParent(button.Node);
+            ringNode.SetParent(button.Node);
         }
 
         FocusRingStyle style = RingStyle;

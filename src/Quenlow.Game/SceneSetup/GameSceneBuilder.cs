@@ -78,6 +78,7 @@ public static class GameSceneBuilder
         BuildGameScreen(canvasNode, parts);
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
+        StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
@@ -100,10 +101,13 @@ public static class GameSceneBuilder
 
         BuildLogoMark(home, new Vec2(0f, 640f));
         UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
-        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 270f), bold: false);
-        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 190f));
+        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false);
+        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
 
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 210f), GameScenePalette.Blue, new Vec2(0f, -50f), 88);
+        // Shown only while a saved game waits; the controller sets it when the home screen comes up.
+        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
+        parts.ContinueButton.Node.SetActive(false);
+        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
         home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
@@ -112,6 +116,7 @@ public static class GameSceneBuilder
         parts.HomeVibrationButton = VibrationToggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out RoundedRectGraphic homeVibrationIcon);
         parts.HomeVibrationText = homeVibrationText;
         parts.HomeVibrationIcon = homeVibrationIcon;
+        parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
 
         Node link = home.CreateChild("PrivacyButton");
         link.AnchorMin = new Vec2(0.5f, 0f);
@@ -165,12 +170,7 @@ public static class GameSceneBuilder
         Node popup = FadingScreen(canvasNode, "PausePopup");
         parts.PausePopup = popup;
 
-        // The backdrop takes every press so nothing under the popup reacts.
-        Node backdrop = Stretch(popup, "Backdrop");
-        Image dim = backdrop.AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
-        dim.PointerTarget = true;
-
+        DimBackdrop(popup);
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
@@ -200,12 +200,14 @@ public static class GameSceneBuilder
 
         UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false);
         parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
-        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 20f), bold: false);
-        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -55f));
+        parts.ResultRankText = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
+        parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
+        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
+        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
 
-        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 170f), GameScenePalette.Blue, new Vec2(0f, -250f), 64);
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 160f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
-        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 150f), GameScenePalette.Lilac, new Vec2(0f, -440f), 58);
+        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -475f), 58);
     }
 
     // ---- managers ----
@@ -227,11 +229,19 @@ public static class GameSceneBuilder
         score.resultBestScoreText = parts.ResultBestScoreText;
         score.newBestIndicator = parts.NewBestIndicator;
 
+        StatisticsManager statistics = managers.CreateChild("StatisticsManager").AddComponent<StatisticsManager>();
+        statistics.resultRankText = parts.ResultRankText;
+        statistics.resultLinesText = parts.ResultLinesText;
+
         UIManager ui = managers.CreateChild("UIManager").AddComponent<UIManager>();
         ui.homeScreen = parts.HomeScreen;
         ui.gameScreen = parts.GameScreen;
         ui.pausePopup = parts.PausePopup;
         ui.resultScreen = parts.ResultScreen;
+        ui.statisticsScreen = parts.StatisticsScreen;
+        ui.resetConfirmation = parts.ResetConfirmation;
+        parts.StatisticsView.statisticsManager = statistics;
+        parts.StatisticsView.uiManager = ui;
         ui.startButton = parts.PlayButton;
         ui.pauseButton = parts.PauseButton;
         ui.closePauseButton = parts.ResumeButton;
@@ -239,6 +249,7 @@ public static class GameSceneBuilder
         ui.pauseRestartButton = parts.PauseRestartButton;
         ui.finishButton = parts.FinishButton;
         ui.resultBackButton = parts.HomeButton;
+        ui.continueButton = parts.ContinueButton;
 
         // Buttons made by the factory already shrink when pressed; the link is plain text.
         UIManager.AddButtonFeedback(parts.PrivacyButton);
@@ -280,6 +291,12 @@ public static class GameSceneBuilder
         spawner.pieceSlotsRoot = parts.PieceSlots;
         spawner.blockSprite = GameSprites.Block;
 
+        SavedGameManager saved = managers.CreateChild("SavedGameManager").AddComponent<SavedGameManager>();
+        saved.boardManager = board;
+        saved.pieceSpawner = spawner;
+        saved.scoreManager = score;
+        saved.statisticsManager = statistics;
+
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
         game.pieceSpawner = spawner;
@@ -288,6 +305,8 @@ public static class GameSceneBuilder
         game.soundManager = sound;
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
+        game.statisticsManager = statistics;
+        game.savedGameManager = saved;
         spawner.gameManager = game;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -300,6 +319,8 @@ public static class GameSceneBuilder
         parts.SoundManager = sound;
         parts.VibrationManager = vibration;
         parts.AnalyticsManager = analytics;
+        parts.StatisticsManager = statistics;
+        parts.SavedGameManager = saved;
     }
 
     // ---- building blocks ----
@@ -342,6 +363,21 @@ public static class GameSceneBuilder
         return button;
     }
 
+    /// <summary>A toggle-sized button with three small bars for an icon.</summary>
+    private static Button StatisticsButton(Node parent, Vec2 position)
+    {
+        Button button = Toggle(parent, "StatisticsButton", position, out TextLabel caption, out Node iconSlot);
+        caption.Text = "Statistics";
+        float[] heights = { 26f, 46f, 36f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            var size = new Vec2(14f, heights[i]);
+            UIFactory.CreateRoundedRect(iconSlot, "Bar", size, i == 1 ? GameScenePalette.Gold : GameScenePalette.TextBright, 4f, new Vec2((i - 1) * 20f, (heights[i] - 46f) * 0.5f));
+        }
+
+        return button;
+    }
+
     private static Button SoundToggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)
     {
         Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
@@ -360,8 +396,16 @@ public static class GameSceneBuilder
         return button;
     }
 
+    /// <summary>A dimming layer over the whole popup that takes every press, so nothing under the popup reacts.</summary>
+    internal static void DimBackdrop(Node popup)
+    {
+        Image dim = Stretch(popup, "Backdrop").AddComponent<Image>();
+        dim.Color = GameScenePalette.Backdrop;
+        dim.PointerTarget = true;
+    }
+
     /// <summary>A full-canvas screen that fades in and out as a whole, with its own keyboard focus.</summary>
-    private static Node FadingScreen(Node canvasNode, string name)
+    internal static Node FadingScreen(Node canvasNode, string name)
     {
         Node screen = Stretch(canvasNode, name);
         screen.AddComponent<FadeGroup>();
@@ -369,7 +413,7 @@ public static class GameSceneBuilder
         return screen;
     }
 
-    private static Node Stretch(Node parent, string name)
+    internal static Node Stretch(Node parent, string name)
     {
         Node node = parent.CreateChild(name);
         node.StretchToParent();

@@ -38,6 +38,37 @@ public sealed class GameSceneParts
 
     public AnalyticsManager AnalyticsManager { get; internal set; } = null!;
 
+    public StatisticsManager StatisticsManager { get; internal set; } = null!;
+
+    public StatisticsView StatisticsView { get; internal set; } = null!;
+
+    public Node StatisticsScreen { get; internal set; } = null!;
+
+    public Node ResetConfirmation { get; internal set; } = null!;
+
+    public Button StatisticsButton { get; internal set; } = null!;
+
+    public Button StatisticsBackButton { get; internal set; } = null!;
+
+    public Button ResetStatisticsButton { get; internal set; } = null!;
+
+    public Button ConfirmResetButton { get; internal set; } = null!;
+
+    public Button CancelResetButton { get; internal set; } = null!;
+
+    /// <summary>The nine figures, in reading order: games, best, average, median, last 10, time, lines, streak, perfect clears.</summary>
+    public IReadOnlyList<TextLabel> StatisticsFigureTexts { get; internal set; } = Array.Empty<TextLabel>();
+
+    public ScoreChartGraphic ScoreChart { get; internal set; } = null!;
+
+    public TextLabel StatisticsEmptyText { get; internal set; } = null!;
+
+    public TextLabel ResultRankText { get; internal set; } = null!;
+
+    public TextLabel ResultLinesText { get; internal set; } = null!;
+
+    public SavedGameManager SavedGameManager { get; internal set; } = null!;
+
     public Node HomeScreen { get; internal set; } = null!;
 
     public Node GameScreen { get; internal set; } = null!;
@@ -55,6 +86,9 @@ public sealed class GameSceneParts
     public Node NewBestIndicator { get; internal set; } = null!;
 
     public Button PlayButton { get; internal set; } = null!;
+
+    /// <summary>Above Play on the home screen; active only while a saved game waits.</summary>
+    public Button ContinueButton { get; internal set; } = null!;
 
     public Button PauseButton { get; internal set; } = null!;
 

@@ -38,6 +38,11 @@ public sealed class DesktopCommandLineTests
     [InlineData("--size 540x99999", "out of range")]
     [InlineData("--size -540x960", "not a window size")]
     [InlineData("--colour blue", "--colour")]
+    [InlineData("--demo 1", "'1' is not one of home, playing, paused, result")]
+    [InlineData("--demo 0", "'0' is not one of")]
+    [InlineData("--demo home,playing", "'home,playing' is not one of")]
+    [InlineData("--demo Home,Result", "is not one of")]
+    [InlineData("@more-arguments.txt", "@more-arguments.txt")]
     [InlineData("--msaa maybe", "'maybe' is not on or off")]
     public void Bad_values_stop_with_exit_code_2_and_say_what_is_wrong(string line, string expected)
     {
@@ -47,6 +52,40 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(2, exitCode);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Contains("--help", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bot", true)]
+    [InlineData("--demo result", true)]
+    [InlineData("--demo PAUSED", true)]
+    [InlineData("--bot --settings DEFAULT", false)]
+    [InlineData("--demo home --settings DEFAULT", false)]
+    [InlineData("--bot --settings other.json", false)]
+    [InlineData("", false)]
+    public void The_tools_get_settings_of_their_own_unless_a_settings_file_is_named_even_the_default(string line, bool ownFolder)
+    {
+        string[] args = line.Replace("DEFAULT", SettingsStore.DefaultPath(), StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        DesktopOptions? options = Parse(out int exitCode, out _, args);
+
+        Assert.Equal(0, exitCode);
+        Assert.NotNull(options);
+        Assert.Equal(ownFolder, ToolSettingsFolder.IsNeeded(options));
+    }
+
+    [Fact]
+    public void An_argument_starting_with_at_is_not_read_as_a_file_of_arguments()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "quenlow-args-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "--frames 5");
+        try
+        {
+            Assert.Null(Parse(out int exitCode, out _, "@" + file));
+            Assert.Equal(2, exitCode);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Quenlow.Desktop.Tests.Input;
 
 public sealed class FullscreenShortcutTests
 {
-    private static readonly ButtonState Up = default;
+    private static readonly ButtonState Up = new(false, false, false);
     private static readonly ButtonState Pressed = new(true, true, false);
     private static readonly ButtonState Held = new(true, false, false);
 

@@ -84,4 +84,43 @@ public static class DesktopProcess
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+    /// <summary>
+    /// Runs a bash script under xvfb-run, for cases that need the program's own process id (signals):
+    /// the script gets the program's path as $0 and the arguments as $1..., and $QUENLOW_DOTNET is the
+    /// host that runs these tests. Returns bash's exit code and everything printed.
+    /// </summary>
+    public static (int ExitCode, string Output) RunShell(TimeSpan timeout, string script, params string[] arguments)
+    {
+        string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        string program = Path.Combine(AppContext.BaseDirectory, "Quenlow.dll");
+        var start = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        foreach (string argument in new[] { "-a", "-s", XvfbScreen, "bash", "-c", script, program })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["QUENLOW_DOTNET"] = host;
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not finish within {timeout.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
 }

@@ -3,7 +3,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
-using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 
 namespace Quenlow.Engine.Tests.Hosting;

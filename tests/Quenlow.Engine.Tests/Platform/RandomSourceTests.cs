@@ -67,4 +67,50 @@ public class RandomSourceTests
         // Spread over the whole interval, not bunched.
         Assert.True(lowest < 0.01f && highest > 0.99f);
     }
+
+    [Fact]
+    public void A_restored_state_goes_on_with_exactly_the_draws_that_came_next()
+    {
+        var random = new RandomSource(19);
+        for (int i = 0; i < 37; i++)
+        {
+            _ = random.Value;
+        }
+
+        RandomState saved = random.State;
+        string Draws(RandomSource source) => string.Join(",", Enumerable.Range(0, 50).Select(i => (i % 3) switch
+        {
+            0 => source.Value.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            1 => source.Range(0, 18).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => source.InsideUnitCircle.ToString(),
+        }));
+        string expected = Draws(random);
+
+        // Another source, seeded otherwise and drawn from, picks up the saved stream exactly.
+        var elsewhere = new RandomSource(4);
+        _ = elsewhere.Value;
+        Assert.True(elsewhere.Restore(saved));
+        Assert.Equal(expected, Draws(elsewhere));
+
+        // The one state no stream can have is refused and changes nothing.
+        RandomState before = elsewhere.State;
+        Assert.False(elsewhere.Restore(default));
+        Assert.Equal(before, elsewhere.State);
+        Assert.Equal(19, random.Seed);
+        Assert.Null(new RandomSource().Seed);
+    }
+
+    [Fact]
+    public void Integer_draws_are_even_across_a_range_that_does_not_divide_the_generator()
+    {
+        var random = new RandomSource(5);
+        var counts = new int[7];
+        for (int i = 0; i < 70_000; i++)
+        {
+            counts[random.Range(0, 7)]++;
+        }
+
+        Assert.All(counts, c => Assert.InRange(c, 9_400, 10_600));
+        Assert.InRange(random.Range(int.MinValue, int.MaxValue), int.MinValue, int.MaxValue - 1);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Routines;
-using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Engine.Tests.Routines;
 

@@ -289,6 +289,25 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_settings_is_told_in_one_line_until_the_first_one_closes()
+    {
+        using (SettingsFolderLock first = SettingsFolderLock.Acquire(SettingsPath, log))
+        {
+            Assert.True(first.IsHeld);
+            Assert.Empty(log.Entries);
+
+            using SettingsFolderLock second = SettingsFolderLock.Acquire(SettingsPath, log);
+            Assert.False(second.IsHeld);
+            Assert.True(second.HeldElsewhere);
+            Assert.Contains("Another copy", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        }
+
+        using SettingsFolderLock later = SettingsFolderLock.Acquire(SettingsPath, log);
+        Assert.True(later.IsHeld);
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
     public void A_file_damaged_after_opening_is_kept_aside_by_the_next_save()
     {
         var store = SettingsStore.Open(SettingsPath, log);

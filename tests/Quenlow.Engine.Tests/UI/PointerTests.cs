@@ -138,6 +138,19 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_press_the_window_loses_with_the_focus_ends_without_a_click()
+    {
+        host.MousePress(PlayCentre);
+        host.Step();
+        host.LoseFocus();
+        host.Step();
+        host.Step();
+
+        Assert.Equal(new[] { "Play down", "Play up" }, events.Where(e => !e.EndsWith("exit", StringComparison.Ordinal)));
+        Assert.False(host.Scene.Input.Mouse.Button.Held);
+    }
+
+    [Fact]
     public void Down_up_and_exit_reach_the_press_handlers_in_order()
     {
         host.MousePress(PlayCentre);

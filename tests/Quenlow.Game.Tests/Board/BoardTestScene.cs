@@ -1,5 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Graphics;
@@ -9,6 +7,7 @@ using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.Testing;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Board;
 

@@ -1,7 +1,6 @@
-using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Board;
 

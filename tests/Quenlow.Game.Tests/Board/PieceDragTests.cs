@@ -1,9 +1,9 @@
-using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Quenlow.Game.Tests.Board;
 
@@ -166,6 +166,31 @@ public class PieceDragTests
         s.Host.StepSeconds(0.3f);
         Assert.Equal(Vec3.One, s.Block(4, 6).LocalScale);
         AssertNoPreview(s);
+    }
+
+    [Fact]
+    public void Losing_the_focus_mid_drag_sends_the_piece_home_and_places_nothing()
+    {
+        var s = new BoardTestScene();
+        Piece piece = s.Deal("t_4_1", 2);
+        s.Host.StepSeconds(0.5f);
+        s.Press(piece.Node.ScreenPosition);
+        s.MoveTo(s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        Assert.True(piece.IsDragging);
+
+        // The window library lets go of the button when the focus goes; the host reports a lost pointer.
+        s.Host.LoseFocus();
+        s.Host.Step();
+
+        Assert.False(piece.IsUsed);
+        AssertAtHome(s, piece, 2);
+        Assert.Equal(0, s.Board.GetOccupiedCellsCount());
+        AssertNoPreview(s);
+
+        // Back in the window, the piece is dragged and placed as ever.
+        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        Assert.True(piece.IsUsed);
+        Assert.Equal(4, s.Board.GetOccupiedCellsCount());
     }
 
     [Theory]

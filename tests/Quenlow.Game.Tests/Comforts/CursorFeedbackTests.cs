@@ -1,8 +1,8 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Pointer;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Comforts;
 
@@ -106,7 +106,8 @@ public sealed class CursorFeedbackTests
         session.Host.TouchEnd();
         session.Host.Step();
 
-        Assert.Equal(CursorShape.PointingHand, CursorAt(session, grab));
+        // Whether the drop landed depends on the piece dealt; a piece still in hand takes the hand cursor.
+        Assert.Equal(CursorShape.PointingHand, CursorAt(session, GamePlayBot.GrabPoint(session.Hand[0])));
         session.Host.MousePresent = false;
         session.Host.Step();
         Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);

@@ -1,7 +1,7 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Comforts;
 

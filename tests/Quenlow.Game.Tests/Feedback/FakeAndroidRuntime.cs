@@ -152,7 +152,7 @@ internal sealed class FakeAndroidRuntime : IAndroidBridge
                 : throw new AndroidBridgeException($"NoSuchMethodError: {methodName}");
         }
 
-        public void Call(string methodName, params ReadOnlySpan<AndroidArgument> arguments)
+        public void CallVoid(string methodName, params ReadOnlySpan<AndroidArgument> arguments)
         {
             runtime.Check(methodName);
             if (name != "vibrator" || methodName != "vibrate" || arguments.Length != 1)

@@ -30,7 +30,7 @@ public sealed class BestScorePersistenceTests
         second.Bot.PlayBestMove();
         second.StepSeconds(0.3f);
         Assert.True(second.Parts.ScoreManager.Score < best);
-        FinishFromPause(second);
+        second.FinishFromPause();
 
         Assert.False(second.Parts.NewBestIndicator.ActiveInHierarchy);
         Assert.Equal(best, SettingsStore.Open(path, new Log()).GetInt("Quenlow_BestScore"));
@@ -56,7 +56,7 @@ public sealed class BestScorePersistenceTests
         session.Bot.PlayBestMove();
         session.StepSeconds(0.3f);
         int score = session.Parts.ScoreManager.Score;
-        FinishFromPause(session);
+        session.FinishFromPause();
         Assert.True(session.Parts.NewBestIndicator.ActiveInHierarchy);
 
         GameSession next = GameSession.Launch(path);
@@ -108,18 +108,9 @@ public sealed class BestScorePersistenceTests
 
         int score = session.Parts.ScoreManager.Score;
         Assert.True(score > 0);
-        FinishFromPause(session);
+        session.FinishFromPause();
         Assert.Equal(score, session.Parts.ScoreManager.BestScore);
         return score;
-    }
-
-    private static void FinishFromPause(GameSession session)
-    {
-        session.Click(session.Parts.PauseButton);
-        session.StepSeconds(0.5f);
-        session.Click(session.Parts.FinishButton);
-        session.StepSeconds(0.6f);
-        Assert.True(session.ResultUp);
     }
 
     private static string FormatScore(int value) =>

@@ -283,7 +283,7 @@ public sealed class GameFlowTests
         {
             GameSession session = GameSession.LaunchPastSplash(seed: seed);
             session.StartGame();
-            if (session.Hand.Count(p => p.Shape!.BlockCount == 4) >= 1 && session.Hand.Count(p => p.Shape!.BlockCount != 1) == 3)
+            if (session.Hand.Any(p => p.Shape!.BlockCount == 4) && session.Hand.Count(p => p.Shape!.BlockCount != 1) == 3)
             {
                 return session;
             }

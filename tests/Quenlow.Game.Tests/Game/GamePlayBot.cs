@@ -1,4 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Autoplay;
 using Quenlow.Board;
 using Quenlow.Engine.Hosting;
@@ -6,6 +5,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Game;
 

@@ -1,5 +1,5 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Scenes;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Game;
 

@@ -2,7 +2,6 @@ using Quenlow.Core;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
@@ -69,6 +68,16 @@ internal sealed class GameSession
     }
 
     public void Click(Button button) => Bot.Click(button);
+
+    /// <summary>Pause, then Finish: the result screen is up when it returns.</summary>
+    public void FinishFromPause()
+    {
+        Click(Parts.PauseButton);
+        StepSeconds(0.5f);
+        Click(Parts.FinishButton);
+        StepSeconds(0.6f);
+        Assert.True(ResultUp);
+    }
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 

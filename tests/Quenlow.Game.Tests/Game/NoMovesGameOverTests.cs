@@ -1,8 +1,8 @@
 using Quenlow.Engine.Input;
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Game;
 
@@ -109,7 +109,7 @@ public sealed class NoMovesGameOverTests
     /// the piece lands, every free cell stands alone and nothing of two or more cells fits; no line
     /// is full, so nothing clears.
     /// </summary>
-    private static GridPoint SeedBoardWhereOnlyThisPieceFitsOnce(GameSession session, Piece piece)
+    internal static GridPoint SeedBoardWhereOnlyThisPieceFitsOnce(GameSession session, Piece piece)
     {
         var origin = new GridPoint(0, 0);
         var own = new HashSet<GridPoint>(GameSession.CellsOf(piece.Shape!, origin));

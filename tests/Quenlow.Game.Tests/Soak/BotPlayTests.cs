@@ -1,7 +1,5 @@
 using Quenlow.Autoplay;
-using Quenlow.Core;
 using Quenlow.CoreSystems;
-using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
 using Quenlow.Testing;

@@ -1,7 +1,6 @@
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.UI;
-using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Quenlow.Game.Tests.UI;

@@ -4,7 +4,6 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Vec2 = System.Numerics.Vector2;
-using Vec3 = System.Numerics.Vector3;
 
 namespace Quenlow.Game.Tests.UI;
 

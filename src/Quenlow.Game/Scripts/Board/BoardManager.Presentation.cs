@@ -15,7 +15,6 @@ namespace Quenlow.Board;
 public sealed partial class BoardManager
 {
     private const string GridRootName = "GridRoot";
-    private const string CellNameFormat = "Cell_{0}_{1}";
     private const string BlockNodeName = "Block";
     private const string HighlightNodeName = "Highlight";
     private const float ClearHighlightMinimumAlpha = 0.28f;
@@ -564,7 +563,7 @@ public sealed partial class BoardManager
             cellNames = new string?[n, n];
         }
 
-        return cellNames[x, y] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, CellNameFormat, x, y);
+        return cellNames[x, y] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cell_{x}_{y}");
     }
 
     private Rgba GetIdleCellColor() => showIdleCells ? idleCellColor : Rgba.Clear;

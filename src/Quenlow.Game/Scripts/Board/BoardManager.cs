@@ -32,6 +32,9 @@ public sealed partial class BoardManager : Behaviour
 
     public int BoardSize => boardSize;
 
+    /// <summary>The number of block colours; a palette index is below it.</summary>
+    public int PaletteLength => blockPalette?.Length ?? 0;
+
     /// <summary>Creates the grids anew (all cells free) and rebuilds the drawn grid.</summary>
     public void InitializeBoard()
     {
@@ -57,6 +60,45 @@ public sealed partial class BoardManager : Behaviour
         Array.Clear(blockPaletteIndices!);
         ClearPlacementPreview();
         HideAllBlockViews();
+        RefreshAllCells();
+    }
+
+    /// <summary>Adds the occupied cells, with their palette indices, to the list (column by column).</summary>
+    public void CaptureBlocks(List<SavedBlock> blocks)
+    {
+        ArgumentNullException.ThrowIfNull(blocks);
+        var grid = EnsureReady();
+        for (int x = 0; x < boardSize; x++)
+        {
+            for (int y = 0; y < boardSize; y++)
+            {
+                if (grid[x, y])
+                {
+                    blocks.Add(new SavedBlock(new GridPoint(x, y), blockPaletteIndices![x, y]));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts a kept board back at once, without animation or events: every other cell is freed.
+    /// Blocks outside the board are skipped; a kept game is checked before it gets here.
+    /// </summary>
+    public void RestoreBlocks(IReadOnlyList<SavedBlock> blocks)
+    {
+        ArgumentNullException.ThrowIfNull(blocks);
+        ClearBoard();
+        var grid = occupied!;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            GridPoint cell = blocks[i].Cell;
+            if ((uint)cell.X < (uint)boardSize && (uint)cell.Y < (uint)boardSize)
+            {
+                grid[cell.X, cell.Y] = true;
+                blockPaletteIndices![cell.X, cell.Y] = blocks[i].PaletteIndex;
+            }
+        }
+
         RefreshAllCells();
     }
 
@@ -183,6 +225,53 @@ public sealed partial class BoardManager : Behaviour
     }
 
     public bool IsBoardEmpty() => GetOccupiedCellsCount() == 0;
+
+    /// <summary>Whether a block sits on the cell; false off the board.</summary>
+    public bool IsOccupied(int x, int y)
+    {
+        var grid = EnsureReady();
+        return (uint)x < (uint)boardSize && (uint)y < (uint)boardSize && grid[x, y];
+    }
+
+    /// <summary>
+    /// The occupancy of a board of at most 8 x 8 as one 64-bit mask, bit y * 8 + x set for an
+    /// occupied cell: what the solver and the set generator's fast path search on.
+    /// </summary>
+    public ulong GetOccupancyBits()
+    {
+        var grid = EnsureReady();
+        if (boardSize > 8)
+        {
+            throw new InvalidOperationException("Only a board of at most 8 x 8 cells fits in 64 bits.");
+        }
+
+        ulong bits = 0UL;
+        for (int y = 0; y < boardSize; y++)
+        {
+            for (int x = 0; x < boardSize; x++)
+            {
+                if (grid[x, y])
+                {
+                    bits |= 1UL << (y * 8 + x);
+                }
+            }
+        }
+
+        return bits;
+    }
+
+    /// <summary>Copies the occupancy into a grid of the board's size, indexed [x, y].</summary>
+    public void CopyOccupancy(bool[,] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var grid = EnsureReady();
+        if (into.GetLength(0) != boardSize || into.GetLength(1) != boardSize)
+        {
+            throw new ArgumentException("The grid must have the board's size.", nameof(into));
+        }
+
+        Array.Copy(grid, into, grid.Length);
+    }
 
     /// <summary>
     /// The occupancy grid, built first when absent. A grid that no longer matches

@@ -20,7 +20,7 @@ public sealed class CellView : Behaviour
         ImageTint.Apply(Node, ref image, color);
         if (Exists(borderImage))
         {
-            borderImage!.Color = color;
+            borderImage.Color = color;
         }
     }
 }

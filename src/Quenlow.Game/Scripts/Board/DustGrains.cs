@@ -1,5 +1,4 @@
 using Quenlow.Engine.Graphics;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 
 namespace Quenlow.Board;

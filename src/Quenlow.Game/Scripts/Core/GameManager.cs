@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
@@ -15,7 +16,8 @@ namespace Quenlow.CoreSystems;
 /// The hub of a game: wires the screen buttons, runs the state machine (home, playing, paused,
 /// ending, result), routes every accepted placement to scoring, sound, vibration and messages,
 /// finalizes the best score whenever a game ends, is left or the program quits, and paces the
-/// result screen after the last move.
+/// result screen after the last move. It tells the saved-game keeper when to write the game in
+/// progress (after each settled placement, on pause, on quit) and when to drop it (the game ended).
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -29,6 +31,8 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
+    public StatisticsManager? statisticsManager;
+    public SavedGameManager? savedGameManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -42,14 +46,21 @@ public sealed class GameManager : Behaviour
 
     public bool IsPaused => isPaused;
 
+    /// <summary>
+    /// Whether a piece may be picked up now: while a game runs, not paused and not over. A play area
+    /// without a controller always takes drags.
+    /// </summary>
+    public static bool AcceptsDrags(GameManager? game) =>
+        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
+
     public SoundManager? Sound => soundManager;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
-    public static string DefaultPrivacyPolicyUrl()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Assets", PrivacyPageFileName);
-        return new Uri(path).AbsoluteUri;
-    }
+    public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
+
+    /// <summary>The file address of the privacy page shipped in this program folder, whatever its name holds.</summary>
+    public static string DefaultPrivacyPolicyUrl(string programFolder) =>
+        WebLinks.FileAddress(Path.Combine(programFolder, "Assets", PrivacyPageFileName));
 
     public void StartGame()
     {
@@ -63,22 +74,87 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.BeginNewGame();
+        }
+
+        scoreManager!.ResetScore();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager.BeginGame();
+        }
+
+        boardManager.InitializeBoard();
+        boardManager.ClearBoard();
+        pieceSpawner.StartNewGame();
+        uiManager.ShowGameOnly();
+    }
+
+    /// <summary>
+    /// Picks up the saved game where it was left: the same board, hand, score and streak. Without
+    /// one that can be continued, the home screen stays as it is.
+    /// </summary>
+    public void ContinueGame()
+    {
+        Log.Info("[GameManager] ContinueGame called");
+        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager) || !Exists(savedGameManager))
+        {
+            Log.Error("GameManager cannot continue because one or more required references are missing.", this);
+            return;
+        }
+
+        if (!savedGameManager!.HasSavedGame)
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
         scoreManager!.ResetScore();
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
-        pieceSpawner!.StartNewGame();
+        if (!savedGameManager.ContinueWaitingGame())
+        {
+            uiManager!.SetContinueVisible(false);
+            return;
+        }
+
+        isPaused = false;
+        isGameOver = false;
+        hasStarted = true;
         uiManager!.ShowGameOnly();
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game, which ends here, and records it when a piece was placed, then starts afresh.</summary>
     public void RestartGame()
     {
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
+            }
+        }
+
+        if (hasStarted && Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
         }
 
         StartGame();
+    }
+
+    /// <summary>
+    /// Called by the spawner once a placement has settled: lines cleared, the next set dealt or the
+    /// end of the game found. A game still running is written down as it stands now.
+    /// </summary>
+    public void OnPlacementSettled()
+    {
+        if (hasStarted && !isGameOver && !isPaused && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
     }
 
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
@@ -89,22 +165,23 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
 
         if (Exists(scoreManager))
         {
-            scoreManager!.RefreshUI();
+            scoreManager.RefreshUI();
         }
     }
 
@@ -112,7 +189,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
         }
 
         TriggerGameOver(0f, false);
@@ -129,12 +206,17 @@ public sealed class GameManager : Behaviour
         isPaused = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowPausePopup();
+            uiManager.ShowPausePopup();
         }
     }
 
@@ -148,7 +230,7 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(uiManager))
         {
-            uiManager!.HidePausePopup();
+            uiManager.HidePausePopup();
             uiManager.SetPauseButtonVisible(true);
         }
     }
@@ -158,7 +240,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowNoMovesFeedback();
+            uiManager.ShowNoMovesFeedback();
         }
 
         TriggerGameOver(minimumViewTime, true);
@@ -176,20 +258,30 @@ public sealed class GameManager : Behaviour
         isGameOver = true;
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
         }
 
         if (Exists(scoreManager))
         {
-            bool newBest = scoreManager!.SaveBestIfNeeded();
+            bool newBest = scoreManager.SaveBestIfNeeded();
+            if (Exists(statisticsManager))
+            {
+                statisticsManager.RecordGame(scoreManager.Score, newBest);
+            }
+
             if (Exists(analyticsManager))
             {
                 if (newBest)
                 {
-                    analyticsManager!.TrackHighScore(scoreManager.Score);
+                    analyticsManager.TrackHighScore(scoreManager.Score);
                 }
 
-                analyticsManager!.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
             }
         }
 
@@ -229,7 +321,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnPiecePlaced;
+            boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
         else
@@ -248,9 +340,17 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
-    /// <summary>Escape toggles the pause popup over a running game; the pause guards ignore it elsewhere.</summary>
+    /// <summary>
+    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
+    /// over a running game (the pause guards ignore it elsewhere).
+    /// </summary>
     protected override void Update()
     {
+        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        {
+            statisticsManager.AddPlayTime(Time.DeltaTime);
+        }
+
         if (!Input.KeyboardPresent || !Input.Escape.WentDown)
         {
             return;
@@ -275,12 +375,20 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>Closing the window mid-game must not lose a best reached in it.</summary>
+    /// <summary>
+    /// Closing the window mid-game keeps the game to be continued, and as a safety net the best
+    /// reached in it.
+    /// </summary>
     protected override void OnApplicationQuit()
     {
+        if (hasStarted && !isGameOver && Exists(savedGameManager))
+        {
+            savedGameManager!.Save();
+        }
+
         if (hasStarted && Exists(scoreManager))
         {
-            scoreManager!.SaveBestIfNeeded();
+            scoreManager.SaveBestIfNeeded();
         }
     }
 
@@ -291,7 +399,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        UIManager ui = uiManager!;
+        UIManager ui = uiManager;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -304,6 +412,7 @@ public sealed class GameManager : Behaviour
         ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
         ui.FinishButton?.OnClick.AddListener(FinishGame);
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+        ui.ContinueButton?.OnClick.AddListener(ContinueGame);
     }
 
     private void PrepareStartScreen()
@@ -313,20 +422,24 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         if (Exists(scoreManager))
         {
-            scoreManager!.ResetScore();
+            scoreManager.ResetScore();
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.InitializeBoard();
+            boardManager.InitializeBoard();
             boardManager.ClearBoard();
         }
 
         if (Exists(uiManager))
         {
             uiManager!.ShowHomeOnly();
+            ShowContinueIfSaved();
         }
     }
+
+    private void ShowContinueIfSaved() =>
+        uiManager!.SetContinueVisible(Exists(savedGameManager) && savedGameManager!.HasSavedGame);
 
     private IEnumerator ShowGameOverResultAfterInput(float minimumViewTime)
     {
@@ -350,21 +463,25 @@ public sealed class GameManager : Behaviour
     /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
     private static bool WasContinuePressed(InputState input)
     {
-        return (input.Touch.Present && input.Touch.Button.WentDown)
-            || (input.Mouse.Present && input.Mouse.Button.WentDown)
+        return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
             || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
     }
 
     private void ShowGameOverResult()
     {
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.Discard();
+        }
+
         if (Exists(soundManager))
         {
-            soundManager!.PlayResult();
+            soundManager.PlayResult();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowResultScreen();
+            uiManager.ShowResultScreen();
         }
     }
 
@@ -387,35 +504,45 @@ public sealed class GameManager : Behaviour
 
         bool scoring = Exists(scoreManager);
         int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
+        }
+
+        if (Exists(savedGameManager))
+        {
+            savedGameManager!.NotePlacement();
+        }
+
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayLineClear();
+                soundManager.PlayLineClear();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLineClear(result.ClearedLines);
+                vibrationManager.VibrateLineClear(result.ClearedLines);
             }
         }
         else
         {
             if (Exists(soundManager))
             {
-                soundManager!.PlayPiecePlaced();
+                soundManager.PlayPiecePlaced();
             }
 
             if (Exists(vibrationManager))
             {
-                vibrationManager!.VibrateLight();
+                vibrationManager.VibrateLight();
             }
         }
 
         if (Exists(uiManager))
         {
             int streak = scoring ? scoreManager!.CurrentStreak : 0;
-            uiManager!.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
+            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
 
@@ -423,7 +550,7 @@ public sealed class GameManager : Behaviour
     {
         if (Exists(vibrationManager))
         {
-            vibrationManager!.VibrateHeavy();
+            vibrationManager.VibrateHeavy();
         }
     }
 }

@@ -4,6 +4,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
+using Quenlow.Solver;
 
 namespace Quenlow.CoreSystems;
 
@@ -55,6 +56,9 @@ public sealed class ScoreManager : Behaviour
 
     public int Score { get; private set; }
 
+    /// <summary>The point values this keeper counts with, for whoever plans moves by them.</summary>
+    public ScoringRules Rules => new(pointsPerBlock, pointsPerLine, multiLineBonus, perfectClearBonus, pointsPerStreak);
+
     /// <summary>The best score as last read from or written to the settings store.</summary>
     public int BestScore { get; private set; }
 
@@ -71,7 +75,7 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreBaseScale = scoreText!.Node.LocalScale;
+            scoreBaseScale = scoreText.Node.LocalScale;
             scoreBaseColor = scoreText.Color;
         }
 
@@ -90,6 +94,32 @@ public sealed class ScoreManager : Behaviour
         LastFinalizeWasNewBest = false;
         HasNewBestThisGame = false;
         RefreshUI();
+    }
+
+    /// <summary>Takes up a kept game's score and streak; the best is read from the store again, never from the game.</summary>
+    public void RestoreScore(int score, int streak, bool newBestThisGame)
+    {
+        Score = Math.Max(score, 0);
+        CurrentStreak = Math.Max(streak, 0);
+        BestScore = ReadStoredBest();
+        LastFinalizeWasNewBest = false;
+        HasNewBestThisGame = newBestThisGame || Score > BestScore;
+        RefreshUI();
+    }
+
+    /// <summary>
+    /// Stores a score of a game that was really played but never finalized (the program was killed
+    /// before its quit path ran) when it beats the stored best; the best never goes down.
+    /// </summary>
+    public void KeepBestOf(int playedScore)
+    {
+        if (playedScore > ReadStoredBest())
+        {
+            Settings.SetInt(BestScoreKey, playedScore);
+            Settings.Save();
+            BestScore = playedScore;
+            RefreshUI();
+        }
     }
 
     /// <summary>Scores one accepted placement and returns the points it earned.</summary>
@@ -132,33 +162,33 @@ public sealed class ScoreManager : Behaviour
     {
         if (Behaviour.Exists(scoreText))
         {
-            scoreText!.Text = ScoreText();
+            scoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(gameBestScoreText))
         {
             string label = string.IsNullOrEmpty(bestLabel) ? DefaultBestLabel : bestLabel;
-            gameBestScoreText!.Text = BestLine(label);
+            gameBestScoreText.Text = BestLine(label);
         }
 
         if (Behaviour.Exists(homeBestScoreText))
         {
-            homeBestScoreText!.Text = BestText();
+            homeBestScoreText.Text = BestText();
         }
 
         if (Behaviour.Exists(resultScoreText))
         {
-            resultScoreText!.Text = ScoreText();
+            resultScoreText.Text = ScoreText();
         }
 
         if (Behaviour.Exists(resultBestScoreText))
         {
-            resultBestScoreText!.Text = BestText();
+            resultBestScoreText.Text = BestText();
         }
 
         if (Node.Exists(newBestIndicator))
         {
-            newBestIndicator!.SetActive(LastFinalizeWasNewBest);
+            newBestIndicator.SetActive(LastFinalizeWasNewBest);
         }
     }
 
@@ -236,17 +266,8 @@ public sealed class ScoreManager : Behaviour
         return bestLineCache;
     }
 
-    private int CalculatePlacementPoints(PlacementResult result, int streak)
-    {
-        int blockPoints = result.PlacedBlocks * pointsPerBlock;
-        int linePoints = result.ClearedLines * pointsPerLine;
-        int multiLinePoints = result.ClearedLines >= 2 ? multiLineBonus * (result.ClearedLines - 1) : 0;
-
-        // The first clearing placement of a run earns no streak bonus.
-        int streakPoints = streak >= 2 ? pointsPerStreak * (streak - 1) : 0;
-        int perfectPoints = result.PerfectClear ? perfectClearBonus : 0;
-        return blockPoints + linePoints + multiLinePoints + streakPoints + perfectPoints;
-    }
+    private int CalculatePlacementPoints(PlacementResult result, int streak) =>
+        Rules.Points(result.PlacedBlocks, result.ClearedLines, result.PerfectClear, streak);
 
     private void PlayScoreFeedback(int clearedLines, bool perfectClear)
     {
@@ -278,7 +299,7 @@ public sealed class ScoreManager : Behaviour
     // One smooth arch in real time: swells to the full pop and 90 % of the glow halfway, then back.
     private IEnumerator ScoreFeedbackRoutine(float popScale, Rgba glowColor)
     {
-        var label = scoreText!;
+        var label = scoreText;
         float elapsed = 0f;
         while (elapsed < ScoreFeedbackDuration && Behaviour.Exists(label))
         {

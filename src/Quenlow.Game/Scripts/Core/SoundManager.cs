@@ -147,7 +147,7 @@ public sealed class SoundManager : Behaviour
             audioSource = FindOrAddEffectPlayer();
         }
 
-        audioSource!.Pitch = Random.Range(0.95f, 1.05f);
+        audioSource.Pitch = Random.Range(0.95f, 1.05f);
         audioSource.PlayOneShot(clip);
     }
 

@@ -215,11 +215,11 @@ public sealed class VibrationManager : Behaviour
             using IAndroidClass effectClass = android.FindClass(VibrationEffectClassName);
             using IAndroidObject effect = effectClass.CallStaticObject("createOneShot", AndroidArgument.Long(durationMs), AndroidArgument.Int(amplitude))
                 ?? throw new AndroidBridgeException("createOneShot returned no effect.");
-            vibrator.Call("vibrate", AndroidArgument.Object(effect));
+            vibrator.CallVoid("vibrate", AndroidArgument.Object(effect));
         }
         else
         {
-            vibrator.Call("vibrate", AndroidArgument.Long(durationMs));
+            vibrator.CallVoid("vibrate", AndroidArgument.Long(durationMs));
         }
     }
 }

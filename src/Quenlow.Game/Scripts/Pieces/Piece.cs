@@ -3,6 +3,7 @@ using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
@@ -22,7 +23,6 @@ public sealed class Piece : Behaviour
     private const float SlotMargin = 40f;
     private const float DraggedAlpha = 0.92f;
     private const float NoMovesHideDelay = 0.86f;
-    private const string BlockNameFormat = "Block_{0}_{1}";
 
     // Cells of every offered shape fall well inside this; the names are made once for all pieces.
     private const int NamedBlockSpan = 8;
@@ -79,8 +79,9 @@ public sealed class Piece : Behaviour
         Initialize(shapeData, slot, rootCanvas, rootDragParent, board, null, null, sprite);
 
     /// <summary>
-    /// Puts the piece into its home slot with a fresh colour, builds its blocks (they grow in) and
-    /// fits it to the slot. Called once, right after the piece's object was created.
+    /// Puts the piece into its home slot in the given colour (a fresh random one when none is given),
+    /// builds its blocks (they grow in) and fits it to the slot. Called once, right after the piece's
+    /// object was created.
     /// </summary>
     public void Initialize(
         ShapeData shapeData,
@@ -90,7 +91,8 @@ public sealed class Piece : Behaviour
         BoardManager? board,
         PieceSpawner? owningSpawner,
         GameManager? owningGameManager,
-        Sprite? sprite)
+        Sprite? sprite,
+        int? paletteIndex = null)
     {
         // A scene built before it loads initializes its pieces before their creation step.
         CacheOwnComponents();
@@ -105,7 +107,7 @@ public sealed class Piece : Behaviour
         IsUsed = false;
         MakeDragHandleInvisible();
         int paletteLength = blockPalette?.Length ?? 0;
-        piecePaletteIndex = Random.Range(0, paletteLength);
+        piecePaletteIndex = paletteIndex ?? Random.Range(0, paletteLength);
 
         if (Node.Exists(homeSlot))
         {
@@ -143,7 +145,9 @@ public sealed class Piece : Behaviour
 
     protected override void Update()
     {
-        if (IsUsed || shape is null || !Exists(canvas) || IsPlayBlocked())
+        // A lost pointer (the window lost the focus mid-drag) sends the piece home: the button was
+        // never released over the board, so nothing is placed.
+        if (IsUsed || shape is null || !Exists(canvas) || IsPlayBlocked() || Input.PointerCancelled)
         {
             if (isDragging)
             {
@@ -240,7 +244,7 @@ public sealed class Piece : Behaviour
     }
 
     private static string FormatBlockName(int x, int y) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, BlockNameFormat, x, y);
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Block_{x}_{y}");
 
     // Never enlarged in the slot; shrunk where needed to keep a margin of 20 on every side.
     private void FitToHomeSlot()
@@ -251,7 +255,7 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        Vec2 slotSize = homeSlot!.Rect.Size;
+        Vec2 slotSize = homeSlot.Rect.Size;
         Vec2 pieceSize = Node.Rect.Size;
         float availableWidth = MathF.Max(slotSize.X - SlotMargin, 1f);
         float availableHeight = MathF.Max(slotSize.Y - SlotMargin, 1f);
@@ -263,39 +267,27 @@ public sealed class Piece : Behaviour
     /// <summary>The primary pointer this frame; a touch in progress hides the mouse entirely.</summary>
     private bool TryReadPointer(out Vec2 screenPosition, out bool pressedThisFrame, out bool releasedThisFrame, out bool isPressed)
     {
-        var touch = Input.Touch;
-        if (touch.Present && touch.Button.Held)
+        if (!Input.TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch))
         {
-            screenPosition = touch.Position;
-            pressedThisFrame = touch.Button.WentDown;
-            releasedThisFrame = touch.Button.WentUp;
-            isPressed = true;
+            screenPosition = Vec2.Zero;
+            pressedThisFrame = releasedThisFrame = isPressed = false;
+            return false;
+        }
+
+        screenPosition = pointer.Position;
+        ButtonState button = pointer.Button;
+        releasedThisFrame = button.WentUp;
+        isPressed = button.Held;
+        if (isTouch)
+        {
+            // A touch that lifts in the frame it landed only ends things; its last frame still says
+            // where it lifted, so a drag ends there.
+            pressedThisFrame = button.Held && button.WentDown;
             return true;
         }
 
-        // The last frame of a touch still reports where it lifted, so a drag ends on that frame.
-        if (touch.Present && touch.Button.WentUp)
-        {
-            screenPosition = touch.Position;
-            pressedThisFrame = false;
-            releasedThisFrame = true;
-            isPressed = false;
-            return true;
-        }
-
-        var mouse = Input.Mouse;
-        if (mouse.Present)
-        {
-            screenPosition = mouse.Position;
-            pressedThisFrame = mouse.Button.WentDown;
-            releasedThisFrame = mouse.Button.WentUp;
-            isPressed = mouse.Button.Held;
-            return pressedThisFrame || releasedThisFrame || isPressed;
-        }
-
-        screenPosition = Vec2.Zero;
-        pressedThisFrame = releasedThisFrame = isPressed = false;
-        return false;
+        pressedThisFrame = button.WentDown;
+        return pressedThisFrame || releasedThisFrame || isPressed;
     }
 
     private void BeginDrag(Vec2 screenPosition)
@@ -312,7 +304,7 @@ public sealed class Piece : Behaviour
         if (Exists(boardManager))
         {
             // Dragged blocks sit exactly one board cell apart.
-            scale = boardManager!.CellPitch / (visualCellSize + visualCellSpacing);
+            scale = boardManager.CellPitch / (visualCellSize + visualCellSpacing);
         }
 
         Node.LocalScale = new Vec3(scale, scale, 1f);
@@ -333,7 +325,7 @@ public sealed class Piece : Behaviour
         }
 
         Vec2 target = screenPosition + dragScreenOffset;
-        if (dragParent!.ScreenPointToLocal(target, out _))
+        if (dragParent.ScreenPointToLocal(target, out _))
         {
             Node.ScreenPosition = target;
         }
@@ -341,7 +333,7 @@ public sealed class Piece : Behaviour
         if (Exists(boardManager) && shape is not null)
         {
             // The preview follows the centre of the floating piece, not the pointer.
-            boardManager!.UpdatePlacementPreview(shape, Node.ScreenPosition);
+            boardManager.UpdatePlacementPreview(shape, Node.ScreenPosition);
         }
     }
 
@@ -375,7 +367,7 @@ public sealed class Piece : Behaviour
         RestoreRestingFade();
         if (Exists(boardManager))
         {
-            boardManager!.ClearPlacementPreview();
+            boardManager.ClearPlacementPreview();
         }
 
         ReturnHome();
@@ -443,15 +435,13 @@ public sealed class Piece : Behaviour
         Node.SetActive(false);
     }
 
-    // Whether the game controller refuses drags now (not started, over, or paused); without one, never.
-    private bool IsPlayBlocked() =>
-        Exists(gameManager) && (!gameManager!.HasStarted || gameManager.IsGameOver || gameManager.IsPaused);
+    private bool IsPlayBlocked() => !GameManager.AcceptsDrags(gameManager);
 
     private void PlayLiftSound()
     {
-        if (Exists(gameManager) && Exists(gameManager!.Sound))
+        if (Exists(gameManager) && Exists(gameManager.Sound))
         {
-            gameManager.Sound!.PlayPieceLift();
+            gameManager.Sound.PlayPieceLift();
         }
     }
 
@@ -459,7 +449,7 @@ public sealed class Piece : Behaviour
     {
         if (Exists(spawner))
         {
-            spawner!.NotifyPieceUsed(this);
+            spawner.NotifyPieceUsed(this);
         }
     }
 }

@@ -12,7 +12,9 @@ namespace Quenlow.Pieces;
 /// Offers the player sets of three shapes, chosen by how full the board is: the first shape completes
 /// a line whenever some candidate can, and a crowded board gets small rescue shapes. Spawns one piece
 /// per shape into the home slots, refills them after the third placement, and ends the game once no
-/// piece in hand fits.
+/// piece in hand fits. The pieces draw from a random stream of their own, seeded per game, so
+/// effects that draw random numbers never change which pieces come next, and a kept game that is
+/// continued deals exactly what it would have dealt uninterrupted.
 /// </summary>
 public sealed class PieceSpawner : Behaviour
 {
@@ -33,6 +35,9 @@ public sealed class PieceSpawner : Behaviour
     private const float NoMovesMinimumViewTime = 0.85f;
     private const string PieceNamePrefix = "Piece_";
 
+    // Keeps the stream of game seeds apart from the scene's own stream of the same seed.
+    private const int GameSeedSalt = 0x5EED_D3A1;
+
     private const float HardBandChance = 0.1f;
     private const float MediumBandChance = 0.5f;
     private const int MinimumOriginsForThirdPass = 4;
@@ -52,6 +57,13 @@ public sealed class PieceSpawner : Behaviour
     private readonly List<ShapeData> candidates = new();
     private readonly List<float> orderKeys = new();
     private readonly Dictionary<string, string> pieceNames = new(StringComparer.Ordinal);
+
+    // The set in hand by slot, placed pieces included, as it was dealt.
+    private readonly List<ShapeData?> dealtShapes = new();
+    private readonly List<int> dealtPalettes = new();
+    private readonly List<Piece?> dealtPieces = new();
+    private RandomSource? gameSeeds;
+    private RandomSource? dealRandom;
     private bool isShowingGameOver;
 
     public IReadOnlyList<Node> Slots => slots;
@@ -62,15 +74,84 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>True once the end of this game has been announced; reset by <see cref="StartNewGame"/>.</summary>
     public bool IsShowingGameOver => isShowingGameOver;
 
+    /// <summary>The seed the current game's pieces were dealt from.</summary>
+    public int GameSeed { get; private set; }
+
+    /// <summary>Where the current game's piece stream stands: what it will deal next.</summary>
+    public RandomState DealState => DealRandom.State;
+
+    // Each game's seed comes from a stream of its own, seeded from the scene's seed (unseeded with
+    // it), so a seeded run deals the same games whatever the effects drew before them.
+    private RandomSource GameSeeds => gameSeeds ??= new RandomSource(Random.Seed is int seed ? unchecked(seed ^ GameSeedSalt) : null);
+
+    private RandomSource DealRandom => dealRandom ??= new RandomSource(GameSeeds.Range(int.MinValue, int.MaxValue));
+
     public void Initialize() => CacheSlots();
 
-    /// <summary>Clears the pieces of any earlier game and offers the first set.</summary>
+    /// <summary>Clears the pieces of any earlier game and offers the first set, from a fresh game seed.</summary>
     public void StartNewGame()
     {
         CacheSlots();
         ClearPieces();
         isShowingGameOver = false;
+        GameSeed = GameSeeds.Range(int.MinValue, int.MaxValue);
+        DealRandom.Reseed(GameSeed);
         GenerateNewSet();
+    }
+
+    /// <summary>Adds every slot of the set in hand to the list, placed pieces included, in slot order.</summary>
+    public void CaptureHand(List<SavedPiece> hand)
+    {
+        ArgumentNullException.ThrowIfNull(hand);
+        for (int slot = 0; slot < dealtShapes.Count; slot++)
+        {
+            if (dealtShapes[slot] is { } shape)
+            {
+                Piece? piece = dealtPieces[slot];
+                bool used = piece is null || !activePieces.Contains(piece);
+                hand.Add(new SavedPiece(slot, shape.Id, dealtPalettes[slot], used));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts a kept set back into its slots (the pieces not yet placed, in their colours) and the piece
+    /// stream where it stood, so the next set is the one the kept game would have dealt. False, with
+    /// nothing offered, when a shape is unknown or the references are missing.
+    /// </summary>
+    public bool RestoreHand(IReadOnlyList<SavedPiece> hand, int gameSeed, RandomState deal)
+    {
+        ArgumentNullException.ThrowIfNull(hand);
+        CacheSlots();
+        ClearPieces();
+        isShowingGameOver = false;
+        if (!HasRequiredReferences())
+        {
+            Log.Error(MissingReferencesMessage, this);
+            return false;
+        }
+
+        GameSeed = gameSeed;
+        if (!DealRandom.Restore(deal))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < hand.Count; i++)
+        {
+            SavedPiece kept = hand[i];
+            ShapeData? shape = ShapeLibrary.Find(kept.ShapeId);
+            if (shape is null || (uint)kept.Slot >= (uint)slots.Count)
+            {
+                ClearPieces();
+                return false;
+            }
+
+            Piece? piece = kept.Used ? null : SpawnPiece(kept.Slot, shape, kept.PaletteIndex);
+            RecordDealt(kept.Slot, shape, kept.PaletteIndex, piece);
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -88,6 +169,11 @@ public sealed class PieceSpawner : Behaviour
         {
             GenerateNewSet();
         }
+
+        if (Behaviour.Exists(gameManager))
+        {
+            gameManager!.OnPlacementSettled();
+        }
     }
 
     /// <summary>Whether some piece in hand, not yet used, fits somewhere on the board.</summary>
@@ -101,7 +187,7 @@ public sealed class PieceSpawner : Behaviour
         foreach (var piece in activePieces)
         {
             if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape
-                && boardManager!.GetValidPlacementCount(shape) > 0)
+                && boardManager.GetValidPlacementCount(shape) > 0)
             {
                 return true;
             }
@@ -209,7 +295,7 @@ public sealed class PieceSpawner : Behaviour
     internal ShapeData GetRandomWeightedShape(float effectiveFill)
     {
         // Drawn even when unused, so the sequence of draws does not depend on the fill.
-        float r = Random.Value;
+        float r = DealRandom.Value;
         bool rescueOnly = effectiveFill > RescueDrawFill;
         var band = effectiveFill < NoHardShapesFill && r < HardBandChance ? ShapeDifficulty.Hard
             : r < MediumBandChance ? ShapeDifficulty.Medium
@@ -229,7 +315,7 @@ public sealed class PieceSpawner : Behaviour
                 continue;
             }
 
-            float key = Random.Value;
+            float key = DealRandom.Value;
             if (first is null || key < firstKey)
             {
                 first = shape;
@@ -269,7 +355,7 @@ public sealed class PieceSpawner : Behaviour
     /// </summary>
     private void AddInRandomOrder(List<ShapeData> order, ShapeData shape)
     {
-        float key = Random.Value;
+        float key = DealRandom.Value;
         int at = orderKeys.Count;
         while (at > 0 && orderKeys[at - 1] > key)
         {
@@ -307,7 +393,7 @@ public sealed class PieceSpawner : Behaviour
             return;
         }
 
-        for (int i = 0; i < pieceSlotsRoot!.ChildCount; i++)
+        for (int i = 0; i < pieceSlotsRoot.ChildCount; i++)
         {
             slots.Add(pieceSlotsRoot.GetChild(i));
         }
@@ -318,13 +404,36 @@ public sealed class PieceSpawner : Behaviour
         for (int index = 0; index < set.Count && index < slots.Count; index++)
         {
             var shape = set[index];
-            var pieceNode = slots[index].CreateChild(PieceName(shape));
-            pieceNode.AddComponent<FadeGroup>();
-            pieceNode.AddComponent<Image>();
-            var piece = pieceNode.AddComponent<Piece>();
-            piece.Initialize(shape, slots[index], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite);
-            activePieces.Add(piece);
+            Piece piece = SpawnPiece(index, shape, paletteIndex: null);
+            RecordDealt(index, shape, piece.PaletteIndex, piece);
         }
+    }
+
+    // A null palette index draws the piece's colour from the piece stream.
+    private Piece SpawnPiece(int slot, ShapeData shape, int? paletteIndex)
+    {
+        var pieceNode = slots[slot].CreateChild(PieceName(shape));
+        pieceNode.AddComponent<FadeGroup>();
+        pieceNode.AddComponent<Image>();
+        var piece = pieceNode.AddComponent<Piece>();
+        int colour = paletteIndex ?? DealRandom.Range(0, piece.blockPalette?.Length ?? 0);
+        piece.Initialize(shape, slots[slot], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite, colour);
+        activePieces.Add(piece);
+        return piece;
+    }
+
+    private void RecordDealt(int slot, ShapeData shape, int paletteIndex, Piece? piece)
+    {
+        while (dealtShapes.Count <= slot)
+        {
+            dealtShapes.Add(null);
+            dealtPalettes.Add(0);
+            dealtPieces.Add(null);
+        }
+
+        dealtShapes[slot] = shape;
+        dealtPalettes[slot] = paletteIndex;
+        dealtPieces[slot] = piece;
     }
 
     private string PieceName(ShapeData shape)
@@ -368,7 +477,7 @@ public sealed class PieceSpawner : Behaviour
     {
         if (Behaviour.Exists(gameManager))
         {
-            gameManager!.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
+            gameManager.TriggerNoMovesGameOver(NoMovesMinimumViewTime);
         }
     }
 
@@ -383,5 +492,8 @@ public sealed class PieceSpawner : Behaviour
         }
 
         activePieces.Clear();
+        dealtShapes.Clear();
+        dealtPalettes.Clear();
+        dealtPieces.Clear();
     }
 }

@@ -20,6 +20,20 @@ public static class ShapeLibrary
     /// <summary>The small shapes handed out on a crowded board, in catalogue order; re-evaluated on every walk.</summary>
     public static IEnumerable<ShapeData> RescueShapes => Shapes.Where(IsRescueShape);
 
+    /// <summary>The catalogue's shape with this id, or null.</summary>
+    public static ShapeData? Find(string? id)
+    {
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (string.Equals(Shapes[i].Id, id, StringComparison.Ordinal))
+            {
+                return Shapes[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>A rescue shape has fewer than four cells, or is the 2x2 square.</summary>
     public static bool IsRescueShape(ShapeData shape) =>
         shape.BlockCount < 4 || string.Equals(shape.Id, RescueSquareId, StringComparison.Ordinal);

@@ -35,9 +35,7 @@ public sealed class CursorFeedback : Behaviour
 
     private CursorShape Choose()
     {
-        PointerDevice touch = Input.Touch;
-        PointerDevice mouse = Input.Mouse;
-        if ((touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp)) || !mouse.Present)
+        if (!Input.TryGetPrimaryPointer(out PointerDevice mouse, out bool isTouch) || isTouch)
         {
             return CursorShape.Default;
         }
@@ -63,7 +61,7 @@ public sealed class CursorFeedback : Behaviour
             return false;
         }
 
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (Exists(pieces[i]) && pieces[i].IsDragging)
@@ -77,7 +75,7 @@ public sealed class CursorFeedback : Behaviour
 
     private bool IsOverDraggablePiece(Vec2 point)
     {
-        if (!Exists(pieceSpawner) || pieceSpawner!.IsShowingGameOver || !PlayAllowsDrags())
+        if (!Exists(pieceSpawner) || pieceSpawner.IsShowingGameOver || !GameManager.AcceptsDrags(gameManager))
         {
             return false;
         }
@@ -95,8 +93,4 @@ public sealed class CursorFeedback : Behaviour
 
         return false;
     }
-
-    // The same rule the pieces follow: with a controller, drags only while a game runs unpaused.
-    private bool PlayAllowsDrags() =>
-        !Exists(gameManager) || (gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused);
 }

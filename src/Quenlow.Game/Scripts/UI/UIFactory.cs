@@ -98,7 +98,7 @@ public static class UIFactory
 
     /// <summary>The caption of a button made here, or null.</summary>
     public static TextLabel? GetCaption(Button? button) =>
-        Behaviour.Exists(button) ? button!.Node.FindChild(CaptionNodeName)?.GetComponent<TextLabel>() : null;
+        Behaviour.Exists(button) ? button.Node.FindChild(CaptionNodeName)?.GetComponent<TextLabel>() : null;
 
     /// <summary>The dark or the light caption colour, whichever contrasts more with the fill.</summary>
     public static Rgba CaptionColourFor(Rgba fill)

@@ -147,7 +147,7 @@ public sealed partial class UIManager
         feedbackRoutine = null;
         if (Exists(feedbackCanvasGroup))
         {
-            feedbackCanvasGroup!.Alpha = 0f;
+            feedbackCanvasGroup.Alpha = 0f;
         }
 
         if (Exists(perfectClearFeedbackText))
@@ -245,7 +245,7 @@ public sealed partial class UIManager
             perfectClearFeedbackText = label;
         }
 
-        feedbackCanvasGroup = perfectClearFeedbackText!.Node.GetOrAddComponent<FadeGroup>();
+        feedbackCanvasGroup = perfectClearFeedbackText.Node.GetOrAddComponent<FadeGroup>();
         feedbackCanvasGroup.Interactable = false;
         feedbackCanvasGroup.BlocksInput = false;
         feedbackBaseScale = Vec3.One;
@@ -274,7 +274,7 @@ public sealed partial class UIManager
         SetFeedbackLook(0f, 1f);
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.SetActive(false);
+            perfectClearFeedbackText.Node.SetActive(false);
         }
 
         feedbackRoutine = null;
@@ -292,7 +292,7 @@ public sealed partial class UIManager
         }
 
         SetFeedbackLook(1f, 1f);
-        while (Exists(perfectClearFeedbackText) && perfectClearFeedbackText!.Node.ActiveSelf)
+        while (Exists(perfectClearFeedbackText) && perfectClearFeedbackText.Node.ActiveSelf)
         {
             yield return null;
         }
@@ -304,12 +304,12 @@ public sealed partial class UIManager
     {
         if (Exists(feedbackCanvasGroup))
         {
-            feedbackCanvasGroup!.Alpha = alpha;
+            feedbackCanvasGroup.Alpha = alpha;
         }
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale * scale;
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * scale;
         }
     }
 
@@ -321,7 +321,7 @@ public sealed partial class UIManager
             return;
         }
 
-        Node node = perfectClearFeedbackText!.Node;
+        Node node = perfectClearFeedbackText.Node;
         if (node.ActiveSelf && Time.RealTimeSinceStartup >= feedbackHideAt)
         {
             node.SetActive(false);

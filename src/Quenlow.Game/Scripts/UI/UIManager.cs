@@ -21,6 +21,8 @@ public sealed partial class UIManager : Behaviour
     public Node? homeScreen;
     public Node? pausePopup;
     public Node? resultScreen;
+    public Node? statisticsScreen;
+    public Node? resetConfirmation;
     public Button? startButton;
     public Button? pauseButton;
     public Button? closePauseButton;
@@ -29,10 +31,15 @@ public sealed partial class UIManager : Behaviour
     public Button? finishButton;
     public Button? resultBackButton;
 
+    /// <summary>On the home screen above the start button; shown only while a kept game waits.</summary>
+    public Button? continueButton;
+
     private Routine? homeTransition;
     private Routine? gameTransition;
     private Routine? pauseTransition;
     private Routine? resultTransition;
+    private Routine? statisticsTransition;
+    private Routine? confirmationTransition;
 
     public Button? StartButton => startButton;
 
@@ -48,11 +55,14 @@ public sealed partial class UIManager : Behaviour
 
     public Button? ResultBackButton => resultBackButton;
 
+    public Button? ContinueButton => continueButton;
+
     public void ShowHomeOnly()
     {
         StartTransition(gameScreen, false, 0.35f, false, ref gameTransition);
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        HideStatistics();
         StartTransition(homeScreen, true, 0.45f, false, ref homeTransition);
         SetPauseButtonVisible(false);
     }
@@ -62,9 +72,29 @@ public sealed partial class UIManager : Behaviour
         StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
+        HideStatistics();
         StartTransition(gameScreen, true, 0.45f, false, ref gameTransition);
         SetPauseButtonVisible(true);
     }
+
+    /// <summary>The statistics screen in place of the home screen.</summary>
+    public void ShowStatisticsOnly()
+    {
+        StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
+        StartTransition(resetConfirmation, false, 0.3f, true, ref confirmationTransition);
+        StartTransition(statisticsScreen, true, 0.45f, false, ref statisticsTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    public void ShowResetConfirmation() => StartTransition(resetConfirmation, true, 0.3f, true, ref confirmationTransition);
+
+    public void HideResetConfirmation() => StartTransition(resetConfirmation, false, 0.25f, true, ref confirmationTransition);
+
+    /// <summary>Whether the statistics screen is fully in and takes input.</summary>
+    public bool IsStatisticsShown => IsUp(statisticsScreen);
+
+    /// <summary>Whether the reset question is fully in and takes input.</summary>
+    public bool IsResetConfirmationShown => IsUp(resetConfirmation);
 
     public void ShowPausePopup()
     {
@@ -94,14 +124,22 @@ public sealed partial class UIManager : Behaviour
     {
         if (Exists(pauseButton))
         {
-            pauseButton!.Node.SetActive(isVisible);
+            pauseButton.Node.SetActive(isVisible);
+        }
+    }
+
+    public void SetContinueVisible(bool isVisible)
+    {
+        if (Exists(continueButton))
+        {
+            continueButton!.Node.SetActive(isVisible);
         }
     }
 
     /// <summary>Gives a button the eased press feedback unless its node already has one.</summary>
     public static void AddButtonFeedback(Button? button)
     {
-        if (!Exists(button) || button!.Node.GetComponent<ButtonPressFeedback>() is not null)
+        if (!Exists(button) || button.Node.GetComponent<ButtonPressFeedback>() is not null)
         {
             return;
         }
@@ -122,7 +160,17 @@ public sealed partial class UIManager : Behaviour
         AddButtonFeedback(pauseRestartButton);
         AddButtonFeedback(finishButton);
         AddButtonFeedback(resultBackButton);
+        AddButtonFeedback(continueButton);
     }
+
+    private void HideStatistics()
+    {
+        StartTransition(resetConfirmation, false, 0.3f, true, ref confirmationTransition);
+        StartTransition(statisticsScreen, false, 0.35f, false, ref statisticsTransition);
+    }
+
+    private static bool IsUp(Node? screen) =>
+        Node.Exists(screen) && screen.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
     private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
 
@@ -143,7 +191,7 @@ public sealed partial class UIManager : Behaviour
             group.Alpha = fadeIn ? 1f : 0f;
             group.Interactable = fadeIn;
             group.BlocksInput = fadeIn;
-            go!.LocalScale = Vec3.One;
+            go.LocalScale = Vec3.One;
             go.SetActive(fadeIn);
             return;
         }

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Quenlow.Core;
+using Quenlow.Solver;
+
+namespace Quenlow.Benchmarks.Solver;
+
+/// <summary>
+/// Looks for the slowest hand searches: every hand of three distinct-celled catalogue shapes on the
+/// empty board and on boards made to hold many fits and few clears, each timed by its fastest of a
+/// few runs. Run with <c>worst-hands</c>; prints the slowest cases, for the benchmark to measure.
+/// </summary>
+internal static class WorstHandFinder
+{
+    public static void Run()
+    {
+        var shapes = BoardEvaluation.SpotShapes;
+        var search = new HandSearch();
+        var results = new List<(double Micros, string Board, string Hand)>();
+        foreach ((string name, ulong board) in CandidateBoards())
+        {
+            for (int a = 0; a < shapes.Count; a++)
+            {
+                for (int b = a; b < shapes.Count; b++)
+                {
+                    for (int c = b; c < shapes.Count; c++)
+                    {
+                        ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
+                        double micros = Time(search, board, hand);
+                        results.Add((micros, name, string.Join(",", hand.Select(s => s.Id))));
+                    }
+                }
+            }
+        }
+
+        foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
+        }
+    }
+
+    /// <summary>The empty board, and boards whose filled cells leave long open runs but no line close to full.</summary>
+    public static IEnumerable<(string Name, ulong Board)> CandidateBoards()
+    {
+        yield return ("empty", 0UL);
+
+        // One cell in the middle of each row, staggered: no line is near full, most shapes still fit.
+        yield return ("stagger", 0x0804021008040210UL);
+
+        // A single column filled but for one cell, and a row likewise.
+        yield return ("cross", 0x08080808080808F7UL & ~(1UL << 3));
+        var random = new Random(5);
+        for (int i = 0; i < 6; i++)
+        {
+            ulong board = 0UL;
+            for (int cell = 0; cell < 6 + i * 2; cell++)
+            {
+                board |= 1UL << random.Next(64);
+            }
+
+            yield return (FormattableString.Invariant($"random 0x{board:X16}"), board);
+        }
+    }
+
+    private static double Time(HandSearch search, ulong board, ShapeData[] hand)
+    {
+        double best = double.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            search.Search(board, 8, hand, 0, ScoringRules.Default);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using Quenlow.Engine.Logging;
+
+namespace Quenlow.Engine.Settings;
+
+/// <summary>
+/// A UTF-8 text file of one record per line that grows by appends, on top of <see cref="SafeFile"/>
+/// (regular files only, size-limited reads, atomic rewrites). An append writes one whole line and
+/// flushes it to disk, so a crash can cost at most the line being written: <see cref="Read"/> hands
+/// back the text after the last line feed apart, for the caller to judge. Failures are logged once
+/// per run of failures and reported by the result, never thrown.
+/// </summary>
+public sealed class LineFile
+{
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    private readonly SafeFile file;
+    private readonly Log log;
+    private bool failureReported;
+
+    public LineFile(string path, int maxBytes, Log log)
+    {
+        file = new SafeFile(path, maxBytes);
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    public string FilePath => file.FullPath;
+
+    /// <summary>
+    /// The file's whole lines and what follows the last line feed. A missing file reads as empty;
+    /// a file that cannot be read, is too long or is not a regular file gives null and a log line.
+    /// </summary>
+    public LineFileContents? Read()
+    {
+        SafeFileReadResult result = file.Read();
+        switch (result.Status)
+        {
+            case SafeFileReadStatus.Read:
+                return Split(Utf8.GetString(result.Content));
+            case SafeFileReadStatus.Missing:
+                return new LineFileContents(Array.Empty<string>(), string.Empty);
+            default:
+                log.Error($"[LineFile] {FilePath} is not read and is left alone: {result.Detail}.", this);
+                return null;
+        }
+    }
+
+    /// <summary>Appends one line (it must hold no line feed) and flushes it to disk.</summary>
+    public bool Append(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (line.Contains('\n', StringComparison.Ordinal))
+        {
+            throw new ArgumentException("A record line holds no line feed.", nameof(line));
+        }
+
+        return Report("appended to", file.Append(Utf8.GetBytes(line + "\n")));
+    }
+
+    /// <summary>Replaces the whole file with these lines, atomically.</summary>
+    public bool Rewrite(IReadOnlyList<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var text = new StringBuilder();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            text.Append(lines[i]).Append('\n');
+        }
+
+        return Report("rewritten", file.Write(Utf8.GetBytes(text.ToString())));
+    }
+
+    /// <summary>Removes the file (a link, not its target); a missing file is already gone.</summary>
+    public bool Delete()
+    {
+        SafeFileWriteResult result;
+        try
+        {
+            File.Delete(FilePath);
+            result = new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            result = new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+
+        return Report("deleted", result);
+    }
+
+    /// <summary>Renames a damaged file out of the way, so nothing appends to it; returns the new name, or null.</summary>
+    public string? MoveAside()
+    {
+        if (file.TryMoveAside("damaged", out string aside, out string detail))
+        {
+            return aside;
+        }
+
+        log.Error($"[LineFile] {FilePath} could not be moved aside ({detail}).", this);
+        return null;
+    }
+
+    public override string ToString() => $"LineFile ({FilePath})";
+
+    internal static LineFileContents Split(string text)
+    {
+        int end = text.LastIndexOf('\n');
+        string tail = text[(end + 1)..];
+        if (end < 0)
+        {
+            return new LineFileContents(Array.Empty<string>(), tail);
+        }
+
+        string[] lines = text[..end].Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            // A file edited on Windows keeps its carriage returns; they are not part of a record.
+            if (lines[i].EndsWith('\r'))
+            {
+                lines[i] = lines[i][..^1];
+            }
+        }
+
+        return new LineFileContents(lines, tail.TrimEnd('\r'));
+    }
+
+    private bool Report(string what, SafeFileWriteResult result)
+    {
+        if (result.Succeeded)
+        {
+            failureReported = false;
+            return true;
+        }
+
+        if (!failureReported)
+        {
+            failureReported = true;
+            log.Error($"[LineFile] {FilePath} could not be {what} ({result.Detail}).", this);
+        }
+
+        return false;
+    }
+}

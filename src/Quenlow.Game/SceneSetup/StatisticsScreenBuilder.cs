@@ -1,0 +1,115 @@
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
+using Quenlow.Engine.UI;
+using Quenlow.UI;
+
+namespace Quenlow.SceneSetup;
+
+/// <summary>
+/// Builds the statistics screen (a grid of figures over a chart of the last games, Back and Reset
+/// below) with its reset question, and wires its view. Positions are UI units from the canvas
+/// centre, y up, like the other screens.
+/// </summary>
+internal static class StatisticsScreenBuilder
+{
+    public const float TileWidth = 310f;
+    public const float TileHeight = 196f;
+    public const float TileGap = 16f;
+    public static readonly Vec2 ChartPanelSize = new(962f, 640f);
+    public static readonly Vec2 ChartPanelPosition = new(0f, -290f);
+    public static readonly Vec2 ChartSize = new(840f, 420f);
+
+    public static void BuildScreen(Node canvasNode, GameSceneParts parts)
+    {
+        Node screen = GameSceneBuilder.FadingScreen(canvasNode, "StatisticsScreen");
+        parts.StatisticsScreen = screen;
+
+        UIFactory.CreateLabel(screen, "Title", "Statistics", 96, GameScenePalette.Title, new Vec2(900f, 130f), new Vec2(0f, 800f));
+
+        string[] captions =
+        {
+            "Games played", "Best score", "Average score",
+            "Median score", "Last 10 average", "Time played",
+            "Total lines", "Best streak", "Perfect clears",
+        };
+        var values = new TextLabel[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            int column = i % 3;
+            int row = i / 3;
+            var position = new Vec2((column - 1) * (TileWidth + TileGap), 590f - row * (TileHeight + TileGap));
+            values[i] = Tile(screen, captions[i], position);
+        }
+
+        parts.StatisticsFigureTexts = values;
+
+        Node panel = UIFactory.CreatePanel(screen, "ChartPanel", ChartPanelSize, GameScenePalette.Panel, ChartPanelPosition).Node;
+        UIFactory.CreateLabel(panel, "Caption", "Last 50 games", 44, GameScenePalette.TextMuted, new Vec2(800f, 70f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 60f), bold: false);
+
+        Node chartNode = UIFactory.CreateNode(panel, "Chart", ChartSize, new Vec2(0f, -50f));
+        ScoreChartGraphic chart = chartNode.AddComponent<ScoreChartGraphic>();
+        chart.PointerTarget = false;
+        chart.barColor = GameScenePalette.Blue;
+        chart.bestColor = GameScenePalette.Gold;
+        chart.ruleColor = GameScenePalette.TextBright;
+        chart.axisColor = new Rgba(GameScenePalette.TextMuted.R, GameScenePalette.TextMuted.G, GameScenePalette.TextMuted.B, 0.5f);
+        parts.ScoreChart = chart;
+
+        TextLabel average = UIFactory.CreateLabel(chartNode, "AverageRule", "Average", 36, GameScenePalette.TextBright, new Vec2(320f, 50f), new Vec2(ChartSize.X * 0.5f - 160f, 0f), bold: false);
+        average.Alignment = TextAnchor.MiddleRight;
+        TextLabel bestMark = UIFactory.CreateLabel(chartNode, "BestMark", "0", 36, GameScenePalette.Gold, new Vec2(200f, 50f), Vec2.Zero);
+        TextLabel empty = UIFactory.CreateLabel(panel, "EmptyHistory", StatisticsView.EmptyText, 42, GameScenePalette.TextMuted, new Vec2(860f, 120f), new Vec2(0f, -30f), bold: false);
+        empty.Node.SetActive(false);
+        parts.StatisticsEmptyText = empty;
+
+        parts.StatisticsBackButton = UIFactory.CreateButton(screen, "StatisticsBackButton", "Back", new Vec2(440f, 150f), GameScenePalette.Blue, new Vec2(-240f, -770f), 60);
+        parts.ResetStatisticsButton = UIFactory.CreateButton(screen, "ResetStatisticsButton", "Reset statistics", new Vec2(440f, 150f), GameScenePalette.ToggleFill, new Vec2(240f, -770f), 46);
+
+        screen.GetComponent<FocusScope>()!.DefaultFocus = parts.StatisticsBackButton;
+        BuildConfirmation(screen, parts);
+
+        StatisticsView view = screen.AddComponent<StatisticsView>();
+        view.openButton = parts.StatisticsButton;
+        view.backButton = parts.StatisticsBackButton;
+        view.resetButton = parts.ResetStatisticsButton;
+        view.confirmResetButton = parts.ConfirmResetButton;
+        view.cancelResetButton = parts.CancelResetButton;
+        view.gamesPlayedText = values[0];
+        view.bestScoreText = values[1];
+        view.averageScoreText = values[2];
+        view.medianScoreText = values[3];
+        view.recentAverageText = values[4];
+        view.playTimeText = values[5];
+        view.totalLinesText = values[6];
+        view.bestStreakText = values[7];
+        view.perfectClearsText = values[8];
+        view.chart = chart;
+        view.averageRuleText = average;
+        view.bestMarkText = bestMark;
+        view.emptyText = empty;
+        parts.StatisticsView = view;
+    }
+
+    private static void BuildConfirmation(Node screen, GameSceneParts parts)
+    {
+        Node popup = GameSceneBuilder.FadingScreen(screen, "ResetConfirmation");
+        parts.ResetConfirmation = popup;
+        GameSceneBuilder.DimBackdrop(popup);
+
+        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(860f, 600f), GameScenePalette.Panel, Vec2.Zero).Node;
+        UIFactory.CreateLabel(panel, "Title", "Reset statistics?", 72, GameScenePalette.Title, new Vec2(780f, 110f), new Vec2(0f, 190f));
+        UIFactory.CreateLabel(panel, "Body", "Every recorded game is forgotten.\nThe best score and the toggles stay.", 40, GameScenePalette.TextMuted, new Vec2(780f, 140f), new Vec2(0f, 40f), bold: false);
+        parts.ConfirmResetButton = UIFactory.CreateButton(panel, "ConfirmResetButton", "Reset", new Vec2(340f, 140f), GameScenePalette.Rose, new Vec2(-190f, -170f), 56);
+        parts.CancelResetButton = UIFactory.CreateButton(panel, "CancelResetButton", "Cancel", new Vec2(340f, 140f), GameScenePalette.Blue, new Vec2(190f, -170f), 56);
+        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.CancelResetButton;
+        popup.SetActive(false);
+    }
+
+    private static TextLabel Tile(Node screen, string caption, Vec2 position)
+    {
+        Node tile = UIFactory.CreateRoundedRect(screen, "Figure", new Vec2(TileWidth, TileHeight), GameScenePalette.ToggleFill, 32f, position).Node;
+        UIFactory.CreateLabel(tile, "Caption", caption, 36, GameScenePalette.TextMuted, new Vec2(TileWidth - 20f, 60f), new Vec2(0f, 48f), bold: false, shadow: false);
+        return UIFactory.CreateLabel(tile, "Value", "0", 64, GameScenePalette.TextBright, new Vec2(TileWidth - 20f, 90f), new Vec2(0f, -28f));
+    }
+}

@@ -1,0 +1,36 @@
+using Quenlow.Engine.Mathematics;
+
+namespace Quenlow.Solver;
+
+/// <summary>
+/// The boards of one hand search, one per depth: depth 0 is the board searched, and placing a piece
+/// at depth d writes depth d + 1. Origins are numbered row by row from the bottom, left to right,
+/// and handed out in that order; both the bitboard and the grid number them alike, so their searches
+/// walk the same sequences in the same order.
+/// </summary>
+internal interface ISearchBoard
+{
+    /// <summary>Starts handing out the origins where the piece fits on the board at this depth.</summary>
+    void BeginPiece(int depth, int piece);
+
+    /// <summary>The next origin where the piece of the last <see cref="BeginPiece"/> at this depth fits, or -1.</summary>
+    int NextOrigin(int depth);
+
+    /// <summary>Places the piece on the board at this depth into the next depth and clears its full lines; true when the board is then empty.</summary>
+    bool Place(int depth, int piece, int origin, out int clearedLines);
+
+    GridPoint OriginPoint(int origin);
+
+    int FreeCells(int depth);
+
+    int FitSpots(int depth);
+
+    int Roominess(int depth);
+
+    /// <summary>
+    /// False when no row has at most <paramref name="rowCells"/> free cells and no column at most
+    /// <paramref name="columnCells"/>: pieces holding that many cells in one row and one column at
+    /// most can then complete no line.
+    /// </summary>
+    bool LineMayComplete(int depth, int rowCells, int columnCells);
+}

@@ -1,0 +1,163 @@
+using Quenlow.Desktop.Tests.Smoke;
+using Quenlow.SceneSetup;
+
+namespace Quenlow.Desktop.Tests.Release;
+
+public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    // Starts the program in the background, reads the window's icon property while it is open, then waits for it.
+    private const string RunScript = """
+        cd "$1"
+        if command -v dotnet >/dev/null 2>&1; then echo "SDK ON PATH: $(command -v dotnet)"; fi
+        echo "VERSION $(./Quenlow --version)"
+        ./Quenlow --frames 60 --screenshot "$2" --size 540x960 --settings "$3" &
+        pid=$!
+        icon=""
+        for i in $(seq 1 500); do
+          id=$(xwininfo -root -tree 2>/dev/null | awk '/"Quenlow"/ { print $1; exit }')
+          if [ -n "$id" ]; then
+            icon=$(xprop -id "$id" _NET_WM_ICON 2>/dev/null | head -n 2 | tr '\n' ' ')
+            case "$icon" in *"Icon ("*) break ;; esac
+          fi
+          sleep 0.02
+        done
+        wait "$pid"
+        echo "EXIT $?"
+        echo "ICON $icon"
+        """;
+
+    private readonly PublishedLinuxBuild build;
+
+    public PublishedArchiveTests(PublishedLinuxBuild build)
+    {
+        this.build = build;
+    }
+
+    [PublishedArchiveFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void The_archive_holds_the_program_its_native_library_the_privacy_page_licence_readme_icons_and_menu_entry()
+    {
+        string folder = build.Folder;
+        foreach (string file in new[] { "Quenlow", "libraylib.so", "Assets/PRIVACY.html", "LICENSE.txt", "README.txt", "quenlow.desktop", "install-menu-entry.sh" })
+        {
+            Assert.True(File.Exists(Path.Combine(folder, file)), $"the archive lacks {file}");
+        }
+
+        Assert.True((File.GetUnixFileMode(Path.Combine(folder, "Quenlow")) & UnixFileMode.UserExecute) != 0, "the program is not executable");
+        Assert.Contains($"Quenlow {GameVersion.Number} (linux-x64)", File.ReadAllText(Path.Combine(folder, "README.txt")), StringComparison.Ordinal);
+        string[] entry = File.ReadAllLines(Path.Combine(folder, "quenlow.desktop"));
+        Assert.Contains("Icon=quenlow", entry);
+        Assert.Contains("Exec=Quenlow", entry);
+
+        // The icon at every size, square and as large as its folder says.
+        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+        {
+            PngImage icon = PngImage.Read(Path.Combine(folder, "icons", "hicolor", $"{size}x{size}", "apps", "quenlow.png"));
+            Assert.Equal((size, size), (icon.Width, icon.Height));
+            Assert.True(icon.CountDistinctColours() > 8, $"the {size} px icon is nearly blank");
+        }
+
+        // One file, no loose managed assemblies or debug files beside it.
+        Assert.Empty(Directory.GetFiles(folder, "*.dll"));
+        Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
+    }
+
+    [PublishedArchiveFact]
+    public void The_extracted_program_runs_without_the_sdk_draws_its_window_and_sets_its_icon()
+    {
+        string work = Path.Combine(build.Root, "run");
+        Directory.CreateDirectory(work);
+        string shot = Path.Combine(work, "shot.png");
+        string script = Path.Combine(work, "run.sh");
+        File.WriteAllText(script, RunScript);
+
+        (int exitCode, string output) = RunWithoutSdk(work, "bash", script, build.Folder, shot, Path.Combine(work, "settings.json"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("SDK ON PATH", output, StringComparison.Ordinal);
+        Assert.Contains("VERSION " + GameVersion.Number, output, StringComparison.Ordinal);
+        Assert.Contains("EXIT 0", output, StringComparison.Ordinal);
+        Assert.Matches(@"ICON _NET_WM_ICON\(CARDINAL\) = \s*Icon \(\d+ x \d+\)", output);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.CountDistinctColours() > 100, $"the screenshot has only {image.CountDistinctColours()} colours:\n{output}");
+    }
+
+    [PublishedArchiveFact]
+    public void The_trimmed_program_plays_games_by_itself_and_says_nothing_worse_than_a_warning()
+    {
+        string work = Path.Combine(build.Root, "bot");
+        Directory.CreateDirectory(work);
+        string settings = Path.Combine(work, "settings.json");
+
+        (int exitCode, string output) = RunWithoutSdk(
+            work, Path.Combine(build.Folder, "Quenlow"), "--bot", "--frames", "900", "--seed", "3", "--size", "540x960", "--settings", settings);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+        Assert.Matches("\"Quenlow_BestScore\": [1-9]", File.ReadAllText(settings));
+    }
+
+    /// <summary>
+    /// This process's PATH with every dotnet taken out: .NET's own folders are dropped, and a folder
+    /// that merely holds a dotnet link among other tools (such as /usr/bin) is replaced by a folder of
+    /// links to all its other files.
+    /// </summary>
+    private static string PathWithoutDotnet(string shadowRoot)
+    {
+        var kept = new List<string>();
+        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < folders.Length; i++)
+        {
+            string folder = folders[i];
+            if (folder.Contains("dotnet", StringComparison.OrdinalIgnoreCase) || !Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            if (!File.Exists(Path.Combine(folder, "dotnet")))
+            {
+                kept.Add(folder);
+                continue;
+            }
+
+            string shadow = Path.Combine(shadowRoot, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(shadow);
+            foreach (string file in Directory.EnumerateFiles(folder))
+            {
+                string name = Path.GetFileName(file);
+                if (name != "dotnet" && !File.Exists(Path.Combine(shadow, name)))
+                {
+                    File.CreateSymbolicLink(Path.Combine(shadow, name), file);
+                }
+            }
+
+            kept.Add(shadow);
+        }
+
+        return string.Join(Path.PathSeparator, kept);
+    }
+
+    /// <summary>Under xvfb-run, with no .NET on the path or in the environment: the player's machine.</summary>
+    private static (int ExitCode, string Output) RunWithoutSdk(string work, string program, params string[] arguments)
+    {
+        string xvfbRun = DesktopProcess.FindXvfbRun() ?? throw new InvalidOperationException("xvfb-run is not installed (scripts/test.sh installs it).");
+        return PublishedLinuxBuild.Run(xvfbRun, ["-a", "-s", DesktopProcess.XvfbScreen, program, .. arguments], work, RunTimeout, start =>
+        {
+            foreach (string name in start.Environment.Keys.ToList())
+            {
+                if (name.StartsWith("DOTNET", StringComparison.OrdinalIgnoreCase) || name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || name.StartsWith("NUGET", StringComparison.OrdinalIgnoreCase))
+                {
+                    start.Environment.Remove(name);
+                }
+            }
+
+            start.Environment["PATH"] = PathWithoutDotnet(Path.Combine(work, "path"));
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work, "config");
+        });
+    }
+}

@@ -1,0 +1,77 @@
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Settings;
+
+namespace Quenlow.Engine.Tests.Settings;
+
+/// <summary>Whole documents beside the settings file: the same behaviour on disk and in memory.</summary>
+public sealed class DocumentFolderTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-documents-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_document_is_written_read_moved_aside_and_deleted(bool onDisk)
+    {
+        DocumentFolder documents = onDisk ? DocumentFolder.At(folder, log) : DocumentFolder.InMemory(log);
+
+        Assert.Equal(DocumentReadOutcome.Missing, documents.Read("game.json", 100, out _));
+        Assert.True(documents.Write("game.json", "{\"a\":1}"u8));
+        Assert.True(documents.Write("game.json", "{\"a\":2}"u8));
+        Assert.Equal(DocumentReadOutcome.Read, documents.Read("game.json", 100, out byte[] content));
+        Assert.Equal("{\"a\":2}"u8.ToArray(), content);
+        Assert.Equal(DocumentReadOutcome.TooLarge, documents.Read("game.json", 3, out _));
+
+        string? aside = documents.MoveAside("game.json");
+        Assert.NotNull(aside);
+        Assert.False(documents.Exists("game.json"));
+        Assert.Equal(aside, Assert.Single(documents.MovedAside));
+
+        Assert.True(documents.Write("game.json", "{}"u8));
+        Assert.True(documents.Delete("game.json"));
+        Assert.True(documents.Delete("game.json"));
+        Assert.False(documents.Exists("game.json"));
+        Assert.Equal(0, log.CountErrors());
+
+        if (onDisk)
+        {
+            // Only the aside copy is left: no temporary files of the writes.
+            Assert.Equal(new[] { Path.GetFileName(aside) }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+    }
+
+    [Fact]
+    public void Documents_sit_beside_the_settings_file_or_in_memory_with_it()
+    {
+        string settings = Path.Combine(folder, "settings.json");
+        Assert.Equal(Path.Combine(folder, "game.json"), DocumentFolder.BesideSettings(SettingsStore.Open(settings, log), log).Describe("game.json"));
+        Assert.Null(DocumentFolder.BesideSettings(SettingsStore.InMemory(log), log).FolderPath);
+        Assert.Throws<ArgumentException>(() => DocumentFolder.InMemory(log).Write("../game.json", "{}"u8));
+    }
+
+    [Fact]
+    public void A_folder_where_the_document_should_be_is_left_alone_and_reported()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "game.json"));
+        DocumentFolder documents = DocumentFolder.At(folder, log);
+
+        Assert.Equal(DocumentReadOutcome.Unreadable, documents.Read("game.json", 100, out _));
+        Assert.False(documents.Write("game.json", "{}"u8));
+        Assert.False(documents.Write("game.json", "{}"u8));
+        Assert.False(documents.Delete("game.json"));
+        Assert.Null(documents.MoveAside("game.json"));
+        Assert.True(Directory.Exists(Path.Combine(folder, "game.json")));
+
+        // One line for the read, one for the run of failed writes, one each for the delete and the move.
+        Assert.Equal(4, log.CountErrors());
+    }
+}

@@ -1,0 +1,108 @@
+using Quenlow.Engine.Logging;
+using Quenlow.Engine.Settings;
+
+namespace Quenlow.Engine.Tests.Settings;
+
+public sealed class LineFileTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-lines-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+
+    private string FilePath => Path.Combine(folder, "sub", "records.jsonl");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Appended_lines_read_back_in_order_and_a_missing_file_reads_as_empty()
+    {
+        var file = new LineFile(FilePath, 1 << 20, log);
+        LineFileContents empty = file.Read()!;
+        Assert.Empty(empty.Lines);
+        Assert.False(empty.HasTail);
+
+        Assert.True(file.Append("{\"a\":1}"));
+        Assert.True(file.Append("ünïcode ✓"));
+
+        LineFileContents contents = new LineFile(FilePath, 1 << 20, log).Read()!;
+        Assert.Equal(new[] { "{\"a\":1}", "ünïcode ✓" }, contents.Lines);
+        Assert.False(contents.HasTail);
+        Assert.Equal(0, log.CountErrors());
+        Assert.Throws<ArgumentException>(() => file.Append("two\nlines"));
+    }
+
+    [Theory]
+    [InlineData("one\ntwo\nthr", new[] { "one", "two" }, "thr")]
+    [InlineData("one\r\ntwo\r\n", new[] { "one", "two" }, "")]
+    [InlineData("no line feed at all", new string[0], "no line feed at all")]
+    [InlineData("\n\n", new[] { "", "" }, "")]
+    public void The_text_after_the_last_line_feed_is_handed_back_apart(string text, string[] lines, string tail)
+    {
+        LineFileContents contents = LineFile.Split(text);
+
+        Assert.Equal(lines, contents.Lines);
+        Assert.Equal(tail, contents.Tail);
+    }
+
+    [Fact]
+    public void A_rewrite_replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        var file = new LineFile(FilePath, 1 << 20, log);
+        file.Append("old");
+
+        Assert.True(file.Rewrite(new[] { "new 1", "new 2" }));
+
+        Assert.Equal("new 1\nnew 2\n", File.ReadAllText(FilePath));
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
+    }
+
+    [Fact]
+    public void What_is_not_a_readable_file_of_ours_reads_as_null_with_one_error()
+    {
+        Directory.CreateDirectory(FilePath);
+        Assert.Null(new LineFile(FilePath, 1 << 20, log).Read());
+        Assert.True(Directory.Exists(FilePath));
+        Assert.Equal(1, log.CountErrors());
+
+        string big = Path.Combine(folder, "big.jsonl");
+        File.WriteAllText(big, new string('x', 2000) + "\n");
+        Assert.Null(new LineFile(big, 1000, log).Read());
+        Assert.Equal(2, log.CountErrors());
+        Assert.True(File.Exists(big));
+    }
+
+    [Fact]
+    public void A_damaged_file_moved_aside_keeps_its_bytes_and_the_next_append_starts_afresh()
+    {
+        var file = new LineFile(FilePath, 1 << 20, log);
+        file.Append("garbage");
+
+        string? aside = file.MoveAside();
+
+        Assert.NotNull(aside);
+        Assert.Equal("garbage\n", File.ReadAllText(aside!));
+        Assert.False(File.Exists(FilePath));
+        file.Append("fresh");
+        Assert.Equal("fresh\n", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_per_run_of_failures()
+    {
+        // A file where the folder should be makes every write fail.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "sub"), "in the way");
+        var file = new LineFile(FilePath, 1 << 20, log);
+
+        Assert.False(file.Append("a"));
+        Assert.False(file.Append("b"));
+        Assert.False(file.Rewrite(new[] { "c" }));
+
+        Assert.Equal(1, log.CountErrors());
+    }
+}
