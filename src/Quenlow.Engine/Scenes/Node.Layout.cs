@@ -103,6 +103,17 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Gives the node this size and puts its centre on the parent's centre plus an offset, whatever its anchors were.</summary>
+    public Node CenterOnParent(Vec2 size, Vec2 offset = default)
+    {
+        AnchorMin = new Vec2(0.5f, 0.5f);
+        AnchorMax = new Vec2(0.5f, 0.5f);
+        Pivot = new Vec2(0.5f, 0.5f);
+        SizeDelta = size;
+        AnchoredPosition = offset;
+        return this;
+    }
+
     /// <summary>Stretches to the parent's full rectangle with no margins.</summary>
     public void StretchToParent()
     {

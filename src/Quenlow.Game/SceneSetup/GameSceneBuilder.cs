@@ -110,12 +110,7 @@ public static class GameSceneBuilder
         parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
         home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
-        parts.HomeSoundButton = SoundToggle(home, "HomeSoundButton", new Vec2(0f, -300f), out TextLabel homeSoundText, out Image homeSoundIcon);
-        parts.HomeSoundText = homeSoundText;
-        parts.HomeSoundIcon = homeSoundIcon;
-        parts.HomeVibrationButton = VibrationToggle(home, "HomeVibrationButton", new Vec2(0f, -440f), out TextLabel homeVibrationText, out RoundedRectGraphic homeVibrationIcon);
-        parts.HomeVibrationText = homeVibrationText;
-        parts.HomeVibrationIcon = homeVibrationIcon;
+        parts.HomeToggles = BuildSettingToggles(home, "Home", new Vec2(0f, -300f));
         parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
 
         Node link = home.CreateChild("PrivacyButton");
@@ -177,12 +172,7 @@ public static class GameSceneBuilder
         popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
         parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
         parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
-        parts.PauseSoundButton = SoundToggle(panel, "PauseSoundButton", new Vec2(0f, -290f), out TextLabel pauseSoundText, out Image pauseSoundIcon);
-        parts.PauseSoundText = pauseSoundText;
-        parts.PauseSoundIcon = pauseSoundIcon;
-        parts.PauseVibrationButton = VibrationToggle(panel, "PauseVibrationButton", new Vec2(0f, -430f), out TextLabel pauseVibrationText, out RoundedRectGraphic pauseVibrationIcon);
-        parts.PauseVibrationText = pauseVibrationText;
-        parts.PauseVibrationIcon = pauseVibrationIcon;
+        parts.PauseToggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -290f));
     }
 
     private static void BuildResultScreen(Node canvasNode, GameSceneParts parts)
@@ -376,6 +366,14 @@ public static class GameSceneBuilder
         }
 
         return button;
+    }
+
+    /// <summary>The sound toggle at the position and the vibration toggle under it; the names start with the screen's.</summary>
+    private static SettingToggles BuildSettingToggles(Node parent, string screen, Vec2 position)
+    {
+        Button sound = SoundToggle(parent, screen + "SoundButton", position, out TextLabel soundText, out Image soundIcon);
+        Button vibration = VibrationToggle(parent, screen + "VibrationButton", position + new Vec2(0f, -140f), out TextLabel vibrationText, out RoundedRectGraphic vibrationIcon);
+        return new SettingToggles(sound, soundText, soundIcon, vibration, vibrationText, vibrationIcon);
     }
 
     private static Button SoundToggle(Node parent, string name, Vec2 position, out TextLabel caption, out Image icon)

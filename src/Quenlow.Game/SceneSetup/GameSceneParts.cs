@@ -104,13 +104,19 @@ public sealed class GameSceneParts
 
     public Button PrivacyButton { get; internal set; } = null!;
 
-    public Button HomeSoundButton { get; internal set; } = null!;
+    /// <summary>The sound and vibration toggles on the home screen.</summary>
+    public SettingToggles HomeToggles { get; internal set; } = null!;
 
-    public Button PauseSoundButton { get; internal set; } = null!;
+    /// <summary>The same pair in the pause popup.</summary>
+    public SettingToggles PauseToggles { get; internal set; } = null!;
 
-    public Button HomeVibrationButton { get; internal set; } = null!;
+    public Button HomeSoundButton => HomeToggles.SoundButton;
 
-    public Button PauseVibrationButton { get; internal set; } = null!;
+    public Button PauseSoundButton => PauseToggles.SoundButton;
+
+    public Button HomeVibrationButton => HomeToggles.VibrationButton;
+
+    public Button PauseVibrationButton => PauseToggles.VibrationButton;
 
     public TextLabel ScoreText { get; internal set; } = null!;
 
@@ -122,19 +128,19 @@ public sealed class GameSceneParts
 
     public TextLabel ResultBestScoreText { get; internal set; } = null!;
 
-    public TextLabel HomeSoundText { get; internal set; } = null!;
+    public TextLabel HomeSoundText => HomeToggles.SoundText;
 
-    public TextLabel PauseSoundText { get; internal set; } = null!;
+    public TextLabel PauseSoundText => PauseToggles.SoundText;
 
-    public TextLabel HomeVibrationText { get; internal set; } = null!;
+    public TextLabel HomeVibrationText => HomeToggles.VibrationText;
 
-    public TextLabel PauseVibrationText { get; internal set; } = null!;
+    public TextLabel PauseVibrationText => PauseToggles.VibrationText;
 
-    public Image HomeSoundIcon { get; internal set; } = null!;
+    public Image HomeSoundIcon => HomeToggles.SoundIcon;
 
-    public Image PauseSoundIcon { get; internal set; } = null!;
+    public Image PauseSoundIcon => PauseToggles.SoundIcon;
 
-    public Graphic HomeVibrationIcon { get; internal set; } = null!;
+    public Graphic HomeVibrationIcon => HomeToggles.VibrationIcon;
 
-    public Graphic PauseVibrationIcon { get; internal set; } = null!;
+    public Graphic PauseVibrationIcon => PauseToggles.VibrationIcon;
 }

@@ -1,3 +1,4 @@
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
@@ -13,10 +14,10 @@ public sealed class BestScorePersistenceTests
 
         GameSession second = GameSession.Launch(path);
 
-        Assert.Equal(FormatScore(best), second.Parts.HomeBestScoreText.Text);
+        Assert.Equal(ScoreManager.FormatScore(best), second.Parts.HomeBestScoreText.Text);
         second.StepSeconds(GameSession.SplashSeconds);
         second.StartGame();
-        Assert.Equal($"Best\n{FormatScore(best)}", second.Parts.GameBestScoreText.Text);
+        Assert.Equal($"Best\n{ScoreManager.FormatScore(best)}", second.Parts.GameBestScoreText.Text);
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public sealed class BestScorePersistenceTests
 
         Assert.False(second.Parts.NewBestIndicator.ActiveInHierarchy);
         Assert.Equal(best, SettingsStore.Open(path, new Log()).GetInt("Quenlow_BestScore"));
-        Assert.Equal(FormatScore(best), second.Parts.ResultBestScoreText.Text);
+        Assert.Equal(ScoreManager.FormatScore(best), second.Parts.ResultBestScoreText.Text);
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class BestScorePersistenceTests
         Assert.True(session.Parts.NewBestIndicator.ActiveInHierarchy);
 
         GameSession next = GameSession.Launch(path);
-        Assert.Equal(FormatScore(score), next.Parts.HomeBestScoreText.Text);
+        Assert.Equal(ScoreManager.FormatScore(score), next.Parts.HomeBestScoreText.Text);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class BestScorePersistenceTests
         session.Host.Scene.NotifyApplicationQuit();
 
         Assert.Equal(score, SettingsStore.Open(path, new Log()).GetInt("Quenlow_BestScore"));
-        Assert.Equal(FormatScore(score), GameSession.Launch(path).Parts.HomeBestScoreText.Text);
+        Assert.Equal(ScoreManager.FormatScore(score), GameSession.Launch(path).Parts.HomeBestScoreText.Text);
     }
 
     [Fact]
@@ -112,7 +113,4 @@ public sealed class BestScorePersistenceTests
         Assert.Equal(score, session.Parts.ScoreManager.BestScore);
         return score;
     }
-
-    private static string FormatScore(int value) =>
-        value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ');
 }

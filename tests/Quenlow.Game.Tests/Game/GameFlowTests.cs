@@ -1,4 +1,5 @@
 using Quenlow.Core;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -83,7 +84,7 @@ public sealed class GameFlowTests
         session.Place(third, originC);
         int pointsC = shapeC.BlockCount * 10 + lines * 100 + (lines - 1) * 50 + 25;
         string word = lines switch { 2 => "Great", 3 => "Excellent", _ => "Beautiful" };
-        Assert.Equal($"{word}!\n+{FormatPoints(pointsC)}", session.VisibleMessage());
+        Assert.Equal($"{word}!\n+{ScoreManager.FormatScore(pointsC)}", session.VisibleMessage());
         Assert.Contains('\n', session.VisibleMessage()!);
         Assert.Equal(40 + pointsB + pointsC, score.Score);
         Assert.Equal(2, score.Streak);
@@ -226,7 +227,7 @@ public sealed class GameFlowTests
         Assert.True(session.GameUp);
         Assert.False(session.Parts.PausePopup.ActiveSelf);
         Assert.Equal(0, session.Parts.ScoreManager.Score);
-        Assert.Equal($"Best\n{FormatPoints(score)}", session.Parts.GameBestScoreText.Text);
+        Assert.Equal($"Best\n{ScoreManager.FormatScore(score)}", session.Parts.GameBestScoreText.Text);
         Assert.Equal(3, session.Hand.Count);
     }
 
@@ -335,9 +336,6 @@ public sealed class GameFlowTests
 
         throw new InvalidOperationException("Nothing fits.");
     }
-
-    private static string FormatPoints(int value) =>
-        value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', ' ');
 
     private readonly struct ScoreReader
     {

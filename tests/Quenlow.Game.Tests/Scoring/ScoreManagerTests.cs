@@ -152,12 +152,17 @@ public class ScoreManagerTests
 
     [Theory]
     [InlineData(0, "0")]
+    [InlineData(7, "7")]
     [InlineData(999, "999")]
     [InlineData(1000, "1 000")]
+    [InlineData(10000, "10 000")]
+    [InlineData(100000, "100 000")]
     [InlineData(1234567, "1 234 567")]
+    [InlineData(-999, "-999")]
     [InlineData(-1234, "-1 234")]
     [InlineData(int.MaxValue, "2 147 483 647")]
-    public void Scores_are_grouped_by_three_with_spaces(int value, string expected)
+    [InlineData(int.MinValue, "-2 147 483 648")]
+    public void Scores_and_points_are_grouped_by_three_with_spaces(int value, string expected)
     {
         Assert.Equal(expected, ScoreManager.FormatScore(value));
     }

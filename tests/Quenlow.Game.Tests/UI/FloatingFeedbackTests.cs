@@ -311,21 +311,4 @@ public class FloatingFeedbackTests
 
         Assert.False(Label(s).Node.ActiveSelf);
     }
-
-    [Theory]
-    [InlineData(0, "0")]
-    [InlineData(7, "7")]
-    [InlineData(999, "999")]
-    [InlineData(1000, "1 000")]
-    [InlineData(10000, "10 000")]
-    [InlineData(100000, "100 000")]
-    [InlineData(1234567, "1 234 567")]
-    [InlineData(-999, "-999")]
-    [InlineData(-1250, "-1 250")]
-    [InlineData(int.MaxValue, "2 147 483 647")]
-    [InlineData(int.MinValue, "-2 147 483 648")]
-    public void Points_are_grouped_by_three_with_spaces(int value, string text)
-    {
-        Assert.Equal(text, UIManager.FormatPoints(value));
-    }
 }

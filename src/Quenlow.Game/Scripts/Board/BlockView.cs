@@ -273,9 +273,6 @@ public sealed class BlockView : Behaviour
         {
             Node grain = dustParent.CreateChild(GrainName);
             grain.SetAsLastSibling();
-            grain.AnchorMin = new Vec2(0.5f, 0.5f);
-            grain.AnchorMax = new Vec2(0.5f, 0.5f);
-            grain.Pivot = new Vec2(0.5f, 0.5f);
 
             int column = i % strength.Columns;
             int row = i / strength.Columns;
@@ -291,8 +288,7 @@ public sealed class BlockView : Behaviour
                 side = random.Range(strength.LargeSideMin, strength.LargeSideMax);
             }
 
-            grain.AnchoredPosition = basePosition + offset;
-            grain.SizeDelta = new Vec2(side, side);
+            grain.CenterOnParent(new Vec2(side, side), basePosition + offset);
             grain.LocalRotation = random.Range(0f, 360f);
 
             var grainImage = grain.AddComponent<Image>();

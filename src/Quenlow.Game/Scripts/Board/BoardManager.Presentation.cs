@@ -4,7 +4,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -313,7 +312,7 @@ public sealed partial class BoardManager
             gridRoot = boardRoot!.CreateChild(GridRootName);
         }
 
-        Node grid = UIFactory.Center(gridRoot!, new Vec2(cells, cells));
+        Node grid = gridRoot!.CenterOnParent(new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -322,7 +321,7 @@ public sealed partial class BoardManager
         {
             for (int y = 0; y < n; y++)
             {
-                Node cell = UIFactory.CreateNode(grid, CellName(x, y), new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
+                Node cell = grid.CreateChild(CellName(x, y)).CenterOnParent(new Vec2(cellSize, cellSize), new Vec2(first + x * pitch, first + y * pitch));
                 var cellImage = cell.AddComponent<Image>();
                 cellImage.Sprite = cellSprite;
                 cellImage.Color = idle;

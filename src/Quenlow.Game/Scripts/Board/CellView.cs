@@ -1,7 +1,6 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.UI;
 
 namespace Quenlow.Board;
 

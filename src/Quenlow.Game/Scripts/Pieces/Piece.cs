@@ -114,10 +114,7 @@ public sealed class Piece : Behaviour
             Node.SetParent(homeSlot);
         }
 
-        Node.AnchorMin = new Vec2(0.5f, 0.5f);
-        Node.AnchorMax = new Vec2(0.5f, 0.5f);
-        Node.Pivot = new Vec2(0.5f, 0.5f);
-        Node.AnchoredPosition = Vec2.Zero;
+        Node.CenterOnParent(Node.SizeDelta);
         BuildVisual();
         FitToHomeSlot();
     }
@@ -204,12 +201,9 @@ public sealed class Piece : Behaviour
         for (int i = 0; i < cells.Length; i++)
         {
             GridPoint c = cells[i];
-            Node block = Node.CreateChild(BlockName(c));
-            block.AnchorMin = new Vec2(0.5f, 0.5f);
-            block.AnchorMax = new Vec2(0.5f, 0.5f);
-            block.Pivot = new Vec2(0.5f, 0.5f);
-            block.SizeDelta = new Vec2(visualCellSize, visualCellSize);
-            block.AnchoredPosition = new Vec2((c.X - (shape.Width - 1) * 0.5f) * pitch, (c.Y - (shape.Height - 1) * 0.5f) * pitch);
+            Node block = Node.CreateChild(BlockName(c)).CenterOnParent(
+                new Vec2(visualCellSize, visualCellSize),
+                new Vec2((c.X - (shape.Width - 1) * 0.5f) * pitch, (c.Y - (shape.Height - 1) * 0.5f) * pitch));
 
             var image = block.AddComponent<Image>();
             image.Sprite = blockSprite;

@@ -25,19 +25,7 @@ public static class UIFactory
     public static Node CreateNode(Node parent, string name, Vec2 size, Vec2 offset = default)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        return Center(parent.CreateChild(name), size, offset);
-    }
-
-    /// <summary>Gives a node the size and puts it on its parent's centre plus an offset, whatever its anchors were.</summary>
-    public static Node Center(Node node, Vec2 size, Vec2 offset = default)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        node.AnchorMin = new Vec2(0.5f, 0.5f);
-        node.AnchorMax = new Vec2(0.5f, 0.5f);
-        node.Pivot = new Vec2(0.5f, 0.5f);
-        node.SizeDelta = size;
-        node.AnchoredPosition = offset;
-        return node;
+        return parent.CreateChild(name).CenterOnParent(size, offset);
     }
 
     /// <summary>A rounded rectangle; it takes the pointer only when asked, so decoration never steals a press.</summary>

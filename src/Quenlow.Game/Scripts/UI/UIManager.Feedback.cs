@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
@@ -55,34 +55,6 @@ public sealed partial class UIManager
 
     /// <summary>Whether a message routine is animating or holding the label.</summary>
     public bool IsFeedbackAnimating => feedbackRoutine is { IsRunning: true };
-
-    /// <summary>Digits grouped by three from the right with single spaces: 1250 reads "1 250".</summary>
-    public static string FormatPoints(int value)
-    {
-        // Widened first so int.MinValue has a magnitude.
-        long magnitude = Math.Abs((long)value);
-        string digits = magnitude.ToString(CultureInfo.InvariantCulture);
-        int groups = (digits.Length - 1) / 3;
-        if (groups == 0)
-        {
-            return value < 0 ? "-" + digits : digits;
-        }
-
-        var text = new System.Text.StringBuilder(digits.Length + groups + 1);
-        if (value < 0)
-        {
-            text.Append('-');
-        }
-
-        int head = digits.Length - groups * 3;
-        text.Append(digits, 0, head);
-        for (int i = head; i < digits.Length; i += 3)
-        {
-            text.Append(' ').Append(digits, i, 3);
-        }
-
-        return text.ToString();
-    }
 
     /// <summary>The message for one scored placement; the streak does not change it.</summary>
     public void ShowMoveScoreFeedback(int pointsEarned, int clearedLines, int streak, bool perfectClear)
@@ -182,7 +154,7 @@ public sealed partial class UIManager
             moveMessages.Clear();
         }
 
-        string earned = "+" + FormatPoints(points);
+        string earned = "+" + ScoreManager.FormatScore(points);
         message = heading is null ? earned : heading + "!\n" + earned;
         moveMessages[(heading, points)] = message;
         return message;
@@ -218,12 +190,7 @@ public sealed partial class UIManager
         if (!Exists(perfectClearFeedbackText))
         {
             Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
-            Node node = parent.CreateChild(FeedbackNodeName);
-            node.AnchorMin = new Vec2(0.5f, 0.5f);
-            node.AnchorMax = new Vec2(0.5f, 0.5f);
-            node.Pivot = new Vec2(0.5f, 0.5f);
-            node.AnchoredPosition = defaultFeedbackPosition;
-            node.SizeDelta = new Vec2(680f, 130f);
+            Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), defaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.
             TextLabel? model = parent.GetComponentInChildren<TextLabel>(includeInactive: true);

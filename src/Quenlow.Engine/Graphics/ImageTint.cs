@@ -1,14 +1,14 @@
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 
-namespace Quenlow.UI;
+namespace Quenlow.Engine.Graphics;
 
 /// <summary>Colours the image on a view's own node, found once and found again if it was replaced.</summary>
-internal static class ImageTint
+public static class ImageTint
 {
     public static void Apply(Node node, ref Image? cached, Rgba color)
     {
+        ArgumentNullException.ThrowIfNull(node);
         if (!Behaviour.Exists(cached))
         {
             cached = node.GetComponent<Image>();
