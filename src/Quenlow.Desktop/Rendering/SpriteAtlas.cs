@@ -27,6 +27,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private bool disposed;
 
     /// <param name="beforeStartingOver">Runs before the atlas starts over, to draw what still samples the old places.</param>
+    /// <param name="size">The atlas's side in pixels.</param>
     public SpriteAtlas(Action beforeStartingOver, int size = DefaultSize)
     {
         this.beforeStartingOver = beforeStartingOver;
