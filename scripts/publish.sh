@@ -47,7 +47,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$out" "$artifacts/$name".*
   extra=()
   [[ $rid == win-* ]] && extra+=("-p:ApplicationIcon=$icons/quenlow.ico")
-  dotnet publish "$project" -c Release -r "$rid" --nologo -v quiet \
+  dotnet publish "$project" -c Release -r "$rid" --nologo -v minimal \
     -p:DebugType=none -p:DebugSymbols=false "${extra[@]}" -o "$out"
 
   case "$rid" in

@@ -105,11 +105,8 @@ public sealed class FocusNavigator
 
     private void FollowHover(FocusScope scope)
     {
-        InputState input = scene.Input;
-        PointerDevice touch = input.Touch;
-        PointerDevice mouse = input.Mouse;
-        bool touching = touch.Present && (touch.Button.Held || touch.Button.WentDown || touch.Button.WentUp);
-        if (!mouse.Present || touching)
+        // A touch shows no hover; only the mouse, when it is the primary pointer, does.
+        if (!scene.Input.TryGetPrimaryPointer(out PointerDevice mouse, out bool isTouch) || isTouch)
         {
             mouseSeen = false;
             return;

@@ -112,6 +112,8 @@ public static class GameSceneBuilder
 
         parts.HomeToggles = BuildSettingToggles(home, "Home", new Vec2(0f, -300f));
         parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
+        parts.HomeContrastButton = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -720f), out TextLabel homeContrastText);
+        parts.HomeContrastText = homeContrastText;
 
         Node link = home.CreateChild("PrivacyButton");
         link.AnchorMin = new Vec2(0.5f, 0f);
@@ -166,13 +168,15 @@ public static class GameSceneBuilder
         parts.PausePopup = popup;
 
         DimBackdrop(popup);
-        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1160f), GameScenePalette.Panel, Vec2.Zero).Node;
-        UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 440f));
-        parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 250f), 60);
+        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1320f), GameScenePalette.Panel, Vec2.Zero).Node;
+        UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 510f));
+        parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 320f), 60);
         popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
-        parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 75f), 60);
-        parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -100f), 60);
-        parts.PauseToggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -290f));
+        parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 145f), 60);
+        parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -30f), 60);
+        parts.PauseToggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -220f));
+        parts.PauseContrastButton = ContrastToggle(panel, "PauseContrastButton", new Vec2(0f, -500f), out TextLabel pauseContrastText);
+        parts.PauseContrastText = pauseContrastText;
     }
 
     private static void BuildResultScreen(Node canvasNode, GameSceneParts parts)
@@ -269,6 +273,14 @@ public static class GameSceneBuilder
             Sounds.Value.AssignTo(sound);
         }
 
+        ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
+        contrast.boardManager = board;
+        contrast.homeContrastButton = parts.HomeContrastButton;
+        contrast.homeContrastText = parts.HomeContrastText;
+        contrast.pauseContrastButton = parts.PauseContrastButton;
+        contrast.pauseContrastText = parts.PauseContrastText;
+        parts.ContrastManager = contrast;
+
         VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
 
         // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
@@ -298,6 +310,13 @@ public static class GameSceneBuilder
         game.statisticsManager = statistics;
         game.savedGameManager = saved;
         spawner.gameManager = game;
+        KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
+        keyboardPlay.gameManager = game;
+        keyboardPlay.pieceSpawner = spawner;
+        keyboardPlay.boardManager = board;
+        keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
+        game.keyboardPlay = keyboardPlay;
+        parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
@@ -391,6 +410,19 @@ public static class GameSceneBuilder
         icon = UIFactory.CreateRoundedRect(iconSlot, "Phone", new Vec2(30f, 52f), GameScenePalette.TextBright, 8f);
         UIFactory.CreateRoundedRect(iconSlot, "RippleLeft", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(-27f, 0f));
         UIFactory.CreateRoundedRect(iconSlot, "RippleRight", new Vec2(6f, 28f), GameScenePalette.TextMuted, 2.4f, new Vec2(27f, 0f));
+        return button;
+    }
+
+    /// <summary>Half light, half dark in a light frame: the usual sign for contrast.</summary>
+    private static Button ContrastToggle(Node parent, string name, Vec2 position, out TextLabel caption)
+    {
+        Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
+        UIFactory.CreateRoundedRect(iconSlot, "Light", new Vec2(26f, 52f), GameScenePalette.TextBright, 4f, new Vec2(-13f, 0f));
+        UIFactory.CreateRoundedRect(iconSlot, "Dark", new Vec2(26f, 52f), GameScenePalette.TextOnAccent, 4f, new Vec2(13f, 0f));
+        OutlineGraphic frame = UIFactory.CreateNode(iconSlot, "Frame", new Vec2(60f, 60f)).AddComponent<OutlineGraphic>();
+        frame.Color = GameScenePalette.TextBright;
+        frame.Thickness = 4f;
+        frame.CornerRadius = 8f;
         return button;
     }
 

@@ -38,6 +38,18 @@ public sealed class GameSceneParts
 
     public AnalyticsManager AnalyticsManager { get; internal set; } = null!;
 
+    public KeyboardPlayController KeyboardPlay { get; internal set; } = null!;
+
+    public ContrastManager ContrastManager { get; internal set; } = null!;
+
+    public Button HomeContrastButton { get; internal set; } = null!;
+
+    public Button PauseContrastButton { get; internal set; } = null!;
+
+    public TextLabel HomeContrastText { get; internal set; } = null!;
+
+    public TextLabel PauseContrastText { get; internal set; } = null!;
+
     public StatisticsManager StatisticsManager { get; internal set; } = null!;
 
     public StatisticsView StatisticsView { get; internal set; } = null!;

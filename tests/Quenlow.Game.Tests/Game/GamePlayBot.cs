@@ -90,6 +90,9 @@ internal sealed class GamePlayBot
         return true;
     }
 
+    /// <summary>The move the bot would play now; false when nothing in hand fits.</summary>
+    public bool TryChooseMove(out PlannedMove move) => chooser.TryChooseMove(out move);
+
     /// <summary>Plays the bot's move with the mouse; false when nothing in hand fits.</summary>
     public bool PlayBestMove() => chooser.TryChooseMove(out PlannedMove move) && Drag(move.Piece, move.Origin);
 }

@@ -96,6 +96,22 @@ public sealed class GameHistoryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_the_games_stay_in_memory()
+    {
+        string big = new string('x', 300) + "\n";
+        File.WriteAllText(folder.FilePath, big);
+
+        GameHistory history = GameHistory.Open(folder.FilePath, folder.Log, GameHistory.DefaultLimit, maxFileBytes: 200);
+        history.Add(HistoryFolder.Game(10));
+
+        Assert.Null(history.FilePath);
+        Assert.Equal(1, history.GamesPlayed);
+        Assert.Equal(big, File.ReadAllText(folder.FilePath));
+        Assert.Equal(1, folder.Log.CountErrors());
+        Assert.Single(Directory.GetFiles(folder.Folder));
+    }
+
+    [Fact]
     public void A_damaged_line_among_good_ones_costs_only_itself()
     {
         GameHistory history = folder.Open();
@@ -147,6 +163,30 @@ public sealed class GameHistoryTests : IDisposable
     }
 
     [Fact]
+    public void A_large_history_rewrites_its_file_once_per_slack_of_games_and_never_grows_past_it()
+    {
+        GameHistory history = folder.Open(limit: 20);
+        Assert.Equal(2, history.Slack);
+        var lineCounts = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            history.Add(HistoryFolder.Game(i));
+            lineCounts.Add(File.ReadAllLines(folder.FilePath).Length);
+        }
+
+        // Appends up to limit + slack lines, then a rewrite back to the totals and the limit.
+        Assert.Equal(Enumerable.Range(1, 22), lineCounts.Take(22));
+        Assert.Equal(21, lineCounts[22]);
+        Assert.All(lineCounts, n => Assert.InRange(n, 1, 20 + 2 + 1));
+        Assert.Equal(Enumerable.Range(10, 20), history.Records.Select(r => r.Score));
+
+        GameHistory reopened = folder.Open(limit: 20);
+        Assert.Equal(Enumerable.Range(10, 20), reopened.Records.Select(r => r.Score));
+        Assert.Equal(30, reopened.GamesPlayed);
+        Assert.Equal(Enumerable.Range(0, 30).Sum() / 30.0, GameStatistics.From(reopened).AverageScore, 6);
+    }
+
+    [Fact]
     public void A_longer_file_than_the_limit_is_rolled_when_it_opens()
     {
         GameHistory history = folder.Open();
@@ -168,15 +208,12 @@ public sealed class GameHistoryTests : IDisposable
         GameHistory history = folder.Open(limit: 1);
         history.Add(HistoryFolder.Game(5));
         history.Add(HistoryFolder.Game(6));
-        int changes = 0;
-        history.Changed += () => changes++;
 
         history.Clear();
 
         Assert.Equal(0, history.GamesPlayed);
         Assert.False(File.Exists(folder.FilePath));
         Assert.Equal(0, folder.Open().GamesPlayed);
-        Assert.Equal(1, changes);
     }
 
     [Theory]

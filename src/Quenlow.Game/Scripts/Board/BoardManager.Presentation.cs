@@ -79,7 +79,13 @@ public sealed partial class BoardManager
     /// Every call starts from a cleared preview; only what differs from the last frame is touched,
     /// so a drag that stays over the same cells costs no node changes.
     /// </summary>
-    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition)
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition) => UpdatePlacementPreview(shape, screenPosition, -1);
+
+    /// <summary>
+    /// The preview for a piece of that palette index: in high contrast the cells it would take show
+    /// the piece's own colour. A negative index uses the configured fits tint.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex)
     {
         if (shape is null || cellImages is null || highlightImages is null
             || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
@@ -90,7 +96,7 @@ public sealed partial class BoardManager
 
         StopClearHighlight();
         bool valid = CanPlaceAt(shape, origin);
-        Rgba tint = valid ? validPreviewColor : invalidPreviewColor;
+        Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
         bool[,] lit = EnsureScratch(ref previewLit, n);
@@ -176,6 +182,7 @@ public sealed partial class BoardManager
             }
         }
 
+        ShowPreviewMarks(covered, lit, valid);
         return valid;
     }
 
@@ -183,6 +190,7 @@ public sealed partial class BoardManager
     public void ClearPlacementPreview()
     {
         StopClearHighlight();
+        HidePreviewMarks();
 
         if (highlightImages is not null)
         {
@@ -356,6 +364,8 @@ public sealed partial class BoardManager
                 generatedCells.Add(cell);
             }
         }
+
+        RebuildPreviewMarks();
     }
 
     // Makes every cell, block and the background match the occupancy grid. A block that is playing

@@ -18,8 +18,11 @@ public sealed class GameHistory
     public const int MaxFileBytes = 32 << 20;
 
     private readonly List<GameRecord> records = new();
-    private readonly LineFile? file;
     private readonly Log log;
+    private LineFile? file;
+
+    // Game lines in the file: those in memory and, until the next rewrite, some already rolled.
+    private int linesInFile;
 
     private GameHistory(LineFile? file, Log log, int limit)
     {
@@ -32,7 +35,13 @@ public sealed class GameHistory
     /// <summary>How many games are kept one by one.</summary>
     public int Limit { get; }
 
-    /// <summary>The file the history lives in; null for one kept only in memory.</summary>
+    /// <summary>
+    /// Rolled games whose lines the file may still hold, so that a full history is rewritten once
+    /// every so many games rather than at every game; opening the file rolls them again.
+    /// </summary>
+    public int Slack => Limit / 10;
+
+    /// <summary>The file the history lives in; null for one kept only in memory (also when its file could not be read).</summary>
     public string? FilePath => file?.FilePath;
 
     /// <summary>The kept games, oldest first.</summary>
@@ -43,15 +52,14 @@ public sealed class GameHistory
 
     public long GamesPlayed => Rolled.Games + records.Count;
 
-    /// <summary>Raised after a game is added or the history is cleared.</summary>
-    public event Action? Changed;
-
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
     /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
-    public static GameHistory Open(string path, Log log, int limit = DefaultLimit)
+    public static GameHistory Open(string path, Log log, int limit = DefaultLimit) => Open(path, log, limit, MaxFileBytes);
+
+    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes)
     {
-        var history = new GameHistory(new LineFile(path, MaxFileBytes, log), log, limit);
+        var history = new GameHistory(new LineFile(path, maxFileBytes, log), log, limit);
         history.Load();
         return history;
     }
@@ -74,8 +82,21 @@ public sealed class GameHistory
     {
         ArgumentNullException.ThrowIfNull(record);
         records.Add(record);
-        bool written = RollOldest() ? Save() : file?.Append(GameHistoryFormat.Write(record)) ?? true;
-        Changed?.Invoke();
+        RollOldest();
+        bool written = true;
+        if (file is not null)
+        {
+            if (linesInFile + 1 > Limit + Slack)
+            {
+                written = Save();
+            }
+            else
+            {
+                written = file.Append(GameHistoryFormat.Write(record));
+                linesInFile += written ? 1 : 0;
+            }
+        }
+
         return written;
     }
 
@@ -84,28 +105,25 @@ public sealed class GameHistory
     {
         records.Clear();
         Rolled = new HistoryTotals();
+        linesInFile = 0;
         bool done = file?.Delete() ?? true;
         log.Info("[GameHistory] The statistics were reset.");
-        Changed?.Invoke();
         return done;
     }
 
-    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals; true when any moved.</summary>
-    private bool RollOldest()
+    /// <summary>Moves the games beyond <see cref="Limit"/> into the totals.</summary>
+    private void RollOldest()
     {
         int excess = records.Count - Limit;
-        if (excess <= 0)
-        {
-            return false;
-        }
-
         for (int i = 0; i < excess; i++)
         {
             Rolled.Add(records[i]);
         }
 
-        records.RemoveRange(0, excess);
-        return true;
+        if (excess > 0)
+        {
+            records.RemoveRange(0, excess);
+        }
     }
 
     private bool Save()
@@ -126,7 +144,13 @@ public sealed class GameHistory
             lines.Add(GameHistoryFormat.Write(records[i]));
         }
 
-        return file.Rewrite(lines);
+        bool written = file.Rewrite(lines);
+        if (written)
+        {
+            linesInFile = records.Count;
+        }
+
+        return written;
     }
 
     private void Load()
@@ -134,7 +158,9 @@ public sealed class GameHistory
         LineFileContents? contents = file!.Read();
         if (contents is null)
         {
-            // Already reported; the games of this run are still counted in memory and appended.
+            // What is there is not ours to grow or replace; this run's games are counted in memory only.
+            log.Info($"[GameHistory] The games of this run are kept in memory only; {file.FilePath} is left as it is.");
+            file = null;
             return;
         }
 
@@ -161,6 +187,7 @@ public sealed class GameHistory
             }
         }
 
+        linesInFile = records.Count;
         bool rewrite = false;
         if (contents.HasTail)
         {
@@ -192,7 +219,8 @@ public sealed class GameHistory
             rewrite = true;
         }
 
-        rewrite |= RollOldest();
+        RollOldest();
+        rewrite |= linesInFile > Limit + Slack;
         if (rewrite)
         {
             if (records.Count == 0 && Rolled.IsEmpty)

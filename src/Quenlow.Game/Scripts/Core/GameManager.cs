@@ -33,6 +33,9 @@ public sealed class GameManager : Behaviour
     public VibrationManager? vibrationManager;
     public StatisticsManager? statisticsManager;
     public SavedGameManager? savedGameManager;
+
+    /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
+    public KeyboardPlayController? keyboardPlay;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
     private bool isGameOver;
@@ -341,8 +344,9 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Counts play time on the game clock while a game runs unpaused; Escape toggles the pause popup
-    /// over a running game (the pause guards ignore it elsewhere).
+    /// Counts play time on the game clock while a game runs unpaused. Escape toggles the pause
+    /// popup over a running game, after it has put back a piece the keys hold; a gamepad's Start
+    /// toggles it too, and its B closes the popup. The pause guards ignore them elsewhere.
     /// </summary>
     protected override void Update()
     {
@@ -351,7 +355,10 @@ public sealed class GameManager : Behaviour
             statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
-        if (!Input.KeyboardPresent || !Input.Escape.WentDown)
+        bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
+        bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
+        bool padStart = NavigationInput.Start(Input);
+        if (!escape && !padBack && !padStart)
         {
             return;
         }
@@ -359,8 +366,15 @@ public sealed class GameManager : Behaviour
         if (isPaused)
         {
             ResumeGame();
+            return;
         }
-        else
+
+        if ((escape || padBack) && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
+        {
+            return;
+        }
+
+        if (escape || padStart)
         {
             PauseGame();
         }

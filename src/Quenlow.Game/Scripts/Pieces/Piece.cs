@@ -23,6 +23,10 @@ public sealed class Piece : Behaviour
     private const float SlotMargin = 40f;
     private const float DraggedAlpha = 0.92f;
     private const float NoMovesHideDelay = 0.86f;
+    private const float DimmedAlpha = 0.35f;
+    private const float ShakeDuration = 0.32f;
+    private const float ShakeAmplitude = 16f;
+    private const float ShakeSwings = 4f;
 
     // Cells of every offered shape fall well inside this; the names are made once for all pieces.
     private const int NamedBlockSpan = 8;
@@ -55,6 +59,15 @@ public sealed class Piece : Behaviour
     private int piecePaletteIndex;
     private Routine? noMovesExitRoutine;
 
+    // Held by the keys: the piece sits on the board at keyCentre (screen pixels) and the keys move
+    // it; a mouse that moves takes it over, after which it follows the mouse until a release.
+    private bool heldByKeys;
+    private bool followsMouse;
+    private Vec2 keyCentre;
+    private Vec2 lastMousePosition;
+    private bool fitsSomewhere = true;
+    private Routine? shakeRoutine;
+
     public ShapeData? Shape => shape;
 
     /// <summary>True once the piece has been placed on the board.</summary>
@@ -67,6 +80,19 @@ public sealed class Piece : Behaviour
     public Vec3 HomeScale => homeScale;
 
     public int PaletteIndex => piecePaletteIndex;
+
+    /// <summary>The slot the piece rests in when not lifted.</summary>
+    public Node? HomeSlot => homeSlot;
+
+    /// <summary>True while the keyboard or a gamepad holds the piece over the board.</summary>
+    public bool IsHeldByKeys => isDragging && heldByKeys;
+
+    /// <summary>False while the piece fits nowhere on the board; it rests dimmed in its slot then.</summary>
+    public bool FitsSomewhere => fitsSomewhere;
+
+    /// <summary>Whether a press or a key could lift the piece now.</summary>
+    public bool CanBeLifted =>
+        !IsUsed && shape is not null && Exists(canvas) && !IsPlayBlocked() && noMovesExitRoutine is null && Node.ActiveInHierarchy;
 
     protected override void Awake()
     {
@@ -140,6 +166,89 @@ public sealed class Piece : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lifts the piece as a press would (sound, board scale, dragged fade) and sets it on the board
+    /// with its centre at the screen point, showing the landing preview. False when it cannot be lifted.
+    /// </summary>
+    public bool LiftByKeys(Vec2 screenCentre)
+    {
+        if (isDragging || !CanBeLifted)
+        {
+            return false;
+        }
+
+        heldByKeys = true;
+        followsMouse = false;
+        lastMousePosition = Input.Mouse.Position;
+        Lift();
+        MoveHeldTo(screenCentre);
+        return true;
+    }
+
+    /// <summary>Moves a piece held by the keys so that its centre is at the screen point, with the preview.</summary>
+    public void MoveHeldTo(Vec2 screenCentre)
+    {
+        if (!IsHeldByKeys)
+        {
+            return;
+        }
+
+        keyCentre = screenCentre;
+        if (shakeRoutine is null)
+        {
+            Node.ScreenPosition = screenCentre;
+        }
+
+        ShowPreviewAt(screenCentre);
+    }
+
+    /// <summary>
+    /// Drops a piece held by the keys where it is. A refused drop shakes the piece, which stays
+    /// lifted with its preview; true when the board took it.
+    /// </summary>
+    public bool DropHeld()
+    {
+        if (!IsHeldByKeys)
+        {
+            return false;
+        }
+
+        if (WouldFitAt(keyCentre))
+        {
+            EndLift();
+            if (PlaceAt(keyCentre))
+            {
+                return true;
+            }
+
+            ReturnHome();
+            return false;
+        }
+
+        StopShake();
+        shakeRoutine = StartRoutine(ShakeRoutine());
+        return false;
+    }
+
+    /// <summary>Puts a lifted piece straight back in its slot, whoever holds it.</summary>
+    public void PutBack()
+    {
+        if (isDragging)
+        {
+            CancelDrag();
+        }
+    }
+
+    /// <summary>Dims the piece in its slot while it fits nowhere; lifted, it keeps the dragged look.</summary>
+    public void SetFitsSomewhere(bool fits)
+    {
+        fitsSomewhere = fits;
+        if (!isDragging && noMovesExitRoutine is null)
+        {
+            RestoreRestingFade();
+        }
+    }
+
     protected override void Update()
     {
         // A lost pointer (the window lost the focus mid-drag) sends the piece home: the button was
@@ -154,7 +263,23 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        if (noMovesExitRoutine is not null || !TryReadPointer(out Vec2 position, out bool pressedThisFrame, out bool releasedThisFrame, out bool isPressed))
+        if (noMovesExitRoutine is not null)
+        {
+            return;
+        }
+
+        if (isDragging && heldByKeys && !MouseTookOver())
+        {
+            return;
+        }
+
+        if (isDragging && followsMouse)
+        {
+            FollowMouse();
+            return;
+        }
+
+        if (!TryReadPointer(out Vec2 position, out bool pressedThisFrame, out bool releasedThisFrame, out bool isPressed))
         {
             return;
         }
@@ -286,6 +411,15 @@ public sealed class Piece : Behaviour
 
     private void BeginDrag(Vec2 screenPosition)
     {
+        heldByKeys = false;
+        followsMouse = false;
+        Lift();
+        MoveToPointer(screenPosition);
+    }
+
+    // What every lift shares: above everything, at board scale, see-through to the pointer.
+    private void Lift()
+    {
         isDragging = true;
         if (Node.Exists(dragParent))
         {
@@ -307,8 +441,6 @@ public sealed class Piece : Behaviour
             fadeGroup.BlocksInput = false;
             fadeGroup.Alpha = DraggedAlpha;
         }
-
-        MoveToPointer(screenPosition);
     }
 
     private void MoveToPointer(Vec2 screenPosition)
@@ -324,46 +456,110 @@ public sealed class Piece : Behaviour
             Node.ScreenPosition = target;
         }
 
+        // The preview follows the centre of the floating piece, not the pointer.
+        ShowPreviewAt(Node.ScreenPosition);
+    }
+
+    private void ShowPreviewAt(Vec2 screenCentre)
+    {
         if (Exists(boardManager) && shape is not null)
         {
-            // The preview follows the centre of the floating piece, not the pointer.
-            boardManager.UpdatePlacementPreview(shape, Node.ScreenPosition);
+            boardManager!.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
+        }
+    }
+
+    // A mouse that moves while the keys hold the piece takes it over; the piece then follows it.
+    // True when the pointer now decides what happens to the piece.
+    private bool MouseTookOver()
+    {
+        PointerDevice mouse = Input.Mouse;
+        if (!mouse.Present)
+        {
+            return false;
+        }
+
+        // A press anywhere puts the piece back first; it may be the press that lifts another one.
+        if (mouse.Button.WentDown)
+        {
+            CancelDrag();
+            return true;
+        }
+
+        if (mouse.Position == lastMousePosition)
+        {
+            return false;
+        }
+
+        heldByKeys = false;
+        followsMouse = true;
+        StopShake();
+        return true;
+    }
+
+    // Taken over from the keys: no press is needed to carry it, and a release drops it.
+    private void FollowMouse()
+    {
+        PointerDevice mouse = Input.Mouse;
+        if (!mouse.Present)
+        {
+            CancelDrag();
+            return;
+        }
+
+        MoveToPointer(mouse.Position);
+        if (mouse.Button.WentUp)
+        {
+            EndDrag();
         }
     }
 
     private void EndDrag()
     {
-        isDragging = false;
-        RestoreRestingFade();
-        bool hasBoard = Exists(boardManager);
-        if (hasBoard)
-        {
-            boardManager!.ClearPlacementPreview();
-        }
-
         Vec2 centre = Node.ScreenPosition;
-        if (hasBoard && shape is not null
+        EndLift();
+        if (!PlaceAt(centre))
+        {
+            ReturnHome();
+        }
+    }
+
+    private bool WouldFitAt(Vec2 centre) =>
+        Exists(boardManager) && shape is not null
+        && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+        && boardManager.CanPlaceAt(shape, origin);
+
+    // On success the piece is used: the spawner hears of it and the piece's object goes.
+    private bool PlaceAt(Vec2 centre)
+    {
+        if (Exists(boardManager) && shape is not null
             && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
             IsUsed = true;
             NotifySpawnerPieceUsed();
             Node.Destroy();
-            return;
+            return true;
         }
 
-        ReturnHome();
+        return false;
     }
 
-    private void CancelDrag()
+    private void EndLift()
     {
         isDragging = false;
+        heldByKeys = false;
+        followsMouse = false;
+        StopShake();
         RestoreRestingFade();
         if (Exists(boardManager))
         {
             boardManager.ClearPlacementPreview();
         }
+    }
 
+    private void CancelDrag()
+    {
+        EndLift();
         ReturnHome();
     }
 
@@ -384,8 +580,38 @@ public sealed class Piece : Behaviour
         if (fadeGroup is not null)
         {
             fadeGroup.BlocksInput = true;
-            fadeGroup.Alpha = 1f;
+            fadeGroup.Alpha = fitsSomewhere ? 1f : DimmedAlpha;
         }
+    }
+
+    private void StopShake()
+    {
+        if (shakeRoutine is not null)
+        {
+            StopRoutine(shakeRoutine);
+            shakeRoutine = null;
+            if (IsHeldByKeys)
+            {
+                Node.ScreenPosition = keyCentre;
+            }
+        }
+    }
+
+    // A refused drop: a few quick, fading swings from side to side around where the keys hold it.
+    private IEnumerator ShakeRoutine()
+    {
+        float elapsed = 0f;
+        while (elapsed < ShakeDuration)
+        {
+            float t = elapsed / ShakeDuration;
+            float swing = MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t);
+            Node.ScreenPosition = keyCentre + new Vec2(swing, 0f);
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+        }
+
+        Node.ScreenPosition = keyCentre;
+        shakeRoutine = null;
     }
 
     private Rgba GetBlockColor(int paletteIndex) => BlockPalette.ColorAt(blockPalette, paletteIndex);

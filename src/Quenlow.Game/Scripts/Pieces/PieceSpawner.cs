@@ -88,6 +88,25 @@ public sealed class PieceSpawner : Behaviour
 
     public void Initialize() => CacheSlots();
 
+    // Any change to the board may dim a piece in hand or brighten it again.
+    protected override void OnEnable()
+    {
+        if (Behaviour.Exists(boardManager))
+        {
+            boardManager!.PiecePlaced += OnBoardChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (boardManager is not null)
+        {
+            boardManager.PiecePlaced -= OnBoardChanged;
+        }
+    }
+
+    private void OnBoardChanged(PlacementResult result) => RefreshFits();
+
     /// <summary>Clears the pieces of any earlier game and offers the first set, from a fresh game seed.</summary>
     public void StartNewGame()
     {
@@ -450,6 +469,7 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>Ends the game once, when pieces are in hand and none of them fits anywhere.</summary>
     private void CheckGameOver()
     {
+        RefreshFits();
         if (activePieces.Count == 0 || isShowingGameOver || HasAnyAvailableMove())
         {
             return;
@@ -458,6 +478,24 @@ public sealed class PieceSpawner : Behaviour
         isShowingGameOver = true;
         PlayNoMovesExitAnimations();
         AnnounceNoMovesToGame();
+    }
+
+    // A piece that fits nowhere rests dimmed, and brightens again once a placement frees room.
+    private void RefreshFits()
+    {
+        if (!Behaviour.Exists(boardManager))
+        {
+            return;
+        }
+
+        for (int i = 0; i < activePieces.Count; i++)
+        {
+            Piece piece = activePieces[i];
+            if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape)
+            {
+                piece.SetFitsSomewhere(boardManager!.GetValidPlacementCount(shape) > 0);
+            }
+        }
     }
 
     // The pieces dissolve one after the other in slot order.

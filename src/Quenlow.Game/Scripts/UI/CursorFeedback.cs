@@ -64,7 +64,8 @@ public sealed class CursorFeedback : Behaviour
         IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (Exists(pieces[i]) && pieces[i].IsDragging)
+            // A piece the keys hold is not in the mouse's hand.
+            if (Exists(pieces[i]) && pieces[i].IsDragging && !pieces[i].IsHeldByKeys)
             {
                 return true;
             }

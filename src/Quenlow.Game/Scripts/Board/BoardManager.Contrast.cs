@@ -1,0 +1,152 @@
+using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.UI;
+
+namespace Quenlow.Board;
+
+// The high-contrast landing preview: the same preview told by shape and lightness as well as
+// colour. A cell the shape would take gets the piece's own colour and a light outline, a refused
+// cell a light grey with a dark X, and
+// the cells of a line it would complete an outline over their highlight. The marks live in one
+// node laid over the grid, built only while the mode is on.
+public sealed partial class BoardManager
+{
+    private const string PreviewMarksName = "PreviewMarks";
+    private const byte NoMark = 0;
+    private const byte OutlineMark = 1;
+    private const byte CrossMark = 2;
+
+    public Rgba highContrastOutlineColor = new(0.98f, 0.98f, 1f, 1f);
+
+    // Light under its dark X, and far lighter than any piece colour at the preview's alpha.
+    public Rgba highContrastRefusedColor = new(0.92f, 0.92f, 0.95f, 0.9f);
+    public Rgba highContrastCrossColor = new(0.04f, 0.05f, 0.08f, 0.92f);
+    public float highContrastOutlineThickness = 8f;
+    public float highContrastCrossThickness = 14f;
+
+    private bool highContrastPreview;
+    private Node? previewMarksRoot;
+    private OutlineGraphic?[,]? outlineMarks;
+    private CrossMarkGraphic?[,]? crossMarks;
+    private byte[,]? shownMarks;
+
+    public bool HighContrastPreview => highContrastPreview;
+
+    /// <summary>Turns the high-contrast preview on or off; any preview showing is cleared.</summary>
+    public void SetHighContrastPreview(bool on)
+    {
+        ClearPlacementPreview();
+        highContrastPreview = on;
+        RebuildPreviewMarks();
+    }
+
+    private Rgba RefusedTint() => highContrastPreview ? highContrastRefusedColor : invalidPreviewColor;
+
+    // The fits tint: the piece's own colour at the preview's alpha in high contrast, else the configured one.
+    private Rgba FitTint(int paletteIndex) =>
+        highContrastPreview && paletteIndex >= 0 ? GetBlockColor(paletteIndex).WithAlpha(validPreviewColor.A) : validPreviewColor;
+
+    // After a build of the grid: the marks go over the new cells, or away when the mode is off.
+    private void RebuildPreviewMarks()
+    {
+        if (Node.Exists(previewMarksRoot))
+        {
+            previewMarksRoot!.Destroy();
+        }
+
+        previewMarksRoot = null;
+        outlineMarks = null;
+        crossMarks = null;
+        shownMarks = null;
+        if (!highContrastPreview || !Node.Exists(gridRoot) || cellImages is null)
+        {
+            return;
+        }
+
+        int n = cellImages.GetLength(0);
+        Node root = gridRoot!.CreateChild(PreviewMarksName);
+        root.StretchToParent();
+        previewMarksRoot = root;
+        outlineMarks = new OutlineGraphic?[n, n];
+        crossMarks = new CrossMarkGraphic?[n, n];
+        shownMarks = new byte[n, n];
+        float first = -GridSide * 0.5f + cellSize * 0.5f;
+        float pitch = CellPitch;
+        var size = new Vec2(cellSize, cellSize);
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                var at = new Vec2(first + x * pitch, first + y * pitch);
+                OutlineGraphic outline = UIFactory.CreateNode(root, "Outline", size, at).AddComponent<OutlineGraphic>();
+                outline.Color = highContrastOutlineColor;
+                outline.Thickness = highContrastOutlineThickness;
+                outline.CornerRadius = cellSize * 0.12f;
+                outline.Node.SetActive(false);
+                outlineMarks[x, y] = outline;
+
+                CrossMarkGraphic cross = UIFactory.CreateNode(root, "Cross", size, at).AddComponent<CrossMarkGraphic>();
+                cross.Color = highContrastCrossColor;
+                cross.Thickness = highContrastCrossThickness;
+                cross.Node.SetActive(false);
+                crossMarks[x, y] = cross;
+            }
+        }
+    }
+
+    // Only the marks that change are touched, so a preview standing still costs nothing.
+    private void ShowPreviewMarks(bool[,] covered, bool[,] lit, bool valid)
+    {
+        if (shownMarks is null)
+        {
+            return;
+        }
+
+        int n = Math.Min(shownMarks.GetLength(0), covered.GetLength(0));
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                byte mark = covered[x, y] ? (valid ? OutlineMark : CrossMark) : lit[x, y] ? OutlineMark : NoMark;
+                SetMark(x, y, mark);
+            }
+        }
+    }
+
+    private void HidePreviewMarks()
+    {
+        if (shownMarks is null)
+        {
+            return;
+        }
+
+        int n = shownMarks.GetLength(0);
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                SetMark(x, y, NoMark);
+            }
+        }
+    }
+
+    private void SetMark(int x, int y, byte mark)
+    {
+        if (shownMarks![x, y] == mark)
+        {
+            return;
+        }
+
+        shownMarks[x, y] = mark;
+        if (Exists(outlineMarks![x, y]))
+        {
+            outlineMarks[x, y]!.Node.SetActive(mark == OutlineMark);
+        }
+
+        if (Exists(crossMarks![x, y]))
+        {
+            crossMarks[x, y]!.Node.SetActive(mark == CrossMark);
+        }
+    }
+}
