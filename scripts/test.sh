@@ -9,6 +9,8 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 { command -v pulseaudio && command -v parec && command -v pactl; } >/dev/null 2>&1 || need+=(pulseaudio pulseaudio-utils)
 # The published-archive test reads the window's icon with xprop and finds the window with xwininfo.
 { command -v xprop && command -v xwininfo; } >/dev/null 2>&1 || need+=(x11-utils)
+# The keyboard smoke test types into the window with xdotool.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # The window draws text in the system's sans-serif; without one it falls back to a tiny bitmap font.
 have_font=""
 for font in /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf /usr/share/fonts/truetype/liberation*/LiberationSans-Bold.ttf; do

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Quenlow.Benchmarks.Rules;
 using Quenlow.Benchmarks.Solver;
 
 namespace Quenlow.Benchmarks;
@@ -11,6 +12,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "worst-hands")
         {
             WorstHandFinder.Run();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "worst-sets")
+        {
+            WorstSetBoardFinder.Run();
             return;
         }
 

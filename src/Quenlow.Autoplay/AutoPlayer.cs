@@ -13,10 +13,9 @@ namespace Quenlow.Autoplay;
 
 /// <summary>
 /// Plays the game the way a person does, through one pointer only. It reads what is on screen (the
-/// offered pieces, the board's cells, the visible buttons), picks a move greedily (lines first, then
-/// a tidy board that still takes the other pieces), presses on the piece, carries it along a
-/// hand-like path until the piece's centre, floating above the pointer, is over the chosen cell, and
-/// lets go. Around play it presses Play, taps on past the "No moves left" message and starts the next
+/// offered pieces, the board's cells, the visible buttons), lets its move chooser pick a move,
+/// presses on the piece, carries it along a hand-like path until the piece's centre, floating above
+/// the pointer, is over the chosen cell, and lets go. Around play it presses Play, taps on past the "No moves left" message and starts the next
 /// game. Call <see cref="Tick"/> once before every frame; its pointer calls reach that frame.
 /// <para>After every drop it compares the board with the one it worked out, so any disagreement
 /// between what the screen promised and what the game did shows up in <see cref="Stats"/>.</para>
@@ -36,8 +35,8 @@ public sealed class AutoPlayer
     private readonly IBotPointer pointer;
     private readonly Random random;
     private readonly Gesture gesture = new();
+    private readonly IMoveChooser chooser;
     private readonly BoardSnapshot board = new();
-    private readonly BoardSnapshot trial = new();
     private readonly BoardSnapshot expected = new();
     private readonly BoardSnapshot actual = new();
     private readonly List<Piece> hand = new();
@@ -61,7 +60,8 @@ public sealed class AutoPlayer
     private double gameOverAt;
     private bool finishRequested;
 
-    public AutoPlayer(Scene scene, IBotPointer pointer, AutoPlayerOptions? options = null)
+    /// <summary>Without a chooser of its own the bot plays greedily, on its own random numbers.</summary>
+    public AutoPlayer(Scene scene, IBotPointer pointer, AutoPlayerOptions? options = null, IMoveChooser? chooser = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(pointer);
@@ -69,6 +69,7 @@ public sealed class AutoPlayer
         this.pointer = pointer;
         Options = options ?? new AutoPlayerOptions();
         random = new Random(Options.Seed);
+        this.chooser = chooser ?? new GreedyMoveChooser(random, Options.Carelessness);
     }
 
     public AutoPlayerOptions Options { get; }
@@ -132,48 +133,8 @@ public sealed class AutoPlayer
             return false;
         }
 
-        board.Read(boardManager!);
-        bool careless = Options.Carelessness > 0f && random.NextDouble() < Options.Carelessness;
-        int fitting = 0;
-        float bestScore = float.NegativeInfinity;
-        for (int p = 0; p < hand.Count; p++)
-        {
-            Piece piece = hand[p];
-            ShapeData shape = piece.Shape!;
-            for (int x = 0; x <= board.Size - shape.Width; x++)
-            {
-                for (int y = 0; y <= board.Size - shape.Height; y++)
-                {
-                    if (!board.Fits(shape, x, y))
-                    {
-                        continue;
-                    }
-
-                    fitting++;
-                    trial.CopyFrom(board);
-                    int lines = trial.PlaceAndClear(shape, x, y);
-                    if (careless)
-                    {
-                        // Every fitting move equally likely, chosen in one pass.
-                        if (random.Next(fitting) == 0)
-                        {
-                            move = new PlannedMove(piece, new GridPoint(x, y), lines, 0f);
-                        }
-
-                        continue;
-                    }
-
-                    float score = Evaluate(trial, lines, piece) + (float)random.NextDouble();
-                    if (score > bestScore)
-                    {
-                        bestScore = score;
-                        move = new PlannedMove(piece, new GridPoint(x, y), lines, score);
-                    }
-                }
-            }
-        }
-
-        return fitting > 0;
+        board.Read(boardManager);
+        return chooser.TryChoose(board, hand, out move);
     }
 
     private void Decide()
@@ -356,28 +317,6 @@ public sealed class AutoPlayer
             Stats.BoardMismatches++;
             Stats.Report($"frame {scene.Time.FrameCount}: after {plannedMove.Piece.Shape?.Id} at {plannedMove.Origin} cell {differs} is not as expected");
         }
-    }
-
-    private float Evaluate(BoardSnapshot after, int lines, Piece placed)
-    {
-        float score = lines * 1000f;
-        if (after.CountOccupied() == 0)
-        {
-            score += 3000f;
-        }
-
-        score -= after.CountHoles() * 150f;
-        score -= after.CountRoughness() * 8f;
-        for (int i = 0; i < hand.Count; i++)
-        {
-            Piece other = hand[i];
-            if (other != placed && after.FitsAnywhere(other.Shape!))
-            {
-                score += 600f;
-            }
-        }
-
-        return score;
     }
 
     private void CollectHand()

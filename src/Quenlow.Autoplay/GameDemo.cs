@@ -20,6 +20,9 @@ public static class GameDemo
     private const int MovesBeforeFinish = 7;
     private const float ScreenUpAlpha = 0.999f;
 
+    // The games behind the statistics moment, each finished after this many moves, so the bars differ.
+    private static readonly int[] StatisticsGameMoves = { 8, 16, 6, 12, 20, 10 };
+
     public static bool TryParse(string? text, out GameDemoState state)
     {
         // Names only: the enum parser would also take numbers ("1") and lists ("home,playing").
@@ -58,15 +61,29 @@ public static class GameDemo
             {
                 GameDemoState.Paused => MovesBeforePause,
                 GameDemoState.Result => MovesBeforeFinish,
+                GameDemoState.Statistics => StatisticsGameMoves[0],
                 _ => 0,
             },
-            PlayAgain = false,
+            PlayAgain = state == GameDemoState.Statistics,
         });
 
-        for (int frame = 0; frame < MaxFrames && !HasReached(state, player, parts); frame++)
+        int maxFrames = state == GameDemoState.Statistics ? MaxFrames * StatisticsGameMoves.Length : MaxFrames;
+        for (int frame = 0; frame < maxFrames && !HasReached(state, player, parts); frame++)
         {
+            long played = parts.StatisticsManager.History.GamesPlayed;
+            player.Options.MaxMovesPerGame = StatisticsGameMoves[(int)Math.Min(played, StatisticsGameMoves.Length - 1)];
             player.Tick();
             host.Step();
+        }
+
+        if (state == GameDemoState.Statistics)
+        {
+            // From the last result screen, once it takes input, home, then Statistics, with the mouse.
+            host.StepSeconds(0.2f);
+            Click(host, parts.HomeButton);
+            host.StepSeconds(0.6f);
+            Click(host, parts.StatisticsButton);
+            host.StepSeconds(0.6f);
         }
 
         // Let the moment settle without the bot: the line's message up, the popup's fade done.
@@ -85,8 +102,19 @@ public static class GameDemo
 
             // Checked before the bot acts, so it stops before the bot could press Finish.
             GameDemoState.Paused => over || IsUp(parts.PausePopup),
+
+            // Checked before the bot acts, so it stops on the last result screen.
+            GameDemoState.Statistics => over && IsUp(parts.ResultScreen) && parts.StatisticsManager.History.GamesPlayed >= StatisticsGameMoves.Length,
             _ => over && IsUp(parts.ResultScreen),
         };
+    }
+
+    private static void Click(HeadlessHost host, Button button)
+    {
+        host.MousePress(button.Node.ScreenPosition);
+        host.Step();
+        host.MouseRelease();
+        host.Step();
     }
 
     private static bool IsUp(Node screen) => screen.ActiveInHierarchy && FadeGroup.EffectiveAlpha(screen) >= ScreenUpAlpha;

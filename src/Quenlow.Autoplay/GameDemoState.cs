@@ -14,4 +14,7 @@ public enum GameDemoState
 
     /// <summary>The result screen of a game finished from the pause popup.</summary>
     Result,
+
+    /// <summary>The statistics screen, after several short games finished from the pause popup.</summary>
+    Statistics,
 }

@@ -42,4 +42,27 @@ internal static class BenchmarkBoards
 
         return board;
     }
+
+    /// <summary>An 8 x 8 board with the cells of a bitboard occupied (bit y * 8 + x); it must hold no full line.</summary>
+    public static BoardManager FromBits(ulong occupied)
+    {
+        var host = new HeadlessHost();
+        var board = host.Scene.CreateRoot("Board").AddComponent<BoardManager>();
+        host.Load();
+        board.InitializeBoard();
+        for (int bit = 0; bit < 64; bit++)
+        {
+            if ((occupied & (1UL << bit)) != 0UL)
+            {
+                board.TryPlace(Dot, new GridPoint(bit % 8, bit / 8), 0, out _);
+            }
+        }
+
+        if (board.GetOccupancyBits() != occupied)
+        {
+            throw new ArgumentException("The board holds a full line.", nameof(occupied));
+        }
+
+        return board;
+    }
 }

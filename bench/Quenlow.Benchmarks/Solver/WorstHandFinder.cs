@@ -16,6 +16,11 @@ internal static class WorstHandFinder
         var shapes = BoardEvaluation.SpotShapes;
         var search = new HandSearch();
         var results = new List<(double Micros, string Board, string Hand)>();
+
+        // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
+        for (int pass = 0; pass < 2; pass++)
+        {
+        results.Clear();
         foreach ((string name, ulong board) in CandidateBoards())
         {
             for (int a = 0; a < shapes.Count; a++)
@@ -30,6 +35,7 @@ internal static class WorstHandFinder
                     }
                 }
             }
+        }
         }
 
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))

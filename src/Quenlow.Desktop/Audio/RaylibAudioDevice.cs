@@ -19,14 +19,20 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public const int MusicBufferFrames = 8192;
 
+    /// <summary>How long closing the device may take before the program goes on without it.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<SoundClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SoundSource, SourceVoice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<SourceVoice> voiceList = new();
     private readonly List<Sound> pausedOneShots = new();
+    private readonly Log log;
+    private readonly OutputWatch watch = new();
     private bool paused;
 
-    private RaylibAudioDevice()
+    private RaylibAudioDevice(Log log)
     {
+        this.log = log;
     }
 
     /// <summary>Opens the default output, or returns null (and says so once) when there is none.</summary>
@@ -42,7 +48,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         log.Info("[Audio] Sound plays through the default output.");
-        return new RaylibAudioDevice();
+        return new RaylibAudioDevice(log);
     }
 
     public void Play(SoundSource source, SoundClip clip)
@@ -212,20 +218,51 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         pausedOneShots.Clear();
     }
 
-    /// <summary>Feeds the music streams; once a frame.</summary>
+    /// <summary>Feeds the music streams and watches that the output still takes them; once a frame.</summary>
     public void Update()
     {
+        float musicPlayed = -1f;
         for (int i = 0; i < voiceList.Count; i++)
         {
             SourceVoice voice = voiceList[i];
             if (voice.PlayingMusic && voice.HasMusic)
             {
                 Raylib.UpdateMusicStream(voice.Music);
+                if (musicPlayed < 0f && !voice.PausedByMaster)
+                {
+                    musicPlayed = Raylib.GetMusicTimePlayed(voice.Music);
+                }
             }
+        }
+
+        if (watch.Observe(musicPlayed, Environment.TickCount64))
+        {
+            log.Warning("[Audio] The sound output stopped taking sound (the sound server went away); the game goes on silent.");
         }
     }
 
+    /// <summary>
+    /// Releases every sound and closes the device, waiting at most <see cref="CloseTimeout"/>: after
+    /// the sound server died, the library's close waits forever on its audio thread, and the program
+    /// must still exit (the quit path has already saved everything).
+    /// </summary>
     public void Dispose()
+    {
+        if (!RunBounded(ReleaseAndClose, CloseTimeout))
+        {
+            log.Warning($"[Audio] The audio device did not close within {CloseTimeout.TotalSeconds:0} s (the sound server is gone); the game exits without waiting for it.");
+        }
+    }
+
+    /// <summary>Runs a call on a background thread and waits for it at most the given time; false when it did not end.</summary>
+    internal static bool RunBounded(Action call, TimeSpan limit)
+    {
+        var thread = new Thread(() => call()) { IsBackground = true, Name = "Audio close" };
+        thread.Start();
+        return thread.Join(limit);
+    }
+
+    private void ReleaseAndClose()
     {
         for (int i = 0; i < voiceList.Count; i++)
         {

@@ -56,7 +56,7 @@ public static class DesktopCommandLine
 
         var demo = new Option<GameDemoState?>("--demo")
         {
-            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused or result.",
+            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused, result or statistics.",
             HelpName = "STATE",
             CustomParser = ParseDemo,
         };
@@ -169,7 +169,7 @@ public static class DesktopCommandLine
             return state;
         }
 
-        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result.");
+        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics.");
         return null;
     }
 

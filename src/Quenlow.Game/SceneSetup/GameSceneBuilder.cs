@@ -154,6 +154,9 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
+        // A little smaller than the pause button, to its left, clear of a long score.
+        parts.HintButton = UIFactory.CreateButton(topBar, "HintButton", "Hint", new Vec2(120f, 120f), GameScenePalette.ToggleFill, new Vec2(262f, -10f), 38);
+
         Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
         BoardDressing.AddBoardBackground(board);
         parts.Board = board;
@@ -198,6 +201,7 @@ public static class GameSceneBuilder
         parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
         UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
+        parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 42f), new Vec2(0f, -207f), bold: false);
 
         parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 160f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
@@ -310,6 +314,18 @@ public static class GameSceneBuilder
         game.statisticsManager = statistics;
         game.savedGameManager = saved;
         spawner.gameManager = game;
+
+        HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
+        hints.boardManager = board;
+        hints.pieceSpawner = spawner;
+        hints.gameManager = game;
+        hints.scoreManager = score;
+        hints.uiManager = ui;
+        hints.statisticsManager = statistics;
+        hints.hintButton = parts.HintButton;
+        hints.resultHintsText = parts.ResultHintsText;
+        game.hintManager = hints;
+
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
         keyboardPlay.pieceSpawner = spawner;
@@ -330,6 +346,7 @@ public static class GameSceneBuilder
         parts.AnalyticsManager = analytics;
         parts.StatisticsManager = statistics;
         parts.SavedGameManager = saved;
+        parts.HintManager = hints;
     }
 
     // ---- building blocks ----

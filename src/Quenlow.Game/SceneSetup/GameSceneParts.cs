@@ -104,6 +104,12 @@ public sealed class GameSceneParts
 
     public Button PauseButton { get; internal set; } = null!;
 
+    public Button HintButton { get; internal set; } = null!;
+
+    public HintManager HintManager { get; internal set; } = null!;
+
+    public TextLabel ResultHintsText { get; internal set; } = null!;
+
     public Button ResumeButton { get; internal set; } = null!;
 
     public Button PauseRestartButton { get; internal set; } = null!;

@@ -38,7 +38,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--size 540x99999", "out of range")]
     [InlineData("--size -540x960", "not a window size")]
     [InlineData("--colour blue", "--colour")]
-    [InlineData("--demo 1", "'1' is not one of home, playing, paused, result")]
+    [InlineData("--demo 1", "'1' is not one of home, playing, paused, result, statistics")]
     [InlineData("--demo 0", "'0' is not one of")]
     [InlineData("--demo home,playing", "'home,playing' is not one of")]
     [InlineData("--demo Home,Result", "is not one of")]

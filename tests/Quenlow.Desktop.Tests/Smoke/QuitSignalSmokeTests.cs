@@ -24,9 +24,12 @@ public sealed class QuitSignalSmokeTests : IDisposable
 
         string settings = Path.Combine(folder, signal + ".json");
 
-        // The bot plays for a few seconds (its first game is far from over), then the signal comes.
-        // Job control on: a background job of a plain script would start with SIGINT ignored.
-        string script = $"set -m; \"$QUENLOW_DOTNET\" \"$0\" --bot --seed 5 --size 270x480 --verbose --settings \"$1\" & pid=$!; sleep 9; kill -{signal} $pid; wait $pid; echo \"exit=$?\"";
+        // The bot plays for some seconds after its first game starts (that game is far from over),
+        // then the signal comes. Job control on: a background job of a plain script would start with
+        // SIGINT ignored.
+        string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --bot --seed 5 --size 270x480 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
+            + "for i in $(seq 600); do grep -q 'StartGame called' \"$log\" && break; sleep 0.1; done; sleep 6; "
+            + $"kill -{signal} $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";
         (int _, string output) = DesktopProcess.RunShell(TimeSpan.FromMinutes(2), script, settings);
 
         Assert.Contains($"exit={128 + number}", output, StringComparison.Ordinal);

@@ -51,4 +51,37 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((900, 500), (image.Width, image.Height));
         Assert.True(image.CountDistinctColours() > 100);
     }
+
+    [XvfbFact]
+    public void The_statistics_moment_draws_its_chart_with_the_best_bar_in_gold()
+    {
+        string shot = Path.Combine(folder, "statistics.png");
+        (int exitCode, string output) = DesktopProcess.Run(
+            Timeout,
+            "--demo", "statistics",
+            "--frames", "10",
+            "--screenshot", shot,
+            "--size", "540x960",
+            "--seed", "7");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        PngImage image = PngImage.Read(shot);
+
+        // The chart's panel spans the lower half: count the best bar's gold pixels in it.
+        int gold = 0;
+        for (int y = image.Height / 2; y < image.Height * 4 / 5; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint rgba = image.PixelAt(x, y);
+                byte r = (byte)(rgba >> 24), g = (byte)(rgba >> 16), b = (byte)(rgba >> 8);
+                if (r > 240 && g is > 190 and < 225 && b is > 80 and < 115)
+                {
+                    gold++;
+                }
+            }
+        }
+
+        Assert.True(gold > 500, $"only {gold} gold pixels in the chart; output:\n{output}");
+    }
 }

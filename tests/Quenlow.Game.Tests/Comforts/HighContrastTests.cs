@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
@@ -80,8 +81,11 @@ public sealed class HighContrastTests
             Assert.Equal("Outline", Mark(session, cell));
         }
 
-        // The completed row is outlined too, over its highlight.
+        // The completed row is outlined too, over its highlight; the marks lie over the lifted piece, on the grid.
         Assert.Equal("Outline", Mark(session, new GridPoint(0, 0)));
+        Node root = MarksRoot(session)!;
+        Assert.True(root.GetSiblingIndex() > piece.Node.GetSiblingIndex() && root.Parent == piece.Node.Parent);
+        Assert.True(Vector2.Distance(root.ScreenPosition, session.Parts.Board.FindChild("GridRoot")!.ScreenPosition) < 0.01f);
 
         GridPoint refused = origins.First(o => o.X <= n - piece.Shape!.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
         keys.MoveTo(refused);
@@ -106,8 +110,12 @@ public sealed class HighContrastTests
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
-        Assert.Null(session.Parts.Board.FindChild("GridRoot")!.FindChild("PreviewMarks"));
+        Assert.Null(MarksRoot(session));
     }
+
+    // Built under the grid, raised over the lifted piece once shown.
+    private static Node? MarksRoot(GameSession session) =>
+        session.Parts.Board.FindChild("GridRoot")!.FindChild("PreviewMarks") ?? session.Parts.Canvas.Node.FindChild("PreviewMarks");
 
     private static Image CellImage(GameSession session, GridPoint cell) =>
         session.Parts.Board.FindChild("GridRoot")!.FindChild($"Cell_{cell.X}_{cell.Y}")!.GetComponent<Image>()!;
@@ -115,7 +123,7 @@ public sealed class HighContrastTests
     // The name of the mark showing over the cell, or null.
     private static string? Mark(GameSession session, GridPoint cell)
     {
-        Node? marks = session.Parts.Board.FindChild("GridRoot")!.FindChild("PreviewMarks");
+        Node? marks = MarksRoot(session);
         if (marks is null)
         {
             return null;

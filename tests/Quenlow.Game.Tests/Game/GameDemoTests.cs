@@ -11,6 +11,7 @@ public class GameDemoTests
     [InlineData(GameDemoState.Playing)]
     [InlineData(GameDemoState.Paused)]
     [InlineData(GameDemoState.Result)]
+    [InlineData(GameDemoState.Statistics)]
     public void Each_moment_opens_on_the_screen_it_names_with_a_game_played_to_it(GameDemoState state)
     {
         var scene = new Scene(SceneServices.CreateHeadless(1080f, 1920f, 7));
@@ -22,12 +23,14 @@ public class GameDemoTests
             GameDemoState.Home => parts.HomeScreen,
             GameDemoState.Playing => parts.GameScreen,
             GameDemoState.Paused => parts.PausePopup,
+            GameDemoState.Statistics => parts.StatisticsScreen,
             _ => parts.ResultScreen,
         };
         Assert.True(GameSession.IsUp(expected), $"{expected.Name} should be up");
         Assert.Equal(state == GameDemoState.Paused, parts.GameManager.IsPaused);
         Assert.Equal(state == GameDemoState.Result, parts.GameManager.IsGameOver);
-        Assert.Equal(state == GameDemoState.Home, parts.ScoreManager.Score == 0);
+        Assert.Equal(state is GameDemoState.Home, parts.ScoreManager.Score == 0);
+        Assert.Equal(state == GameDemoState.Statistics ? 6 : state == GameDemoState.Result ? 1 : 0, parts.StatisticsManager.History.GamesPlayed);
         if (state == GameDemoState.Playing)
         {
             Assert.True(parts.ScoreManager.CurrentStreak > 0);

@@ -138,6 +138,14 @@ public sealed class GameRecordingTests
         string lines = record.LinesCleared == 1 ? "1 line cleared" : $"{record.LinesCleared} lines cleared";
         Assert.Equal(lines, session.Parts.ResultLinesText.Text);
         Assert.True(session.Parts.ResultRankText.Node.ActiveInHierarchy);
+
+        // A game finished before any placement has no place, and the last game's lines go.
+        session.Click(session.Parts.PlayAgainButton);
+        session.StepSeconds(0.6f);
+        session.FinishFromPause();
+        Assert.Equal(string.Empty, session.Parts.ResultRankText.Text);
+        Assert.Equal("0 lines cleared", session.Parts.ResultLinesText.Text);
+        Assert.Equal(5, history.GamesPlayed);
     }
 
     internal static GameSession Launch(string path)

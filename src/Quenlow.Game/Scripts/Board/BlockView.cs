@@ -28,11 +28,10 @@ public sealed class BlockView : Behaviour
     private bool playAppearOnEnable;
 
     // What a running clear must put back if its node is hidden before the dust settles.
-    private bool clearHasGrains;
     private Rgba clearOriginalColor;
     private Vec2 clearStartPosition;
 
-    private DustGrains? dust;
+    private readonly DustCloud dust = new();
 
     /// <summary>The palette index of the colour shown; written by the block's owner.</summary>
     public int PaletteIndex => paletteIndex;
@@ -198,10 +197,8 @@ public sealed class BlockView : Behaviour
 
     /// <summary>
     /// The dissolve: for 0.07 s the block shrinks to 0.78, whitens and fades; then its image hides
-    /// and a cloud of grains takes its place, laid out on a grid over the block's middle, drifting
-    /// out and slightly up, falling, spinning, shrinking and fading; at the end the block's node is
-    /// hidden and restored for reuse. Random values are drawn in a fixed order per grain, so a seeded
-    /// run replays the same cloud.
+    /// and a <see cref="DustCloud"/> takes its place; when the dust has drifted away the block's
+    /// node is hidden and restored for reuse.
     /// </summary>
     private IEnumerator ClearRoutine(bool useLightweightDust, Node? dustParentOverride)
     {
@@ -212,7 +209,6 @@ public sealed class BlockView : Behaviour
         Vec2 blockStartPos = Node.AnchoredPosition;
         clearOriginalColor = originalColor;
         clearStartPosition = blockStartPos;
-        clearHasGrains = false;
         const float dissolveInDuration = 0.07f;
         float dissolveElapsed = 0f;
 
@@ -246,116 +242,16 @@ public sealed class BlockView : Behaviour
 
         Node.LocalScale = Vec3.One;
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
-        int grainCount = strength.GrainCount;
-        DustGrains cloud = TakeDust(grainCount);
-        cloud.Count = grainCount;
-        clearHasGrains = true;
-        Node?[] grains = cloud.nodes;
-        Image?[] grainImages = cloud.images;
-        Vec2[] velocities = cloud.velocities;
-        float[] rotations = cloud.rotations;
-        float[] individualLifetimes = cloud.lifetimes;
-        float[] startScales = cloud.startScales;
-        float[] gravity = cloud.gravity;
-        float[] releaseDelays = cloud.releaseDelays;
-        Vec2[] startPositions = cloud.startPositions;
-
-        Vec2 size = Node.Rect.Size;
-        float xMax = 0.45f * size.X * 0.5f;
-        float yMax = 0.45f * size.Y * 0.5f;
-        float xMin = -xMax;
-        float yMin = -yMax;
-        Node dustParent = dustParentOverride ?? Node.Parent ?? Node;
-        Vec2 basePosition = Node.AnchoredPosition;
-        Sprite? sprite = blockImage?.Sprite;
-        var random = Random;
-        for (int i = 0; i < grainCount; i++)
-        {
-            Node grain = dustParent.CreateChild(GrainName);
-            grain.SetAsLastSibling();
-
-            int column = i % strength.Columns;
-            int row = i / strength.Columns;
-            float cx = MathUtil.Clamp01(column / (float)(strength.Columns - 1));
-            float ry = MathUtil.Clamp01(row / (float)strength.RowDivisor);
-            float jx = random.Range(-2f, 2f);
-            float jy = random.Range(-2f, 2f);
-            var offset = new Vec2(xMin + (xMax - xMin) * cx + jx, yMin + (yMax - yMin) * ry + jy);
-
-            float side = random.Range(strength.SideMin, strength.SideMax);
-            if (random.Value < 0.16f)
-            {
-                side = random.Range(strength.LargeSideMin, strength.LargeSideMax);
-            }
-
-            grain.CenterOnParent(new Vec2(side, side), basePosition + offset);
-            grain.LocalRotation = random.Range(0f, 360f);
-
-            var grainImage = grain.AddComponent<Image>();
-            grainImage.Sprite = sprite;
-            float m = MathUtil.Clamp01(random.Range(0.16f, 0.46f));
-            grainImage.Color = Rgba.LerpUnclamped(blockColor, Rgba.White, m);
-            grainImage.PointerTarget = false;
-
-            grains[i] = grain;
-            grainImages[i] = grainImage;
-            startPositions[i] = basePosition + offset;
-
-            Vec2 dir = offset.LengthSquared() > 0.01f ? UnitOrZero(offset) : random.InsideUnitCircle;
-            if (dir.LengthSquared() < 0.01f)
-            {
-                dir = new Vec2(0f, 1f);
-            }
-
-            dir = UnitOrZero(dir);
-            Vec2 spread = random.InsideUnitCircle;
-            Vec2 v = UnitOrZero(dir + 0.58f * spread + 0.18f * new Vec2(0f, 1f));
-            velocities[i] = v * random.Range(strength.SpeedMin, strength.SpeedMax);
-            rotations[i] = random.Range(-360f, 360f);
-            individualLifetimes[i] = random.Range(strength.LifetimeMin, strength.LifetimeMax);
-            startScales[i] = random.Range(0.92f, 1.22f);
-            gravity[i] = random.Range(120f, 210f);
-            releaseDelays[i] = random.Range(0f, 0.05f);
-        }
+        dust.Emit(Node, dustParentOverride ?? Node.Parent ?? Node, blockColor, blockImage?.Sprite, strength, Random);
 
         // The grain phase, its first step in the frame the grains appear.
-        float elapsed = 0f;
-        float maxDuration = strength.PhaseDuration;
+        bool drifting;
         do
         {
-            float delta = Time.DeltaTime;
-            elapsed += delta;
-            for (int i = 0; i < grainCount; i++)
-            {
-                Node? grain = grains[i];
-                if (grain is null)
-                {
-                    continue;
-                }
-
-                float local = MathF.Max(0f, elapsed - releaseDelays[i]);
-                float u = local / individualLifetimes[i];
-                if (u >= 1f)
-                {
-                    grain.Destroy();
-                    grains[i] = null;
-                    continue;
-                }
-
-                // The fall grows with the square of the grain's normalised age, not of seconds.
-                grain.AnchoredPosition = startPositions[i] + velocities[i] * (0.74f * local) + new Vec2(0f, -0.18f * gravity[i] * u * u);
-                grain.LocalRotation += rotations[i] * delta;
-                float f = MathUtil.Clamp01(1f - (1f - u) * (1f - u));
-                float q = startScales[i] * (1f - f);
-                grain.LocalScale = new Vec3(q, q, 1f);
-                float b = MathUtil.Clamp01((u - 0.08f) / 0.92f);
-                Image grainImage = grainImages[i]!;
-                grainImage.Color = grainImage.Color.WithAlpha(0.98f * (1f - (3f * b * b - 2f * b * b * b)));
-            }
-
+            drifting = dust.Drift(Time.DeltaTime);
             yield return null;
         }
-        while (elapsed < maxDuration);
+        while (drifting);
 
         // A lightweight grain may outlive the phase by a frame or two.
         FinishClear();
@@ -366,11 +262,7 @@ public sealed class BlockView : Behaviour
     // node's position, rotation and scale; the caller hides the node.
     private void FinishClear()
     {
-        if (clearHasGrains)
-        {
-            dust?.Release(destroy: true);
-            clearHasGrains = false;
-        }
+        dust.Release();
 
         Image? blockImage = EnsureImage();
         if (blockImage is not null)
@@ -384,27 +276,6 @@ public sealed class BlockView : Behaviour
         Node.AnchoredPosition = clearStartPosition;
         Node.LocalRotation = 0f;
         Node.LocalScale = Vec3.One;
-    }
-
-    // The storage for a cloud of this many grains; the references a clear cut short left behind are
-    // let go (its grains were destroyed by name with the reset).
-    private DustGrains TakeDust(int grainCount)
-    {
-        dust?.Release(destroy: false);
-        if (dust is null || dust.Capacity < grainCount)
-        {
-            // Room for the largest cloud at once, so a block makes its storage once.
-            dust = new DustGrains(Math.Max(grainCount, DustStrength.Normal.GrainCount));
-        }
-
-        return dust;
-    }
-
-    /// <summary>The vector made unit length; one of length 0.00001 or less becomes zero.</summary>
-    private static Vec2 UnitOrZero(Vec2 v)
-    {
-        float length = v.Length();
-        return length > 1e-5f ? v / length : Vec2.Zero;
     }
 
     /// <summary>Destroys every direct child of <paramref name="root"/> named exactly as a grain; nothing deeper.</summary>

@@ -9,7 +9,7 @@ namespace Quenlow.Board;
 // colour. A cell the shape would take gets the piece's own colour and a light outline, a refused
 // cell a light grey with a dark X, and
 // the cells of a line it would complete an outline over their highlight. The marks live in one
-// node laid over the grid, built only while the mode is on.
+// node laid over the grid's place and over a lifted piece, built only while the mode is on.
 public sealed partial class BoardManager
 {
     private const string PreviewMarksName = "PreviewMarks";
@@ -30,6 +30,7 @@ public sealed partial class BoardManager
     private OutlineGraphic?[,]? outlineMarks;
     private CrossMarkGraphic?[,]? crossMarks;
     private byte[,]? shownMarks;
+    private Node? marksHome;
 
     public bool HighContrastPreview => highContrastPreview;
 
@@ -68,6 +69,9 @@ public sealed partial class BoardManager
         Node root = gridRoot!.CreateChild(PreviewMarksName);
         root.StretchToParent();
         previewMarksRoot = root;
+
+        // Made under the grid, so the marks take its layout; moved over everything when shown.
+        marksHome = gridRoot;
         outlineMarks = new OutlineGraphic?[n, n];
         crossMarks = new CrossMarkGraphic?[n, n];
         shownMarks = new byte[n, n];
@@ -103,6 +107,7 @@ public sealed partial class BoardManager
             return;
         }
 
+        RaiseMarksOverPieces();
         int n = Math.Min(shownMarks.GetLength(0), covered.GetLength(0));
         for (int x = 0; x < n; x++)
         {
@@ -111,6 +116,38 @@ public sealed partial class BoardManager
                 byte mark = covered[x, y] ? (valid ? OutlineMark : CrossMark) : lit[x, y] ? OutlineMark : NoMark;
                 SetMark(x, y, mark);
             }
+        }
+    }
+
+    // A lifted piece is the canvas's last child, over the board: the marks go over it, laid on the
+    // grid's place on screen, so an X on a refused cell is not hidden under the piece.
+    private void RaiseMarksOverPieces()
+    {
+        if (!Node.Exists(previewMarksRoot) || !Node.Exists(marksHome) || marksHome.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        Node root = previewMarksRoot;
+        Node top = canvas.Node;
+        if (root.Parent != top)
+        {
+            root.SetParent(top);
+            root.AnchorMin = new Vec2(0.5f, 0.5f);
+            root.AnchorMax = new Vec2(0.5f, 0.5f);
+            root.Pivot = new Vec2(0.5f, 0.5f);
+            root.SizeDelta = new Vec2(GridSide, GridSide);
+        }
+
+        if (root.GetSiblingIndex() != top.ChildCount - 1)
+        {
+            root.SetAsLastSibling();
+        }
+
+        Vec2 onScreen = marksHome.ScreenPosition;
+        if (root.ScreenPosition != onScreen)
+        {
+            root.ScreenPosition = onScreen;
         }
     }
 

@@ -19,6 +19,8 @@ public sealed partial class BoardManager
     private const float ClearHighlightMinimumAlpha = 0.28f;
     private const float ClearHighlightHold = 0.035f;
     private const float ClearHighlightFade = 0.16f;
+    private const string HintOutlineNodeName = "HintOutline";
+    private const float HintOutlineWidth = 9f;
 
     /// <summary>Root of the board; sized by the grid build. Configured by the scene.</summary>
     public Node? boardRoot;
@@ -39,12 +41,14 @@ public sealed partial class BoardManager
     public Rgba linePreviewColor = new(1f, 1f, 1f, 0.3f);
     public Rgba boardBackgroundColor = new(0.12f, 0.14f, 0.18f, 0.95f);
     public Rgba idleCellColor = new(0.9f, 0.9f, 0.9f, 0.75f);
+    public Rgba hintOutlineColor = new(1f, 0.86f, 0.42f, 0.95f);
 
     /// <summary>Block colours by palette index; the same five, in the same order, as a piece's.</summary>
     public Rgba[]? blockPalette = BlockPalette.CreateDefault();
 
     private readonly List<Node> generatedCells = new();
     private readonly List<GridPoint> previewCells = new();
+    private readonly List<Node> hintOutlines = new();
     private Image?[,]? blockImages;
     private Image?[,]? cellImages;
     private Image?[,]? highlightImages;
@@ -118,7 +122,7 @@ public sealed partial class BoardManager
         bool[,] grid = occupied!;
         for (int i = 0; valid && i < n; i++)
         {
-            if (WouldCompleteRow(grid, covered, i))
+            if (IsRowFull(grid, i, covered))
             {
                 for (int x = 0; x < n; x++)
                 {
@@ -126,7 +130,7 @@ public sealed partial class BoardManager
                 }
             }
 
-            if (WouldCompleteColumn(grid, covered, i))
+            if (IsColumnFull(grid, i, covered))
             {
                 for (int y = 0; y < n; y++)
                 {
@@ -218,6 +222,77 @@ public sealed partial class BoardManager
         }
 
         previewCells.Clear();
+    }
+
+    /// <summary>
+    /// Outlines the cells where the shape would land with its cell (0, 0) on the origin: a thin
+    /// frame on each cell, above what the cell shows, until <see cref="ClearHintOutline"/>. Cells off
+    /// the board are skipped.
+    /// </summary>
+    public void ShowHintOutline(ShapeData shape, GridPoint origin)
+    {
+        ClearHintOutline();
+        if (shape is null || cellImages is null)
+        {
+            return;
+        }
+
+        int n = cellImages.GetLength(0);
+        var cells = shape.Cells;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = origin.X + cells[i].X;
+            int y = origin.Y + cells[i].Y;
+            if ((uint)x < (uint)n && (uint)y < (uint)n && cellImages[x, y] is { } cellImage && Node.Exists(cellImage.Node))
+            {
+                hintOutlines.Add(CreateHintFrame(cellImage.Node));
+            }
+        }
+    }
+
+    /// <summary>Removes the hint outline, if one is shown.</summary>
+    public void ClearHintOutline()
+    {
+        for (int i = 0; i < hintOutlines.Count; i++)
+        {
+            if (Node.Exists(hintOutlines[i]))
+            {
+                hintOutlines[i].Destroy();
+            }
+        }
+
+        hintOutlines.Clear();
+    }
+
+    /// <summary>The cells the hint outline covers now, for tests and tools.</summary>
+    public int HintOutlineCellCount => hintOutlines.Count;
+
+    // Four thin bars just inside the cell's edge; the last child of the cell, so it draws on top.
+    private Node CreateHintFrame(Node cell)
+    {
+        Node frame = cell.CreateChild(HintOutlineNodeName);
+        frame.StretchToParent();
+        float side = cellSize;
+        float bar = HintOutlineWidth;
+        float along = side - bar;
+        float edge = (side - bar) * 0.5f;
+        AddHintBar(frame, "Top", new Vec2(along + bar, bar), new Vec2(0f, edge));
+        AddHintBar(frame, "Bottom", new Vec2(along + bar, bar), new Vec2(0f, -edge));
+        AddHintBar(frame, "Left", new Vec2(bar, along + bar), new Vec2(-edge, 0f));
+        AddHintBar(frame, "Right", new Vec2(bar, along + bar), new Vec2(edge, 0f));
+        return frame;
+    }
+
+    private void AddHintBar(Node frame, string name, Vec2 size, Vec2 offset)
+    {
+        Node bar = frame.CreateChild(name);
+        bar.AnchorMin = new Vec2(0.5f, 0.5f);
+        bar.AnchorMax = new Vec2(0.5f, 0.5f);
+        bar.SizeDelta = size;
+        bar.AnchoredPosition = offset;
+        Image image = bar.AddComponent<Image>();
+        image.Color = hintOutlineColor;
+        image.PointerTarget = false;
     }
 
     /// <summary>
@@ -589,34 +664,6 @@ public sealed partial class BoardManager
 
         BlockView? view = views[x, y];
         return Exists(view) ? view : null;
-    }
-
-    private static bool WouldCompleteRow(bool[,] grid, bool[,] covered, int y)
-    {
-        int n = grid.GetLength(0);
-        for (int x = 0; x < n; x++)
-        {
-            if (!grid[x, y] && !covered[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool WouldCompleteColumn(bool[,] grid, bool[,] covered, int x)
-    {
-        int n = grid.GetLength(1);
-        for (int y = 0; y < n; y++)
-        {
-            if (!grid[x, y] && !covered[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     // Gives a node this width and height whatever its anchors: stretched anchors take part of the

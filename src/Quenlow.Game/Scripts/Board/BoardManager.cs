@@ -377,12 +377,13 @@ public sealed partial class BoardManager : Behaviour
         return count;
     }
 
-    private static bool IsRowFull(bool[,] grid, int y)
+    /// <summary>Every cell of the row is occupied, or covered by a shape not yet placed when one is given.</summary>
+    private static bool IsRowFull(bool[,] grid, int y, bool[,]? covered = null)
     {
         int size = grid.GetLength(0);
         for (int x = 0; x < size; x++)
         {
-            if (!grid[x, y])
+            if (!grid[x, y] && !(covered is not null && covered[x, y]))
             {
                 return false;
             }
@@ -391,12 +392,13 @@ public sealed partial class BoardManager : Behaviour
         return true;
     }
 
-    private static bool IsColumnFull(bool[,] grid, int x)
+    /// <summary>Every cell of the column is occupied, or covered by a shape not yet placed when one is given.</summary>
+    private static bool IsColumnFull(bool[,] grid, int x, bool[,]? covered = null)
     {
         int size = grid.GetLength(1);
         for (int y = 0; y < size; y++)
         {
-            if (!grid[x, y])
+            if (!grid[x, y] && !(covered is not null && covered[x, y]))
             {
                 return false;
             }

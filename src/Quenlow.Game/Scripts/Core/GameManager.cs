@@ -33,6 +33,7 @@ public sealed class GameManager : Behaviour
     public VibrationManager? vibrationManager;
     public StatisticsManager? statisticsManager;
     public SavedGameManager? savedGameManager;
+    public HintManager? hintManager;
 
     /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
     public KeyboardPlayController? keyboardPlay;
@@ -57,6 +58,9 @@ public sealed class GameManager : Behaviour
         !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
 
     public SoundManager? Sound => soundManager;
+
+    /// <summary>Hints shown in the current (or last) game; 0 without a hint manager.</summary>
+    public int HintsUsed => Exists(hintManager) ? hintManager!.HintsUsed : 0;
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
     public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
@@ -88,6 +92,11 @@ public sealed class GameManager : Behaviour
             statisticsManager.BeginGame();
         }
 
+        if (Exists(hintManager))
+        {
+            hintManager!.ResetHints();
+        }
+
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
@@ -114,6 +123,11 @@ public sealed class GameManager : Behaviour
         }
 
         scoreManager!.ResetScore();
+        if (Exists(hintManager))
+        {
+            hintManager!.ResetHints();
+        }
+
         boardManager!.InitializeBoard();
         boardManager.ClearBoard();
         if (!savedGameManager.ContinueWaitingGame())

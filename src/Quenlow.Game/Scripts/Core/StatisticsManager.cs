@@ -82,6 +82,8 @@ public sealed class StatisticsManager : Behaviour
         recorded = true;
         if (Tally.Moves == 0)
         {
+            // An untouched game has no place among the others; the last game's lines must not show.
+            RefreshResultLabels(null);
             return null;
         }
 
@@ -108,16 +110,16 @@ public sealed class StatisticsManager : Behaviour
             : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit);
     }
 
-    private void RefreshResultLabels(GameRecord record)
+    private void RefreshResultLabels(GameRecord? record)
     {
         if (Exists(resultRankText))
         {
-            resultRankText.Text = RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
+            resultRankText.Text = record is null ? string.Empty : RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
         }
 
         if (Exists(resultLinesText))
         {
-            resultLinesText.Text = LinesText(record.LinesCleared);
+            resultLinesText.Text = LinesText(record?.LinesCleared ?? 0);
         }
     }
 }

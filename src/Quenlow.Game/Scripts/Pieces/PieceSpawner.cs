@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
@@ -5,6 +6,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.Solver;
 
 namespace Quenlow.Pieces;
 
@@ -65,6 +67,9 @@ public sealed class PieceSpawner : Behaviour
     private RandomSource? gameSeeds;
     private RandomSource? dealRandom;
     private bool isShowingGameOver;
+
+    // Benchmarks set this to time the cell-by-cell scans against the bitboards on the same boards.
+    internal bool scanCellByCell;
 
     public IReadOnlyList<Node> Slots => slots;
 
@@ -272,13 +277,19 @@ public sealed class PieceSpawner : Behaviour
             }
         }
 
+        // A board of up to 8 x 8 is searched as a bitboard: the same answers, without a cell loop.
+        var board = boardManager!;
+        int size = board.BoardSize;
+        bool bitboard = size <= Bitboard.MaxSize && !scanCellByCell;
+        ulong occupied = bitboard ? board.GetOccupancyBits() : 0UL;
+
         // One scan per candidate serves the two-line and the one-line pass: a two-line candidate wins
         // at once, otherwise the first one-line candidate in the order is the second pass's answer.
         ShapeData? firstSingleLine = null;
         for (int i = 0; i < candidates.Count; i++)
         {
             var candidate = candidates[i];
-            int lines = BestLineClears(candidate, 2);
+            int lines = bitboard ? BestLineClears(BitboardShape.For(candidate, size), occupied, 2) : BestLineClears(candidate, 2);
             if (lines >= 2)
             {
                 return candidate;
@@ -295,10 +306,12 @@ public sealed class PieceSpawner : Behaviour
             return firstSingleLine;
         }
 
-        var board = boardManager!;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (board.GetValidPlacementCount(candidates[i]) >= MinimumOriginsForThirdPass)
+            int origins = bitboard
+                ? BitOperations.PopCount(BitboardShape.For(candidates[i], size).FittingOrigins(Bitboard.Cells(size) & ~occupied))
+                : board.GetValidPlacementCount(candidates[i]);
+            if (origins >= MinimumOriginsForThirdPass)
             {
                 return candidates[i];
             }
@@ -343,6 +356,27 @@ public sealed class PieceSpawner : Behaviour
         }
 
         return first ?? all[0];
+    }
+
+    /// <summary>
+    /// <see cref="BestLineClears(ShapeData, int)"/> on a bitboard: only the origins where the shape
+    /// fits are tried, each with a handful of mask operations.
+    /// </summary>
+    private static int BestLineClears(BitboardShape shape, ulong occupied, int enough)
+    {
+        ulong inside = Bitboard.Cells(shape.Size);
+        int best = 0;
+        for (ulong origins = shape.FittingOrigins(inside & ~occupied); origins != 0UL; origins &= origins - 1UL)
+        {
+            Bitboard.FullLines(occupied | shape.MaskAt(BitOperations.TrailingZeroCount(origins)), inside, out int lines);
+            best = Math.Max(best, lines);
+            if (best >= enough)
+            {
+                return best;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The most lines the shape completes at any origin, searched only until <paramref name="enough"/>.</summary>

@@ -3,7 +3,11 @@ using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.Solver;
 
-/// <summary>The hand search's boards as 64-bit masks, for boards of up to 8 x 8: no loop over cells anywhere.</summary>
+/// <summary>
+/// The hand search's boards as 64-bit masks, for boards of up to 8 x 8: no loop over cells anywhere.
+/// Each depth also keeps, once asked, the origins at which every fit-spot shape fits; a placement
+/// that cleared nothing derives them from the depth before with one mask per spot shape.
+/// </summary>
 internal readonly struct BitboardSearchBoard : ISearchBoard
 {
     private readonly State state;
@@ -29,7 +33,12 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
     {
         ulong board = state.Boards[depth] | state.Pieces[piece].MaskAt(origin);
         board &= ~Bitboard.FullLines(board, state.Inside, out clearedLines);
-        state.Boards[depth + 1] = board;
+        int next = depth + 1;
+        state.Boards[next] = board;
+        state.Placed[next] = piece;
+        state.Origins[next] = origin;
+        state.Cleared[next] = clearedLines > 0;
+        state.SpotCounts[next] = -1;
         return board == 0UL;
     }
 
@@ -37,21 +46,88 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
 
     public int FreeCells(int depth) => BitOperations.PopCount(state.Inside & ~state.Boards[depth]);
 
-    public int FitSpots(int depth) => BoardEvaluation.CountFitSpots(state.Inside & ~state.Boards[depth], state.Size);
+    public int FitSpots(int depth)
+    {
+        int spots = state.SpotCounts[depth];
+        if (spots >= 0)
+        {
+            return spots;
+        }
 
-    public int Roominess(int depth) => BoardEvaluation.Roominess(state.Inside & ~state.Boards[depth], state.Size);
+        ulong[] fits = state.SpotFits;
+        int count = state.SpotShapes.Length;
+        int at = depth * count;
+        spots = 0;
+        if (depth > 0 && !state.Cleared[depth])
+        {
+            FitSpots(depth - 1);
+
+            // Nothing cleared: the spots before, less those the new piece covers.
+            ulong[] conflicts = state.Pieces[state.Placed[depth]].SpotConflicts;
+            int conflictAt = state.Origins[depth] * count;
+            int before = at - count;
+            for (int s = 0; s < count; s++)
+            {
+                ulong remaining = fits[before + s] & ~conflicts[conflictAt + s];
+                fits[at + s] = remaining;
+                spots += BitOperations.PopCount(remaining);
+            }
+        }
+        else
+        {
+            ulong free = state.Inside & ~state.Boards[depth];
+            BitboardShape[] shapes = state.SpotShapes;
+            for (int s = 0; s < count; s++)
+            {
+                ulong origins = shapes[s].FittingOrigins(free);
+                fits[at + s] = origins;
+                spots += BitOperations.PopCount(origins);
+            }
+        }
+
+        state.SpotCounts[depth] = spots;
+        return spots;
+    }
+
+    public int LeastSpotsTaken(int depth, int piece)
+    {
+        FitSpots(depth);
+        BitboardShape shape = state.Pieces[piece];
+        ulong[] fits = state.SpotFits;
+        ulong[] conflicts = shape.SpotConflicts;
+        int count = state.SpotShapes.Length;
+        int at = depth * count;
+        int least = -1;
+        for (ulong origins = shape.FittingOrigins(state.Inside & ~state.Boards[depth]); origins != 0UL; origins &= origins - 1UL)
+        {
+            int conflictAt = BitOperations.TrailingZeroCount(origins) * count;
+            int taken = 0;
+            for (int s = 0; s < count; s++)
+            {
+                taken += BitOperations.PopCount(fits[at + s] & conflicts[conflictAt + s]);
+            }
+
+            if (least < 0 || taken < least)
+            {
+                least = taken;
+            }
+        }
+
+        return least;
+    }
+
+    public int Roominess(int depth)
+    {
+        ulong free = state.Inside & ~state.Boards[depth];
+        return BoardEvaluation.Roominess(BitOperations.PopCount(free), FitSpots(depth), Bitboard.CountSingleCellHoles(free));
+    }
 
     public bool LineMayComplete(int depth, int rowCells, int columnCells)
     {
         ulong free = state.Inside & ~state.Boards[depth];
         int size = state.Size;
-        ulong row = (1UL << size) - 1UL;
-        ulong column = 0UL;
-        for (int i = 0; i < size; i++)
-        {
-            column |= 1UL << (i * Bitboard.Stride);
-        }
-
+        ulong row = state.FirstRow;
+        ulong column = state.FirstColumn;
         for (int i = 0; i < size; i++)
         {
             if (BitOperations.PopCount(free & (row << (i * Bitboard.Stride))) <= rowCells
@@ -67,19 +143,51 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
     /// <summary>What the boards hold, kept by the search between calls so a search allocates nothing.</summary>
     internal sealed class State
     {
-        public ulong[] Boards { get; } = new ulong[HandSearch.MaxPieces + 1];
-        public ulong[] Pending { get; } = new ulong[HandSearch.MaxPieces + 1];
+        private const int Depths = HandSearch.MaxPieces + 1;
+
+        public ulong[] Boards { get; } = new ulong[Depths];
+
+        public ulong[] Pending { get; } = new ulong[Depths];
+
         public BitboardShape[] Pieces { get; } = new BitboardShape[HandSearch.MaxPieces];
+
+        // What made each depth: the piece, its origin, whether it cleared lines.
+        public int[] Placed { get; } = new int[Depths];
+
+        public int[] Origins { get; } = new int[Depths];
+
+        public bool[] Cleared { get; } = new bool[Depths];
+
+        /// <summary>Fit spots per depth, -1 until counted; the origins of each spot shape behind them.</summary>
+        public int[] SpotCounts { get; } = new int[Depths];
+
+        public ulong[] SpotFits { get; } = new ulong[Depths * BoardEvaluation.SpotShapes.Count];
+
+        public BitboardShape[] SpotShapes { get; private set; } = [];
 
         public int Size { get; private set; }
 
         public ulong Inside { get; private set; }
 
+        public ulong FirstRow { get; private set; }
+
+        public ulong FirstColumn { get; private set; }
+
         public void Reset(ulong occupied, int size)
         {
             Size = size;
             Inside = Bitboard.Cells(size);
+            FirstRow = (1UL << size) - 1UL;
+            FirstColumn = 0UL;
+            for (int i = 0; i < size; i++)
+            {
+                FirstColumn |= 1UL << (i * Bitboard.Stride);
+            }
+
+            SpotShapes = BoardEvaluation.SpotShapesOn(size);
             Boards[0] = occupied & Inside;
+            Cleared[0] = true;
+            Array.Fill(SpotCounts, -1);
         }
     }
 }

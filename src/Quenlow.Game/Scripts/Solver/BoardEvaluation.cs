@@ -51,7 +51,7 @@ public static class BoardEvaluation
         return ReferenceEquals(a, b) || a.Cells.AsSpan().SequenceEqual(b.Cells.AsSpan());
     }
 
-    private static BitboardShape[] SpotShapesOn(int size)
+    internal static BitboardShape[] SpotShapesOn(int size)
     {
         BitboardShape[]? shapes = BitboardShapesBySize[size];
         if (shapes is null)

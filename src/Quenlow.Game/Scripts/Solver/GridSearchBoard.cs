@@ -122,6 +122,13 @@ internal readonly struct GridSearchBoard : ISearchBoard
         return spots;
     }
 
+    // Counting what each origin takes would cost more here than the branches it saves.
+    public int LeastSpotsTaken(int depth, int piece)
+    {
+        BeginPiece(depth, piece);
+        return NextOrigin(depth) >= 0 ? 0 : -1;
+    }
+
     public int Roominess(int depth)
     {
         int size = state.Size;

@@ -30,7 +30,13 @@ public sealed class HandSearch
     private readonly int[] columnCells = new int[MaxPieces];
     private readonly int[] repeats = new int[MaxPieces];
     private readonly int[] spotsAtDepth = new int[MaxPieces + 1];
-    private readonly SolverPlacement[] path = new SolverPlacement[MaxPieces];
+
+    // Per depth and piece: the fewest fit spots any placement of the piece takes there.
+    private readonly int[] leastTaken = new int[(MaxPieces + 1) * MaxPieces];
+    private readonly bool[] leastTakenKnown = new bool[MaxPieces + 1];
+    private readonly int[] pathPieces = new int[MaxPieces];
+    private readonly int[] pathOrigins = new int[MaxPieces];
+    private readonly int[] pathLines = new int[MaxPieces];
 
     private ScoringRules rules;
     private int count;
@@ -126,8 +132,9 @@ public sealed class HandSearch
                 columnCells[i] = Math.Max(columnCells[i], CountCells(shape, column, byRow: false));
             }
 
+            // The nearest earlier identical piece: identical pieces then go in hand order.
             repeats[i] = -1;
-            for (int earlier = 0; earlier < i; earlier++)
+            for (int earlier = i - 1; earlier >= 0; earlier--)
             {
                 if (BoardEvaluation.SameCells(hand[earlier], shape))
                 {
@@ -143,15 +150,16 @@ public sealed class HandSearch
     {
         hasBest = false;
         best = default;
-        Descend(ref board, 0, 0, Math.Max(streak, 0), 0, -1, previousCleared: true);
+        Descend(ref board, 0, 0, Math.Max(streak, 0), 0, -1, -1, previousCleared: true);
         best.PieceCount = count;
         return best;
     }
 
-    private void Descend<TBoard>(ref TBoard board, int depth, int used, int streak, int points, int previousPiece, bool previousCleared)
+    private void Descend<TBoard>(ref TBoard board, int depth, int used, int streak, int points, int previousPiece, int previousOrigin, bool previousCleared)
         where TBoard : struct, ISearchBoard
     {
         spotsAtDepth[depth] = -1;
+        leastTakenKnown[depth] = false;
         if (depth < count && hasBest && CannotBeatBest(ref board, depth, used, points))
         {
             return;
@@ -173,16 +181,28 @@ public sealed class HandSearch
                 bool empty = board.Place(depth, piece, origin, out int lines);
 
                 // Two placements in a row that clear nothing leave the same board in either order,
-                // and the same points; the order with the lower piece first stands for both.
-                if (lines == 0 && !previousCleared && piece < previousPiece)
+                // and the same points; the order with the lower piece first stands for both, and
+                // for two identical pieces the order with the lower origin first.
+                if (lines == 0 && !previousCleared
+                    && (piece < previousPiece || (origin < previousOrigin && repeats[piece] == previousPiece)))
                 {
                     continue;
                 }
 
                 int nextStreak = lines > 0 ? streak + 1 : 0;
                 int gained = rules.Points(cellCounts[piece], lines, empty, nextStreak);
-                path[depth] = new SolverPlacement(piece, board.OriginPoint(origin), lines);
-                Descend(ref board, depth + 1, used | (1 << piece), nextStreak, points + gained, piece, lines > 0);
+                pathPieces[depth] = piece;
+                pathOrigins[depth] = origin;
+                pathLines[depth] = lines;
+                if (depth + 1 == count)
+                {
+                    // The last piece: each placement is a leaf, judged without another call down.
+                    ConsiderLeaf(ref board, depth + 1, points + gained, lines > 0);
+                }
+                else
+                {
+                    Descend(ref board, depth + 1, used | (1 << piece), nextStreak, points + gained, piece, origin, lines > 0);
+                }
             }
         }
 
@@ -194,7 +214,8 @@ public sealed class HandSearch
 
     /// <summary>
     /// True when no line can complete below this node and even the most this branch could give (every
-    /// piece placed, block points only, every fit spot kept, no hole) does not beat the best so far.
+    /// piece placed, block points only, no hole, and no more fit spots than the board has less the
+    /// fewest any remaining piece must take) does not beat the best so far.
     /// </summary>
     private bool CannotBeatBest<TBoard>(ref TBoard board, int depth, int used, int points)
         where TBoard : struct, ISearchBoard
@@ -207,6 +228,7 @@ public sealed class HandSearch
         int cells = 0;
         int rowCap = 0;
         int columnCap = 0;
+        int remaining = 0;
         for (int piece = 0; piece < count; piece++)
         {
             if ((used & (1 << piece)) == 0)
@@ -214,6 +236,7 @@ public sealed class HandSearch
                 cells += cellCounts[piece];
                 rowCap += rowCells[piece];
                 columnCap += columnCells[piece];
+                remaining++;
             }
         }
 
@@ -228,7 +251,45 @@ public sealed class HandSearch
             return mostPoints < best.Points;
         }
 
-        int mostRoom = BoardEvaluation.FreeCellWeight * (board.FreeCells(depth) - cells) + BoardEvaluation.FitSpotWeight * SpotsAt(ref board, depth);
+        int mostSpots = SpotsAt(ref board, depth);
+
+        // What the node above found each remaining piece must take still holds below it.
+        if (depth > 0 && leastTakenKnown[depth - 1])
+        {
+            for (int piece = 0; piece < count; piece++)
+            {
+                if ((used & (1 << piece)) == 0)
+                {
+                    mostSpots = Math.Min(mostSpots, spotsAtDepth[depth - 1] - leastTaken[(depth - 1) * MaxPieces + piece]);
+                }
+            }
+        }
+
+        // Worth counting only where more than one piece is left; the last piece's placements are leaves.
+        if (remaining > 1)
+        {
+            for (int piece = 0; piece < count; piece++)
+            {
+                if ((used & (1 << piece)) != 0)
+                {
+                    continue;
+                }
+
+                int taken = board.LeastSpotsTaken(depth, piece);
+                if (taken < 0)
+                {
+                    // A piece that fits nowhere now never will: no line can clear for it.
+                    return true;
+                }
+
+                leastTaken[depth * MaxPieces + piece] = taken;
+                mostSpots = Math.Min(mostSpots, spotsAtDepth[depth] - taken);
+            }
+
+            leastTakenKnown[depth] = true;
+        }
+
+        int mostRoom = BoardEvaluation.FreeCellWeight * (board.FreeCells(depth) - cells) + BoardEvaluation.FitSpotWeight * mostSpots;
         return mostRoom <= best.Roominess;
     }
 
@@ -277,7 +338,7 @@ public sealed class HandSearch
         best.Roominess = roominess;
         for (int i = 0; i < depth; i++)
         {
-            best.Set(i, path[i]);
+            best.Set(i, new SolverPlacement(pathPieces[i], board.OriginPoint(pathOrigins[i]), pathLines[i]));
         }
     }
 

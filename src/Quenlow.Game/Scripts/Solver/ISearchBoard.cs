@@ -28,6 +28,12 @@ internal interface ISearchBoard
     int Roominess(int depth);
 
     /// <summary>
+    /// A lower bound on the fit spots that any placement of the piece which clears nothing takes
+    /// from the board at this depth (0 will always do); -1 when the piece fits nowhere there.
+    /// </summary>
+    int LeastSpotsTaken(int depth, int piece);
+
+    /// <summary>
     /// False when no row has at most <paramref name="rowCells"/> free cells and no column at most
     /// <paramref name="columnCells"/>: pieces holding that many cells in one row and one column at
     /// most can then complete no line.

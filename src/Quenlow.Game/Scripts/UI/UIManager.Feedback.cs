@@ -21,6 +21,8 @@ public sealed partial class UIManager
     private const int PrimaryFontSize = 52;
     private const int SecondaryFontSize = 48;
     private const int NoMovesFontSize = 64;
+    private const int HintFontSize = 54;
+    private const float HintFeedbackDuration = 2.4f;
     private const float PersistentIntroSeconds = 0.36f;
     private const int MaxKeptMessages = 128;
 
@@ -112,6 +114,10 @@ public sealed partial class UIManager
     /// <summary>The end-of-moves message; it stays until hidden or replaced.</summary>
     public void ShowNoMovesFeedback() =>
         ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, boardFeedbackPosition, NoMovesFontSize);
+
+    /// <summary>A hint's word to the player, over the board, for a little longer than a move's message.</summary>
+    public void ShowHintFeedback(string message) =>
+        ShowFloatingFeedback(message, HintFeedbackDuration, false, boardFeedbackPosition, HintFontSize);
 
     public void HideFloatingFeedback()
     {

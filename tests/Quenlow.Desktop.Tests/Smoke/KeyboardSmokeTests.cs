@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace Quenlow.Desktop.Tests.Smoke;
+
+/// <summary>The real window played with key events only: start, a move, pause, resume, finish, play again.</summary>
+public sealed class KeyboardSmokeTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-keys-" + Guid.NewGuid().ToString("N"));
+
+    public KeyboardSmokeTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [XvfbFact]
+    public void A_game_started_played_paused_and_finished_from_the_keyboard_keeps_its_score_as_the_best()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string settings = Path.Combine(folder, "settings.json");
+
+        // Enter on the focused Play; 1 lifts the first piece onto the empty board's centre, where it
+        // always fits, and Enter drops it; Escape pauses, Enter on Resume resumes; Escape again, down
+        // twice to Finish and Enter; on the result screen Enter plays again. Then the window closes.
+        string script = "set -m; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --settings \"$1\" & pid=$!; "
+            + "wid=$(xdotool search --sync --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 5; "
+            + "xdotool key --delay 200 Return; sleep 1; xdotool key --delay 200 1 Return; sleep 1; "
+            + "xdotool key --delay 200 Escape; sleep 0.8; xdotool key Return; sleep 0.8; "
+            + "xdotool key Escape; sleep 0.8; xdotool key --delay 200 Down Down Return; sleep 1.2; "
+            + "xdotool key Return; sleep 1; kill -TERM $pid; wait $pid; echo \"exit=$?\"";
+        (int _, string output) = DesktopProcess.RunShell(TimeSpan.FromMinutes(2), script, settings);
+
+        Assert.True(File.Exists(settings), output);
+        using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.True(stored.RootElement.GetProperty("Quenlow_BestScore").GetInt32() > 0, File.ReadAllText(settings) + "\n" + output);
+    }
+}
