@@ -30,11 +30,18 @@ trap 'rm -f "$log"' EXIT
 status=0
 dotnet test Quenlow.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
 
-# One closing line over every test project.
+# The attacks on the real program (special files, signals, focus loss, ...), in their short form;
+# each PASS, FAIL or SKIP line counts as one test. QUENLOW_SKIP_ATTACKS=1 leaves them out.
+if [ "${QUENLOW_SKIP_ATTACKS:-0}" != 1 ]; then
+  bash scripts/attack.sh --short 2>&1 | tee -a "$log" || status=1
+fi
+
+# One closing line over every test project and the attacks.
 awk '/^(Passed|Failed)!/ {
        for (i = 1; i <= NF; i++) {
          if ($i == "Passed:") p += $(i + 1); if ($i == "Failed:") f += $(i + 1); if ($i == "Skipped:") s += $(i + 1)
        }
      }
+     /^PASS / { p++ } /^FAIL / { f++ } /^SKIP / { s++ }
      END { gsub(",", "", p); printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 exit "$status"
