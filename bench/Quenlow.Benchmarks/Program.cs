@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Quenlow.Benchmarks.Rules;
+using Quenlow.Benchmarks.Soak;
 using Quenlow.Benchmarks.Solver;
 
 namespace Quenlow.Benchmarks;
@@ -12,6 +13,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "worst-hands")
         {
             WorstHandFinder.Run();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "expert-soak")
+        {
+            ExpertSoak.Run(args);
             return;
         }
 

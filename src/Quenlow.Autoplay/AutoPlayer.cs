@@ -7,6 +7,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
+using Quenlow.Solver;
 using Quenlow.UI;
 
 namespace Quenlow.Autoplay;
@@ -46,6 +47,10 @@ public sealed class AutoPlayer
     private BoardManager? boardManager;
     private PieceSpawner? spawner;
     private UIManager? uiManager;
+    private ScoreManager? scoreManager;
+    private readonly HandSearch search = new();
+    private readonly ShapeData[] handShapes = new ShapeData[HandSearch.MaxPieces];
+    private readonly Piece?[] lastFreshHand = new Piece?[HandSearch.MaxPieces];
     private int framesUntilLookup;
 
     private int step;
@@ -60,7 +65,7 @@ public sealed class AutoPlayer
     private double gameOverAt;
     private bool finishRequested;
 
-    /// <summary>Without a chooser of its own the bot plays greedily, on its own random numbers.</summary>
+    /// <summary>Without a chooser of its own the bot plays as its options' strategy says, on its own random numbers.</summary>
     public AutoPlayer(Scene scene, IBotPointer pointer, AutoPlayerOptions? options = null, IMoveChooser? chooser = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -69,7 +74,9 @@ public sealed class AutoPlayer
         this.pointer = pointer;
         Options = options ?? new AutoPlayerOptions();
         random = new Random(Options.Seed);
-        this.chooser = chooser ?? new GreedyMoveChooser(random, Options.Carelessness);
+        this.chooser = chooser ?? (Options.Strategy == BotStrategy.Expert
+            ? new ExpertMoveChooser(scene, random, Options.Carelessness)
+            : new GreedyMoveChooser(random, Options.Carelessness));
     }
 
     public AutoPlayerOptions Options { get; }
@@ -134,7 +141,41 @@ public sealed class AutoPlayer
         }
 
         board.Read(boardManager);
+        CountFreshHand();
         return chooser.TryChoose(board, hand, out move);
+    }
+
+    /// <summary>A fresh hand of three is searched once and counted, with whether it can be placed whole.</summary>
+    private void CountFreshHand()
+    {
+        if (hand.Count != HandSearch.MaxPieces || SameAsLastFreshHand())
+        {
+            return;
+        }
+
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
+        {
+            handShapes[i] = hand[i].Shape!;
+            lastFreshHand[i] = hand[i];
+        }
+
+        bool scoring = Behaviour.Exists(scoreManager);
+        HandPlan plan = search.Search(boardManager!, handShapes, scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
+        Stats.FreshHands++;
+        Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
+    }
+
+    private bool SameAsLastFreshHand()
+    {
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
+        {
+            if (!ReferenceEquals(lastFreshHand[i], hand[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Decide()
@@ -457,7 +498,14 @@ public sealed class AutoPlayer
 
         if (started && over && !wasOver)
         {
+            // The drop that ended the game counts in it.
+            if (awaitingDrop && !IsGesturing)
+            {
+                CheckDrop();
+            }
+
             Stats.GamesFinished++;
+            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager!.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }
 
@@ -479,5 +527,6 @@ public sealed class AutoPlayer
         gameManager = Behaviour.Exists(gameManager) ? gameManager : scene.FindFirst<GameManager>();
         spawner = Behaviour.Exists(spawner) ? spawner : scene.FindFirst<PieceSpawner>();
         uiManager = Behaviour.Exists(uiManager) ? uiManager : scene.FindFirst<UIManager>();
+        scoreManager = Behaviour.Exists(scoreManager) ? scoreManager : scene.FindFirst<ScoreManager>();
     }
 }

@@ -14,6 +14,9 @@ public sealed class AutoPlayerOptions
     /// <summary>Multiplies the speed of drags; above 1 the hand moves faster.</summary>
     public float DragSpeed { get; set; } = 1f;
 
+    /// <summary>How moves are chosen: the hand search, or the greedy choice kept for comparison.</summary>
+    public BotStrategy Strategy { get; set; } = BotStrategy.Expert;
+
     /// <summary>Chance, 0 to 1, of playing a random fitting move instead of the best one, so games end.</summary>
     public float Carelessness { get; set; }
 

@@ -6,6 +6,8 @@ public sealed class AutoPlayerStats
     private const int MaxProblems = 32;
 
     private readonly List<string> problems = new();
+    private readonly List<int> finalScores = new();
+    private readonly List<int> movesPerGame = new();
 
     public int GamesStarted { get; internal set; }
 
@@ -39,6 +41,22 @@ public sealed class AutoPlayerStats
     public IReadOnlyList<string> Problems => problems;
 
     public int MovesInCurrentGame { get; internal set; }
+
+    /// <summary>Hands of three the bot was dealt, and those of them that no order could place whole.</summary>
+    public int FreshHands { get; internal set; }
+
+    public int FreshHandsThatCannotAllFit { get; internal set; }
+
+    /// <summary>The final score and the moves of every game the bot saw end, in order.</summary>
+    public IReadOnlyList<int> FinalScores => finalScores;
+
+    public IReadOnlyList<int> MovesPerGame => movesPerGame;
+
+    internal void RecordGame(int score, int moves)
+    {
+        finalScores.Add(score);
+        movesPerGame.Add(moves);
+    }
 
     internal void Report(string problem)
     {

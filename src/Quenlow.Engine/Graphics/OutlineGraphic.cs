@@ -6,26 +6,15 @@ namespace Quenlow.Engine.Graphics;
 /// The outline of the node's rectangle, drawn inward from its edge in its flat colour, with
 /// optionally rounded corners: focus rings, cell outlines. One closed strip of quads.
 /// </summary>
-public sealed class OutlineGraphic : MeshGraphic
+public sealed class OutlineGraphic : StrokeGraphic
 {
-    private float thickness = 6f;
     private float cornerRadius;
     private int cornerSegments = 6;
 
+    /// <summary>An outline 6 units wide; it is never drawn wider than half the shorter side.</summary>
     public OutlineGraphic()
+        : base(6f)
     {
-        PointerTarget = false;
-    }
-
-    /// <summary>Width of the line in UI units; never more than half the shorter side.</summary>
-    public float Thickness
-    {
-        get => thickness;
-        set
-        {
-            thickness = value > 0f ? value : 0f;
-            SetVerticesDirty();
-        }
     }
 
     /// <summary>Outer corner radius in UI units; 0 draws square corners.</summary>
@@ -59,7 +48,7 @@ public sealed class OutlineGraphic : MeshGraphic
             return;
         }
 
-        float t = MathF.Min(thickness, half);
+        float t = MathF.Min(Thickness, half);
         float outer = MathF.Min(cornerRadius, half);
         float inner = MathF.Max(outer - t, 0f);
         int segments = outer > 0f ? cornerSegments : 1;

@@ -33,7 +33,7 @@ public abstract class Behaviour
     /// <summary>The node it is attached to. A behaviour is attached as it is added (AddComponent), so only its constructor runs without one.</summary>
     public Node Node
     {
-        get => node ?? throw new InvalidOperationException($"The {GetType().Name} is not attached to a node yet.");
+        get => node ?? NotAttached();
         internal set => node = value;
     }
 
@@ -87,6 +87,10 @@ public abstract class Behaviour
 
     /// <summary>True when the reference points at a live behaviour (not null, not destroyed).</summary>
     public static bool Exists([NotNullWhen(true)] Behaviour? behaviour) => behaviour is { IsDestroyed: false };
+
+    // Apart from the getter, which runs on every scene access and stays small enough to inline.
+    [DoesNotReturn]
+    private Node NotAttached() => throw new InvalidOperationException($"The {GetType().Name} is not attached to a node yet.");
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);

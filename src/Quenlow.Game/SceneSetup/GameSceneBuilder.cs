@@ -201,9 +201,10 @@ public static class GameSceneBuilder
         parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
         UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
-        parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 42f), new Vec2(0f, -207f), bold: false);
+        // The line of hints sits under the best score; Play Again is no taller than Home, so it and the focus ring fit.
+        parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 40f), new Vec2(0f, -199f), bold: false);
 
-        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 160f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
         parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -475f), 58);
     }

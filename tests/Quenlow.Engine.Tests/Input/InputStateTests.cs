@@ -48,4 +48,44 @@ public sealed class InputStateTests
         input.SetKey(Key.Tab, Tap);
         Assert.Equal(default, input.Key(Key.Tab));
     }
+
+    public enum Device
+    {
+        None,
+        Touch,
+        Mouse,
+    }
+
+    public static TheoryData<PointerDevice, PointerDevice, Device> PrimaryPointerCases => new()
+    {
+        // An active touch wins over a mouse, on every frame of its life, the lifting one included.
+        { new PointerDevice(true, new Vec2(1f, 1f), new ButtonState(true, true, false)), Mouse(false), Device.Touch },
+        { new PointerDevice(true, new Vec2(1f, 1f), new ButtonState(true, false, false)), Mouse(true), Device.Touch },
+        { new PointerDevice(true, new Vec2(1f, 1f), new ButtonState(false, false, true)), Mouse(true), Device.Touch },
+        { new PointerDevice(true, new Vec2(1f, 1f), ButtonState.Tapped()), Mouse(false), Device.Touch },
+
+        // A touchscreen with no finger on it leaves the mouse in charge, pressed or not.
+        { new PointerDevice(true, new Vec2(1f, 1f), default), Mouse(false), Device.Mouse },
+        { PointerDevice.Absent, Mouse(true), Device.Mouse },
+
+        // Nothing there: no pointer.
+        { new PointerDevice(true, new Vec2(1f, 1f), default), PointerDevice.Absent, Device.None },
+        { PointerDevice.Absent, PointerDevice.Absent, Device.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrimaryPointerCases))]
+    public void The_primary_pointer_is_an_active_touch_else_the_mouse(PointerDevice touch, PointerDevice mouse, Device expected)
+    {
+        var input = new InputState();
+        input.Set(touch, mouse, true, default, default);
+
+        bool found = input.TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch);
+
+        Assert.Equal(expected != Device.None, found);
+        Assert.Equal(expected == Device.Touch, isTouch);
+        Assert.Equal(expected == Device.Touch ? touch : mouse, pointer);
+    }
+
+    private static PointerDevice Mouse(bool held) => new(true, new Vec2(9f, 9f), held ? new ButtonState(true, true, false) : default);
 }

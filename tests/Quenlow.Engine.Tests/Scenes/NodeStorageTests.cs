@@ -70,4 +70,22 @@ public class NodeStorageTests
         Assert.Same(a, a.CreateChild("Again").Parent);
         Assert.Equal(0, b.ChildCount);
     }
+
+    [Fact]
+    public void A_behaviour_not_yet_attached_says_so_and_gets_its_node_when_added()
+    {
+        var probe = new Probe();
+        Assert.False(probe.IsAttached);
+        Assert.False(probe.IsActiveAndEnabled);
+        probe.Enabled = false;
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => probe.Node);
+        Assert.Contains("Probe", error.Message, StringComparison.Ordinal);
+
+        Node node = host.Scene.CreateRoot("Holder");
+        node.Attach(probe);
+
+        Assert.True(probe.IsAttached);
+        Assert.Same(node, probe.Node);
+        Assert.False(probe.Enabled);
+    }
 }

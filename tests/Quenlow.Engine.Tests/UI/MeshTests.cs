@@ -26,6 +26,29 @@ public class MeshTests
         Assert.All(mesh.Vertices.ToArray(), v => Assert.Equal(new Rgba32(255, 128, 0, 255), v.Color));
     }
 
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(30f, 10f)]
+    [InlineData(6f, 10f)]
+    [InlineData(30f, 200f)]
+    public void An_outline_covers_exactly_the_band_inside_its_rect(float cornerRadius, float thickness)
+    {
+        var outline = host.Scene.CreateRoot("Ring").AddComponent<OutlineGraphic>();
+        outline.Node.SizeDelta = new Vec2(200, 100);
+        outline.CornerRadius = cornerRadius;
+        outline.CornerSegments = 64;
+        outline.Thickness = thickness;
+
+        MeshBuilder mesh = outline.BuildMesh();
+
+        // A band wider than half the shorter side fills the whole rectangle.
+        float t = MathF.Min(thickness, 50f);
+        float inner = MathF.Max(cornerRadius - t, 0f);
+        float expected = RoundedArea(200, 100, cornerRadius) - RoundedArea(200 - 2 * t, 100 - 2 * t, inner);
+        Assert.Equal(expected, CoveredArea(mesh), expected * 0.005f);
+        Assert.All(mesh.Vertices.ToArray(), v => Assert.True(MathF.Abs(v.Position.X) <= 100.001f && MathF.Abs(v.Position.Y) <= 50.001f));
+    }
+
     [Fact]
     public void A_shadow_draws_an_offset_copy_first_and_keeps_the_original_on_top()
     {
@@ -173,5 +196,22 @@ public class MeshTests
         image.Node.AnchoredPosition = new Vec2(300, 200);
         Assert.Equal(version, host.Scene.VisualVersion);
         Assert.False(image.IsMeshDirty);
+    }
+
+    private static float RoundedArea(float width, float height, float radius) =>
+        width * height - (4f - MathF.PI) * radius * radius;
+
+    private static float CoveredArea(MeshBuilder mesh)
+    {
+        float area = 0f;
+        for (int i = 0; i < mesh.IndexCount; i += 3)
+        {
+            Vec2 a = mesh.Vertices[mesh.Indices[i]].Position;
+            Vec2 b = mesh.Vertices[mesh.Indices[i + 1]].Position;
+            Vec2 c = mesh.Vertices[mesh.Indices[i + 2]].Position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+
+        return area;
     }
 }

@@ -23,7 +23,7 @@ public sealed class DimmedPieceTests
         Assert.All(session.Hand, piece => Assert.Equal(1f, Alpha(piece)));
 
         // A checkerboard leaves no two free cells side by side: no piece of the catalogue fits.
-        session.SeedBoard(Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n)).Where(c => (c.X + c.Y) % 2 == 0));
+        session.SeedBoard(session.AllCells().Where(c => (c.X + c.Y) % 2 == 0).ToList());
         Assert.All(session.Hand, piece => Assert.False(piece.FitsSomewhere));
         Assert.All(session.Hand, piece => Assert.True(Alpha(piece) < 0.5f, $"{piece.Shape} at {Alpha(piece)}"));
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
@@ -70,14 +69,14 @@ public sealed class HighContrastTests
         session.SeedBoard(Enumerable.Range(0, n).Select(x => new GridPoint(x, 0)).Where(c => !left.Contains(c)));
         Assert.True(board.CountPotentialLineClears(piece.Shape, fits) > 0);
         var keys = new KeyboardPlayer(session.Host, session.Parts);
-        var origins = Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n)).ToList();
+        var origins = session.AllCells().ToList();
         keys.Tap(keys.SlotKey(piece));
         keys.MoveTo(fits);
         var covered = GameSession.CellsOf(piece.Shape!, fits).ToHashSet();
         Rgba own = BlockPalette.ColorAt(board.blockPalette, piece.PaletteIndex).WithAlpha(board.validPreviewColor.A);
         foreach (GridPoint cell in covered)
         {
-            Assert.Equal(own, CellImage(session, cell).Color);
+            Assert.Equal(own, session.CellImage(cell).Color);
             Assert.Equal("Outline", Mark(session, cell));
         }
 
@@ -91,18 +90,12 @@ public sealed class HighContrastTests
         keys.MoveTo(refused);
         foreach (GridPoint cell in GameSession.CellsOf(piece.Shape!, refused))
         {
-            Assert.Equal(board.highContrastRefusedColor, CellImage(session, cell).Color);
+            Assert.Equal(board.highContrastRefusedColor, session.CellImage(cell).Color);
             Assert.Equal("Cross", Mark(session, cell));
         }
 
         keys.Tap(Key.Escape);
-        for (int x = 0; x < n; x++)
-        {
-            for (int y = 0; y < n; y++)
-            {
-                Assert.Null(Mark(session, new GridPoint(x, y)));
-            }
-        }
+        Assert.All(session.AllCells(), cell => Assert.Null(Mark(session, cell)));
     }
 
     [Fact]
@@ -116,9 +109,6 @@ public sealed class HighContrastTests
     // Built under the grid, raised over the lifted piece once shown.
     private static Node? MarksRoot(GameSession session) =>
         session.Parts.Board.FindChild("GridRoot")!.FindChild("PreviewMarks") ?? session.Parts.Canvas.Node.FindChild("PreviewMarks");
-
-    private static Image CellImage(GameSession session, GridPoint cell) =>
-        session.Parts.Board.FindChild("GridRoot")!.FindChild($"Cell_{cell.X}_{cell.Y}")!.GetComponent<Image>()!;
 
     // The name of the mark showing over the cell, or null.
     private static string? Mark(GameSession session, GridPoint cell)

@@ -1,6 +1,5 @@
 using Vec2 = System.Numerics.Vector2;
 using Quenlow.Autoplay;
-using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
@@ -142,8 +141,7 @@ public sealed class KeyboardPlayTests
         AssertPreviewCovers(piece, Play.HeldOrigin);
 
         // Moved to free cells, the same key lands it.
-        GridPoint free = Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n))
-            .First(o => session.Parts.BoardManager.CanPlaceAt(piece.Shape, o));
+        GridPoint free = session.AllCells().First(o => session.Parts.BoardManager.CanPlaceAt(piece.Shape, o));
         keys.MoveTo(free);
         keys.Tap(Key.Enter);
         Assert.True(piece.IsUsed);
@@ -162,7 +160,7 @@ public sealed class KeyboardPlayTests
         Assert.Same(piece.HomeSlot, piece.Node.Parent);
         Assert.Equal(piece.HomeScale, piece.Node.LocalScale);
         Assert.False(session.Parts.GameManager.IsPaused);
-        Assert.Equal(0, CountTintedCells());
+        Assert.Empty(session.TintedCells());
 
         keys.Tap(Key.Escape);
         Assert.True(session.Parts.GameManager.IsPaused);
@@ -301,36 +299,6 @@ public sealed class KeyboardPlayTests
         return false;
     }
 
-    private void AssertPreviewCovers(Piece piece, GridPoint origin)
-    {
-        Rgba idle = session.Parts.BoardManager.idleCellColor;
-        var covered = GameSession.CellsOf(piece.Shape!, origin).ToHashSet();
-        int n = session.Parts.BoardManager.BoardSize;
-        for (int x = 0; x < n; x++)
-        {
-            for (int y = 0; y < n; y++)
-            {
-                bool tinted = CellImage(x, y).Color != idle;
-                Assert.True(tinted == covered.Contains(new GridPoint(x, y)), $"cell ({x}, {y}) tinted {tinted}");
-            }
-        }
-    }
-
-    private int CountTintedCells()
-    {
-        int count = 0;
-        int n = session.Parts.BoardManager.BoardSize;
-        for (int x = 0; x < n; x++)
-        {
-            for (int y = 0; y < n; y++)
-            {
-                count += CellImage(x, y).Color != session.Parts.BoardManager.idleCellColor ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    private Image CellImage(int x, int y) =>
-        session.Parts.Board.FindChild("GridRoot")!.FindChild($"Cell_{x}_{y}")!.GetComponent<Image>()!;
+    private void AssertPreviewCovers(Piece piece, GridPoint origin) =>
+        Assert.Equal(GameSession.CellsOf(piece.Shape!, origin).ToHashSet(), session.TintedCells());
 }

@@ -1,4 +1,5 @@
 using Quenlow.Core;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
@@ -134,6 +135,21 @@ internal sealed class GameSession
         Assert.True(Bot.Drag(piece, origin));
         Assert.True(piece.IsUsed || !Behaviour.Exists(piece), $"{piece.Shape} should have landed at {origin} (cells before: {before})");
     }
+
+    /// <summary>Every cell of the board, row by row from the bottom left.</summary>
+    public IEnumerable<GridPoint> AllCells()
+    {
+        int n = Parts.BoardManager.BoardSize;
+        return Enumerable.Range(0, n * n).Select(i => new GridPoint(i % n, i / n));
+    }
+
+    /// <summary>The image of a board cell: it carries the preview's tint.</summary>
+    public Image CellImage(GridPoint cell) =>
+        Parts.Board.FindChild("GridRoot")!.FindChild($"Cell_{cell.X}_{cell.Y}")!.GetComponent<Image>()!;
+
+    /// <summary>The cells whose image shows a tint other than the idle colour.</summary>
+    public HashSet<GridPoint> TintedCells() =>
+        AllCells().Where(c => CellImage(c).Color != Parts.BoardManager.idleCellColor).ToHashSet();
 
     /// <summary>The cells a shape covers with its cell (0, 0) on the origin.</summary>
     public static IEnumerable<GridPoint> CellsOf(ShapeData shape, GridPoint origin)

@@ -4,25 +4,13 @@ using Quenlow.Engine.Mathematics;
 namespace Quenlow.Board;
 
 /// <summary>An X from corner to corner of the node's rectangle, inset a little, in its flat colour: a cell that is refused.</summary>
-public sealed class CrossMarkGraphic : MeshGraphic
+public sealed class CrossMarkGraphic : StrokeGraphic
 {
-    private float thickness = 12f;
     private float inset = 14f;
 
     public CrossMarkGraphic()
+        : base(12f)
     {
-        PointerTarget = false;
-    }
-
-    /// <summary>Width of each stroke in UI units.</summary>
-    public float Thickness
-    {
-        get => thickness;
-        set
-        {
-            thickness = value > 0f ? value : 0f;
-            SetVerticesDirty();
-        }
     }
 
     /// <summary>Distance of the stroke ends from the rectangle's edges.</summary>
@@ -41,7 +29,7 @@ public sealed class CrossMarkGraphic : MeshGraphic
         Rect r = GetPixelAdjustedRect();
         var min = new Vec2(r.XMin + inset, r.YMin + inset);
         var max = new Vec2(r.XMax - inset, r.YMax - inset);
-        if (max.X <= min.X || max.Y <= min.Y || !(thickness > 0f))
+        if (max.X <= min.X || max.Y <= min.Y || !(Thickness > 0f))
         {
             return;
         }
@@ -54,7 +42,7 @@ public sealed class CrossMarkGraphic : MeshGraphic
     private void AddStroke(MeshBuilder builder, Vec2 from, Vec2 to, Rgba32 colour)
     {
         Vec2 along = Vec2.Normalize(to - from);
-        Vec2 side = new Vec2(-along.Y, along.X) * (thickness * 0.5f);
+        Vec2 side = new Vec2(-along.Y, along.X) * (Thickness * 0.5f);
         int start = builder.VertexCount;
         builder.AddVertex(from - side, colour);
         builder.AddVertex(from + side, colour);
