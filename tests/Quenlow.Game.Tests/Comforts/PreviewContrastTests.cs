@@ -42,16 +42,27 @@ public sealed class PreviewContrastTests(ITestOutputHelper output)
         for (int i = 0; i < palette.Length; i++)
         {
             Vector3 fitCell = ColourVision.Over(palette[i].WithAlpha(Board.validPreviewColor.A), Ground);
-            Vector3 outline = ColourVision.Opaque(Board.highContrastOutlineColor);
-            float outlineRatio = ColourVision.ContrastRatio(ColourVision.Seen(outline, kind), ColourVision.Seen(fitCell, kind));
-            float fitAgainstRefused = ColourVision.ContrastRatio(ColourVision.Seen(fitCell, kind), ColourVision.Seen(refusedCell, kind));
-            output.WriteLine($"{kind}: outline on fits cell of colour {i} {outlineRatio:0.00}:1; that cell against the refused cell {fitAgainstRefused:0.00}:1");
-            Assert.True(outlineRatio >= GraphicsContrast, $"{kind}: outline on colour {i} {outlineRatio:0.00}");
+            float fitAgainstRefused = Ratio(fitCell, refusedCell, kind);
+            output.WriteLine($"{kind}: fits cell of colour {i} against the refused cell {fitAgainstRefused:0.00}:1");
 
             // Even without the marks, a fitting cell and a refused one differ in lightness.
             Assert.True(fitAgainstRefused >= GraphicsContrast, $"{kind}: fits {i} against refused {fitAgainstRefused:0.00}");
+
+            // An outline lies on a fits cell, or on a block of a line it would complete under the
+            // line's light highlight; its light line or its dark edges must stand out there.
+            Vector3 highlightedBlock = ColourVision.Over(Board.linePreviewColor, ColourVision.Opaque(palette[i]));
+            foreach ((string under, Vector3 cell) in new[] { ("fits cell", fitCell), ("highlighted block", highlightedBlock) })
+            {
+                float light = Ratio(ColourVision.Opaque(Board.highContrastOutlineColor), cell, kind);
+                float dark = Ratio(ColourVision.Over(Board.highContrastCrossColor, cell), cell, kind);
+                output.WriteLine($"{kind}: outline on the {under} of colour {i}: light line {light:0.00}:1, dark edge {dark:0.00}:1");
+                Assert.True(MathF.Max(light, dark) >= GraphicsContrast, $"{kind}: outline on {under} {i}: {light:0.00} / {dark:0.00}");
+            }
         }
     }
+
+    private static float Ratio(Vector3 a, Vector3 b, Kind kind) =>
+        ColourVision.ContrastRatio(ColourVision.Seen(a, kind), ColourVision.Seen(b, kind));
 
     private static string Hex(Vector3 c) =>
         $"#{(int)MathF.Round(c.X * 255):X2}{(int)MathF.Round(c.Y * 255):X2}{(int)MathF.Round(c.Z * 255):X2}";

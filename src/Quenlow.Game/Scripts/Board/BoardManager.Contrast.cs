@@ -21,8 +21,10 @@ public sealed partial class BoardManager
 
     // Light under its dark X, and far lighter than any piece colour at the preview's alpha.
     public Rgba highContrastRefusedColor = new(0.92f, 0.92f, 0.95f, 0.9f);
+    /// <summary>The dark of the X and of the edges of every outline.</summary>
     public Rgba highContrastCrossColor = new(0.04f, 0.05f, 0.08f, 0.92f);
-    public float highContrastOutlineThickness = 8f;
+    /// <summary>The light line of an outline; a dark edge half as wide runs on either side of it.</summary>
+    public float highContrastOutlineThickness = 6f;
     public float highContrastCrossThickness = 14f;
 
     private bool highContrastPreview;
@@ -83,10 +85,7 @@ public sealed partial class BoardManager
             for (int y = 0; y < n; y++)
             {
                 var at = new Vec2(first + x * pitch, first + y * pitch);
-                OutlineGraphic outline = UIFactory.CreateNode(root, "Outline", size, at).AddComponent<OutlineGraphic>();
-                outline.Color = highContrastOutlineColor;
-                outline.Thickness = highContrastOutlineThickness;
-                outline.CornerRadius = cellSize * 0.12f;
+                OutlineGraphic outline = CreateOutlineMark(root, size, at);
                 outline.Node.SetActive(false);
                 outlineMarks[x, y] = outline;
 
@@ -97,6 +96,28 @@ public sealed partial class BoardManager
                 crossMarks[x, y] = cross;
             }
         }
+    }
+
+    // A light line between two dark ones, so the outline stands out on a dark free cell and on a
+    // light block or highlight alike.
+    private OutlineGraphic CreateOutlineMark(Node root, Vec2 size, Vec2 at)
+    {
+        float edge = highContrastOutlineThickness * 0.5f;
+        float radius = cellSize * 0.12f;
+        OutlineGraphic dark = UIFactory.CreateNode(root, "Outline", size, at).AddComponent<OutlineGraphic>();
+        dark.Color = highContrastCrossColor;
+        dark.Thickness = highContrastOutlineThickness + 2f * edge;
+        dark.CornerRadius = radius;
+
+        Node lightNode = dark.Node.CreateChild("Light");
+        lightNode.StretchToParent();
+        lightNode.OffsetMin = new Vec2(edge, edge);
+        lightNode.OffsetMax = new Vec2(-edge, -edge);
+        OutlineGraphic light = lightNode.AddComponent<OutlineGraphic>();
+        light.Color = highContrastOutlineColor;
+        light.Thickness = highContrastOutlineThickness;
+        light.CornerRadius = MathF.Max(radius - edge, 0f);
+        return dark;
     }
 
     // Only the marks that change are touched, so a preview standing still costs nothing.
