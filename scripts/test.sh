@@ -26,7 +26,18 @@ if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
 fi
 
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+release=$(mktemp -d)
+trap 'rm -f "$log"; rm -rf "$release"' EXIT
+
+# The published-archive test plays the Linux release build; it is made here, before the tests run,
+# so its heavy build does not slow the timed window tests that run side by side.
+if [ "$(uname -s)-$(uname -m)" = "Linux-x86_64" ] && [ "${QUENLOW_SKIP_PUBLISH_TEST:-}" != "1" ]; then
+  echo "Publishing the linux-x64 release build for the published-archive test"
+  QUENLOW_ARTIFACTS="$release" bash scripts/publish.sh linux-x64 > "$release/publish.log" 2>&1 \
+    || { echo "scripts/publish.sh linux-x64 failed; the published-archive tests will show its output."; }
+  export QUENLOW_RELEASE_ARCHIVE="$release/Quenlow-$(dotnet msbuild src/Quenlow.Desktop/Quenlow.Desktop.csproj -nologo -getProperty:Version)-linux-x64.tar.gz"
+  export QUENLOW_PUBLISH_LOG="$release/publish.log"
+fi
 status=0
 dotnet test Quenlow.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
 

@@ -76,9 +76,12 @@ internal sealed class DesktopHost : IDisposable
 
         // Read first: the stored multisampling choice shapes the window.
         SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), log);
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), RemembersWindow(options) ? settings : null, log);
         return window is null ? null : new DesktopHost(options, log, window, settings);
     }
+
+    /// <summary>The player's own runs keep the window's size and place; a demo or the bot leaves the settings alone.</summary>
+    private static bool RemembersWindow(DesktopOptions options) => options.Demo is null && !options.Bot;
 
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>
     public int Run()
@@ -144,6 +147,11 @@ internal sealed class DesktopHost : IDisposable
         if (closed && options.ScreenshotPath is not null && !DrawFrame(WindowShaper.CurrentMapping(), capture: true))
         {
             exitCode = 1;
+        }
+
+        if (RemembersWindow(options))
+        {
+            window.Remember(Scene.Services.Settings);
         }
 
         Scene.NotifyApplicationQuit();

@@ -1,6 +1,7 @@
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Logging;
+using Quenlow.Engine.Settings;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
@@ -8,39 +9,42 @@ namespace Quenlow.Desktop.Hosting;
 /// <summary>
 /// The window's size, place and shape: opening it, portrait or landscape when the game asks, borderless
 /// full screen and back, and telling a resize by the player from one of its own. A size given on the
-/// command line or chosen by the player is kept.
+/// command line, remembered from last time or chosen by the player is kept; the window never shrinks
+/// below the size at which its text stays readable.
 /// </summary>
 internal sealed class WindowShaper
 {
     public const string Title = "Quenlow";
 
-    private readonly WindowSize? requestedSize;
+    private readonly bool keepShape;
     private readonly Log log;
     private ScreenOrientation appliedOrientation = ScreenOrientation.AutoRotation;
     private bool userResized;
     private int ownResizeFrames;
     private int lastWidth;
     private int lastHeight;
-    private int windowedWidth;
-    private int windowedHeight;
+    private WindowBounds windowed;
 
-    private WindowShaper(WindowSize? requestedSize, Log log)
+    private WindowShaper(bool keepShape, Log log)
     {
-        this.requestedSize = requestedSize;
+        this.keepShape = keepShape;
         this.log = log;
         lastWidth = Raylib.GetScreenWidth();
         lastHeight = Raylib.GetScreenHeight();
+        windowed = CurrentBounds();
     }
 
     /// <summary>
     /// Opens the window, hidden until it has its size and place, multisampled only when asked; null
-    /// (with a log line) when no window can be made.
+    /// (with a log line) when no window can be made. Without a size on the command line, the window
+    /// the player left last time in <paramref name="remembered"/> comes back, on a monitor that is there now.
     /// </summary>
-    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, Log log)
+    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, SettingsStore? remembered, Log log)
     {
+        WindowState? saved = size is null && remembered is not null ? WindowState.Read(remembered) : null;
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        int width = size?.Width ?? WindowSizing.FallbackWidth;
-        int height = size?.Height ?? WindowSizing.FallbackHeight;
+        int width = size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth;
+        int height = size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight;
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, Title);
         if (multisampling && !Raylib.IsWindowReady())
@@ -56,20 +60,55 @@ internal sealed class WindowShaper
             return null;
         }
 
-        if (size is null)
+        int monitor = Raylib.GetCurrentMonitor();
+        if (saved is WindowState state)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            (width, height) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), landscape: false);
-            PlaceWindow(monitor, width, height);
+            (WindowBounds bounds, int on) = WindowPlacement.Restore(state.Bounds, Monitors(), WindowSizing.MinimumWidth, WindowSizing.MinimumHeight);
+            Raylib.SetWindowSize(bounds.Width, bounds.Height);
+            Raylib.SetWindowPosition(bounds.X, bounds.Y);
+            monitor = Math.Max(on, 0);
+            log.Info($"[Window] Restored {bounds} on monitor {monitor}{(state.Fullscreen ? ", full screen" : string.Empty)}.");
+        }
+        else if (size is null)
+        {
+            (int defaultWidth, int defaultHeight) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), landscape: false);
+            PlaceWindow(monitor, defaultWidth, defaultHeight);
+        }
+
+        (int minimumWidth, int minimumHeight) = WindowPlacement.Minimum(size?.Width, size?.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
+        if (minimumWidth < WindowSizing.MinimumWidth || minimumHeight < WindowSizing.MinimumHeight)
+        {
+            log.Info($"[Window] The window may shrink to {minimumWidth} x {minimumHeight}, below the {WindowSizing.MinimumWidth} x {WindowSizing.MinimumHeight} at which all text stays readable.");
         }
 
         WindowIcon.Apply();
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            AwaitResize();
+        }
+
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var shaper = new WindowShaper(keepShape: size is not null || saved is not null, log);
+        if (saved?.Fullscreen == true)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            AwaitResize();
+            shaper.lastWidth = Raylib.GetScreenWidth();
+            shaper.lastHeight = Raylib.GetScreenHeight();
+        }
 
         // The window closes from its close button only, not from Escape.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameRate);
-        return new WindowShaper(size, log);
+        return shaper;
+    }
+
+    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings file.</summary>
+    public void Remember(SettingsStore settings)
+    {
+        NoteSize();
+        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(settings);
     }
 
     /// <summary>The window's size now, as a mapping to the engine's virtual screen. A plain read.</summary>
@@ -101,6 +140,12 @@ internal sealed class WindowShaper
             ownResizeFrames--;
         }
 
+        // What a next start restores: the window as it is, unless full screen or minimized hides it.
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
+        {
+            windowed = CurrentBounds();
+        }
+
         return changed;
     }
 
@@ -116,7 +161,7 @@ internal sealed class WindowShaper
         }
 
         appliedOrientation = wanted;
-        if (requestedSize is not null || userResized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (keepShape || userResized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             return;
         }
@@ -149,8 +194,7 @@ internal sealed class WindowShaper
         bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (!wasFullscreen)
         {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
+            windowed = CurrentBounds();
         }
 
         Raylib.ToggleBorderlessWindowed();
@@ -158,7 +202,7 @@ internal sealed class WindowShaper
 
         // The new size reaches the window's state a frame later; say what was asked for.
         log.Info(wasFullscreen
-            ? $"[Window] Windowed again ({windowedWidth} x {windowedHeight})."
+            ? $"[Window] Windowed again ({windowed.Width} x {windowed.Height})."
             : $"[Window] Full screen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}).");
     }
 
@@ -169,5 +213,46 @@ internal sealed class WindowShaper
         int x = (int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2;
         int y = (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2;
         Raylib.SetWindowPosition(Math.Max(x, (int)origin.X), Math.Max(y, (int)origin.Y));
+    }
+
+    private static WindowBounds CurrentBounds()
+    {
+        System.Numerics.Vector2 position = Raylib.GetWindowPosition();
+        return new WindowBounds((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static WindowBounds[] Monitors()
+    {
+        var monitors = new WindowBounds[Math.Max(Raylib.GetMonitorCount(), 0)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            System.Numerics.Vector2 origin = Raylib.GetMonitorPosition(i);
+            monitors[i] = new WindowBounds((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        return monitors;
+    }
+
+    /// <summary>
+    /// After a resize the library takes the new size at once but sets up its drawing for it only when
+    /// the window system's resize event comes in; wait for that event (a quarter second at most), so
+    /// the first frame is drawn at the window's real size and not at the size it was opened with.
+    /// </summary>
+    private static void AwaitResize()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.IsWindowResized())
+            {
+                // The drawing surface takes its new size at a buffer swap; swap once before the first frame.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.EndDrawing();
+                return;
+            }
+
+            Raylib.WaitTime(0.005);
+        }
     }
 }

@@ -9,6 +9,15 @@ public static class WindowSizing
     public const int FallbackWidth = 540;
     public const int FallbackHeight = 960;
 
+    /// <summary>
+    /// The smallest window the player can make. At 360 x 640 the canvas shows its 1080 x 1920 units at a
+    /// third, so the smallest text the game sets (36 units) is 12 pixels, its capitals and digits about
+    /// 9 pixels tall; and it fits a 1366 x 768 laptop screen with its panel and title bar.
+    /// </summary>
+    public const int MinimumWidth = 360;
+
+    public const int MinimumHeight = 640;
+
     /// <summary>A portrait (9:16) or landscape (16:9) window that fits the monitor.</summary>
     public static (int Width, int Height) DefaultSize(int monitorWidth, int monitorHeight, bool landscape)
     {

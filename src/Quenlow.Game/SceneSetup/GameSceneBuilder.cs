@@ -33,8 +33,14 @@ public static class GameSceneBuilder
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
 
-    /// <summary>The smallest text of every screen: the window's minimum size keeps it readable.</summary>
-    public const int VersionFontSize = 36;
+    /// <summary>
+    /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
+    /// third, where this is 12 pixels.
+    /// </summary>
+    public const int SmallestFontSize = 36;
+
+    /// <summary>The version in the corner is as small as the privacy link.</summary>
+    public const int VersionFontSize = 40;
 
     // The clips are the same on every start; one synthesis serves every scene of the process.
     private static readonly Lazy<GameSounds> Sounds = new(GameSounds.Create, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -3,6 +3,7 @@ using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.Release;
 
+[Collection(RunsAloneCollection.Name)]
 public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
@@ -93,7 +94,7 @@ public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
         string settings = Path.Combine(work, "settings.json");
 
         (int exitCode, string output) = RunWithoutSdk(
-            work, Path.Combine(build.Folder, "Quenlow"), "--bot", "--frames", "900", "--seed", "3", "--size", "540x960", "--settings", settings);
+            work, Path.Combine(build.Folder, "Quenlow"), "--bot", "--frames", "720", "--seed", "3", "--size", "270x480", "--settings", settings);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);

@@ -4,8 +4,8 @@ using Quenlow.SceneSetup;
 namespace Quenlow.Desktop.Tests.Release;
 
 /// <summary>
-/// Publishes the linux-x64 release with scripts/publish.sh into a folder of its own, once for all
-/// the tests that use it, and extracts its archive into an empty folder, as a player would.
+/// The linux-x64 release archive made by scripts/publish.sh, extracted into an empty folder as a
+/// player would, once for all the tests that use it.
 /// </summary>
 public sealed class PublishedLinuxBuild : IDisposable
 {
@@ -76,7 +76,37 @@ public sealed class PublishedLinuxBuild : IDisposable
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>
+    /// scripts/test.sh publishes before the tests start, so the publish's heavy build does not slow
+    /// the timed smoke tests running beside it, and names the archive in QUENLOW_RELEASE_ARCHIVE (and
+    /// its output in QUENLOW_PUBLISH_LOG); without it, the archive is published here.
+    /// </summary>
     private string PublishAndExtract()
+    {
+        string? archive = Environment.GetEnvironmentVariable("QUENLOW_RELEASE_ARCHIVE");
+        if (string.IsNullOrEmpty(archive))
+        {
+            archive = Publish();
+        }
+        else if (!File.Exists(archive))
+        {
+            string? logPath = Environment.GetEnvironmentVariable("QUENLOW_PUBLISH_LOG");
+            string log = logPath is not null && File.Exists(logPath) ? File.ReadAllText(logPath) : "(no publish output)";
+            throw new InvalidOperationException($"scripts/publish.sh linux-x64 made no {archive}:\n{log}");
+        }
+
+        string player = Path.Combine(Root, "player");
+        Directory.CreateDirectory(player);
+        (int exitCode, string output) = Run("tar", ["-xzf", archive, "-C", player], player, TimeSpan.FromMinutes(1));
+        if (exitCode != 0)
+        {
+            throw new InvalidOperationException($"{archive} could not be extracted:\n{output}");
+        }
+
+        return Path.Combine(player, ArchiveName);
+    }
+
+    private string Publish()
     {
         string artifacts = Path.Combine(Root, "artifacts");
         (int exitCode, string output) = Run(
@@ -90,15 +120,6 @@ public sealed class PublishedLinuxBuild : IDisposable
             throw new InvalidOperationException($"scripts/publish.sh linux-x64 failed with exit code {exitCode}:\n{output}");
         }
 
-        string archive = Path.Combine(artifacts, ArchiveName + ".tar.gz");
-        string player = Path.Combine(Root, "player");
-        Directory.CreateDirectory(player);
-        (exitCode, output) = Run("tar", ["-xzf", archive, "-C", player], player, TimeSpan.FromMinutes(1));
-        if (exitCode != 0)
-        {
-            throw new InvalidOperationException($"{archive} could not be extracted:\n{output}");
-        }
-
-        return Path.Combine(player, ArchiveName);
+        return Path.Combine(artifacts, ArchiveName + ".tar.gz");
     }
 }

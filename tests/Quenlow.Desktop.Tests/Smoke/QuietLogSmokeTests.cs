@@ -1,5 +1,6 @@
 namespace Quenlow.Desktop.Tests.Smoke;
 
+[Collection(RunsAloneCollection.Name)]
 public sealed class QuietLogSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

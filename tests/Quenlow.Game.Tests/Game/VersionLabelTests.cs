@@ -24,7 +24,7 @@ public sealed class VersionLabelTests
     }
 
     [Fact]
-    public void No_text_of_the_game_scene_is_smaller_than_the_version_label_that_the_minimum_window_is_sized_for()
+    public void No_text_of_the_game_scene_is_smaller_than_the_size_the_minimum_window_keeps_readable()
     {
         GameSession session = GameSession.Launch();
         session.Host.StepSeconds(0.5f);
@@ -39,6 +39,6 @@ public sealed class VersionLabelTests
         }
 
         Assert.NotEmpty(sizes);
-        Assert.All(sizes, s => Assert.True(s.Size >= GameSceneBuilder.VersionFontSize, $"{s.Name} has font size {s.Size}"));
+        Assert.All(sizes, s => Assert.True(s.Size >= GameSceneBuilder.SmallestFontSize, $"{s.Name} has font size {s.Size}"));
     }
 }
