@@ -19,12 +19,20 @@ public class PieceSetGenerationBenchmarks
         HalfFull,
 
         // 38 of 64 cells and no placement completes two lines: both smart picks scan every origin of
-        // every shape, the heaviest set there is.
+        // every shape.
         Crowded,
+
+        // The slowest board the worst-set finder found: 33 cells, just past half full, a large open
+        // corner, no two-line clear anywhere.
+        Worst,
     }
 
-    [Params(BoardState.Empty, BoardState.HalfFull, BoardState.Crowded)]
+    [Params(BoardState.Empty, BoardState.HalfFull, BoardState.Crowded, BoardState.Worst)]
     public BoardState Board { get; set; }
+
+    /// <summary>The cell-by-cell scans the generator used before its bitboards, for a side-by-side ratio.</summary>
+    [Params(false, true)]
+    public bool CellByCell { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -33,11 +41,13 @@ public class PieceSetGenerationBenchmarks
         {
             BoardState.Empty => BenchmarkBoards.Create(8, 0f),
             BoardState.HalfFull => BenchmarkBoards.Create(8, 0.5f),
+            BoardState.Worst => BenchmarkBoards.FromBits(0x03010101BF7F7FFEUL),
             _ => CrowdedWithoutDoubleClears(),
         };
 
         spawner = board.Node.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
+        spawner.scanCellByCell = CellByCell;
     }
 
     [Benchmark]

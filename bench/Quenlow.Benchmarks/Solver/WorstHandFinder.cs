@@ -20,7 +20,27 @@ internal static class WorstHandFinder
         // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
         for (int pass = 0; pass < 2; pass++)
         {
-        results.Clear();
+            results.Clear();
+            TimeEveryHand(search, shapes, results);
+        }
+
+        // What one search allocates once warm: nothing is the aim.
+        ShapeData[] sample = [shapes[0], shapes[3], shapes[^1]];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            search.Search(0x0804021008040210UL, 8, sample, 0, ScoringRules.Default);
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0} bytes per search"));
+        foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
+        }
+    }
+
+    private static void TimeEveryHand(HandSearch search, IReadOnlyList<ShapeData> shapes, List<(double Micros, string Board, string Hand)> results)
+    {
         foreach ((string name, ulong board) in CandidateBoards())
         {
             for (int a = 0; a < shapes.Count; a++)
@@ -35,12 +55,6 @@ internal static class WorstHandFinder
                     }
                 }
             }
-        }
-        }
-
-        foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
-        {
-            Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
         }
     }
 

@@ -53,15 +53,11 @@ public static class BoardEvaluation
 
     internal static BitboardShape[] SpotShapesOn(int size)
     {
-        BitboardShape[]? shapes = BitboardShapesBySize[size];
-        if (shapes is null)
-        {
-            shapes = Array.ConvertAll(DistinctShapes, shape => BitboardShape.For(shape, size));
-            BitboardShapesBySize[size] = shapes;
-        }
-
-        return shapes;
+        return BitboardShapesBySize[size] ??= MakeSpotShapes(size);
     }
+
+    // Apart from the lookup, so the lookup does not pay for the lambda's captured size on every call.
+    private static BitboardShape[] MakeSpotShapes(int size) => Array.ConvertAll(DistinctShapes, shape => BitboardShape.For(shape, size));
 
     private static ShapeData[] FindDistinctShapes()
     {

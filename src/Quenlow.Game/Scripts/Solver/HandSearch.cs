@@ -55,7 +55,12 @@ public sealed class HandSearch
         bitboards.Reset(occupied, boardSize);
         for (int i = 0; i < count; i++)
         {
-            bitboards.Pieces[i] = BitboardShape.For(hand[i], boardSize);
+            // The same pieces come back search after search; their masks are looked up only when they change.
+            BitboardShape? known = bitboards.Pieces[i];
+            if (known is null || !ReferenceEquals(known.Shape, hand[i]) || known.Size != boardSize)
+            {
+                bitboards.Pieces[i] = BitboardShape.For(hand[i], boardSize);
+            }
         }
 
         var board = new BitboardSearchBoard(bitboards);

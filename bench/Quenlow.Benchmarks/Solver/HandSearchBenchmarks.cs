@@ -1,0 +1,61 @@
+using BenchmarkDotNet.Attributes;
+using Quenlow.Benchmarks.Rules;
+using Quenlow.Core;
+using Quenlow.Pieces;
+using Quenlow.Solver;
+
+namespace Quenlow.Benchmarks.Solver;
+
+/// <summary>
+/// One whole-hand search, as a hint or an expert move runs it: the slowest hands the worst-hand
+/// finder turned up, on the empty board and on a board built for many fits and few clears, and a
+/// crowded 16 x 16 board searched cell by cell, for the record.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class HandSearchBenchmarks
+{
+    private readonly HandSearch search = new();
+    private ShapeData[] hand = [];
+    private ulong bitboard;
+    private bool[,]? grid;
+
+    public enum SearchCase
+    {
+        EmptyLineTeeSquare,
+        EmptyCornerSquares,
+        EmptyTwoCornersZed,
+        StaggeredLineTeeSquare,
+        Crowded16x16,
+    }
+
+    [Params(SearchCase.EmptyLineTeeSquare, SearchCase.EmptyCornerSquares, SearchCase.EmptyTwoCornersZed, SearchCase.StaggeredLineTeeSquare, SearchCase.Crowded16x16)]
+    public SearchCase Case { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (hand, bitboard) = Case switch
+        {
+            SearchCase.EmptyLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0UL),
+            SearchCase.EmptyCornerSquares => (Hand("corner_3", "square_2x2", "square_3x3"), 0UL),
+            SearchCase.EmptyTwoCornersZed => (Hand("corner_3", "corner_3", "z_4_h"), 0UL),
+            SearchCase.StaggeredLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0x0804021008040210UL),
+            _ => (Hand("l_4_1", "t_4_1", "square_2x2"), 0UL),
+        };
+
+        if (Case == SearchCase.Crowded16x16)
+        {
+            var board = BenchmarkBoards.Create(16, 0.6f);
+            grid = new bool[16, 16];
+            board.CopyOccupancy(grid);
+        }
+    }
+
+    [Benchmark]
+    public int Search() => grid is null
+        ? search.Search(bitboard, 8, hand, 0, ScoringRules.Default).Points
+        : search.Search(grid, hand, 0, ScoringRules.Default).Points;
+
+    private static ShapeData[] Hand(params string[] ids) => ids.Select(id => ShapeLibrary.All.First(s => s.Id == id)).ToArray();
+}
