@@ -98,6 +98,22 @@ public sealed class GameRecordingTests
     }
 
     [Fact]
+    public void The_hints_shown_in_a_game_reach_its_record()
+    {
+        GameSession session = Launch(GameSession.TempSettingsPath());
+        session.StartGame();
+        session.Click(session.Parts.HintButton);
+        session.StepSeconds(0.3f);
+        PlayMoves(session, 1);
+        session.Click(session.Parts.HintButton);
+        session.StepSeconds(0.3f);
+        session.FinishFromPause();
+
+        Assert.Equal(2, session.Parts.StatisticsManager.LastRecord!.HintsUsed);
+        Assert.Equal(2, Assert.Single(GameHistory.Open(session.Parts.StatisticsManager.History.FilePath!, new Quenlow.Engine.Logging.Log()).Records).HintsUsed);
+    }
+
+    [Fact]
     public void Play_time_counts_the_game_clock_while_playing_and_leaves_out_the_pause()
     {
         GameSession session = Launch(GameSession.TempSettingsPath());
