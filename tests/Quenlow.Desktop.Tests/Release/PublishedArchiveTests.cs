@@ -60,9 +60,10 @@ public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
             Assert.True(icon.CountDistinctColours() > 8, $"the {size} px icon is nearly blank");
         }
 
-        // One file, no loose managed assemblies or debug files beside it.
+        // One file, no loose managed assemblies, debug or documentation files beside it.
         Assert.Empty(Directory.GetFiles(folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
+        Assert.Empty(Directory.GetFiles(folder, "*.xml"));
     }
 
     [PublishedArchiveFact]
