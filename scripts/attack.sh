@@ -254,12 +254,29 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     else
       fail "sound server killed mid-game" "exit $code after ${took} s; loss reported: $(grep -c "stopped taking sound" "$work/audio.out")"
     fi
-    if [ "$short" = 1 ]; then
-      : # Not yet: the sound does not come back (the long form reports it).
-    elif grep -q "Sound plays through the default output again" "$work/audio.out"; then
+    if grep -q "Sound plays through the default output again" "$work/audio.out"; then
       pass "sound server started again (sound back)"
     else
       fail "sound server started again (sound back)" "the sound did not come back"
+    fi
+    # Killed for good: the exit must not wait on the dead server.
+    if start_pulse; then
+      PULSE_SERVER="unix:$pulse/native" start audio-gone --settings "$folder/settings.json"
+      wait_for audio-gone "Adding listener"
+      sleep 2
+      kill -9 "$pulse_pid"
+      while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
+      pulse_pid=""
+      sleep 3
+      started=$(date +%s)
+      kill -TERM "$pid"
+      finish "$pid" 15
+      took=$(($(date +%s) - started))
+      if [ "$code" != timeout ] && [ "$took" -le 6 ]; then
+        pass "sound server gone at exit (exit in ${took} s)"
+      else
+        fail "sound server gone at exit" "exit $code after ${took} s"
+      fi
     fi
   else
     skip "sound server killed" "pulseaudio would not start"

@@ -8,7 +8,9 @@ namespace Quenlow.Desktop.Audio;
 /// <summary>
 /// The engine's audio on the native library's device: each clip is loaded once; one-shots overlap
 /// on a pool of aliases; a looping source streams its clip so it loops without a gap; mute, pitch,
-/// volume and the master volume and pause apply. Call <see cref="Update"/> once a frame.
+/// volume and the master volume and pause apply. Call <see cref="Update"/> once a frame. When the
+/// output dies (the sound server went away), the game goes on silent, the old device is closed
+/// aside, and the default output is opened again every few seconds; the looping sources play on.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -26,9 +28,21 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<SoundSource, SourceVoice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<SourceVoice> voiceList = new();
     private readonly List<Sound> pausedOneShots = new();
+    private const long RetryMilliseconds = 3000;
+    private const long NudgeAfterMilliseconds = 1000;
+
     private readonly Log log;
-    private readonly OutputWatch watch = new();
+    private readonly List<(SoundSource Source, SoundClip Clip)> musicToResume = new();
+    private OutputWatch watch = new();
     private bool paused;
+    private float masterVolume = 1f;
+
+    // After the output died: the old device closing on a thread of its own, then slow retries.
+    private bool lost;
+    private Thread? closing;
+    private long closingSince;
+    private long nextNudge;
+    private long nextRetry;
 
     private RaylibAudioDevice(Log log)
     {
@@ -53,6 +67,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(SoundSource source, SoundClip clip)
     {
+        if (lost)
+        {
+            // Kept for when the output is back: only a looping source is still playing by then.
+            musicToResume.RemoveAll(m => ReferenceEquals(m.Source, source));
+            if (source.Loop)
+            {
+                musicToResume.Add((source, clip));
+            }
+
+            return;
+        }
+
         SourceVoice voice = VoiceOf(source);
         StopVoice(voice);
         if (source.Loop)
@@ -107,7 +133,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale)
     {
-        if (source.Mute || paused)
+        if (source.Mute || paused || lost)
         {
             return;
         }
@@ -129,6 +155,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(SoundSource source)
     {
+        if (lost)
+        {
+            return musicToResume.Exists(m => ReferenceEquals(m.Source, source));
+        }
+
         if (!voices.TryGetValue(source, out SourceVoice? voice))
         {
             return false;
@@ -146,6 +177,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void SourceChanged(SoundSource source)
     {
+        if (lost)
+        {
+            return;
+        }
+
         if (!voices.TryGetValue(source, out SourceVoice? voice))
         {
             return;
@@ -164,7 +200,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void SetMaster(float volume, bool pause)
     {
-        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        masterVolume = Math.Clamp(volume, 0f, 1f);
+        if (lost)
+        {
+            paused = pause;
+            return;
+        }
+
+        Raylib.SetMasterVolume(masterVolume);
         if (pause == paused)
         {
             return;
@@ -221,6 +264,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Feeds the music streams and watches that the output still takes them; once a frame.</summary>
     public void Update()
     {
+        if (lost)
+        {
+            TryReopen();
+            return;
+        }
+
         float musicPlayed = -1f;
         for (int i = 0; i < voiceList.Count; i++)
         {
@@ -237,7 +286,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (watch.Observe(musicPlayed, Environment.TickCount64))
         {
-            log.Warning("[Audio] The sound output stopped taking sound (the sound server went away); the game goes on silent.");
+            log.Warning("[Audio] The sound output stopped taking sound (the sound server went away); the game goes on silent and tries again every few seconds.");
+            BeginClosingLostDevice();
         }
     }
 
@@ -248,6 +298,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (lost)
+        {
+            // The old device is closed or abandoned already; nothing more is open.
+            return;
+        }
+
         if (!RunBounded(ReleaseAndClose, CloseTimeout))
         {
             log.Warning($"[Audio] The audio device did not close within {CloseTimeout.TotalSeconds:0} s (the sound server is gone); the game exits without waiting for it.");
@@ -260,6 +316,83 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var thread = new Thread(() => call()) { IsBackground = true, Name = "Audio close" };
         thread.Start();
         return thread.Join(limit);
+    }
+
+    /// <summary>
+    /// The output died: what was looping is noted for later, and the old device is released and
+    /// closed on a thread of its own, since that close may wait on the library's stuck audio thread.
+    /// </summary>
+    private void BeginClosingLostDevice()
+    {
+        musicToResume.Clear();
+        for (int i = 0; i < voiceList.Count; i++)
+        {
+            SourceVoice voice = voiceList[i];
+            if (voice.PlayingMusic && voice.MusicClip is not null)
+            {
+                foreach ((SoundSource source, SourceVoice candidate) in voices)
+                {
+                    if (ReferenceEquals(candidate, voice))
+                    {
+                        musicToResume.Add((source, voice.MusicClip));
+                    }
+                }
+            }
+        }
+
+        lost = true;
+        pausedOneShots.Clear();
+        long now = Environment.TickCount64;
+        closingSince = now;
+        nextNudge = now + NudgeAfterMilliseconds;
+        nextRetry = now + RetryMilliseconds;
+        closing = new Thread(ReleaseAndClose) { IsBackground = true, Name = "Audio close" };
+        closing.Start();
+    }
+
+    /// <summary>Once the old device is closed, opens the default output again at a slow pace; the looping sources play on.</summary>
+    private void TryReopen()
+    {
+        long now = Environment.TickCount64;
+        if (closing is not null && !closing.Join(0))
+        {
+            if (now >= nextNudge)
+            {
+                nextNudge = now + NudgeAfterMilliseconds;
+                AudioThreadNudge.NudgeSleepingNativeThreads();
+            }
+
+            return;
+        }
+
+        if (now < nextRetry)
+        {
+            return;
+        }
+
+        nextRetry = now + RetryMilliseconds;
+        NativeErrorOutput.Quietly(Raylib.InitAudioDevice);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            return;
+        }
+
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        Raylib.SetMasterVolume(masterVolume);
+        lost = false;
+        closing = null;
+        watch = new OutputWatch();
+        log.Info($"[Audio] Sound plays through the default output again (after {(now - closingSince) / 1000.0:0.0} s).");
+        var resume = new List<(SoundSource Source, SoundClip Clip)>(musicToResume);
+        musicToResume.Clear();
+        bool pause = paused;
+        paused = false;
+        foreach ((SoundSource source, SoundClip clip) in resume)
+        {
+            Play(source, clip);
+        }
+
+        SetMaster(masterVolume, pause);
     }
 
     private void ReleaseAndClose()
