@@ -7,13 +7,14 @@
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
 #
-# It runs the Release build of the program (build it first, or let scripts/test.sh do it).
+# It runs the Release build of the program (build it first, or let scripts/test.sh do it), or the
+# Quenlow.dll that QUENLOW_PROGRAM names.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 root_dir=$PWD
 short=0
 [ "${1:-}" = "--short" ] && short=1
-program="$root_dir/src/Quenlow.Desktop/bin/Release/net10.0/Quenlow.dll"
+program="${QUENLOW_PROGRAM:-$root_dir/src/Quenlow.Desktop/bin/Release/net10.0/Quenlow.dll}"
 
 if [ -z "${QUENLOW_ATTACK_INNER:-}" ]; then
   if [ ! -f "$program" ]; then
