@@ -31,28 +31,14 @@ public static class DesktopCommandLine
             Description = "Write the last frame to this PNG file.",
             HelpName = "PATH",
         };
-        screenshot.Validators.Add(r =>
-        {
-            string? path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            {
-                r.AddError("--screenshot needs a file path.");
-            }
-        });
+        RequirePath(screenshot);
 
         var settings = new Option<string?>("--settings")
         {
             Description = $"The settings file (default: {SettingsStore.DefaultPath()}).",
             HelpName = "PATH",
         };
-        settings.Validators.Add(r =>
-        {
-            string? path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            {
-                r.AddError("--settings needs a file path.");
-            }
-        });
+        RequirePath(settings);
 
         var seed = new Option<int?>("--seed")
         {
@@ -76,6 +62,13 @@ public static class DesktopCommandLine
         };
 
         var bot = DesktopBot.CreateOption();
+
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "For the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
+            HelpName = "PATH",
+        };
+        RequirePath(frameStats);
 
         var msaa = new Option<string?>("--msaa")
         {
@@ -105,6 +98,7 @@ public static class DesktopCommandLine
             demo,
             bot,
             msaa,
+            frameStats,
             verbose,
         };
 
@@ -163,6 +157,7 @@ public static class DesktopCommandLine
             SettingsNamed = settingsNamed,
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
+            FrameStatsPath = result.GetValue(frameStats),
         };
     }
 
@@ -177,6 +172,16 @@ public static class DesktopCommandLine
         result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics.");
         return null;
     }
+
+    /// <summary>The option's value must be a usable file path.</summary>
+    private static void RequirePath(Option<string?> option) => option.Validators.Add(r =>
+    {
+        string? path = r.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            r.AddError($"{option.Name} needs a file path.");
+        }
+    });
 
     private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
     {

@@ -1,17 +1,24 @@
+using Quenlow.Engine.Graphics;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Fonts;
 
-/// <summary>A font rasterised at one pixel size, with a table from codepoint to glyph slot.</summary>
+/// <summary>
+/// A font rasterised at one pixel size, with a table from codepoint to glyph slot. A glyph image no
+/// bigger than <see cref="MaxSharedSide"/> on a side is also kept as a sprite, so its glyphs can be
+/// drawn from the sprite atlas in the same batch as everything else.
+/// </summary>
 internal sealed unsafe class FontAtlas
 {
+    /// <summary>Larger glyph images keep their own texture, so a few big fonts cannot crowd out the sprite atlas.</summary>
+    public const int MaxSharedSide = 1024;
+
     private const int TableSize = 0x3000;
     private readonly short[] slotOf = new short[TableSize];
     private readonly int fallbackSlot;
 
     public FontAtlas(Font font, bool owned, int pixelSize)
     {
-        Font = font;
         Owned = owned;
         PixelSize = pixelSize;
         Array.Fill(slotOf, (short)-1);
@@ -31,7 +38,19 @@ internal sealed unsafe class FontAtlas
         }
 
         fallbackSlot = question;
+        Sprite = font.Texture.Width <= MaxSharedSide && font.Texture.Height <= MaxSharedSide ? ReadBack(font, pixelSize) : null;
+        if (Sprite is not null && owned)
+        {
+            // The glyphs are drawn from the sprite atlas now; the font's own texture would only hold memory.
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture.Id = 0;
+        }
+
+        Font = font;
     }
+
+    /// <summary>The glyph image as a sprite for the sprite atlas, or null when it stays in its own texture.</summary>
+    public Sprite? Sprite { get; }
 
     public Font Font { get; }
 
@@ -73,6 +92,27 @@ internal sealed unsafe class FontAtlas
     public Vec2 OffsetOf(int slot) => new(Font.Glyphs[slot].OffsetX, Font.Glyphs[slot].OffsetY);
 
     public int Padding => Font.GlyphPadding;
+
+    private static Sprite? ReadBack(Font font, int pixelSize)
+    {
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new Sprite($"Glyphs {pixelSize} px", image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     public void Unload()
     {

@@ -37,6 +37,9 @@ internal sealed class FontLibrary : IDisposable
 
     public FontFiles Files { get; private set; }
 
+    /// <summary>Raised for each atlas dropped from the cache, so what was made from it can go too.</summary>
+    public event Action<FontAtlas>? AtlasDropped;
+
     /// <summary>Extra advance per glyph in atlas pixels at the reference size (the built-in font needs one).</summary>
     public float ReferenceSpacing(bool bold) => (bold ? ReferenceBold : ReferenceRegular).Owned ? 0f : 1f;
 
@@ -66,7 +69,9 @@ internal sealed class FontLibrary : IDisposable
 
         for (int i = 0; i < evictScratch.Count; i++)
         {
-            atlases[evictScratch[i]].Unload();
+            FontAtlas dropped = atlases[evictScratch[i]];
+            dropped.Unload();
+            AtlasDropped?.Invoke(dropped);
             atlases.Remove(evictScratch[i]);
             lastUsedFrame.Remove(evictScratch[i]);
         }

@@ -34,6 +34,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
+    private readonly FramePacer pacer = new();
+    private readonly IdlePacing pacing = new();
+    private readonly FrameStats? stats;
     private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
     private bool hadFocus = true;
@@ -61,6 +64,7 @@ internal sealed class DesktopHost : IDisposable
         Scene = new Scene(services);
         renderer = new SceneRenderer(fonts);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
+        stats = options.FrameStatsPath is null ? null : new FrameStats(options.FrameStatsPath);
     }
 
     public Scene Scene { get; }
@@ -106,20 +110,31 @@ internal sealed class DesktopHost : IDisposable
 
             ScreenMapping mapping = FollowWindowSize();
             input.Feed(Scene.Input, mapping);
-            CancelPointersOnFocusLoss();
+            bool focusChanged = CancelPointersOnFocusLoss();
             if (input.FullscreenToggleRequested)
             {
                 window.ToggleFullscreen();
             }
 
-            Scene.Step(Raylib.GetFrameTime());
+            Scene.Step(pacing.NextDelta());
+            stats?.Stepped(Scene.Routines.RunningCount);
             ApplyRequests();
             audio?.Update();
             frame++;
             bool last = options.Frames is int frames && frame >= frames;
-            if (!DrawFrame(mapping, capture: last) && last)
+
+            // A frame that shows nothing new is not drawn; the benchmark draws every frame it measures.
+            if (last || stats is not null || pacer.NeedsDrawing(Scene) || pacing.RefreshDue(focusChanged))
             {
-                exitCode = 1;
+                if (!DrawFrame(mapping, capture: last) && last)
+                {
+                    exitCode = 1;
+                }
+            }
+            else
+            {
+                pacing.WaitForNextFrame(appliedFrameRate);
+                Raylib.PollInputEvents();
             }
 
             if (last)
@@ -140,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Scene.NotifyApplicationQuit();
+        stats?.Write();
         return exitCode;
     }
 
@@ -156,6 +172,7 @@ internal sealed class DesktopHost : IDisposable
         audio?.Dispose();
         Raylib.CloseWindow();
         settingsLock.Dispose();
+        pacing.Dispose();
 
         // Last: a second signal while the devices close still exits at once.
         quitSignals.Dispose();
@@ -164,9 +181,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// The window library lets go of every held button when the focus goes, which would read as a
     /// release: a piece dragged while the player switches windows would be placed. The scene is told
-    /// the pointers were lost instead.
+    /// the pointers were lost instead. True when the focus came or went (the window is drawn again then).
     /// </summary>
-    private void CancelPointersOnFocusLoss()
+    private bool CancelPointersOnFocusLoss()
     {
         bool focused = Raylib.IsWindowFocused();
         if (hadFocus && !focused && !options.Bot)
@@ -175,7 +192,9 @@ internal sealed class DesktopHost : IDisposable
             log.Info("[Window] The window lost the focus; a press in progress is let go without a release.");
         }
 
+        bool changed = hadFocus != focused;
         hadFocus = focused;
+        return changed;
     }
 
         /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
@@ -195,7 +214,8 @@ internal sealed class DesktopHost : IDisposable
     private void ApplyRequests()
     {
         HostRequests requests = Scene.Services.HostRequests;
-        int frameRate = requests.TargetFrameRate > 0 ? requests.TargetFrameRate : DefaultFrameRate;
+        // The benchmark measures what a frame costs, not the display's pace.
+        int frameRate = stats is not null ? 0 : requests.TargetFrameRate > 0 ? requests.TargetFrameRate : DefaultFrameRate;
         if (frameRate != appliedFrameRate)
         {
             appliedFrameRate = frameRate;
@@ -221,6 +241,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        pacer.MarkDrawn(Scene);
+        pacing.Drawn();
+        stats?.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn);
         return ok;
     }
 }

@@ -15,18 +15,14 @@ namespace Quenlow.Desktop.Rendering;
 internal sealed class LabelDrawer
 {
     private readonly FontLibrary fonts;
-    private int triangles;
+    private readonly QuadBatch batch;
+    private readonly SpriteAtlas sprites;
 
-    public LabelDrawer(FontLibrary fonts)
+    public LabelDrawer(FontLibrary fonts, QuadBatch batch, SpriteAtlas sprites)
     {
         this.fonts = fonts;
-    }
-
-    public int TakeTriangleCount()
-    {
-        int count = triangles;
-        triangles = 0;
-        return count;
+        this.batch = batch;
+        this.sprites = sprites;
     }
 
     public void Draw(TextLabel label, Matrix3x2 localToWindow, float alpha)
@@ -62,7 +58,6 @@ internal sealed class LabelDrawer
 
         Rgba32 colour = Rgba32.From(label.Color);
         Shadow? shadow = label.Node.GetComponent<Shadow>();
-        SceneRenderer.BeginBatch(SceneRenderer.DrawModeQuads, atlas.TextureId);
         if (shadow is { Enabled: true, IsDestroyed: false })
         {
             Rgba32 shade = Rgba32.From(shadow.EffectColor);
@@ -72,7 +67,6 @@ internal sealed class LabelDrawer
         }
 
         DrawLines(text, lines, atlas, reference, advanceScale, spacing, glyphTop, Vec2.Zero, localToWindow, colour with { A = SceneRenderer.ScaleAlpha(colour.A, alpha) });
-        Rlgl.End();
     }
 
     private void DrawLines(
@@ -122,11 +116,8 @@ internal sealed class LabelDrawer
                     float top = glyphTop + (glyphOffset.Y - padding) * glyphScale;
                     float width = (source.Width + 2f * padding) * glyphScale;
                     float height = (source.Height + 2f * padding) * glyphScale;
-                    float u0 = (source.X - padding) * inverseWidth;
-                    float v0 = (source.Y - padding) * inverseHeight;
-                    float u1 = (source.X + source.Width + padding) * inverseWidth;
-                    float v1 = (source.Y + source.Height + padding) * inverseHeight;
-                    EmitQuad(lineToWindow, left, top, width, height, u0, v0, u1, v1, colour);
+                    (uint textureId, AtlasRegion uv) = GlyphRegion(atlas, slot, source, padding, inverseWidth, inverseHeight);
+                    EmitQuad(lineToWindow, textureId, left, top, width, height, uv.U0, uv.V0, uv.U1, uv.V1, colour);
                 }
 
                 x += (reference.AdvanceOf(reference.SlotOf(codepoint)) + spacing) * advanceScale;
@@ -134,23 +125,34 @@ internal sealed class LabelDrawer
         }
     }
 
-    private void EmitQuad(Matrix3x2 m, float left, float top, float width, float height, float u0, float v0, float u1, float v1, Rgba32 c)
+    /// <summary>
+    /// A glyph with its padding: from the sprite atlas, placed there glyph by glyph as they are first
+    /// drawn, when the font's image is small enough to share; else from the font's own texture.
+    /// </summary>
+    private (uint TextureId, AtlasRegion Region) GlyphRegion(FontAtlas atlas, int slot, Rectangle source, float padding, float inverseWidth, float inverseHeight)
+    {
+        int x = (int)(source.X - padding);
+        int y = (int)(source.Y - padding);
+        int w = (int)(source.Width + 2f * padding);
+        int h = (int)(source.Height + 2f * padding);
+        if (atlas.Sprite is { } glyphs)
+        {
+            return sprites.Resolve(glyphs, slot, x, y, w, h);
+        }
+
+        return (atlas.TextureId, new AtlasRegion(x * inverseWidth, y * inverseHeight, (x + w) * inverseWidth, (y + h) * inverseHeight));
+    }
+
+    private void EmitQuad(Matrix3x2 m, uint textureId, float left, float top, float width, float height, float u0, float v0, float u1, float v1, Rgba32 c)
     {
         Vector2 topLeft = Vector2.Transform(new Vector2(left, top), m);
         Vector2 topRight = Vector2.Transform(new Vector2(left + width, top), m);
         Vector2 bottomRight = Vector2.Transform(new Vector2(left + width, top + height), m);
         Vector2 bottomLeft = Vector2.Transform(new Vector2(left, top + height), m);
-        Vertex(topLeft, u0, v0, c);
-        Vertex(bottomLeft, u0, v1, c);
-        Vertex(bottomRight, u1, v1, c);
-        Vertex(topRight, u1, v0, c);
-        triangles += 2;
-    }
-
-    private static void Vertex(Vector2 p, float u, float v, Rgba32 c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Span<BatchVertex> room = batch.Reserve(textureId, 1);
+        room[0] = new BatchVertex(topLeft.X, topLeft.Y, u0, v0, c.R, c.G, c.B, c.A);
+        room[1] = new BatchVertex(bottomLeft.X, bottomLeft.Y, u0, v1, c.R, c.G, c.B, c.A);
+        room[2] = new BatchVertex(bottomRight.X, bottomRight.Y, u1, v1, c.R, c.G, c.B, c.A);
+        room[3] = new BatchVertex(topRight.X, topRight.Y, u1, v0, c.R, c.G, c.B, c.A);
     }
 }

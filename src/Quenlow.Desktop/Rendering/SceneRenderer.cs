@@ -13,34 +13,51 @@ namespace Quenlow.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's canvases onto the window: root canvases by sort order, each tree depth first
 /// in sibling order, inactive subtrees skipped, fade-group alpha multiplied down the tree. Meshes
-/// become textured, vertex-coloured triangles; labels are drawn glyph by glyph from the font atlas
-/// of their on-screen pixel size. Call between BeginDrawing and EndDrawing.
+/// sample the sprite atlas and their vertices go straight into one batch; labels add glyph quads
+/// from the font atlas of their on-screen pixel size, itself placed in the sprite atlas unless it is
+/// very large. A frame is one draw call plus one for each change to a texture of its own. Call
+/// between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> graphics = new();
-    private readonly TextureCache textures = new();
+    private readonly IBatchTarget target;
     private readonly LabelDrawer labels;
     private Matrix3x2 virtualToWindow;
 
     public SceneRenderer(FontLibrary fonts)
+        : this(fonts, new GlBatchTarget())
+    {
+    }
+
+    /// <summary>A renderer whose batches go to the given target (a benchmark records them on the way).</summary>
+    internal SceneRenderer(FontLibrary fonts, IBatchTarget target)
     {
         Fonts = fonts;
-        labels = new LabelDrawer(fonts);
+        this.target = target;
+        Batch = new QuadBatch(target);
+        Atlas = new SpriteAtlas(Batch.Flush);
+        labels = new LabelDrawer(fonts, Batch, Atlas);
+        fonts.AtlasDropped += ForgetGlyphs;
     }
 
     public FontLibrary Fonts { get; }
 
-    public TextureCache Textures => textures;
+    public SpriteAtlas Atlas { get; }
 
-    /// <summary>Triangles sent in the last frame, for tests and benchmarks.</summary>
-    public int TrianglesDrawn { get; private set; }
+    internal QuadBatch Batch { get; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls => Batch.DrawCalls;
+
+    /// <summary>Vertices sent in the last frame (four per quad; a triangle is sent as a quad).</summary>
+    public int VerticesDrawn => Batch.Vertices;
 
     public void Draw(Scene scene, ScreenMapping mapping)
     {
         Fonts.BeginFrame();
-        TrianglesDrawn = 0;
+        Batch.BeginFrame();
         float k = mapping.WindowPerVirtual;
         virtualToWindow = new Matrix3x2(k, 0f, 0f, -k, 0f, mapping.WindowHeight);
 
@@ -53,13 +70,24 @@ internal sealed class SceneRenderer : IDisposable
             DrawTree(canvases[i].Node, 1f);
         }
 
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Batch.Flush();
         Rlgl.EnableBackfaceCulling();
-        TrianglesDrawn += labels.TakeTriangleCount();
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        Fonts.AtlasDropped -= ForgetGlyphs;
+        Atlas.Dispose();
+        (target as IDisposable)?.Dispose();
+    }
+
+    private void ForgetGlyphs(FontAtlas dropped)
+    {
+        if (dropped.Sprite is { } glyphs)
+        {
+            Atlas.Forget(glyphs);
+        }
+    }
 
     private void DrawTree(Node node, float alpha)
     {
@@ -118,50 +146,42 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Sprite? sprite = graphic.Texture;
-        Texture2D texture = sprite is null ? textures.White : textures.Get(sprite);
+        (uint textureId, AtlasRegion region) = Atlas.Resolve(graphic.Texture);
         ReadOnlySpan<UIVertex> vertices = mesh.Vertices;
         ReadOnlySpan<int> indices = mesh.Indices;
-
         if (IsQuadList(vertices, indices))
         {
-            // Quads cost four vertex calls instead of six and batch with the glyphs.
-            BeginBatch(DrawModeQuads, texture.Id);
+            Span<BatchVertex> room = Batch.Reserve(textureId, vertices.Length / 4);
             for (int i = 0; i < vertices.Length; i++)
             {
-                EmitVertex(vertices[i], toWindow, alpha);
+                room[i] = ToBatch(vertices[i], toWindow, alpha, region);
             }
+
+            return;
         }
-        else
+
+        // Any other mesh: each triangle as a quad whose last corner repeats its third.
+        int triangles = indices.Length / 3;
+        for (int start = 0; start < triangles; start += QuadBatch.MaxQuads)
         {
-            BeginBatch(DrawModeTriangles, texture.Id);
-            for (int i = 0; i < indices.Length; i++)
+            int count = Math.Min(triangles - start, QuadBatch.MaxQuads);
+            Span<BatchVertex> room = Batch.Reserve(textureId, count);
+            for (int t = 0; t < count; t++)
             {
-                int index = indices[i];
-                if ((uint)index < (uint)vertices.Length)
-                {
-                    EmitVertex(vertices[index], toWindow, alpha);
-                }
+                int at = (start + t) * 3;
+                BatchVertex a = ToBatch(VertexAt(vertices, indices[at]), toWindow, alpha, region);
+                BatchVertex b = ToBatch(VertexAt(vertices, indices[at + 1]), toWindow, alpha, region);
+                BatchVertex c = ToBatch(VertexAt(vertices, indices[at + 2]), toWindow, alpha, region);
+                room[t * 4] = a;
+                room[t * 4 + 1] = b;
+                room[t * 4 + 2] = c;
+                room[t * 4 + 3] = c;
             }
         }
-
-        Rlgl.End();
-        TrianglesDrawn += indices.Length / 3;
     }
 
-    internal const int DrawModeTriangles = 0x0004;
-    internal const int DrawModeQuads = 0x0007;
-
-    /// <summary>
-    /// Starts a run of vertices with a texture. A change of draw mode resets the batch's texture
-    /// to the default, so the texture is set again after Begin; same texture and mode keep batching.
-    /// </summary>
-    internal static void BeginBatch(int mode, uint textureId)
-    {
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(mode);
-        Rlgl.SetTexture(textureId);
-    }
+    private static UIVertex VertexAt(ReadOnlySpan<UIVertex> vertices, int index) =>
+        (uint)index < (uint)vertices.Length ? vertices[index] : default;
 
     /// <summary>Whether the mesh is quads as the mesh builder lays them out: corners in order, two triangles each.</summary>
     internal static bool IsQuadList(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
@@ -183,15 +203,12 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private static void EmitVertex(in UIVertex v, Matrix3x2 toWindow, float alpha)
+    private static BatchVertex ToBatch(in UIVertex v, Matrix3x2 toWindow, float alpha, AtlasRegion region)
     {
         Vector2 p = Vector2.Transform(v.Position, toWindow);
+        (float u, float tv) = region.Map(v.Uv.X, v.Uv.Y);
         Rgba32 c = v.Color;
-        Rlgl.Color4ub(c.R, c.G, c.B, ScaleAlpha(c.A, alpha));
-
-        // Sprite rows run top to bottom while v grows upward.
-        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new BatchVertex(p.X, p.Y, u, tv, c.R, c.G, c.B, ScaleAlpha(c.A, alpha));
     }
 
     internal static byte ScaleAlpha(byte a, float alpha) =>

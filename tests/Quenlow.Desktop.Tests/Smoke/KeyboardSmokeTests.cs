@@ -25,8 +25,9 @@ public sealed class KeyboardSmokeTests : IDisposable
         // always fits, and Enter drops it; Escape pauses, Enter on Resume resumes; Escape again, down
         // twice to Finish and Enter; on the result screen Enter plays again. Then the window closes.
         // A loaded machine may draw the splash slowly: Enter is pressed until the game says it started.
+        // The window exists before it is shown, and focusing it then fails: the search waits until it is visible.
         string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
-            + "wid=$(xdotool search --sync --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
+            + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
             + "for i in $(seq 30); do grep -q 'StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1.5; "
             + "xdotool key --delay 250 1 Return; sleep 1.5; "
             + "xdotool key Escape; sleep 1.2; xdotool key Return; sleep 1.2; "

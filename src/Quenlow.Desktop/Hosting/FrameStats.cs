@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quenlow.Desktop.Hosting;
+
+/// <summary>
+/// Per-frame figures for the window benchmark (--frame-stats): each drawn frame's wall time, draw
+/// calls and vertices, and the moments, counted from the process's start, of the first frame and
+/// of the first rest: no routine running any more (after the splash, the home screen standing ready). Written as CSV when the window closes.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const int MaxFrames = 1 << 20;
+
+    private readonly string path;
+    private readonly List<(float Milliseconds, int DrawCalls, int Vertices)> frames = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly double startMilliseconds;
+    private double lastFrameEnd = -1;
+
+    public FrameStats(string path)
+    {
+        this.path = path;
+        startMilliseconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    public double? FirstRestMilliseconds { get; private set; }
+
+    private double SinceStart => startMilliseconds + clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Call after each drawn frame has been presented.</summary>
+    public void FrameDrawn(int drawCalls, int vertices)
+    {
+        double now = clock.Elapsed.TotalMilliseconds;
+        FirstFrameMilliseconds ??= SinceStart;
+        if (lastFrameEnd >= 0 && frames.Count < MaxFrames)
+        {
+            frames.Add(((float)(now - lastFrameEnd), drawCalls, vertices));
+        }
+
+        lastFrameEnd = now;
+    }
+
+    /// <summary>Call after each step with the number of routines still running.</summary>
+    public void Stepped(int runningRoutines)
+    {
+        if (runningRoutines == 0 && FirstFrameMilliseconds is not null && FirstRestMilliseconds is null)
+        {
+            FirstRestMilliseconds = SinceStart;
+
+            // Written at once too, so a benchmark may stop the process from here on.
+            Write();
+        }
+    }
+
+    public void Write()
+    {
+        var lines = new List<string>(frames.Count + 4)
+        {
+            string.Create(CultureInfo.InvariantCulture, $"# first_frame_ms={FirstFrameMilliseconds:F1} first_rest_ms={FirstRestMilliseconds:F1} rss_mb={Environment.WorkingSet / (1024.0 * 1024.0):F1}"),
+            "frame_ms,draw_calls,vertices",
+        };
+        foreach ((float ms, int drawCalls, int vertices) in frames)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{ms:F3},{drawCalls},{vertices}"));
+        }
+
+        File.WriteAllLines(path, lines);
+    }
+}

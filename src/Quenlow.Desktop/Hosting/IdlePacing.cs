@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Quenlow.Desktop.Hosting;
+
+/// <summary>
+/// The host's clock between frames. Each step gets the real time since the last; a frame that is
+/// not drawn waits for the next frame's time itself (drawing would have waited in the window
+/// library), so a still screen steps at the frame rate and draws nothing. The picture is drawn
+/// again now and then anyway, and when the window's focus changes, in case the desktop lost it.
+/// </summary>
+internal sealed class IdlePacing : IDisposable
+{
+    /// <summary>A still picture is drawn again after this long, for desktops that do not keep a covered window's content.</summary>
+    public const double RefreshSeconds = 2.0;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ManualResetEventSlim neverSet = new(false);
+    private double lastStep = -1;
+    private double lastDrawn;
+
+    /// <summary>Real seconds since the previous step (a nominal frame for the first).</summary>
+    public float NextDelta()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        double delta = lastStep < 0 ? 1.0 / DesktopHost.DefaultFrameRate : now - lastStep;
+        lastStep = now;
+        return (float)delta;
+    }
+
+    public void Dispose() => neverSet.Dispose();
+
+    public void Drawn() => lastDrawn = clock.Elapsed.TotalSeconds;
+
+    /// <summary>Whether a still picture should be drawn again this frame.</summary>
+    public bool RefreshDue(bool focusChanged) => focusChanged || clock.Elapsed.TotalSeconds - lastDrawn >= RefreshSeconds;
+
+    /// <summary>Waits until one frame at the given rate has passed since the last step; no wait when it has.</summary>
+    public void WaitForNextFrame(int frameRate)
+    {
+        if (frameRate <= 0 || lastStep < 0)
+        {
+            return;
+        }
+
+        double remaining = lastStep + 1.0 / frameRate - clock.Elapsed.TotalSeconds;
+        if (remaining > 0)
+        {
+            neverSet.Wait(TimeSpan.FromSeconds(remaining));
+        }
+    }
+}
