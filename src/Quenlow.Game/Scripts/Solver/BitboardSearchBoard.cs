@@ -122,7 +122,7 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         return BoardEvaluation.Roominess(BitOperations.PopCount(free), FitSpots(depth), Bitboard.CountSingleCellHoles(free));
     }
 
-    public bool LineMayComplete(int depth, int rowCells, int columnCells)
+    public bool LineMayComplete(int depth, ulong rowFills, ulong columnFills)
     {
         ulong free = state.Inside & ~state.Boards[depth];
         int size = state.Size;
@@ -130,8 +130,8 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         ulong column = state.FirstColumn;
         for (int i = 0; i < size; i++)
         {
-            if (BitOperations.PopCount(free & (row << (i * Bitboard.Stride))) <= rowCells
-                || BitOperations.PopCount(free & (column << i)) <= columnCells)
+            if (LineFills.Contains(rowFills, BitOperations.PopCount(free & (row << (i * Bitboard.Stride))))
+                || LineFills.Contains(columnFills, BitOperations.PopCount(free & (column << i))))
             {
                 return true;
             }

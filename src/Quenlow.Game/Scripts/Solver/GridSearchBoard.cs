@@ -152,7 +152,7 @@ internal readonly struct GridSearchBoard : ISearchBoard
         return BoardEvaluation.Roominess(FreeCells(depth), FitSpots(depth), holes);
     }
 
-    public bool LineMayComplete(int depth, int rowCells, int columnCells)
+    public bool LineMayComplete(int depth, ulong rowFills, ulong columnFills)
     {
         int size = state.Size;
         bool[] board = state.Boards[depth];
@@ -166,7 +166,7 @@ internal readonly struct GridSearchBoard : ISearchBoard
                 columnFree += board[j * size + i] ? 0 : 1;
             }
 
-            if (rowFree <= rowCells || columnFree <= columnCells)
+            if (LineFills.Contains(rowFills, rowFree) || LineFills.Contains(columnFills, columnFree))
             {
                 return true;
             }

@@ -34,9 +34,9 @@ internal interface ISearchBoard
     int LeastSpotsTaken(int depth, int piece);
 
     /// <summary>
-    /// False when no row has at most <paramref name="rowCells"/> free cells and no column at most
-    /// <paramref name="columnCells"/>: pieces holding that many cells in one row and one column at
-    /// most can then complete no line.
+    /// False when no row's count of free cells is one of <paramref name="rowFills"/> and no column's
+    /// one of <paramref name="columnFills"/> (<see cref="LineFills"/>): pieces that can put only
+    /// those counts into a line can then complete none.
     /// </summary>
-    bool LineMayComplete(int depth, int rowCells, int columnCells);
+    bool LineMayComplete(int depth, ulong rowFills, ulong columnFills);
 }
