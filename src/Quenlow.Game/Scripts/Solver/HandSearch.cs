@@ -30,6 +30,8 @@ public sealed class HandSearch
     // Per set of pieces used (bit per hand index): the cell counts the others can add to one line together.
     private readonly ulong[] rowFillsLeft = new ulong[1 << MaxPieces];
     private readonly ulong[] columnFillsLeft = new ulong[1 << MaxPieces];
+    private readonly ulong[] rowFillsOf = new ulong[MaxPieces];
+    private readonly ulong[] columnFillsOf = new ulong[MaxPieces];
     private readonly int[] repeats = new int[MaxPieces];
     private readonly int[] spotsAtDepth = new int[MaxPieces + 1];
 
@@ -152,6 +154,12 @@ public sealed class HandSearch
             }
         }
 
+        for (int i = 0; i < count; i++)
+        {
+            rowFillsOf[i] = LineFills.Of(hand[i], byRow: true);
+            columnFillsOf[i] = LineFills.Of(hand[i], byRow: false);
+        }
+
         for (int used = 0; used < 1 << count; used++)
         {
             ulong rows = LineFills.None;
@@ -160,8 +168,8 @@ public sealed class HandSearch
             {
                 if ((used & (1 << i)) == 0)
                 {
-                    rows = LineFills.Combine(rows, LineFills.Of(hand[i], byRow: true));
-                    columns = LineFills.Combine(columns, LineFills.Of(hand[i], byRow: false));
+                    rows = LineFills.Combine(rows, rowFillsOf[i]);
+                    columns = LineFills.Combine(columns, columnFillsOf[i]);
                 }
             }
 
@@ -185,7 +193,7 @@ public sealed class HandSearch
     {
         spotsAtDepth[depth] = -1;
         leastTakenKnown[depth] = false;
-        if (depth < count && onBitboards && !stepByStep && !board.LineMayComplete(depth, rowFillsLeft[used], columnFillsLeft[used])
+        if (depth < count && onBitboards && !stepByStep && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
             && SearchRestAsSets(ref board, depth, used, points, previousPiece, previousOrigin, previousCleared))
         {
             return;
@@ -197,6 +205,9 @@ public sealed class HandSearch
         }
 
         bool anyFits = false;
+
+        // The last piece's placements that cannot clear are judged without being made.
+        bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
         for (int piece = 0; piece < count; piece++)
         {
             // Of two identical pieces the earlier goes first; the other order is the same sequence.
@@ -206,9 +217,24 @@ public sealed class HandSearch
             }
 
             board.BeginPiece(depth, piece);
+            if (judgeInPlace)
+            {
+                board.MarkOriginsThatMayClear(depth, piece, rowFillsOf[piece], columnFillsOf[piece]);
+            }
+
             for (int origin = board.NextOrigin(depth); origin >= 0; origin = board.NextOrigin(depth))
             {
                 anyFits = true;
+                if (judgeInPlace && board.ClearsNothing(depth, origin))
+                {
+                    if (previousCleared || piece > previousPiece && (origin >= previousOrigin || repeats[piece] != previousPiece))
+                    {
+                        ConsiderLastPlacement(ref board, depth, piece, origin, points + rules.Points(cellCounts[piece], 0, false, 0));
+                    }
+
+                    continue;
+                }
+
                 bool empty = board.Place(depth, piece, origin, out int lines);
 
                 // Two placements in a row that clear nothing leave the same board in either order,
@@ -267,7 +293,7 @@ public sealed class HandSearch
             }
         }
 
-        if (board.LineMayComplete(depth, rowFillsLeft[used], columnFillsLeft[used]))
+        if (board.LineMayComplete(depth, stepByStep ? 0 : PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used]))
         {
             return false;
         }
@@ -359,15 +385,60 @@ public sealed class HandSearch
             return;
         }
 
+        Record(ref board, depth, points, roominess);
+    }
+
+    /// <summary>A placement of the last piece that clears nothing, judged on the board before it.</summary>
+    private void ConsiderLastPlacement<TBoard>(ref TBoard board, int depth, int piece, int origin, int points)
+        where TBoard : struct, ISearchBoard
+    {
+        bool mustBeatRoominess = false;
+        if (hasBest && count == best.PiecesPlaced)
+        {
+            if (points != best.Points)
+            {
+                if (points < best.Points)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                mustBeatRoominess = true;
+                int mostRoom = BoardEvaluation.Roominess(board.FreeCells(depth) - cellCounts[piece], SpotsAt(ref board, depth), 0);
+                if (mostRoom <= best.Roominess)
+                {
+                    return;
+                }
+            }
+        }
+
+        int roominess = board.RoominessAfter(depth, piece, origin);
+        if (mustBeatRoominess && roominess <= best.Roominess)
+        {
+            return;
+        }
+
+        pathPieces[depth] = piece;
+        pathOrigins[depth] = origin;
+        pathLines[depth] = 0;
+        Record(ref board, count, points, roominess);
+    }
+
+    private void Record<TBoard>(ref TBoard board, int placed, int points, int roominess)
+        where TBoard : struct, ISearchBoard
+    {
         hasBest = true;
-        best.PiecesPlaced = depth;
+        best.PiecesPlaced = placed;
         best.Points = points;
         best.Roominess = roominess;
-        for (int i = 0; i < depth; i++)
+        for (int i = 0; i < placed; i++)
         {
             best.Set(i, new SolverPlacement(pathPieces[i], board.OriginPoint(pathOrigins[i]), pathLines[i]));
         }
     }
+
+    private int PiecesLeft(int used) => ~used & ((1 << count) - 1);
 
     private int SpotsAt<TBoard>(ref TBoard board, int depth)
         where TBoard : struct, ISearchBoard
@@ -423,10 +494,6 @@ public sealed class HandSearch
             sets.Run(bitboards, depth, pieces, rising, firstAbove, useThreshold, best.Roominess, stopAtFirstSet: false);
             if (sets.Found)
             {
-                hasBest = true;
-                best.PiecesPlaced = count;
-                best.Points = setPoints;
-                best.Roominess = sets.Roominess;
                 for (int level = 0; level < levels; level++)
                 {
                     pathPieces[depth + level] = setPieces[level];
@@ -434,11 +501,7 @@ public sealed class HandSearch
                     pathLines[depth + level] = 0;
                 }
 
-                for (int i = 0; i < count; i++)
-                {
-                    best.Set(i, new SolverPlacement(pathPieces[i], board.OriginPoint(pathOrigins[i]), pathLines[i]));
-                }
-
+                Record(ref board, count, setPoints, sets.Roominess);
                 return true;
             }
 
