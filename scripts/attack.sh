@@ -116,6 +116,17 @@ else
     "chmod 600 settings.json; grep -q 15600 settings.json"
 fi
 
+# A FIFO where the log file goes would hold the start until something read it.
+folder="$work/log-fifo"
+mkdir -p "$folder/state/Quenlow"
+mkfifo "$folder/state/Quenlow/quenlow.log"
+XDG_STATE_HOME="$folder/state" run log-fifo --frames 20 --settings "$folder/settings.json"
+if [ "$code" = 0 ] && [ -p "$folder/state/Quenlow/quenlow.log" ] && grep -q "cannot be written" "$work/log-fifo.out"; then
+  pass "log file path is a FIFO (start not held up, FIFO left alone)"
+else
+  fail "log file path is a FIFO" "exit code $code: $(tail -2 "$work/log-fifo.out" | tr '\n' ' ')"
+fi
+
 # ---- files the store must treat well -----------------------------------------------------------
 folder="$work/bom"
 mkdir -p "$folder"

@@ -1,4 +1,5 @@
 using System.Text;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop.Logging;
 
@@ -81,14 +82,8 @@ public sealed class RotatingLogFile : IDisposable
 
     private FileStream OpenForAppend()
     {
-        string? folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        // Another running copy of the game may write the same file; share it rather than fail.
-        var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Only a regular file: a FIFO at the path would block the start until something read it.
+        FileStream file = new SafeFile(Path).OpenForAppending(out string detail) ?? throw new IOException(detail);
         length = file.Length;
         return file;
     }
@@ -97,16 +92,26 @@ public sealed class RotatingLogFile : IDisposable
     {
         stream!.Dispose();
         stream = null;
-        File.Delete(OldFilePath(KeptOldFiles));
+        Remove(OldFilePath(KeptOldFiles));
         for (int n = KeptOldFiles - 1; n >= 1; n--)
         {
             if (File.Exists(OldFilePath(n)))
             {
-                File.Move(OldFilePath(n), OldFilePath(n + 1), overwrite: true);
+                File.Move(OldFilePath(n), OldFilePath(n + 1), overwrite: false);
             }
         }
 
-        File.Move(Path, OldFilePath(1), overwrite: true);
+        File.Move(Path, OldFilePath(1), overwrite: false);
         stream = OpenForAppend();
+    }
+
+    /// <summary>Deletes an old file; anything but a file or a link there stops the rotation instead.</summary>
+    private static void Remove(string path)
+    {
+        SafeFileWriteResult removed = new SafeFile(path).Delete();
+        if (!removed.Succeeded)
+        {
+            throw new IOException($"{path} cannot be removed ({removed.Detail})");
+        }
     }
 }

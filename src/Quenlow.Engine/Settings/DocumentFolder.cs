@@ -126,27 +126,14 @@ public sealed class DocumentFolder
             return true;
         }
 
-        string path = Path.Combine(FolderPath, name);
-        try
+        var file = new SafeFile(Path.Combine(FolderPath, name));
+        SafeFileWriteResult result = file.Delete();
+        if (!result.Succeeded)
         {
-            if (Directory.Exists(path))
-            {
-                log.Error($"[DocumentFolder] {path} is a folder; it is left alone.", this);
-                return false;
-            }
-
-            if (File.Exists(path) || IsLink(path))
-            {
-                File.Delete(path);
-            }
-
-            return true;
+            log.Error($"[DocumentFolder] {file.FullPath} could not be deleted ({result.Detail}); it is left alone.", this);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            log.Error($"[DocumentFolder] {path} could not be deleted ({ex.Message}).", this);
-            return false;
-        }
+
+        return result.Succeeded;
     }
 
     /// <summary>
@@ -178,7 +165,7 @@ public sealed class DocumentFolder
         }
 
         log.Error($"[DocumentFolder] {file.FullPath} could not be moved aside ({detail}).", this);
-        if (File.Exists(file.FullPath))
+        if (NativeFiles.TypeOf(file.FullPath) is UnixFileType.Regular || (!NativeFiles.Available && File.Exists(file.FullPath)))
         {
             Delete(name);
         }
@@ -187,8 +174,6 @@ public sealed class DocumentFolder
     }
 
     public override string ToString() => FolderPath is null ? "DocumentFolder (in memory)" : $"DocumentFolder ({FolderPath})";
-
-    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
     private static string CheckName(string name)
     {

@@ -70,22 +70,8 @@ public sealed class LineFile
         return Report("rewritten", file.Write(Utf8.GetBytes(text.ToString())));
     }
 
-    /// <summary>Removes the file (a link, not its target); a missing file is already gone.</summary>
-    public bool Delete()
-    {
-        SafeFileWriteResult result;
-        try
-        {
-            File.Delete(FilePath);
-            result = new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            result = new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
-        }
-
-        return Report("deleted", result);
-    }
+    /// <summary>Removes the file (a link, not its target; never a device or a FIFO); a missing file is already gone.</summary>
+    public bool Delete() => Report("deleted", file.Delete());
 
     /// <summary>Renames a damaged file out of the way, so nothing appends to it; returns the new name, or null.</summary>
     public string? MoveAside()

@@ -161,6 +161,88 @@ public sealed class SafeFile
     }
 
     /// <summary>
+    /// Removes the file: a symbolic link itself (never what it points to) or a regular file. A folder,
+    /// FIFO, device or socket at the path is not ours to remove and is left alone. A missing file is
+    /// already gone.
+    /// </summary>
+    public SafeFileWriteResult Delete()
+    {
+        try
+        {
+            if (new FileInfo(FullPath).LinkTarget is null)
+            {
+                if (Directory.Exists(FullPath))
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, "it is a folder");
+                }
+
+                if (!File.Exists(FullPath))
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+                }
+
+                UnixFileType? type = NativeFiles.TypeOf(FullPath);
+                if (type is not null && type != UnixFileType.Regular)
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, Describe(type));
+                }
+            }
+
+            File.Delete(FullPath);
+            return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for many appends (a log), made when missing: only a regular file, and without
+    /// waiting on a FIFO's reader. Null, with the reason, when it cannot be.
+    /// </summary>
+    public FileStream? OpenForAppending(out string detail)
+    {
+        detail = string.Empty;
+        if (!TryCheckWritable(out string target, out SafeFileWriteResult refusal))
+        {
+            detail = refusal.Detail;
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            if (!NativeFiles.Available)
+            {
+                return new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+
+            SafeFileHandle? handle = NativeFiles.OpenForAppending(target, out int error);
+            if (handle is null)
+            {
+                detail = Marshal.GetPInvokeErrorMessage(error);
+                return null;
+            }
+
+            UnixFileType? type = NativeFiles.TypeOf(handle);
+            if (type is not UnixFileType.Regular)
+            {
+                handle.Dispose();
+                detail = Describe(type);
+                return null;
+            }
+
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            detail = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Renames a regular file (the link's target, for a link) to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside
     /// it, so a damaged file is kept for the player. Anything that is not a regular file is left alone.
     /// </summary>
@@ -363,7 +445,7 @@ public sealed class SafeFile
         }
     }
 
-    private static string Describe(UnixFileType? type) => type switch
+    internal static string Describe(UnixFileType? type) => type switch
     {
         UnixFileType.Directory => "it is a folder",
         UnixFileType.Fifo => "it is a FIFO (named pipe)",

@@ -76,4 +76,49 @@ public sealed class RotatingLogFileTests : IDisposable
 
     private static string[] Lines(int first, int count) =>
         Enumerable.Range(first, count).Select(i => $"line {i:D4}").ToArray();
+
+    [Fact]
+    public async Task A_fifo_at_the_log_path_or_an_old_files_path_turns_the_file_off_without_waiting_and_is_left_alone()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "quenlow.log");
+        MakeFifo(path);
+        var reports = new List<string>();
+        using (var file = new RotatingLogFile(path, reports.Add))
+        {
+            // Opening a FIFO for writing would wait for a reader forever.
+            await Task.Run(() => file.WriteLine("first")).WaitAsync(TimeSpan.FromSeconds(10));
+            file.WriteLine("second");
+            Assert.False(file.IsWorking);
+        }
+
+        Assert.Contains("FIFO", Assert.Single(reports), StringComparison.Ordinal);
+        File.Delete(path);
+
+        // A rotation never deletes or renames over what is not a file of its own.
+        using (var file = new RotatingLogFile(path, reports.Add, maxBytes: 20))
+        {
+            MakeFifo(file.OldFilePath(RotatingLogFile.KeptOldFiles));
+            for (int i = 0; i < 5; i++)
+            {
+                file.WriteLine($"line {i:D4}");
+            }
+
+            Assert.False(file.IsWorking);
+            Assert.Equal(2, reports.Count);
+            Assert.Equal(["line 0000", "line 0001"], File.ReadAllLines(path));
+        }
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

@@ -62,27 +62,7 @@ public static class DesktopProcess
             }
         }
 
-        start.ArgumentList.Add("-a");
-        start.ArgumentList.Add("-s");
-        start.ArgumentList.Add(XvfbScreen);
-        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        start.ArgumentList.Add(program);
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds} s.");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return RunUnderXvfb(start, timeout, "The desktop program", [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. arguments]);
     }
     /// <summary>
     /// Runs a bash script under xvfb-run, for cases that need the program's own process id (signals):
@@ -99,28 +79,58 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        foreach (string argument in new[] { "-a", "-s", XvfbScreen, "bash", "-c", script, program })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["QUENLOW_DOTNET"] = host;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The script did not finish within {timeout.TotalSeconds} s.");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        start.Environment["QUENLOW_DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return RunUnderXvfb(start, timeout, "The script", ["bash", "-c", script, program, .. arguments]);
     }
+
+    /// <summary>
+    /// Runs the command under xvfb-run and returns the command's own exit code: xvfb-run's is not
+    /// it when its own clean-up fails (it then exits 5 whatever the command did), so a small
+    /// wrapper writes the command's code to a file. A clean-up failure is added to the output.
+    /// </summary>
+    private static (int ExitCode, string Output) RunUnderXvfb(ProcessStartInfo start, TimeSpan timeout, string what, string[] command)
+    {
+        string statusFile = Path.Combine(Path.GetTempPath(), "quenlow-status-" + Guid.NewGuid().ToString("N"));
+        foreach (string argument in new[] { "-a", "-s", XvfbScreen, "bash", "-c", StatusWrapper, "quenlow-status", statusFile })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (string argument in command)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using Process process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
+            Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+            Task<string> stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{what} did not finish within {timeout.TotalSeconds} s.");
+            }
+
+            process.WaitForExit();
+            string output = stdout.Result + stderr.Result;
+            if (!File.Exists(statusFile) || !int.TryParse(File.ReadAllText(statusFile).Trim(), out int commandExitCode))
+            {
+                return (process.ExitCode, output);
+            }
+
+            if (commandExitCode != process.ExitCode)
+            {
+                output += $"{Environment.NewLine}(xvfb-run exited {process.ExitCode} after the command's {commandExitCode})";
+            }
+
+            return (commandExitCode, output);
+        }
+        finally
+        {
+            File.Delete(statusFile);
+        }
+    }
+
+    private const string StatusWrapper = "status_file=$1; shift; \"$@\"; status=$?; printf '%s' \"$status\" > \"$status_file\"; exit \"$status\"";
 }

@@ -46,7 +46,7 @@ public sealed class PlayerFilesSmokeTests : IDisposable
         (int exitCode, string output) = DesktopProcess.Run(
             Timeout, "--frames", "3", "--size", "270x480", "--settings", Path.Combine(folder, "settings.json"), "--screenshot", target);
 
-        Assert.Equal(1, exitCode);
+        Assert.True(exitCode == 1, $"exit code {exitCode}; output:\n{output}");
         Assert.Contains("it is a folder", output, StringComparison.Ordinal);
         Assert.True(Directory.Exists(target));
         Assert.Empty(Directory.GetFileSystemEntries(target));
@@ -56,7 +56,7 @@ public sealed class PlayerFilesSmokeTests : IDisposable
         {
             (exitCode, output) = DesktopProcess.Run(
                 Timeout, "--frames", "3", "--size", "270x480", "--settings", Path.Combine(folder, "settings.json"), "--screenshot", "/dev/null");
-            Assert.Equal(1, exitCode);
+            Assert.True(exitCode == 1, $"exit code {exitCode}; output:\n{output}");
             Assert.Contains("character device", output, StringComparison.Ordinal);
         }
     }

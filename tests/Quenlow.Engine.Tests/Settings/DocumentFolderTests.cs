@@ -58,10 +58,18 @@ public sealed class DocumentFolderTests : IDisposable
         Assert.Throws<ArgumentException>(() => DocumentFolder.InMemory(log).Write("../game.json", "{}"u8));
     }
 
-    [Fact]
-    public void A_folder_where_the_document_should_be_is_left_alone_and_reported()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void Something_other_than_a_file_where_the_document_should_be_is_left_alone_and_reported(string kind)
     {
-        Directory.CreateDirectory(Path.Combine(folder, "game.json"));
+        if (kind == "fifo" && !NativeFiles.Available)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        FolderFixture.MakeSpecial(Path.Combine(folder, "game.json"), kind);
         DocumentFolder documents = DocumentFolder.At(folder, log);
 
         Assert.Equal(DocumentReadOutcome.Unreadable, documents.Read("game.json", 100, out _));
@@ -69,7 +77,7 @@ public sealed class DocumentFolderTests : IDisposable
         Assert.False(documents.Write("game.json", "{}"u8));
         Assert.False(documents.Delete("game.json"));
         Assert.Null(documents.MoveAside("game.json"));
-        Assert.True(Directory.Exists(Path.Combine(folder, "game.json")));
+        Assert.Equal(kind, FolderFixture.Describe(Path.Combine(folder, "game.json")));
 
         // One line for the read, one for the run of failed writes, one each for the delete and the move.
         Assert.Equal(4, log.CountErrors());

@@ -105,4 +105,31 @@ public sealed class LineFileTests : IDisposable
 
         Assert.Equal(1, log.CountErrors());
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/null")]
+    public void Delete_removes_a_link_itself_and_never_a_fifo_or_a_device(string kind)
+    {
+        if (!NativeFiles.Available)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        FolderFixture.MakeSpecial(FilePath, kind);
+        bool isLink = kind.StartsWith("link", StringComparison.Ordinal);
+
+        Assert.Equal(isLink, new LineFile(FilePath, 1 << 20, log).Delete());
+
+        Assert.Equal(isLink ? 0 : 1, log.CountErrors());
+        bool stillThere = new FileInfo(FilePath).LinkTarget is not null || File.Exists(FilePath);
+        Assert.Equal(!isLink, stillThere);
+        if (stillThere)
+        {
+            Assert.Equal(kind, FolderFixture.Describe(FilePath));
+        }
+
+        Assert.Equal(UnixFileType.CharacterDevice, NativeFiles.TypeOf("/dev/null"));
+    }
 }
