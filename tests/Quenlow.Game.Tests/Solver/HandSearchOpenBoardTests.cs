@@ -34,6 +34,23 @@ public sealed class HandSearchOpenBoardTests
         }
     }
 
+    // A board handed over with a line already full (it should not happen between placements) clears
+    // that line with the first placement, as the board's own rules would.
+    [Theory]
+    [InlineData(0x00000000000000FFUL, "corner_3")]
+    [InlineData(0x0101010101010101UL, "square_3x3")]
+    [InlineData(0x00000000000000FFUL, "line_4_v", "square_2x2")]
+    public void A_line_already_full_clears_with_the_first_placement(ulong occupied, params string[] ids)
+    {
+        ShapeData[] hand = ids.Select(Shape).ToArray();
+        HandPlan plan = new HandSearch().Search(occupied, 8, hand, 0, ScoringRules.Default);
+        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Grid(occupied), hand, 0);
+
+        Assert.Equal(1, plan[0].ClearedLines);
+        Assert.Equal((expected.Placed, expected.Points, expected.Roominess), (plan.PiecesPlaced, plan.Points, plan.Roominess));
+        Assert.Equal(expected.Path, Enumerable.Range(0, plan.PiecesPlaced).Select(step => plan[step]));
+    }
+
     [Theory]
     [InlineData(0UL, "corner_3", "z_4_h", "square_3x3")]
     [InlineData(0UL, "square_2x2", "line_4_h", "square_3x3")]
@@ -44,17 +61,8 @@ public sealed class HandSearchOpenBoardTests
     public void The_slowest_hands_get_the_plain_searchs_plan(ulong occupied, string first, string second, string third)
     {
         ShapeData[] hand = [Shape(first), Shape(second), Shape(third)];
-        var grid = new bool[8, 8];
-        for (int x = 0; x < 8; x++)
-        {
-            for (int y = 0; y < 8; y++)
-            {
-                grid[x, y] = (occupied & (1UL << Bitboard.Bit(x, y))) != 0UL;
-            }
-        }
-
         HandPlan plan = new HandSearch().Search(occupied, 8, hand, 1, ScoringRules.Default);
-        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(grid, hand, 1);
+        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Grid(occupied), hand, 1);
 
         Assert.Equal((expected.Placed, expected.Points, expected.Roominess), (plan.PiecesPlaced, plan.Points, plan.Roominess));
         for (int step = 0; step < expected.Path.Count; step++)
@@ -107,6 +115,20 @@ public sealed class HandSearchOpenBoardTests
         }
 
         return hand;
+    }
+
+    private static bool[,] Grid(ulong occupied)
+    {
+        var grid = new bool[8, 8];
+        for (int x = 0; x < 8; x++)
+        {
+            for (int y = 0; y < 8; y++)
+            {
+                grid[x, y] = (occupied & (1UL << Bitboard.Bit(x, y))) != 0UL;
+            }
+        }
+
+        return grid;
     }
 
     private static ShapeData Shape(string id) => ShapeLibrary.All.First(shape => shape.Id == id);

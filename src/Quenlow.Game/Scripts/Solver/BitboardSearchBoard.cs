@@ -163,6 +163,10 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
     public void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills)
     {
         ulong free = state.Inside & ~state.Boards[depth];
+        BitboardShape shape = state.Pieces[piece];
+
+        // A line whose free cells the piece cannot all reach where it fits stays open.
+        ulong reachable = shape.CellsCovered(state.Pending[depth]);
         ulong open = 0UL;
         for (int i = 0; i < state.Size; i++)
         {
@@ -176,15 +180,22 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
                 break;
             }
 
-            open |= LineFills.Contains(rowFills, BitOperations.PopCount(row)) ? row : 0UL;
-            open |= LineFills.Contains(columnFills, BitOperations.PopCount(column)) ? column : 0UL;
+            open |= (row & ~reachable) == 0UL && LineFills.Contains(rowFills, BitOperations.PopCount(row)) ? row : 0UL;
+            open |= (column & ~reachable) == 0UL && LineFills.Contains(columnFills, BitOperations.PopCount(column)) ? column : 0UL;
         }
 
         // Completing a line means covering its free cells: only a placement touching them can.
-        state.MayClear[depth] = open == 0UL ? 0UL : state.Pieces[piece].OriginsTouching(open);
+        state.MayClear[depth] = open == 0UL ? 0UL : shape.OriginsTouching(open);
     }
 
     public bool ClearsNothing(int depth, int origin) => (state.MayClear[depth] & (1UL << origin)) == 0UL;
+
+    public bool DropOriginsThatClearNothing(int depth)
+    {
+        ulong pending = state.Pending[depth];
+        state.Pending[depth] = pending & state.MayClear[depth];
+        return (pending & ~state.MayClear[depth]) != 0UL;
+    }
 
     public int RoominessAfter(int depth, int piece, int origin)
     {

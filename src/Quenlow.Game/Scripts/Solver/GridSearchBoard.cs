@@ -159,6 +159,8 @@ internal readonly struct GridSearchBoard : ISearchBoard
 
     public bool ClearsNothing(int depth, int origin) => false;
 
+    public bool DropOriginsThatClearNothing(int depth) => false;
+
     public int RoominessAfter(int depth, int piece, int origin)
     {
         Place(depth, piece, origin, out _);

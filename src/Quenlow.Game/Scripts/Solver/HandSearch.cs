@@ -193,21 +193,22 @@ public sealed class HandSearch
     {
         spotsAtDepth[depth] = -1;
         leastTakenKnown[depth] = false;
-        if (depth < count && onBitboards && !stepByStep && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
+
+        // The last piece's placements that cannot clear are judged without being made.
+        bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
+        if (count - depth >= 2 && onBitboards && !stepByStep
+            && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
             && SearchRestAsSets(ref board, depth, used, points, previousPiece, previousOrigin, previousCleared))
         {
             return;
         }
 
-        if (depth < count && hasBest && CannotBeatBest(ref board, depth, used, points))
+        if (depth < count && !judgeInPlace && hasBest && CannotBeatBest(ref board, depth, used, points))
         {
             return;
         }
 
         bool anyFits = false;
-
-        // The last piece's placements that cannot clear are judged without being made.
-        bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
         for (int piece = 0; piece < count; piece++)
         {
             // Of two identical pieces the earlier goes first; the other order is the same sequence.
@@ -217,9 +218,16 @@ public sealed class HandSearch
             }
 
             board.BeginPiece(depth, piece);
+            int quietPoints = points + rules.Points(cellCounts[piece], 0, false, 0);
             if (judgeInPlace)
             {
                 board.MarkOriginsThatMayClear(depth, piece, rowFillsOf[piece], columnFillsOf[piece]);
+
+                // Placements that clear nothing all earn the same; when that is less than the best's, only the others are worth making.
+                if (hasBest && best.PiecesPlaced == count && quietPoints < best.Points)
+                {
+                    anyFits |= board.DropOriginsThatClearNothing(depth);
+                }
             }
 
             for (int origin = board.NextOrigin(depth); origin >= 0; origin = board.NextOrigin(depth))
@@ -229,7 +237,7 @@ public sealed class HandSearch
                 {
                     if (previousCleared || piece > previousPiece && (origin >= previousOrigin || repeats[piece] != previousPiece))
                     {
-                        ConsiderLastPlacement(ref board, depth, piece, origin, points + rules.Points(cellCounts[piece], 0, false, 0));
+                        ConsiderLastPlacement(ref board, depth, piece, origin, quietPoints);
                     }
 
                     continue;

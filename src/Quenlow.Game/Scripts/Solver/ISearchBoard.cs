@@ -50,6 +50,9 @@ internal interface ISearchBoard
     /// <summary>True when the origin is not one <see cref="MarkOriginsThatMayClear"/> marked: placed there, the piece clears nothing.</summary>
     bool ClearsNothing(int depth, int origin);
 
+    /// <summary>Drops the origins still to hand out at this depth that clear nothing; true when it dropped any.</summary>
+    bool DropOriginsThatClearNothing(int depth);
+
     /// <summary>The roominess of the board at this depth with the piece placed at the origin, a placement that clears nothing.</summary>
     int RoominessAfter(int depth, int piece, int origin);
 }
