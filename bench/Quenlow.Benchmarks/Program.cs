@@ -22,6 +22,18 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "alloc-probe")
+        {
+            AllocationProbe.Run(args);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "dust-trace")
+        {
+            DustTrace.Run(args);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "worst-sets")
         {
             WorstSetBoardFinder.Run();

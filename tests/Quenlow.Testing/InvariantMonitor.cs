@@ -79,7 +79,8 @@ public sealed class InvariantMonitor : IDisposable
 
     /// <summary>
     /// The scene's node count on the first frame of each game (board empty, a fresh set in hand), not
-    /// counting the pieces in hand, whose block count depends on the shapes dealt. Equal counts mean
+    /// counting the pieces in hand, whose block count depends on the shapes dealt, nor the dust pool's
+    /// grains at rest, which grow to the most ever in flight at once. Equal counts mean
     /// nothing piles up from game to game.
     /// </summary>
     public IReadOnlyList<int> NodeCountsAtGameStart => nodeCountsAtGameStart;
@@ -369,7 +370,9 @@ public sealed class InvariantMonitor : IDisposable
                 inHand += Behaviour.Exists(hand[i]) ? CountSubtree(hand[i].Node) : 0;
             }
 
-            nodeCountsAtGameStart.Add(CountNodes(scene) - inHand);
+            // The dust pool grows to the most grains ever in flight at once, a bound of its own.
+            int pooled = DustGrainPool.Find(scene) is { } pool ? CountSubtree(pool.Node) : 0;
+            nodeCountsAtGameStart.Add(CountNodes(scene) - inHand - pooled);
         }
 
         if (started && !over)

@@ -1,4 +1,5 @@
 using Quenlow.Autoplay;
+using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
@@ -48,6 +49,8 @@ public sealed class BotPlayTests
         Assert.True(stats.MovesPlayed >= 20 && stats.LinesCleared > 0, stats.ToString());
         Assert.Equal(4, monitor.GameOversSeen);
         Assert.Equal(0, monitor.GrainCount);
+        DustGrainPool pool = DustGrainPool.Find(session.Scene)!;
+        Assert.Equal(pool.Count, pool.IdleCount);
 
         // From the second game on (the first message label is made on first use) every game starts
         // from the same scene: nothing piles up from one game to the next.

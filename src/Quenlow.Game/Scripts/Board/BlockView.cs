@@ -33,6 +33,9 @@ public sealed class BlockView : Behaviour
 
     private readonly DustCloud dust = new();
 
+    // The scene's grain pool, found at the first clear or the first grain to put back.
+    private DustGrainPool? grainPool;
+
     /// <summary>The palette index of the colour shown; written by the block's owner.</summary>
     public int PaletteIndex => paletteIndex;
 
@@ -242,7 +245,7 @@ public sealed class BlockView : Behaviour
 
         Node.LocalScale = Vec3.One;
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
-        dust.Emit(Node, dustParentOverride ?? Node.Parent ?? Node, blockColor, blockImage?.Sprite, strength, Random);
+        dust.Emit(Node, dustParentOverride ?? Node.Parent ?? Node, blockColor, blockImage?.Sprite, strength, Random, GrainPool());
 
         // The grain phase, its first step in the frame the grains appear.
         bool drifting;
@@ -278,16 +281,40 @@ public sealed class BlockView : Behaviour
         Node.LocalScale = Vec3.One;
     }
 
-    /// <summary>Destroys every direct child of <paramref name="root"/> named exactly as a grain; nothing deeper.</summary>
-    private static void DestroyZenParticles(Node root)
+    /// <summary>
+    /// Removes every direct child of <paramref name="root"/> named exactly as a grain; nothing deeper.
+    /// A grain of the pool goes back to it at once (whichever cloud it drifts in sees it gone); any
+    /// other node of that name is destroyed.
+    /// </summary>
+    private void DestroyZenParticles(Node root)
     {
         for (int i = root.ChildCount - 1; i >= 0; i--)
         {
             Node child = root.GetChild(i);
-            if (Node.Exists(child) && child.Name == GrainName)
+            if (!Node.Exists(child) || child.Name != GrainName)
+            {
+                continue;
+            }
+
+            if (!Exists(grainPool))
+            {
+                grainPool = DustGrainPool.Find(Scene);
+            }
+
+            if (grainPool is null || !grainPool.TryReturn(child))
             {
                 child.Destroy();
             }
         }
+    }
+
+    private DustGrainPool GrainPool()
+    {
+        if (!Exists(grainPool))
+        {
+            grainPool = DustGrainPool.For(Scene);
+        }
+
+        return grainPool;
     }
 }

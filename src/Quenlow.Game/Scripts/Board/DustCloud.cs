@@ -13,6 +13,7 @@ namespace Quenlow.Board;
 internal sealed class DustCloud
 {
     private DustGrains? grains;
+    private DustGrainPool? pool;
     private float elapsed;
     private float phaseDuration;
 
@@ -24,8 +25,9 @@ internal sealed class DustCloud
     /// The references a clear cut short left behind are let go first (its grains went with the
     /// block's reset).
     /// </summary>
-    public void Emit(Node block, Node dustParent, Rgba blockColor, Sprite? sprite, DustStrength strength, RandomSource random)
+    public void Emit(Node block, Node dustParent, Rgba blockColor, Sprite? sprite, DustStrength strength, RandomSource random, DustGrainPool grainPool)
     {
+        pool = grainPool;
         int grainCount = strength.GrainCount;
         DustGrains cloud = TakeStorage(grainCount);
         cloud.Count = grainCount;
@@ -41,7 +43,8 @@ internal sealed class DustCloud
         Vec2 basePosition = block.AnchoredPosition;
         for (int i = 0; i < grainCount; i++)
         {
-            Node grain = dustParent.CreateChild(BlockView.GrainName);
+            DustGrain pooled = pool.Take(dustParent);
+            Node grain = pooled.Node;
             grain.SetAsLastSibling();
 
             int column = i % strength.Columns;
@@ -61,14 +64,14 @@ internal sealed class DustCloud
             grain.CenterOnParent(new Vec2(side, side), basePosition + offset);
             grain.LocalRotation = random.Range(0f, 360f);
 
-            var grainImage = grain.AddComponent<Image>();
+            Image grainImage = pooled.Image;
             grainImage.Sprite = sprite;
             float m = MathUtil.Clamp01(random.Range(0.16f, 0.46f));
             grainImage.Color = Rgba.LerpUnclamped(blockColor, Rgba.White, m);
             grainImage.PointerTarget = false;
 
-            cloud.nodes[i] = grain;
-            cloud.images[i] = grainImage;
+            cloud.grains[i] = pooled;
+            cloud.leases[i] = pooled.Lease;
             cloud.startPositions[i] = basePosition + offset;
 
             Vec2 dir = offset.LengthSquared() > 0.01f ? UnitOrZero(offset) : random.InsideUnitCircle;
@@ -90,7 +93,7 @@ internal sealed class DustCloud
     }
 
     /// <summary>
-    /// One frame of the drift, game seconds; a grain past its lifetime is destroyed. False once the
+    /// One frame of the drift, game seconds; a grain past its lifetime goes back to the pool. False once the
     /// phase is over (a lightweight grain may outlive it by a frame or two: release then).
     /// </summary>
     public bool Drift(float delta)
@@ -104,8 +107,8 @@ internal sealed class DustCloud
         elapsed += delta;
         for (int i = 0; i < cloud.Count; i++)
         {
-            Node? grain = cloud.nodes[i];
-            if (grain is null)
+            DustGrain? held = cloud.Held(i);
+            if (held is null)
             {
                 continue;
             }
@@ -114,10 +117,12 @@ internal sealed class DustCloud
             float u = local / cloud.lifetimes[i];
             if (u >= 1f)
             {
-                grain.Destroy();
-                cloud.nodes[i] = null;
+                pool?.Return(held);
+                cloud.grains[i] = null;
                 continue;
             }
+
+            Node grain = held.Node;
 
             // The fall grows with the square of the grain's normalised age, not of seconds.
             grain.AnchoredPosition = cloud.startPositions[i] + cloud.velocities[i] * (0.74f * local) + new Vec2(0f, -0.18f * cloud.gravity[i] * u * u);
@@ -126,26 +131,26 @@ internal sealed class DustCloud
             float q = cloud.startScales[i] * (1f - f);
             grain.LocalScale = new Vec3(q, q, 1f);
             float b = MathUtil.Clamp01((u - 0.08f) / 0.92f);
-            Image grainImage = cloud.images[i]!;
+            Image grainImage = held.Image;
             grainImage.Color = grainImage.Color.WithAlpha(0.98f * (1f - (3f * b * b - 2f * b * b * b)));
         }
 
         return elapsed < phaseDuration;
     }
 
-    /// <summary>Destroys the grains still alive and lets go of them.</summary>
+    /// <summary>Gives the grains still alive back to the pool and lets go of them.</summary>
     public void Release()
     {
         if (HasGrains)
         {
-            grains?.Release(destroy: true);
+            grains?.Release(pool);
             HasGrains = false;
         }
     }
 
     private DustGrains TakeStorage(int grainCount)
     {
-        grains?.Release(destroy: false);
+        grains?.Release(null);
         if (grains is null || grains.Capacity < grainCount)
         {
             // Room for the largest cloud at once, so a block makes its storage once.

@@ -1,16 +1,13 @@
-using Quenlow.Engine.Graphics;
-using Quenlow.Engine.Scenes;
-
 namespace Quenlow.Board;
 
 /// <summary>
 /// The grains of one block's clear and their motion. A block makes it at its first clear and keeps
-/// it for the next ones (one clear runs at a time), so a clear allocates nothing but the grains.
+/// it for the next ones (one clear runs at a time); the grains themselves are lent by the pool.
 /// </summary>
 internal sealed class DustGrains
 {
-    public readonly Node?[] nodes;
-    public readonly Image?[] images;
+    public readonly DustGrain?[] grains;
+    public readonly int[] leases;
     public readonly Vec2[] startPositions;
     public readonly Vec2[] velocities;
     public readonly float[] rotations;
@@ -21,8 +18,8 @@ internal sealed class DustGrains
 
     public DustGrains(int capacity)
     {
-        nodes = new Node?[capacity];
-        images = new Image?[capacity];
+        grains = new DustGrain?[capacity];
+        leases = new int[capacity];
         startPositions = new Vec2[capacity];
         velocities = new Vec2[capacity];
         rotations = new float[capacity];
@@ -32,23 +29,38 @@ internal sealed class DustGrains
         releaseDelays = new float[capacity];
     }
 
-    public int Capacity => nodes.Length;
+    public int Capacity => grains.Length;
 
     /// <summary>Slots in use by the current or the last clear.</summary>
     public int Count { get; set; }
 
-    /// <summary>Lets go of the grains, destroying those still alive when asked; the slots are free again.</summary>
-    public void Release(bool destroy)
+    /// <summary>The grain in that slot while this cloud still holds it; null once it expired or a reset took it back.</summary>
+    public DustGrain? Held(int slot)
+    {
+        DustGrain? grain = grains[slot];
+        if (grain is not null && (!grain.InUse || grain.Lease != leases[slot]))
+        {
+            grains[slot] = null;
+            return null;
+        }
+
+        return grain;
+    }
+
+    /// <summary>
+    /// Lets go of the grains, giving those it still holds back to the pool when asked (otherwise
+    /// they stay where they are, as a clear cut short leaves them); the slots are free again.
+    /// </summary>
+    public void Release(DustGrainPool? pool)
     {
         for (int i = 0; i < Count; i++)
         {
-            if (destroy)
+            if (pool is not null && Held(i) is { } grain)
             {
-                nodes[i]?.Destroy();
+                pool.Return(grain);
             }
 
-            nodes[i] = null;
-            images[i] = null;
+            grains[i] = null;
         }
 
         Count = 0;

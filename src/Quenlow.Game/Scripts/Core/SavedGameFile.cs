@@ -19,23 +19,7 @@ public static class SavedGameFile
     /// <summary>Far more than any game of an 8 by 8 board needs; a larger file is not one we wrote.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    public static byte[] Write(SavedGame game)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        byte[] body = WriteBody(game);
-        var buffer = new MemoryStream(body.Length + 128);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", Format);
-            writer.WriteString("checksum", Checksum(body));
-            writer.WritePropertyName("game");
-            writer.WriteRawValue(body, skipInputValidation: true);
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
+    public static byte[] Write(SavedGame game) => new SavedGameWriter().Write(game).ToArray();
 
     /// <summary>The game in the bytes, or null with the reason it cannot be read.</summary>
     public static SavedGame? Read(ReadOnlySpan<byte> content, out string problem)
@@ -91,60 +75,69 @@ public static class SavedGameFile
         return ReadBody(body, out problem);
     }
 
-    private static byte[] WriteBody(SavedGame game)
+    /// <summary>The whole file around the game's bytes: format, checksum of exactly those bytes, game.</summary>
+    internal static void WriteDocument(Utf8JsonWriter writer, ReadOnlySpan<byte> body)
     {
-        var buffer = new MemoryStream(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(body, hash);
+        Span<byte> checksum = stackalloc byte[SHA256.HashSizeInBytes * 2];
+        Convert.TryToHexStringLower(hash, checksum, out _);
+        writer.WriteStartObject();
+        writer.WriteNumber("format"u8, Format);
+        writer.WriteString("checksum"u8, checksum);
+        writer.WritePropertyName("game"u8);
+        writer.WriteRawValue(body, skipInputValidation: true);
+        writer.WriteEndObject();
+    }
+
+    internal static void WriteBody(Utf8JsonWriter writer, SavedGame game)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("boardSize"u8, game.BoardSize);
+        writer.WriteNumber("score"u8, game.Score);
+        writer.WriteNumber("streak"u8, game.Streak);
+        writer.WriteBoolean("newBest"u8, game.NewBest);
+        writer.WriteNumber("seed"u8, game.Seed);
+        writer.WriteStartArray("deal"u8);
+        RandomState deal = game.Deal;
+        WriteHex(writer, deal.S0);
+        WriteHex(writer, deal.S1);
+        WriteHex(writer, deal.S2);
+        WriteHex(writer, deal.S3);
+        writer.WriteEndArray();
+
+        // Each block as [x, y, palette index]: compact, and the board reads off at a glance.
+        writer.WriteStartArray("blocks"u8);
+        foreach (SavedBlock block in game.Blocks)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(block.Cell.X);
+            writer.WriteNumberValue(block.Cell.Y);
+            writer.WriteNumberValue(block.PaletteIndex);
+            writer.WriteEndArray();
+        }
+
+        writer.WriteEndArray();
+        writer.WriteStartArray("hand"u8);
+        foreach (SavedPiece piece in game.Hand)
         {
             writer.WriteStartObject();
-            writer.WriteNumber("boardSize", game.BoardSize);
-            writer.WriteNumber("score", game.Score);
-            writer.WriteNumber("streak", game.Streak);
-            writer.WriteBoolean("newBest", game.NewBest);
-            writer.WriteNumber("seed", game.Seed);
-            writer.WriteStartArray("deal");
-            RandomState deal = game.Deal;
-            writer.WriteStringValue(Hex(deal.S0));
-            writer.WriteStringValue(Hex(deal.S1));
-            writer.WriteStringValue(Hex(deal.S2));
-            writer.WriteStringValue(Hex(deal.S3));
-            writer.WriteEndArray();
-
-            // Each block as [x, y, palette index]: compact, and the board reads off at a glance.
-            writer.WriteStartArray("blocks");
-            foreach (SavedBlock block in game.Blocks)
-            {
-                writer.WriteStartArray();
-                writer.WriteNumberValue(block.Cell.X);
-                writer.WriteNumberValue(block.Cell.Y);
-                writer.WriteNumberValue(block.PaletteIndex);
-                writer.WriteEndArray();
-            }
-
-            writer.WriteEndArray();
-            writer.WriteStartArray("hand");
-            foreach (SavedPiece piece in game.Hand)
-            {
-                writer.WriteStartObject();
-                writer.WriteNumber("slot", piece.Slot);
-                writer.WriteString("shape", piece.ShapeId);
-                writer.WriteNumber("palette", piece.PaletteIndex);
-                writer.WriteBoolean("used", piece.Used);
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndArray();
-            writer.WriteStartObject("counters");
-            foreach ((string name, long value) in game.Counters)
-            {
-                writer.WriteNumber(name, value);
-            }
-
-            writer.WriteEndObject();
+            writer.WriteNumber("slot"u8, piece.Slot);
+            writer.WriteString("shape"u8, piece.ShapeId);
+            writer.WriteNumber("palette"u8, piece.PaletteIndex);
+            writer.WriteBoolean("used"u8, piece.Used);
             writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        writer.WriteEndArray();
+        writer.WriteStartObject("counters"u8);
+        foreach ((string name, long value) in game.Counters)
+        {
+            writer.WriteNumber(name, value);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 
     private static SavedGame? ReadBody(JsonElement body, out string problem)
@@ -259,5 +252,10 @@ public static class SavedGameFile
         return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
     }
 
-    private static string Hex(ulong value) => value.ToString("x16", CultureInfo.InvariantCulture);
+    private static void WriteHex(Utf8JsonWriter writer, ulong value)
+    {
+        Span<byte> digits = stackalloc byte[16];
+        value.TryFormat(digits, out int written, "x16", CultureInfo.InvariantCulture);
+        writer.WriteStringValue(digits[..written]);
+    }
 }

@@ -29,6 +29,10 @@ public sealed class SavedGameManager : Behaviour
     private SavedGame? waiting;
     private bool ownsFile;
 
+    // The save after every placement fills these again instead of making new ones.
+    private readonly SavedGame captured = new();
+    private readonly SavedGameWriter writer = new();
+
     /// <summary>A kept game waits to be continued: it was found at start and no game has replaced it.</summary>
     public bool HasSavedGame => waiting is not null;
 
@@ -62,7 +66,7 @@ public sealed class SavedGameManager : Behaviour
             return;
         }
 
-        if (Documents.Write(FileName, SavedGameFile.Write(Capture())))
+        if (Documents.Write(FileName, writer.Write(Capture(captured))))
         {
             waiting = null;
         }
@@ -173,17 +177,26 @@ public sealed class SavedGameManager : Behaviour
         Log.Error($"[SavedGameManager] The saved game {Documents.Describe(FileName)} cannot be continued ({reason}); {where}, and a new game starts from the home screen.", this);
     }
 
-    private SavedGame Capture()
+    private SavedGame Capture() => Capture(new SavedGame());
+
+    private SavedGame Capture(SavedGame game)
     {
-        var game = new SavedGame
+        game.BoardSize = boardManager!.BoardSize;
+        game.Score = scoreManager!.Score;
+        game.Streak = scoreManager.CurrentStreak;
+        game.NewBest = scoreManager.HasNewBestThisGame;
+        game.Seed = pieceSpawner!.GameSeed;
+        game.Deal = pieceSpawner.DealState;
+        game.Blocks.Clear();
+        game.Hand.Clear();
+
+        // Counters are written over in place: the same names come each time (the moves alone, or
+        // every figure of the statistics), unless the statistics came or went since.
+        if (game.Counters.Count > 0 && Exists(statisticsManager) != (game.Counters.Count > 1))
         {
-            BoardSize = boardManager!.BoardSize,
-            Score = scoreManager!.Score,
-            Streak = scoreManager.CurrentStreak,
-            NewBest = scoreManager.HasNewBestThisGame,
-            Seed = pieceSpawner!.GameSeed,
-            Deal = pieceSpawner.DealState,
-        };
+            game.Counters.Clear();
+        }
+
         boardManager.CaptureBlocks(game.Blocks);
         pieceSpawner.CaptureHand(game.Hand);
         // The statistics' counters when they are kept, the moves alone otherwise.
