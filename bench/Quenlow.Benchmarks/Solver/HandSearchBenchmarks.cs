@@ -9,7 +9,8 @@ namespace Quenlow.Benchmarks.Solver;
 /// <summary>
 /// One whole-hand search, as a hint or an expert move runs it: the slowest hands the worst-hand
 /// finder turned up, on the empty board and on a board built for many fits and few clears, and a
-/// crowded 16 x 16 board searched cell by cell, for the record.
+/// crowded 16 x 16 board searched cell by cell, for the record. <see cref="StepByStep"/> times the
+/// walk as it was before the rest of a hand that can clear nothing went as sets, side by side.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -32,9 +33,13 @@ public class HandSearchBenchmarks
     [Params(SearchCase.EmptyLineTeeSquare, SearchCase.EmptyCornerSquares, SearchCase.EmptyTwoCornersZed, SearchCase.StaggeredLineTeeSquare, SearchCase.Crowded16x16)]
     public SearchCase Case { get; set; }
 
+    [Params(false, true)]
+    public bool StepByStep { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
+        search.stepByStep = StepByStep;
         (hand, bitboard) = Case switch
         {
             SearchCase.EmptyLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0UL),

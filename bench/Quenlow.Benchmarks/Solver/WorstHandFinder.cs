@@ -7,7 +7,8 @@ namespace Quenlow.Benchmarks.Solver;
 /// <summary>
 /// Looks for the slowest hand searches: every hand of three distinct-celled catalogue shapes on the
 /// empty board and on boards made to hold many fits and few clears, each timed by its fastest of a
-/// few runs. Run with <c>worst-hands</c>; prints the slowest cases, for the benchmark to measure.
+/// few runs, by the search and by the step-by-step walk side by side. Run with <c>worst-hands</c>;
+/// prints the slowest cases, for the benchmark to measure.
 /// </summary>
 internal static class WorstHandFinder
 {
@@ -15,13 +16,14 @@ internal static class WorstHandFinder
     {
         var shapes = BoardEvaluation.SpotShapes;
         var search = new HandSearch();
-        var results = new List<(double Micros, string Board, string Hand)>();
+        var walk = new HandSearch { stepByStep = true };
+        var results = new List<(double Micros, double WalkMicros, string Board, string Hand)>();
 
         // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
         for (int pass = 0; pass < 2; pass++)
         {
             results.Clear();
-            TimeEveryHand(search, shapes, results);
+            TimeEveryHand(search, walk, shapes, results);
         }
 
         // What one search allocates once warm: nothing is the aim.
@@ -33,13 +35,24 @@ internal static class WorstHandFinder
         }
 
         Console.WriteLine(FormattableString.Invariant($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0} bytes per search"));
+        Console.WriteLine("      sets  step by step  ratio  board                        hand");
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
         {
-            Console.WriteLine(FormattableString.Invariant($"{result.Micros,10:F1} us  {result.Board,-28} {result.Hand}"));
+            Print(result);
+        }
+
+        Console.WriteLine("The slowest step by step:");
+        foreach (var result in results.OrderByDescending(r => r.WalkMicros).Take(5))
+        {
+            Print(result);
         }
     }
 
-    private static void TimeEveryHand(HandSearch search, IReadOnlyList<ShapeData> shapes, List<(double Micros, string Board, string Hand)> results)
+    private static void Print((double Micros, double WalkMicros, string Board, string Hand) result) =>
+        Console.WriteLine(FormattableString.Invariant(
+            $"{result.Micros,7:F1} us {result.WalkMicros,10:F1} us {result.WalkMicros / result.Micros,5:F1}x  {result.Board,-28} {result.Hand}"));
+
+    private static void TimeEveryHand(HandSearch search, HandSearch walk, IReadOnlyList<ShapeData> shapes, List<(double Micros, double WalkMicros, string Board, string Hand)> results)
     {
         foreach ((string name, ulong board) in CandidateBoards())
         {
@@ -50,8 +63,7 @@ internal static class WorstHandFinder
                     for (int c = b; c < shapes.Count; c++)
                     {
                         ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
-                        double micros = Time(search, board, hand);
-                        results.Add((micros, name, string.Join(",", hand.Select(s => s.Id))));
+                        results.Add((Time(search, board, hand), Time(walk, board, hand), name, string.Join(",", hand.Select(s => s.Id))));
                     }
                 }
             }

@@ -122,22 +122,109 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         return BoardEvaluation.Roominess(BitOperations.PopCount(free), FitSpots(depth), Bitboard.CountSingleCellHoles(free));
     }
 
-    public bool LineMayComplete(int depth, int rowCells, int columnCells)
+    public bool LineMayComplete(int depth, int piecesLeft, ulong rowFills, ulong columnFills)
     {
         ulong free = state.Inside & ~state.Boards[depth];
         int size = state.Size;
-        ulong row = state.FirstRow;
-        ulong column = state.FirstColumn;
+        ulong uncovered = 0UL;
+        bool coverageKnown = false;
         for (int i = 0; i < size; i++)
         {
-            if (BitOperations.PopCount(free & (row << (i * Bitboard.Stride))) <= rowCells
-                || BitOperations.PopCount(free & (column << i)) <= columnCells)
+            ulong row = free & (state.FirstRow << (i * Bitboard.Stride));
+            ulong column = free & (state.FirstColumn << i);
+            bool rowMay = LineFills.Contains(rowFills, BitOperations.PopCount(row));
+            bool columnMay = LineFills.Contains(columnFills, BitOperations.PopCount(column));
+            if (!rowMay && !columnMay)
+            {
+                continue;
+            }
+
+            if (piecesLeft == 0)
+            {
+                return true;
+            }
+
+            // Before any clear the board only fills, so a cell no piece covers now stays uncovered.
+            if (!coverageKnown)
+            {
+                uncovered = free & ~Coverable(free, piecesLeft);
+                coverageKnown = true;
+            }
+
+            if ((rowMay && (row & uncovered) == 0UL) || (columnMay && (column & uncovered) == 0UL))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    public void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills)
+    {
+        ulong free = state.Inside & ~state.Boards[depth];
+        BitboardShape shape = state.Pieces[piece];
+
+        // A line whose free cells the piece cannot all reach where it fits stays open.
+        ulong reachable = shape.CellsCovered(state.Pending[depth]);
+        ulong open = 0UL;
+        for (int i = 0; i < state.Size; i++)
+        {
+            ulong row = free & (state.FirstRow << (i * Bitboard.Stride));
+            ulong column = free & (state.FirstColumn << i);
+
+            // A line already full clears with whatever goes down.
+            if (row == 0UL || column == 0UL)
+            {
+                open = ulong.MaxValue;
+                break;
+            }
+
+            open |= (row & ~reachable) == 0UL && LineFills.Contains(rowFills, BitOperations.PopCount(row)) ? row : 0UL;
+            open |= (column & ~reachable) == 0UL && LineFills.Contains(columnFills, BitOperations.PopCount(column)) ? column : 0UL;
+        }
+
+        // Completing a line means covering its free cells: only a placement touching them can.
+        state.MayClear[depth] = open == 0UL ? 0UL : shape.OriginsTouching(open);
+    }
+
+    public bool ClearsNothing(int depth, int origin) => (state.MayClear[depth] & (1UL << origin)) == 0UL;
+
+    public bool DropOriginsThatClearNothing(int depth)
+    {
+        ulong pending = state.Pending[depth];
+        state.Pending[depth] = pending & state.MayClear[depth];
+        return (pending & ~state.MayClear[depth]) != 0UL;
+    }
+
+    public int RoominessAfter(int depth, int piece, int origin)
+    {
+        int spots = FitSpots(depth);
+        int count = state.SpotShapes.Length;
+        ReadOnlySpan<ulong> fits = state.SpotFits.AsSpan(depth * count, count);
+        ReadOnlySpan<ulong> covered = state.Pieces[piece].SpotConflicts.AsSpan(origin * count, count);
+        for (int s = 0; s < fits.Length; s++)
+        {
+            spots -= BitOperations.PopCount(fits[s] & covered[s]);
+        }
+
+        ulong free = state.Inside & ~state.Boards[depth] & ~state.Pieces[piece].MaskAt(origin);
+        return BoardEvaluation.Roominess(BitOperations.PopCount(free), spots, Bitboard.CountSingleCellHoles(free));
+    }
+
+    private ulong Coverable(ulong free, int piecesLeft)
+    {
+        ulong cells = 0UL;
+        for (int piece = 0; piecesLeft >> piece != 0; piece++)
+        {
+            if ((piecesLeft & (1 << piece)) != 0)
+            {
+                BitboardShape shape = state.Pieces[piece];
+                cells |= shape.CellsCovered(shape.FittingOrigins(free));
+            }
+        }
+
+        return cells;
     }
 
     /// <summary>What the boards hold, kept by the search between calls so a search allocates nothing.</summary>
@@ -148,6 +235,9 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         public ulong[] Boards { get; } = new ulong[Depths];
 
         public ulong[] Pending { get; } = new ulong[Depths];
+
+        /// <summary>Per depth: the origins where the piece being placed there may complete a line.</summary>
+        public ulong[] MayClear { get; } = new ulong[Depths];
 
         public BitboardShape[] Pieces { get; } = new BitboardShape[HandSearch.MaxPieces];
 

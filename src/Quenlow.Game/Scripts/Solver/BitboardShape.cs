@@ -106,6 +106,32 @@ public sealed class BitboardShape
         return fits;
     }
 
+    /// <summary>Every cell the shape covers at one of <paramref name="origins"/> or another.</summary>
+    public ulong CellsCovered(ulong origins)
+    {
+        ulong cells = 0UL;
+        int[] offsets = cellOffsets;
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            cells |= origins << offsets[i];
+        }
+
+        return cells;
+    }
+
+    /// <summary>The origins at which the shape would cover at least one of <paramref name="cells"/>, on the board or not.</summary>
+    public ulong OriginsTouching(ulong cells)
+    {
+        ulong origins = 0UL;
+        int[] offsets = cellOffsets;
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            origins |= cells >> offsets[i];
+        }
+
+        return origins;
+    }
+
     private ulong[] MakeSpotConflicts()
     {
         BitboardShape[] spots = BoardEvaluation.SpotShapesOn(Size);

@@ -152,7 +152,22 @@ internal readonly struct GridSearchBoard : ISearchBoard
         return BoardEvaluation.Roominess(FreeCells(depth), FitSpots(depth), holes);
     }
 
-    public bool LineMayComplete(int depth, int rowCells, int columnCells)
+    // Cell by cell, every origin may clear: the plain walk judges each placement.
+    public void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills)
+    {
+    }
+
+    public bool ClearsNothing(int depth, int origin) => false;
+
+    public bool DropOriginsThatClearNothing(int depth) => false;
+
+    public int RoominessAfter(int depth, int piece, int origin)
+    {
+        Place(depth, piece, origin, out _);
+        return Roominess(depth + 1);
+    }
+
+    public bool LineMayComplete(int depth, int piecesLeft, ulong rowFills, ulong columnFills)
     {
         int size = state.Size;
         bool[] board = state.Boards[depth];
@@ -166,7 +181,7 @@ internal readonly struct GridSearchBoard : ISearchBoard
                 columnFree += board[j * size + i] ? 0 : 1;
             }
 
-            if (rowFree <= rowCells || columnFree <= columnCells)
+            if (LineFills.Contains(rowFills, rowFree) || LineFills.Contains(columnFills, columnFree))
             {
                 return true;
             }

@@ -26,8 +26,12 @@ public sealed class HandSearch
     private readonly BitboardSearchBoard.State bitboards = new();
     private readonly GridSearchBoard.State grids = new();
     private readonly int[] cellCounts = new int[MaxPieces];
-    private readonly int[] rowCells = new int[MaxPieces];
-    private readonly int[] columnCells = new int[MaxPieces];
+
+    // Per set of pieces used (bit per hand index): the cell counts the others can add to one line together.
+    private readonly ulong[] rowFillsLeft = new ulong[1 << MaxPieces];
+    private readonly ulong[] columnFillsLeft = new ulong[1 << MaxPieces];
+    private readonly ulong[] rowFillsOf = new ulong[MaxPieces];
+    private readonly ulong[] columnFillsOf = new ulong[MaxPieces];
     private readonly int[] repeats = new int[MaxPieces];
     private readonly int[] spotsAtDepth = new int[MaxPieces + 1];
 
@@ -37,11 +41,21 @@ public sealed class HandSearch
     private readonly int[] pathPieces = new int[MaxPieces];
     private readonly int[] pathOrigins = new int[MaxPieces];
     private readonly int[] pathLines = new int[MaxPieces];
+    private readonly NonClearingSearch sets = new();
+    private readonly int[] setPieces = new int[MaxPieces];
+    private readonly bool[] setRising = new bool[MaxPieces];
 
     private ScoringRules rules;
     private int count;
     private bool hasBest;
     private HandPlan best;
+    private bool onBitboards;
+
+    /// <summary>
+    /// Walks every branch placement by placement, with only the plain line bound, as before the
+    /// sets search: kept so the benchmark can time both in one run.
+    /// </summary>
+    internal bool stepByStep;
 
     /// <summary>Searches a board of up to 8 x 8 given as a bitboard (bit y * 8 + x set for an occupied cell).</summary>
     public HandPlan Search(ulong occupied, int boardSize, ReadOnlySpan<ShapeData> hand, int streak, ScoringRules scoring)
@@ -64,6 +78,7 @@ public sealed class HandSearch
         }
 
         var board = new BitboardSearchBoard(bitboards);
+        onBitboards = true;
         return Run(ref board, streak);
     }
 
@@ -94,6 +109,7 @@ public sealed class HandSearch
         }
 
         var board = new GridSearchBoard(grids);
+        onBitboards = false;
         return Run(ref board, streak);
     }
 
@@ -125,17 +141,6 @@ public sealed class HandSearch
         {
             ShapeData shape = hand[i] ?? throw new ArgumentException("A hand holds no missing piece.", nameof(hand));
             cellCounts[i] = shape.BlockCount;
-            rowCells[i] = 0;
-            columnCells[i] = 0;
-            for (int row = 0; row < shape.Height; row++)
-            {
-                rowCells[i] = Math.Max(rowCells[i], CountCells(shape, row, byRow: true));
-            }
-
-            for (int column = 0; column < shape.Width; column++)
-            {
-                columnCells[i] = Math.Max(columnCells[i], CountCells(shape, column, byRow: false));
-            }
 
             // The nearest earlier identical piece: identical pieces then go in hand order.
             repeats[i] = -1;
@@ -147,6 +152,29 @@ public sealed class HandSearch
                     break;
                 }
             }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            rowFillsOf[i] = LineFills.Of(hand[i], byRow: true);
+            columnFillsOf[i] = LineFills.Of(hand[i], byRow: false);
+        }
+
+        for (int used = 0; used < 1 << count; used++)
+        {
+            ulong rows = LineFills.None;
+            ulong columns = LineFills.None;
+            for (int i = 0; i < count; i++)
+            {
+                if ((used & (1 << i)) == 0)
+                {
+                    rows = LineFills.Combine(rows, rowFillsOf[i]);
+                    columns = LineFills.Combine(columns, columnFillsOf[i]);
+                }
+            }
+
+            rowFillsLeft[used] = stepByStep ? LineFills.UpToMost(rows) : rows;
+            columnFillsLeft[used] = stepByStep ? LineFills.UpToMost(columns) : columns;
         }
     }
 
@@ -165,7 +193,17 @@ public sealed class HandSearch
     {
         spotsAtDepth[depth] = -1;
         leastTakenKnown[depth] = false;
-        if (depth < count && hasBest && CannotBeatBest(ref board, depth, used, points))
+
+        // The last piece's placements that cannot clear are judged without being made.
+        bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
+        if (count - depth >= 2 && onBitboards && !stepByStep
+            && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
+            && SearchRestAsSets(ref board, depth, used, points, previousPiece, previousOrigin, previousCleared))
+        {
+            return;
+        }
+
+        if (depth < count && !judgeInPlace && hasBest && CannotBeatBest(ref board, depth, used, points))
         {
             return;
         }
@@ -180,9 +218,31 @@ public sealed class HandSearch
             }
 
             board.BeginPiece(depth, piece);
+            int quietPoints = points + rules.Points(cellCounts[piece], 0, false, 0);
+            if (judgeInPlace)
+            {
+                board.MarkOriginsThatMayClear(depth, piece, rowFillsOf[piece], columnFillsOf[piece]);
+
+                // Placements that clear nothing all earn the same; when that is less than the best's, only the others are worth making.
+                if (hasBest && best.PiecesPlaced == count && quietPoints < best.Points)
+                {
+                    anyFits |= board.DropOriginsThatClearNothing(depth);
+                }
+            }
+
             for (int origin = board.NextOrigin(depth); origin >= 0; origin = board.NextOrigin(depth))
             {
                 anyFits = true;
+                if (judgeInPlace && board.ClearsNothing(depth, origin))
+                {
+                    if (previousCleared || piece > previousPiece && (origin >= previousOrigin || repeats[piece] != previousPiece))
+                    {
+                        ConsiderLastPlacement(ref board, depth, piece, origin, quietPoints);
+                    }
+
+                    continue;
+                }
+
                 bool empty = board.Place(depth, piece, origin, out int lines);
 
                 // Two placements in a row that clear nothing leave the same board in either order,
@@ -231,21 +291,17 @@ public sealed class HandSearch
         }
 
         int cells = 0;
-        int rowCap = 0;
-        int columnCap = 0;
         int remaining = 0;
         for (int piece = 0; piece < count; piece++)
         {
             if ((used & (1 << piece)) == 0)
             {
                 cells += cellCounts[piece];
-                rowCap += rowCells[piece];
-                columnCap += columnCells[piece];
                 remaining++;
             }
         }
 
-        if (board.LineMayComplete(depth, rowCap, columnCap))
+        if (board.LineMayComplete(depth, stepByStep ? 0 : PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used]))
         {
             return false;
         }
@@ -337,15 +393,60 @@ public sealed class HandSearch
             return;
         }
 
+        Record(ref board, depth, points, roominess);
+    }
+
+    /// <summary>A placement of the last piece that clears nothing, judged on the board before it.</summary>
+    private void ConsiderLastPlacement<TBoard>(ref TBoard board, int depth, int piece, int origin, int points)
+        where TBoard : struct, ISearchBoard
+    {
+        bool mustBeatRoominess = false;
+        if (hasBest && count == best.PiecesPlaced)
+        {
+            if (points != best.Points)
+            {
+                if (points < best.Points)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                mustBeatRoominess = true;
+                int mostRoom = BoardEvaluation.Roominess(board.FreeCells(depth) - cellCounts[piece], SpotsAt(ref board, depth), 0);
+                if (mostRoom <= best.Roominess)
+                {
+                    return;
+                }
+            }
+        }
+
+        int roominess = board.RoominessAfter(depth, piece, origin);
+        if (mustBeatRoominess && roominess <= best.Roominess)
+        {
+            return;
+        }
+
+        pathPieces[depth] = piece;
+        pathOrigins[depth] = origin;
+        pathLines[depth] = 0;
+        Record(ref board, count, points, roominess);
+    }
+
+    private void Record<TBoard>(ref TBoard board, int placed, int points, int roominess)
+        where TBoard : struct, ISearchBoard
+    {
         hasBest = true;
-        best.PiecesPlaced = depth;
+        best.PiecesPlaced = placed;
         best.Points = points;
         best.Roominess = roominess;
-        for (int i = 0; i < depth; i++)
+        for (int i = 0; i < placed; i++)
         {
             best.Set(i, new SolverPlacement(pathPieces[i], board.OriginPoint(pathOrigins[i]), pathLines[i]));
         }
     }
+
+    private int PiecesLeft(int used) => ~used & ((1 << count) - 1);
 
     private int SpotsAt<TBoard>(ref TBoard board, int depth)
         where TBoard : struct, ISearchBoard
@@ -358,14 +459,73 @@ public sealed class HandSearch
         return spotsAtDepth[depth];
     }
 
-    private static int CountCells(ShapeData shape, int line, bool byRow)
+    /// <summary>
+    /// The rest of the hand below a node where no line can complete any more, searched as sets of
+    /// placements (<see cref="NonClearingSearch"/>). False when the walk must go on placement by
+    /// placement: when no set places every piece left and the best so far leaves a piece out, the
+    /// walk's partial sequences are what counts.
+    /// </summary>
+    private bool SearchRestAsSets<TBoard>(ref TBoard board, int depth, int used, int points, int previousPiece, int previousOrigin, bool previousCleared)
+        where TBoard : struct, ISearchBoard
     {
+        int levels = 0;
         int cells = 0;
-        foreach (var cell in shape.Cells)
+        for (int piece = 0; piece < count; piece++)
         {
-            cells += (byRow ? cell.Y : cell.X) == line ? 1 : 0;
+            if ((used & (1 << piece)) == 0)
+            {
+                setRising[levels] = levels > 0 && repeats[piece] == setPieces[levels - 1];
+                setPieces[levels++] = piece;
+                cells += cellCounts[piece];
+            }
         }
 
-        return cells;
+        // Nothing clears: the points are the blocks' whatever the set, and the streak is over.
+        int setPoints = points + cells * rules.PointsPerBlock;
+        bool bestPlacesAll = hasBest && best.PiecesPlaced == count;
+        if (bestPlacesAll && setPoints < best.Points)
+        {
+            return true;
+        }
+
+        bool useThreshold = bestPlacesAll && setPoints == best.Points;
+
+        // After a placement that cleared nothing the walk keeps the pieces rising from it: a lower
+        // piece next is an order it has met before, and an identical one goes above its origin.
+        bool walkMeetsSets = previousCleared || setPieces[0] > previousPiece;
+        int firstAbove = !previousCleared && repeats[setPieces[0]] == previousPiece ? previousOrigin : -1;
+        SpotsAt(ref board, depth);
+        var pieces = setPieces.AsSpan(0, levels);
+        var rising = setRising.AsSpan(0, levels);
+        if (walkMeetsSets)
+        {
+            sets.Run(bitboards, depth, pieces, rising, firstAbove, useThreshold, best.Roominess, stopAtFirstSet: false);
+            if (sets.Found)
+            {
+                for (int level = 0; level < levels; level++)
+                {
+                    pathPieces[depth + level] = setPieces[level];
+                    pathOrigins[depth + level] = sets.BestOrigins[level];
+                    pathLines[depth + level] = 0;
+                }
+
+                Record(ref board, count, setPoints, sets.Roominess);
+                return true;
+            }
+
+            // Searched from scratch with no bound, nothing found means no set exists.
+            if (bestPlacesAll || firstAbove < 0)
+            {
+                return bestPlacesAll;
+            }
+        }
+        else if (bestPlacesAll)
+        {
+            return true;
+        }
+
+        // Any set at all means the best will place every piece, and this one is met elsewhere.
+        sets.Run(bitboards, depth, pieces, rising, -1, useThreshold: false, 0, stopAtFirstSet: true);
+        return sets.Found;
     }
 }

@@ -34,9 +34,25 @@ internal interface ISearchBoard
     int LeastSpotsTaken(int depth, int piece);
 
     /// <summary>
-    /// False when no row has at most <paramref name="rowCells"/> free cells and no column at most
-    /// <paramref name="columnCells"/>: pieces holding that many cells in one row and one column at
-    /// most can then complete no line.
+    /// False when no row's count of free cells is one of <paramref name="rowFills"/> and no column's
+    /// one of <paramref name="columnFills"/> (<see cref="LineFills"/>), or when such a line has a free
+    /// cell that none of <paramref name="piecesLeft"/> (a bit per hand index; 0 to judge by the counts
+    /// alone) can cover where it fits now: those pieces can then complete no line.
     /// </summary>
-    bool LineMayComplete(int depth, int rowCells, int columnCells);
+    bool LineMayComplete(int depth, int piecesLeft, ulong rowFills, ulong columnFills);
+
+    /// <summary>
+    /// Finds, for the piece of the last <see cref="BeginPiece"/> at this depth, which can put the
+    /// given counts into a line, the origins where it may complete one; a board may mark them all.
+    /// </summary>
+    void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills);
+
+    /// <summary>True when the origin is not one <see cref="MarkOriginsThatMayClear"/> marked: placed there, the piece clears nothing.</summary>
+    bool ClearsNothing(int depth, int origin);
+
+    /// <summary>Drops the origins still to hand out at this depth that clear nothing; true when it dropped any.</summary>
+    bool DropOriginsThatClearNothing(int depth);
+
+    /// <summary>The roominess of the board at this depth with the piece placed at the origin, a placement that clears nothing.</summary>
+    int RoominessAfter(int depth, int piece, int origin);
 }
