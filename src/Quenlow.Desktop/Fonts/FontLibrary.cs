@@ -49,9 +49,6 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The built-in font, drawn from its own small image when no font file could be used.</summary>
     public FontAtlas BuiltIn => builtIn ??= MakeBuiltIn();
 
-    /// <summary>Glyphs made so far and still cached.</summary>
-    public int CachedGlyphs => glyphs.Count;
-
     /// <summary>The pixel size glyphs are made at for text this many pixels high (very large text is scaled up).</summary>
     public static int GlyphPixelSize(int pixelSize) => Math.Clamp(pixelSize, 1, MaxPixelSize);
 
