@@ -28,6 +28,12 @@ internal sealed class NonClearingSearch
     private readonly int[] takenAlone = new int[HandSearch.MaxPieces * Origins];
     private readonly int[] laterLeast = new int[HandSearch.MaxPieces];
 
+    // With three pieces, per earlier level and origin, per origin of the last piece: the spots both
+    // placements would take. Rows are made when first asked for, in one search.
+    private readonly int[] shared = new int[(HandSearch.MaxPieces - 1) * Origins * Origins];
+    private readonly ulong[] sharedKnown = new ulong[HandSearch.MaxPieces - 1];
+    private ulong lastPieceFits;
+
     private int levels;
     private int spotCount;
     private int spotsBefore;
@@ -94,7 +100,36 @@ internal sealed class NonClearingSearch
             laterLeast[level - 1] = Math.Max(least, laterLeast[level]);
         }
 
+        lastPieceFits = shapes[levels - 1].FittingOrigins(free);
+        Array.Clear(sharedKnown);
         Place(0, free, spotsBefore, -1);
+    }
+
+    // The spots the last piece at an origin shares with the placement at an earlier level.
+    private int Shared(int level, int origin, int lastOrigin)
+    {
+        int row = (level * Origins + origin) * Origins;
+        if ((sharedKnown[level] & (1UL << origin)) == 0UL)
+        {
+            sharedKnown[level] |= 1UL << origin;
+            ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(0, spotCount);
+            ReadOnlySpan<ulong> earlier = shapes[level].SpotConflicts.AsSpan(origin * spotCount, spotCount);
+            ulong[] lastConflicts = shapes[levels - 1].SpotConflicts;
+            for (ulong origins = lastPieceFits; origins != 0UL; origins &= origins - 1UL)
+            {
+                int other = BitOperations.TrailingZeroCount(origins);
+                ReadOnlySpan<ulong> covered = lastConflicts.AsSpan(other * spotCount, spotCount);
+                int both = 0;
+                for (int s = 0; s < fits.Length; s++)
+                {
+                    both += BitOperations.PopCount(fits[s] & earlier[s] & covered[s]);
+                }
+
+                shared[row + other] = both;
+            }
+        }
+
+        return shared[row + lastOrigin];
     }
 
     private int TabulateTakenAlone(int level, ulong free)
@@ -151,6 +186,13 @@ internal sealed class NonClearingSearch
                 }
 
                 if (MostRoom(spotsBefore - atLeast) <= Roominess)
+                {
+                    continue;
+                }
+
+                // The last of three takes on its own less what it shares with each earlier one.
+                if (last && level == 2
+                    && MostRoom(spotsBefore - takenSoFar - takenAlone[level * Origins + origin] + Shared(0, current[0], origin) + Shared(1, current[1], origin)) <= Roominess)
                 {
                     continue;
                 }
