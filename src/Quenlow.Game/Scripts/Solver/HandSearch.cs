@@ -12,11 +12,14 @@ namespace Quenlow.Solver;
 /// (<see cref="BoardEvaluation"/>); among those, it comes first with pieces taken in hand order and
 /// origins row by row from the bottom.
 /// <para>Boards of up to 8 x 8 are searched as bitboards, larger ones cell by cell, with the same walk.
-/// Three shortcuts keep the walk small without changing its answer: of two identical pieces the
-/// earlier one goes first; two placements in a row that clear nothing are searched in one order
-/// only (the board and the points are the same either way); and a branch in which no line can
-/// complete any more is skipped when even its most generous bound cannot beat the best so far.
-/// Each shortcut only drops sequences that an earlier one of the same worth stands for.</para>
+/// Shortcuts keep the walk small without changing its answer: of two identical pieces the earlier
+/// one goes first; two placements in a row that clear nothing are searched in one order only (the
+/// board and the points are the same either way); below a node where no line can complete any more
+/// the rest goes as sets of placements (<see cref="NonClearingSearch"/>, bitboards only), or is
+/// skipped when even its most generous bound cannot beat the best so far; and placements that
+/// cannot clear are judged without being made, or dropped when their points cannot match the best.
+/// Each shortcut only drops sequences that an earlier one of the same worth stands for, or that
+/// cannot beat the best.</para>
 /// <para>One instance keeps its scratch boards between searches, so a search allocates nothing
 /// once a board size has been seen. Not for use from two threads at once.</para>
 /// </summary>
