@@ -145,7 +145,8 @@ public sealed partial class Node
             }
         }
 
-        Vec2 screenPivot = ScreenPosition;
+        // Only worked out when it is kept: it lays the node out, a cost a plain move need not pay.
+        Vec2 screenPivot = keepScreenPlacement ? ScreenPosition : default;
         bool wasActive = ActiveInHierarchy;
         if (parent is null)
         {
@@ -153,7 +154,8 @@ public sealed partial class Node
         }
         else
         {
-            parent.children.Remove(this);
+            // From the end: a node moved on is most often one of the last added.
+            parent.children.RemoveAt(parent.children.LastIndexOf(this));
         }
 
         parent = newParent;

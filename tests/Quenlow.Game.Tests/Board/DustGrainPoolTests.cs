@@ -44,20 +44,20 @@ public sealed class DustGrainPoolTests
         Assert.All(idle, image => Assert.Equal(rebuilds[image], image.RebuildCount));
     }
 
-    public static TheoryData<string, int> ClearSequences => new()
+    public static TheoryData<string, int, int> ClearSequences => new()
     {
         // Each clear settles before the next; the pool keeps what one clear needs.
-        { "row,row,row,row,row,row", 8 * 30 },
-        { "cross,row,cross,row", 8 * 30 },
-        { "cross,cross,cross", 15 * 12 },
+        { "row,row,row,row,row,row", 8 * 30, 8 },
+        { "cross,row,cross,row", 8 * 30, 15 },
+        { "cross,cross,cross", 15 * 12, 15 },
 
         // A second row clears while the first one's dust still drifts: both clouds at once.
-        { "rows-overlapping,rows-overlapping,rows-overlapping", 2 * 8 * 30 },
+        { "rows-overlapping,rows-overlapping,rows-overlapping", 2 * 8 * 30, 2 * 8 },
     };
 
     [Theory]
     [MemberData(nameof(ClearSequences))]
-    public void Clears_in_a_row_reuse_the_grains_and_the_pool_holds_no_more_than_the_most_in_flight_at_once(string sequence, int mostInFlight)
+    public void Clears_in_a_row_reuse_the_grains_and_the_pool_holds_no_more_than_the_most_in_flight_at_once(string sequence, int mostInFlight, int mostClouds)
     {
         var s = new BoardTestScene();
         int peak = 0;
@@ -88,9 +88,11 @@ public sealed class DustGrainPoolTests
             Assert.Equal(0, s.GrainCount);
             Assert.Equal(peak, pool.Count);
             Assert.Equal(pool.Count, pool.IdleCount);
+            Assert.InRange(pool.IdleStorageCount, 1, mostClouds);
         }
 
         Assert.Equal(mostInFlight, peak);
+        Assert.Equal(mostClouds, DustGrainPool.Find(s.Host.Scene)!.IdleStorageCount);
     }
 
     public static TheoryData<string> PoolHistories => new() { "fresh pool", "grains of an earlier clear", "grains taken back from a piece's dust that drifts on" };

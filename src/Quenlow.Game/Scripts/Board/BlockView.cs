@@ -31,7 +31,8 @@ public sealed class BlockView : Behaviour
     private Rgba clearOriginalColor;
     private Vec2 clearStartPosition;
 
-    private readonly DustCloud dust = new();
+    // Made at the block's first clear: most blocks of pieces never clear.
+    private DustCloud? dust;
 
     // The scene's grain pool, found at the first clear or the first grain to put back.
     private DustGrainPool? grainPool;
@@ -245,13 +246,14 @@ public sealed class BlockView : Behaviour
 
         Node.LocalScale = Vec3.One;
         DustStrength strength = useLightweightDust ? DustStrength.Lightweight : DustStrength.Normal;
-        dust.Emit(Node, dustParentOverride ?? Node.Parent ?? Node, blockColor, blockImage?.Sprite, strength, Random, GrainPool());
+        DustCloud cloud = dust ??= new DustCloud();
+        cloud.Emit(Node, dustParentOverride ?? Node.Parent ?? Node, blockColor, blockImage?.Sprite, strength, Random, GrainPool());
 
         // The grain phase, its first step in the frame the grains appear.
         bool drifting;
         do
         {
-            drifting = dust.Drift(Time.DeltaTime);
+            drifting = cloud.Drift(Time.DeltaTime);
             yield return null;
         }
         while (drifting);
@@ -265,7 +267,7 @@ public sealed class BlockView : Behaviour
     // node's position, rotation and scale; the caller hides the node.
     private void FinishClear()
     {
-        dust.Release();
+        dust?.Release();
 
         Image? blockImage = EnsureImage();
         if (blockImage is not null)

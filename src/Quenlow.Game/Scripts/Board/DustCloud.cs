@@ -7,7 +7,8 @@ namespace Quenlow.Board;
 /// <summary>
 /// The dust a clearing block turns into: grains laid out on a grid over the block's middle, each
 /// drifting out and slightly up, falling, spinning, shrinking and fading over a lifetime of its own.
-/// A block keeps one cloud for all its clears (one runs at a time), so its storage is made once.
+/// A block keeps one cloud for all its clears (one runs at a time); its storage and its grains are
+/// lent by the scene's pool for the length of one clear.
 /// Random values are drawn in a fixed order per grain, so a seeded run replays the same cloud.
 /// </summary>
 internal sealed class DustCloud
@@ -29,7 +30,7 @@ internal sealed class DustCloud
     {
         pool = grainPool;
         int grainCount = strength.GrainCount;
-        DustGrains cloud = TakeStorage(grainCount);
+        DustGrains cloud = TakeStorage(grainCount, grainPool);
         cloud.Count = grainCount;
         HasGrains = true;
         elapsed = 0f;
@@ -138,23 +139,29 @@ internal sealed class DustCloud
         return elapsed < phaseDuration;
     }
 
-    /// <summary>Gives the grains still alive back to the pool and lets go of them.</summary>
+    /// <summary>Gives the grains still alive and the storage back to the pool and lets go of them.</summary>
     public void Release()
     {
         if (HasGrains)
         {
-            grains?.Release(pool);
+            if (grains is not null)
+            {
+                grains.Release(pool);
+                pool?.ReturnStorage(grains);
+                grains = null;
+            }
+
             HasGrains = false;
         }
     }
 
-    private DustGrains TakeStorage(int grainCount)
+    private DustGrains TakeStorage(int grainCount, DustGrainPool grainPool)
     {
+        // A clear cut short by a reset keeps its storage for the block's next clear.
         grains?.Release(null);
         if (grains is null || grains.Capacity < grainCount)
         {
-            // Room for the largest cloud at once, so a block makes its storage once.
-            grains = new DustGrains(Math.Max(grainCount, DustStrength.Normal.GrainCount));
+            grains = grainPool.TakeStorage(grainCount);
         }
 
         return grains;

@@ -17,14 +17,20 @@ internal sealed class DustGrainPool : Behaviour
     /// <summary>The name of a grain at rest in the pool.</summary>
     public const string IdleName = "IdleGrain";
 
+    // Last in, first out: the grain lent next is the pool root's last child (taken out of the
+    // children at once) and the one most recently touched.
     private readonly Stack<DustGrain> idle = new();
     private readonly Dictionary<Node, DustGrain> byNode = new();
+    private readonly Stack<DustGrains> storages = new();
 
     /// <summary>Grains the pool holds, lent or at rest.</summary>
     public int Count => byNode.Count;
 
     /// <summary>Grains at rest, ready to be lent.</summary>
     public int IdleCount => idle.Count;
+
+    /// <summary>Clouds' storages at rest, ready to be lent.</summary>
+    public int IdleStorageCount => storages.Count;
 
     /// <summary>The scene's pool, made (with its inactive root) on first use.</summary>
     public static DustGrainPool For(Scene scene) => Find(scene) ?? Create(scene);
@@ -104,6 +110,19 @@ internal sealed class DustGrainPool : Behaviour
 
         return false;
     }
+
+    /// <summary>Storage for one cloud; every one has room for the largest cloud.</summary>
+    public DustGrains TakeStorage(int grainCount)
+    {
+        if (storages.Count > 0 && storages.Peek().Capacity >= grainCount)
+        {
+            return storages.Pop();
+        }
+
+        return new DustGrains(Math.Max(grainCount, DustStrength.Normal.GrainCount));
+    }
+
+    public void ReturnStorage(DustGrains storage) => storages.Push(storage);
 
     private static DustGrainPool Create(Scene scene)
     {

@@ -1,8 +1,7 @@
 namespace Quenlow.Board;
 
 /// <summary>
-/// The grains of one block's clear and their motion. A block makes it at its first clear and keeps
-/// it for the next ones (one clear runs at a time); the grains themselves are lent by the pool.
+/// The grains of one block's clear and their motion, lent by the pool for the length of the clear.
 /// </summary>
 internal sealed class DustGrains
 {
