@@ -19,6 +19,7 @@ public static class Program
 
         // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
         GameSceneBuilder.StartMakingSounds();
+        StartupWarmup warmup = StartupWarmup.Start();
         using var logRouter = LogRouter.ForConsole(options.Verbose);
         var log = new Log(logRouter.Write);
         using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
@@ -38,6 +39,7 @@ public static class Program
             return 1;
         }
 
+        warmup.Finish(log);
         StartScene.Build(host.Scene, options.Demo);
         return host.Run();
     }

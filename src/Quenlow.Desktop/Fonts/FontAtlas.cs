@@ -4,15 +4,12 @@ using Raylib_cs;
 namespace Quenlow.Desktop.Fonts;
 
 /// <summary>
-/// A font rasterised at one pixel size, with a table from codepoint to glyph slot. A glyph image no
-/// bigger than <see cref="MaxSharedSide"/> on a side is also kept as a sprite, so its glyphs can be
-/// drawn from the sprite atlas in the same batch as everything else.
+/// A font rasterised at one pixel size, with a table from codepoint to glyph slot: the metrics
+/// layout measures with. The built-in font's small image is also kept as a sprite, so its glyphs
+/// are drawn from the sprite atlas in the same batch as everything else.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
-    /// <summary>Larger glyph images keep their own texture, so a few big fonts cannot crowd out the sprite atlas.</summary>
-    public const int MaxSharedSide = 1024;
-
     private const int TableSize = 0x3000;
     private readonly short[] slotOf = new short[TableSize];
     private readonly int fallbackSlot;
@@ -38,18 +35,11 @@ internal sealed unsafe class FontAtlas
         }
 
         fallbackSlot = question;
-        Sprite = font.Texture.Width <= MaxSharedSide && font.Texture.Height <= MaxSharedSide ? ReadBack(font, pixelSize) : null;
-        if (Sprite is not null && owned)
-        {
-            // The glyphs are drawn from the sprite atlas now; the font's own texture would only hold memory.
-            Raylib.UnloadTexture(font.Texture);
-            font.Texture.Id = 0;
-        }
-
+        Sprite = owned ? null : ReadBack(font, pixelSize);
         Font = font;
     }
 
-    /// <summary>The glyph image as a sprite for the sprite atlas, or null when it stays in its own texture.</summary>
+    /// <summary>The built-in font's image as a sprite for the sprite atlas; null for a font file's atlas.</summary>
     public Sprite? Sprite { get; }
 
     public Font Font { get; }
@@ -86,6 +76,9 @@ internal sealed unsafe class FontAtlas
         int advance = Font.Glyphs[slot].AdvanceX;
         return advance != 0 ? advance : Font.Recs[slot].Width;
     }
+
+    /// <summary>The codepoint a slot holds (the fallback's for a codepoint the atlas lacks).</summary>
+    public int CodepointOf(int slot) => Font.Glyphs[slot].Value;
 
     public Rectangle SourceOf(int slot) => Font.Recs[slot];
 

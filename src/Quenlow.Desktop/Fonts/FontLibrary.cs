@@ -4,26 +4,28 @@ using Raylib_cs;
 namespace Quenlow.Desktop.Fonts;
 
 /// <summary>
-/// The fonts text is drawn and measured with: one atlas per face and pixel size, built on first
-/// use and cached. Every font name maps to the system's sans-serif; bold picks the bold face.
-/// Needs an open window (atlases are textures).
+/// The fonts text is drawn and measured with. Layout measures with one atlas per face at the
+/// reference size; drawing asks for single glyphs at the label's pixel size, rasterised on first
+/// use and kept only as metrics once the sprite atlas holds their pixels. Every font name maps to
+/// the system's sans-serif; bold picks the bold face. Needs an open window (the built-in font is a
+/// texture).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel size of the atlases layout measures with.</summary>
     public const int ReferenceSize = 64;
 
-    /// <summary>Beyond this many atlases the unused ones are dropped (a window being resized makes many sizes).</summary>
-    private const int MaxCachedAtlases = 48;
+    /// <summary>Beyond this many glyphs the ones not drawn last frame are dropped (animated text passes through many sizes).</summary>
+    private const int MaxCachedGlyphs = 4096;
 
     private const int MaxPixelSize = 512;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Dictionary<int, FontAtlas> atlases = new();
-    private readonly Dictionary<int, int> lastUsedFrame = new();
-    private readonly List<int> evictScratch = new();
+    private readonly Dictionary<long, GlyphImage> glyphs = new();
+    private readonly List<long> evictScratch = new();
     private readonly Log log;
+    private readonly GlyphRasterizer?[] faces = new GlyphRasterizer?[2];
     private FontAtlas? builtIn;
     private int frame;
 
@@ -31,14 +33,11 @@ internal sealed class FontLibrary : IDisposable
     {
         this.log = log;
         Files = files;
-        ReferenceRegular = AtlasFor(bold: false, ReferenceSize);
-        ReferenceBold = AtlasFor(bold: true, ReferenceSize);
+        ReferenceRegular = LoadReference(bold: false);
+        ReferenceBold = LoadReference(bold: true);
     }
 
     public FontFiles Files { get; private set; }
-
-    /// <summary>Raised for each atlas dropped from the cache, so what was made from it can go too.</summary>
-    public event Action<FontAtlas>? AtlasDropped;
 
     /// <summary>Extra advance per glyph in atlas pixels at the reference size (the built-in font needs one).</summary>
     public float ReferenceSpacing(bool bold) => (bold ? ReferenceBold : ReferenceRegular).Owned ? 0f : 1f;
@@ -47,90 +46,119 @@ internal sealed class FontLibrary : IDisposable
 
     public FontAtlas ReferenceBold { get; }
 
+    /// <summary>The built-in font, drawn from its own small image when no font file could be used.</summary>
+    public FontAtlas BuiltIn => builtIn ??= MakeBuiltIn();
+
+    /// <summary>Glyphs made so far and still cached.</summary>
+    public int CachedGlyphs => glyphs.Count;
+
+    /// <summary>The pixel size glyphs are made at for text this many pixels high (very large text is scaled up).</summary>
+    public static int GlyphPixelSize(int pixelSize) => Math.Clamp(pixelSize, 1, MaxPixelSize);
+
     public FontAtlas Reference(bool bold) => bold ? ReferenceBold : ReferenceRegular;
+
+    /// <summary>Whether a style is drawn glyph by glyph from a font file (else from the built-in font).</summary>
+    public bool HasFace(bool bold) => faces[FaceIndex(bold)] is not null && Reference(bold).Owned;
 
     /// <summary>Counts a frame for the cache's least-recently-used rule; call between frames.</summary>
     public void BeginFrame()
     {
         frame++;
-        if (atlases.Count <= MaxCachedAtlases)
+        if (glyphs.Count <= MaxCachedGlyphs)
         {
             return;
         }
 
         evictScratch.Clear();
-        foreach (KeyValuePair<int, int> used in lastUsedFrame)
+        foreach (KeyValuePair<long, GlyphImage> entry in glyphs)
         {
-            if (used.Value < frame - 1 && used.Key != Key(false, ReferenceSize) && used.Key != Key(true, ReferenceSize))
+            if (entry.Value.LastUsedFrame < frame - 1)
             {
-                evictScratch.Add(used.Key);
+                evictScratch.Add(entry.Key);
             }
         }
 
         for (int i = 0; i < evictScratch.Count; i++)
         {
-            FontAtlas dropped = atlases[evictScratch[i]];
-            dropped.Unload();
-            AtlasDropped?.Invoke(dropped);
-            atlases.Remove(evictScratch[i]);
-            lastUsedFrame.Remove(evictScratch[i]);
+            glyphs.Remove(evictScratch[i]);
         }
     }
 
-    public FontAtlas AtlasFor(bool bold, int pixelSize)
+    /// <summary>
+    /// A glyph of a style with a face (see <see cref="HasFace"/>) at a pixel size. The codepoint is
+    /// one the reference atlas has (its fallback already applied).
+    /// </summary>
+    public GlyphImage GlyphFor(bool bold, int pixelSize, int codepoint)
     {
-        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
-        string? path = Files.PathFor(bold);
-        if (path is null)
+        pixelSize = GlyphPixelSize(pixelSize);
+        int faceKey = FaceIndex(bold);
+        long key = ((long)(pixelSize * 2 + faceKey) << 32) | (uint)codepoint;
+        if (!glyphs.TryGetValue(key, out GlyphImage? glyph))
         {
-            return BuiltIn();
+            glyph = faces[faceKey]!.Rasterize(faceKey, pixelSize, codepoint);
+            glyphs.Add(key, glyph);
         }
 
-        // Both styles share one file when only one face was found.
-        bool styleKey = bold && Files.BoldPath is not null && Files.RegularPath is not null;
-        int key = Key(styleKey, pixelSize);
-        lastUsedFrame[key] = frame;
-        if (atlases.TryGetValue(key, out FontAtlas? atlas))
-        {
-            return atlas;
-        }
-
-        Font font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
-        {
-            log.Error($"[Fonts] Could not load {path}; text uses the built-in font.");
-            Files = FontFiles.None;
-            return BuiltIn();
-        }
-
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new FontAtlas(font, owned: true, pixelSize);
-        atlases.Add(key, atlas);
-        return atlas;
+        glyph.LastUsedFrame = frame;
+        return glyph;
     }
+
+    /// <summary>The coverage of a glyph whose pixels were handed to an atlas that has since started over.</summary>
+    public byte[]? CoverageAgain(GlyphImage glyph) =>
+        faces[glyph.FaceKey]?.Rasterize(glyph.FaceKey, glyph.PixelSize, glyph.Codepoint).Coverage;
 
     public void Dispose()
     {
-        foreach (FontAtlas atlas in atlases.Values)
+        ReferenceRegular.Unload();
+        if (!ReferenceEquals(ReferenceBold, ReferenceRegular))
         {
-            atlas.Unload();
+            ReferenceBold.Unload();
         }
 
-        atlases.Clear();
+        glyphs.Clear();
     }
 
-    private FontAtlas BuiltIn()
+    // Both styles share one file when only one face was found.
+    private int FaceIndex(bool bold) => bold && Files.BoldPath is not null && Files.RegularPath is not null ? 1 : 0;
+
+    private FontAtlas LoadReference(bool bold)
     {
-        if (builtIn is null)
+        string? path = Files.PathFor(bold);
+        if (path is null)
         {
-            Font font = Raylib.GetFontDefault();
-            builtIn = new FontAtlas(font, owned: false, font.BaseSize);
+            return BuiltIn;
         }
 
-        return builtIn;
+        int faceKey = FaceIndex(bold);
+        if (faces[faceKey] is null)
+        {
+            faces[faceKey] = GlyphRasterizer.TryOpen(path, out string? problem);
+            if (faces[faceKey] is null)
+            {
+                log.Error($"[Fonts] Could not read {path} ({problem}); text uses the built-in font.");
+                return BuiltIn;
+            }
+        }
+
+        Font font = Raylib.LoadFontEx(path, ReferenceSize, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
+        {
+            log.Error($"[Fonts] Could not load {path}; text uses the built-in font.");
+            faces[faceKey] = null;
+            return BuiltIn;
+        }
+
+        // Layout needs only the metrics; glyphs are drawn from the sprite atlas.
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture.Id = 0;
+        return new FontAtlas(font, owned: true, ReferenceSize);
     }
 
-    private static int Key(bool bold, int pixelSize) => pixelSize * 2 + (bold ? 1 : 0);
+    private static FontAtlas MakeBuiltIn()
+    {
+        Font font = Raylib.GetFontDefault();
+        return new FontAtlas(font, owned: false, font.BaseSize);
+    }
 
     /// <summary>Printable ASCII, Latin-1, and the punctuation and signs the game's texts use.</summary>
     private static int[] BuildCodepoints()

@@ -50,7 +50,8 @@ internal sealed class LabelDrawer
             return;
         }
 
-        FontAtlas atlas = fonts.AtlasFor(bold, pixelSize);
+        pixelSize = FontLibrary.GlyphPixelSize(pixelSize);
+
         FontAtlas reference = fonts.Reference(bold);
         float advanceScale = fontSize / reference.PixelSize;
         float spacing = fonts.ReferenceSpacing(bold);
@@ -63,16 +64,17 @@ internal sealed class LabelDrawer
             Rgba32 shade = Rgba32.From(shadow.EffectColor);
             float shadeAlpha = alpha * (shadow.UseGraphicAlpha ? colour.A / 255f : 1f);
             Vec2 offset = new(shadow.EffectDistance.X, -shadow.EffectDistance.Y);
-            DrawLines(text, lines, atlas, reference, advanceScale, spacing, glyphTop, offset, localToWindow, shade with { A = SceneRenderer.ScaleAlpha(shade.A, shadeAlpha) });
+            DrawLines(text, lines, bold, pixelSize, reference, advanceScale, spacing, glyphTop, offset, localToWindow, shade with { A = SceneRenderer.ScaleAlpha(shade.A, shadeAlpha) });
         }
 
-        DrawLines(text, lines, atlas, reference, advanceScale, spacing, glyphTop, Vec2.Zero, localToWindow, colour with { A = SceneRenderer.ScaleAlpha(colour.A, alpha) });
+        DrawLines(text, lines, bold, pixelSize, reference, advanceScale, spacing, glyphTop, Vec2.Zero, localToWindow, colour with { A = SceneRenderer.ScaleAlpha(colour.A, alpha) });
     }
 
     private void DrawLines(
         string text,
         IReadOnlyList<TextLine> lines,
-        FontAtlas atlas,
+        bool bold,
+        int pixelSize,
         FontAtlas reference,
         float advanceScale,
         float spacing,
@@ -86,10 +88,9 @@ internal sealed class LabelDrawer
             return;
         }
 
-        float glyphScale = advanceScale * reference.PixelSize / atlas.PixelSize;
-        float padding = atlas.Padding;
-        float inverseWidth = 1f / atlas.TextureWidth;
-        float inverseHeight = 1f / atlas.TextureHeight;
+        // Without a face the reference is the built-in font, drawn at its own size.
+        bool fromFace = fonts.HasFace(bold);
+        float glyphScale = advanceScale * reference.PixelSize / (fromFace ? pixelSize : reference.PixelSize);
         for (int l = 0; l < lines.Count; l++)
         {
             TextLine line = lines[l];
@@ -109,15 +110,14 @@ internal sealed class LabelDrawer
                 int codepoint = RaylibTextMeasurer.NextCodepoint(run, ref i);
                 if (codepoint != ' ' && codepoint != '\t')
                 {
-                    int slot = atlas.SlotOf(codepoint);
-                    Rectangle source = atlas.SourceOf(slot);
-                    Vec2 glyphOffset = atlas.OffsetOf(slot);
-                    float left = x + (glyphOffset.X - padding) * glyphScale;
-                    float top = glyphTop + (glyphOffset.Y - padding) * glyphScale;
-                    float width = (source.Width + 2f * padding) * glyphScale;
-                    float height = (source.Height + 2f * padding) * glyphScale;
-                    (uint textureId, AtlasRegion uv) = GlyphRegion(atlas, slot, source, padding, inverseWidth, inverseHeight);
-                    EmitQuad(lineToWindow, textureId, left, top, width, height, uv.U0, uv.V0, uv.U1, uv.V1, colour);
+                    if (fromFace)
+                    {
+                        DrawFaceGlyph(bold, pixelSize, reference.CodepointOf(reference.SlotOf(codepoint)), x, glyphTop, glyphScale, lineToWindow, colour);
+                    }
+                    else
+                    {
+                        DrawBuiltInGlyph(reference, codepoint, x, glyphTop, glyphScale, lineToWindow, colour);
+                    }
                 }
 
                 x += (reference.AdvanceOf(reference.SlotOf(codepoint)) + spacing) * advanceScale;
@@ -125,22 +125,52 @@ internal sealed class LabelDrawer
         }
     }
 
-    /// <summary>
-    /// A glyph with its padding: from the sprite atlas, placed there glyph by glyph as they are first
-    /// drawn, when the font's image is small enough to share; else from the font's own texture.
-    /// </summary>
-    private (uint TextureId, AtlasRegion Region) GlyphRegion(FontAtlas atlas, int slot, Rectangle source, float padding, float inverseWidth, float inverseHeight)
+    /// <summary>A glyph of a font file at the label's pixel size, from the sprite atlas (placed there when first drawn).</summary>
+    private void DrawFaceGlyph(bool bold, int pixelSize, int codepoint, float x, float glyphTop, float glyphScale, Matrix3x2 lineToWindow, Rgba32 colour)
     {
-        int x = (int)(source.X - padding);
-        int y = (int)(source.Y - padding);
-        int w = (int)(source.Width + 2f * padding);
-        int h = (int)(source.Height + 2f * padding);
-        if (atlas.Sprite is { } glyphs)
+        GlyphImage glyph = fonts.GlyphFor(bold, pixelSize, codepoint);
+        if (glyph.Width == 0 || !TryRegion(glyph, out AtlasRegion uv))
         {
-            return sprites.Resolve(glyphs, slot, x, y, w, h);
+            return;
         }
 
-        return (atlas.TextureId, new AtlasRegion(x * inverseWidth, y * inverseHeight, (x + w) * inverseWidth, (y + h) * inverseHeight));
+        float left = x + (glyph.OffsetX - GlyphImage.Padding) * glyphScale;
+        float top = glyphTop + (glyph.OffsetY - GlyphImage.Padding) * glyphScale;
+        EmitQuad(lineToWindow, sprites.TextureId, left, top, glyph.Width * glyphScale, glyph.Height * glyphScale, uv.U0, uv.V0, uv.U1, uv.V1, colour);
+    }
+
+    private bool TryRegion(GlyphImage glyph, out AtlasRegion region)
+    {
+        if (sprites.TryFind(glyph, out region))
+        {
+            return true;
+        }
+
+        // The atlas holds the pixels once placed; after it starts over they are made again.
+        byte[]? coverage = glyph.Coverage ?? fonts.CoverageAgain(glyph);
+        glyph.Coverage = null;
+        return coverage is not null && sprites.TryPlace(glyph, coverage, out region);
+    }
+
+    /// <summary>A glyph of the built-in font, from its own image's place in the sprite atlas (or its own texture).</summary>
+    private void DrawBuiltInGlyph(FontAtlas atlas, int codepoint, float x, float glyphTop, float glyphScale, Matrix3x2 lineToWindow, Rgba32 colour)
+    {
+        int slot = atlas.SlotOf(codepoint);
+        Rectangle source = atlas.SourceOf(slot);
+        Vec2 glyphOffset = atlas.OffsetOf(slot);
+        float padding = atlas.Padding;
+        float left = x + (glyphOffset.X - padding) * glyphScale;
+        float top = glyphTop + (glyphOffset.Y - padding) * glyphScale;
+        float width = (source.Width + 2f * padding) * glyphScale;
+        float height = (source.Height + 2f * padding) * glyphScale;
+        int sx = (int)(source.X - padding);
+        int sy = (int)(source.Y - padding);
+        int sw = (int)(source.Width + 2f * padding);
+        int sh = (int)(source.Height + 2f * padding);
+        (uint textureId, AtlasRegion uv) = atlas.Sprite is { } image
+            ? sprites.Resolve(image, slot, sx, sy, sw, sh)
+            : (atlas.TextureId, new AtlasRegion(sx / atlas.TextureWidth, sy / atlas.TextureHeight, (sx + sw) / atlas.TextureWidth, (sy + sh) / atlas.TextureHeight));
+        EmitQuad(lineToWindow, textureId, left, top, width, height, uv.U0, uv.V0, uv.U1, uv.V1, colour);
     }
 
     private void EmitQuad(Matrix3x2 m, uint textureId, float left, float top, float width, float height, float u0, float v0, float u1, float v1, Rgba32 c)

@@ -14,8 +14,9 @@ namespace Quenlow.Desktop.Rendering;
 /// Draws the scene's canvases onto the window: root canvases by sort order, each tree depth first
 /// in sibling order, inactive subtrees skipped, fade-group alpha multiplied down the tree. Meshes
 /// sample the sprite atlas and their vertices go straight into one batch; labels add glyph quads
-/// from the font atlas of their on-screen pixel size, itself placed in the sprite atlas unless it is
-/// very large. A frame is one draw call plus one for each change to a texture of its own. Call
+/// at their on-screen pixel size, each glyph placed in the sprite atlas when first drawn. A frame is
+/// one draw call, plus one whenever the atlas fills up and starts over or a sprite too large for it
+/// keeps a texture of its own. Call
 /// between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -39,7 +40,6 @@ internal sealed class SceneRenderer : IDisposable
         Batch = new QuadBatch(target);
         Atlas = new SpriteAtlas(Batch.Flush);
         labels = new LabelDrawer(fonts, Batch, Atlas);
-        fonts.AtlasDropped += ForgetGlyphs;
     }
 
     public FontLibrary Fonts { get; }
@@ -76,17 +76,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Fonts.AtlasDropped -= ForgetGlyphs;
         Atlas.Dispose();
         (target as IDisposable)?.Dispose();
-    }
-
-    private void ForgetGlyphs(FontAtlas dropped)
-    {
-        if (dropped.Sprite is { } glyphs)
-        {
-            Atlas.Forget(glyphs);
-        }
     }
 
     private void DrawTree(Node node, float alpha)

@@ -1,3 +1,4 @@
+using Quenlow.Desktop.Fonts;
 using Quenlow.Engine.Graphics;
 using Raylib_cs;
 
@@ -18,7 +19,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     // A whole sprite is part -1; a part of a sprite (a glyph of a font's image) is its own number.
     private readonly Dictionary<(Sprite Sprite, int Part), (int Generation, int Version, int X, int Y)> placed = new(PlacementKeyComparer.Instance);
-    private readonly List<(Sprite Sprite, int Part)> forgetScratch = new();
     private readonly TextureCache ownTextures = new();
     private readonly AtlasPacker packer;
     private readonly Texture2D texture;
@@ -100,22 +100,65 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return (texture.Id, RegionOf(atX, atY, width, height));
     }
 
-    /// <summary>Drops every place of a sprite that will not be drawn again (a font image no longer cached).</summary>
-    public void Forget(Sprite sprite)
+    /// <summary>Where a glyph sits in the atlas, if it has been placed since the atlas last started over.</summary>
+    public bool TryFind(GlyphImage glyph, out AtlasRegion region)
     {
-        forgetScratch.Clear();
-        foreach ((Sprite Sprite, int Part) key in placed.Keys)
+        if (ReferenceEquals(glyph.PlacedIn, this) && glyph.PlacedGeneration == generation)
         {
-            if (ReferenceEquals(key.Sprite, sprite))
+            region = RegionOf(glyph.PlacedX, glyph.PlacedY, glyph.Width, glyph.Height);
+            return true;
+        }
+
+        region = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Places a glyph from its coverage (white, with the coverage as alpha), which the atlas then
+    /// holds instead of the glyph; false when it cannot fit even in an empty atlas.
+    /// </summary>
+    public bool TryPlace(GlyphImage glyph, ReadOnlySpan<byte> coverage, out AtlasRegion region)
+    {
+        region = default;
+        int width = glyph.Width;
+        int height = glyph.Height;
+        if (width <= 0 || height <= 0 || coverage.Length < width * height)
+        {
+            return false;
+        }
+
+        if (!TryPlace(width, height, out int atX, out int atY))
+        {
+            StartOver();
+            if (!TryPlace(width, height, out atX, out atY))
             {
-                forgetScratch.Add(key);
+                return false;
             }
         }
 
-        foreach ((Sprite Sprite, int Part) key in forgetScratch)
+        // White everywhere, the coverage as alpha; the coverage already has a transparent border,
+        // so the ring around it is clear white too.
+        int pw = width + 2 * Padding;
+        int ph = height + 2 * Padding;
+        var pixels = new byte[pw * ph * 4];
+        Array.Fill(pixels, (byte)255);
+        for (int row = 0; row < ph; row++)
         {
-            placed.Remove(key);
+            int inside = row - Padding;
+            for (int col = 0, at = row * pw * 4; col < pw; col++, at += 4)
+            {
+                int x = col - Padding;
+                pixels[at + 3] = inside >= 0 && inside < height && x >= 0 && x < width ? coverage[inside * width + x] : (byte)0;
+            }
         }
+
+        UploadRaw(pixels, atX - Padding, atY - Padding, pw, ph);
+        glyph.PlacedIn = this;
+        glyph.PlacedGeneration = generation;
+        glyph.PlacedX = atX;
+        glyph.PlacedY = atY;
+        region = RegionOf(atX, atY, width, height);
+        return true;
     }
 
     public void Dispose()
