@@ -14,8 +14,8 @@ namespace Quenlow.Benchmarks.Board;
 /// <summary>
 /// Engine frames of the board on a headless 1080 by 1920 screen (no drawing): frames while the
 /// worst clear the rules allow runs (a 3 by 3 square completing three rows and three columns, 39
-/// blocks of lightweight dust), the single frame in which all of its grains appear, and frames of
-/// a drag with the placement preview and two predicted lines.
+/// blocks of lightweight dust), the single frame in which all of its grains appear, a still frame
+/// after it, and frames of a drag with the placement preview and two predicted lines.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardFrameBenchmarks
@@ -98,6 +98,17 @@ public class BoardFrameBenchmarks
     /// <summary>The heaviest single frame: 39 blocks each create their 12 grains.</summary>
     [Benchmark]
     public void FrameInWhichTheWorstClearsGrainsAppear() => host.Step();
+
+    [GlobalSetup(Target = nameof(StillFrameAfterTheWorstClear))]
+    public void SetUpAfterClear()
+    {
+        SetUpClear();
+        host.StepFrames(ClearFrames);
+    }
+
+    /// <summary>A frame of the board at rest once the worst clear's dust has settled (its grains kept for the next clear).</summary>
+    [Benchmark]
+    public void StillFrameAfterTheWorstClear() => host.Step();
 
     [GlobalSetup(Targets = [nameof(FrameOfDragWithPreview), nameof(FrameOfDragEnteringOrLeavingTheLines)])]
     public void SetUpDrag()

@@ -44,6 +44,25 @@ public static class AllocationProbe
         {
             Console.WriteLine($"{bytes / (double)Math.Max(moves, 1),10:0} B/move  {type}");
         }
+
+        Console.WriteLine($"the frame in which the worst clear's grains appear, five times: {string.Join(", ", WorstClearGrainFrameBytes(5))} B");
+    }
+
+    /// <summary>This thread's bytes in the frame of the board benchmark in which 39 blocks make their grains, each time after a fresh clear.</summary>
+    private static List<long> WorstClearGrainFrameBytes(int times)
+    {
+        var board = new Board.BoardFrameBenchmarks();
+        board.SetUpClear();
+        var bytes = new List<long>();
+        for (int i = 0; i < times; i++)
+        {
+            board.PrepareDustAppearing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            board.FrameInWhichTheWorstClearsGrainsAppear();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return bytes;
     }
 
     private sealed class AllocationTickListener : EventListener

@@ -26,11 +26,20 @@ public class HandSearchBenchmarks
         EmptyLineTeeSquare,
         EmptyCornerSquares,
         EmptyTwoCornersZed,
+        EmptyLinesSquare,
+        EmptyCornerLineEll,
         StaggeredLineTeeSquare,
         Crowded16x16,
     }
 
-    [Params(SearchCase.EmptyLineTeeSquare, SearchCase.EmptyCornerSquares, SearchCase.EmptyTwoCornersZed, SearchCase.StaggeredLineTeeSquare, SearchCase.Crowded16x16)]
+    [Params(
+        SearchCase.EmptyLineTeeSquare,
+        SearchCase.EmptyCornerSquares,
+        SearchCase.EmptyTwoCornersZed,
+        SearchCase.EmptyLinesSquare,
+        SearchCase.EmptyCornerLineEll,
+        SearchCase.StaggeredLineTeeSquare,
+        SearchCase.Crowded16x16)]
     public SearchCase Case { get; set; }
 
     [Params(false, true)]
@@ -45,6 +54,10 @@ public class HandSearchBenchmarks
             SearchCase.EmptyLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0UL),
             SearchCase.EmptyCornerSquares => (Hand("corner_3", "square_2x2", "square_3x3"), 0UL),
             SearchCase.EmptyTwoCornersZed => (Hand("corner_3", "corner_3", "z_4_h"), 0UL),
+
+            // Hands that can complete a line on the empty board: the slowest once the rest goes as sets.
+            SearchCase.EmptyLinesSquare => (Hand("line_4_h", "line_4_v", "square_3x3"), 0UL),
+            SearchCase.EmptyCornerLineEll => (Hand("corner_3", "line_3_v", "l_4_1"), 0UL),
             SearchCase.StaggeredLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0x0804021008040210UL),
             _ => (Hand("l_4_1", "t_4_1", "square_2x2"), 0UL),
         };

@@ -45,6 +45,18 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the next <see cref="BuildMesh"/> builds the mesh again instead of returning the kept one.</summary>
     public bool IsMeshDirty => mesh is null || meshDirty || builtRectVersion != Node.RectVersion || LookChanged() || AnyEffectChanged();
 
+    // A scene holds hundreds of graphics (and the dust pool's grains at rest); leaving them out of
+    // the per-frame loops keeps a still frame cheap. Sealed, so no graphic can expect a step.
+    internal sealed override bool TakesFrameSteps => false;
+
+    protected internal sealed override void Start()
+    {
+    }
+
+    protected internal sealed override void Update()
+    {
+    }
+
     /// <summary>Marks the mesh for rebuilding; every setter that changes the look calls it.</summary>
     public void SetVerticesDirty()
     {

@@ -71,6 +71,9 @@ public abstract class Behaviour
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Whether the scene's per-frame loops (Start, Update) visit it; graphics are drawn, never stepped.</summary>
+    internal virtual bool TakesFrameSteps => true;
+
     protected GameClock Time => Scene.Time;
 
     protected InputState Input => Scene.Input;

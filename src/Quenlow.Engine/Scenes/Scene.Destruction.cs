@@ -8,6 +8,9 @@ public sealed partial class Scene
     private readonly List<Node> destroyQueue = new();
     private readonly List<Behaviour> behaviourDestroyQueue = new();
 
+    // Set when a behaviour is torn down; the lists of awake behaviours are swept only then.
+    private bool anyTornDown;
+
     /// <summary>Destroys a node and its subtree at the end of the frame.</summary>
     public void Destroy(Node? node)
     {
@@ -74,7 +77,12 @@ public sealed partial class Scene
             destroyQueue.Clear();
         }
 
-        live.RemoveAll(static b => b.IsDestroyed);
+        if (anyTornDown)
+        {
+            anyTornDown = false;
+            live.RemoveAll(static b => b.IsDestroyed);
+            stepped.RemoveAll(static b => b.IsDestroyed);
+        }
     }
 
     private void TearDownSubtree(Node node)
@@ -113,6 +121,7 @@ public sealed partial class Scene
 
         StopAllRoutinesOf(behaviour);
         behaviour.IsDestroyed = true;
+        anyTornDown = true;
         behaviour.OnTornDown();
     }
 }

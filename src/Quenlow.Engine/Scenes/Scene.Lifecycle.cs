@@ -197,6 +197,16 @@ public sealed partial class Scene
         {
             behaviour.HasAwoken = true;
             live.Add(behaviour);
+            if (behaviour.TakesFrameSteps)
+            {
+                stepped.Add(behaviour);
+            }
+            else
+            {
+                // Nothing to start: it never waits for a first step.
+                behaviour.HasStarted = true;
+            }
+
             Invoke(behaviour, static b => b.Awake(), "Awake");
         }
 
@@ -257,10 +267,10 @@ public sealed partial class Scene
     {
         // Set again by any behaviour enabled from here on, whose Start then waits for the next frame.
         startsPending = false;
-        int count = live.Count;
+        int count = stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour b = live[i];
+            Behaviour b = stepped[i];
             if (!b.HasStarted && b.IsActiveAndEnabled)
             {
                 b.HasStarted = true;
@@ -271,10 +281,10 @@ public sealed partial class Scene
 
     private void RunUpdates()
     {
-        int count = live.Count;
+        int count = stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour b = live[i];
+            Behaviour b = stepped[i];
             if (b.HasStarted && b.IsActiveAndEnabled)
             {
                 Invoke(b, static x => x.Update(), "Update");

@@ -31,6 +31,9 @@ public sealed partial class Scene
     private readonly SnapshotPool<Behaviour> behaviourSnapshots = new();
     private readonly List<Behaviour> live = new();
 
+    // The awake behaviours that take frame steps, in waking order: what Start and Update visit.
+    private readonly List<Behaviour> stepped = new();
+
     public Scene(SceneServices services)
     {
         ArgumentNullException.ThrowIfNull(services);

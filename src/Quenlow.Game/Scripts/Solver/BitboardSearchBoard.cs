@@ -160,13 +160,19 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         return false;
     }
 
-    public void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills)
+    public void MarkOriginsThatMayClear(int depth, int piece, int partner, ulong rowFills, ulong columnFills)
     {
         ulong free = state.Inside & ~state.Boards[depth];
         BitboardShape shape = state.Pieces[piece];
 
-        // A line whose free cells the piece cannot all reach where it fits stays open.
+        // A line with a free cell that neither piece reaches where it fits now cannot complete.
         ulong reachable = shape.CellsCovered(state.Pending[depth]);
+        if (partner >= 0)
+        {
+            BitboardShape other = state.Pieces[partner];
+            reachable |= other.CellsCovered(other.FittingOrigins(free));
+        }
+
         ulong open = 0UL;
         for (int i = 0; i < state.Size; i++)
         {
@@ -184,13 +190,13 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
             open |= (column & ~reachable) == 0UL && LineFills.Contains(columnFills, BitOperations.PopCount(column)) ? column : 0UL;
         }
 
-        // Completing a line means covering its free cells: only a placement touching them can.
+        // Completing a line means covering its free cells: only a placement touching them can help.
         state.MayClear[depth] = open == 0UL ? 0UL : shape.OriginsTouching(open);
     }
 
     public bool ClearsNothing(int depth, int origin) => (state.MayClear[depth] & (1UL << origin)) == 0UL;
 
-    public bool DropOriginsThatClearNothing(int depth)
+    public bool DropUnmarkedOrigins(int depth)
     {
         ulong pending = state.Pending[depth];
         state.Pending[depth] = pending & state.MayClear[depth];

@@ -153,13 +153,13 @@ internal readonly struct GridSearchBoard : ISearchBoard
     }
 
     // Cell by cell, every origin may clear: the plain walk judges each placement.
-    public void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills)
+    public void MarkOriginsThatMayClear(int depth, int piece, int partner, ulong rowFills, ulong columnFills)
     {
     }
 
     public bool ClearsNothing(int depth, int origin) => false;
 
-    public bool DropOriginsThatClearNothing(int depth) => false;
+    public bool DropUnmarkedOrigins(int depth) => false;
 
     public int RoominessAfter(int depth, int piece, int origin)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenlow.Board;
 using Quenlow.Core;
 
@@ -11,11 +12,14 @@ namespace Quenlow.Solver;
 /// (<see cref="BoardEvaluation"/>); among those, it comes first with pieces taken in hand order and
 /// origins row by row from the bottom.
 /// <para>Boards of up to 8 x 8 are searched as bitboards, larger ones cell by cell, with the same walk.
-/// Three shortcuts keep the walk small without changing its answer: of two identical pieces the
-/// earlier one goes first; two placements in a row that clear nothing are searched in one order
-/// only (the board and the points are the same either way); and a branch in which no line can
-/// complete any more is skipped when even its most generous bound cannot beat the best so far.
-/// Each shortcut only drops sequences that an earlier one of the same worth stands for.</para>
+/// Shortcuts keep the walk small without changing its answer: of two identical pieces the earlier
+/// one goes first; two placements in a row that clear nothing are searched in one order only (the
+/// board and the points are the same either way); below a node where no line can complete any more
+/// the rest goes as sets of placements (<see cref="NonClearingSearch"/>, bitboards only), or is
+/// skipped when even its most generous bound cannot beat the best so far; and placements that
+/// cannot clear are judged without being made, or dropped when their points cannot match the best.
+/// Each shortcut only drops sequences that an earlier one of the same worth stands for, or that
+/// cannot beat the best.</para>
 /// <para>One instance keeps its scratch boards between searches, so a search allocates nothing
 /// once a board size has been seen. Not for use from two threads at once.</para>
 /// </summary>
@@ -32,6 +36,10 @@ public sealed class HandSearch
     private readonly ulong[] columnFillsLeft = new ulong[1 << MaxPieces];
     private readonly ulong[] rowFillsOf = new ulong[MaxPieces];
     private readonly ulong[] columnFillsOf = new ulong[MaxPieces];
+
+    // Per ordered pair of pieces (first * MaxPieces + second): the counts the two put into a line together.
+    private readonly ulong[] rowFillsOfPair = new ulong[MaxPieces * MaxPieces];
+    private readonly ulong[] columnFillsOfPair = new ulong[MaxPieces * MaxPieces];
     private readonly int[] repeats = new int[MaxPieces];
     private readonly int[] spotsAtDepth = new int[MaxPieces + 1];
 
@@ -160,6 +168,15 @@ public sealed class HandSearch
             columnFillsOf[i] = LineFills.Of(hand[i], byRow: false);
         }
 
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = 0; j < count; j++)
+            {
+                rowFillsOfPair[i * MaxPieces + j] = LineFills.Combine(rowFillsOf[i], rowFillsOf[j]);
+                columnFillsOfPair[i * MaxPieces + j] = LineFills.Combine(columnFillsOf[i], columnFillsOf[j]);
+            }
+        }
+
         for (int used = 0; used < 1 << count; used++)
         {
             ulong rows = LineFills.None;
@@ -196,6 +213,7 @@ public sealed class HandSearch
 
         // The last piece's placements that cannot clear are judged without being made.
         bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
+        bool twoLeft = depth + 2 == count && onBitboards && !stepByStep;
         if (count - depth >= 2 && onBitboards && !stepByStep
             && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
             && SearchRestAsSets(ref board, depth, used, points, previousPiece, previousOrigin, previousCleared))
@@ -221,13 +239,17 @@ public sealed class HandSearch
             int quietPoints = points + rules.Points(cellCounts[piece], 0, false, 0);
             if (judgeInPlace)
             {
-                board.MarkOriginsThatMayClear(depth, piece, rowFillsOf[piece], columnFillsOf[piece]);
+                board.MarkOriginsThatMayClear(depth, piece, -1, rowFillsOf[piece], columnFillsOf[piece]);
 
                 // Placements that clear nothing all earn the same; when that is less than the best's, only the others are worth making.
                 if (hasBest && best.PiecesPlaced == count && quietPoints < best.Points)
                 {
-                    anyFits |= board.DropOriginsThatClearNothing(depth);
+                    anyFits |= board.DropUnmarkedOrigins(depth);
                 }
+            }
+            else if (twoLeft && hasBest && best.PiecesPlaced == count)
+            {
+                anyFits |= DropFirstOfTwoThatCannotLeadToAClear(ref board, depth, used, piece, quietPoints);
             }
 
             for (int origin = board.NextOrigin(depth); origin >= 0; origin = board.NextOrigin(depth))
@@ -444,6 +466,27 @@ public sealed class HandSearch
         {
             best.Set(i, new SolverPlacement(pathPieces[i], board.OriginPoint(pathOrigins[i]), pathLines[i]));
         }
+    }
+
+    /// <summary>
+    /// With two pieces left and the best earning more than both placed with no clear, drops the first
+    /// piece's placements after which neither can clear: a placement touching no line the two could
+    /// complete together, when the other piece can complete none on its own, leaves the other no
+    /// line to complete either. True when it dropped any.
+    /// </summary>
+    private bool DropFirstOfTwoThatCannotLeadToAClear<TBoard>(ref TBoard board, int depth, int used, int piece, int quietPoints)
+        where TBoard : struct, ISearchBoard
+    {
+        int other = BitOperations.TrailingZeroCount((uint)(PiecesLeft(used) & ~(1 << piece)));
+        if (quietPoints + rules.Points(cellCounts[other], 0, false, 0) >= best.Points
+            || board.LineMayComplete(depth, 1 << other, rowFillsOf[other], columnFillsOf[other]))
+        {
+            return false;
+        }
+
+        int pair = piece * MaxPieces + other;
+        board.MarkOriginsThatMayClear(depth, piece, other, rowFillsOfPair[pair], columnFillsOfPair[pair]);
+        return board.DropUnmarkedOrigins(depth);
     }
 
     private int PiecesLeft(int used) => ~used & ((1 << count) - 1);

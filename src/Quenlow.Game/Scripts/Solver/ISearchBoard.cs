@@ -42,16 +42,17 @@ internal interface ISearchBoard
     bool LineMayComplete(int depth, int piecesLeft, ulong rowFills, ulong columnFills);
 
     /// <summary>
-    /// Finds, for the piece of the last <see cref="BeginPiece"/> at this depth, which can put the
-    /// given counts into a line, the origins where it may complete one; a board may mark them all.
+    /// Marks, for the piece of the last <see cref="BeginPiece"/> at this depth, the origins where it
+    /// may help complete a line: alone, or with <paramref name="partner"/> (a hand index, -1 for none)
+    /// placed after it, the two able to put the given counts into a line. A board may mark them all.
     /// </summary>
-    void MarkOriginsThatMayClear(int depth, int piece, ulong rowFills, ulong columnFills);
+    void MarkOriginsThatMayClear(int depth, int piece, int partner, ulong rowFills, ulong columnFills);
 
-    /// <summary>True when the origin is not one <see cref="MarkOriginsThatMayClear"/> marked: placed there, the piece clears nothing.</summary>
+    /// <summary>True when the origin is not one <see cref="MarkOriginsThatMayClear"/> marked, with no partner: placed there, the piece clears nothing.</summary>
     bool ClearsNothing(int depth, int origin);
 
-    /// <summary>Drops the origins still to hand out at this depth that clear nothing; true when it dropped any.</summary>
-    bool DropOriginsThatClearNothing(int depth);
+    /// <summary>Drops the origins still to hand out at this depth that <see cref="MarkOriginsThatMayClear"/> did not mark; true when it dropped any.</summary>
+    bool DropUnmarkedOrigins(int depth);
 
     /// <summary>The roominess of the board at this depth with the piece placed at the origin, a placement that clears nothing.</summary>
     int RoominessAfter(int depth, int piece, int origin);

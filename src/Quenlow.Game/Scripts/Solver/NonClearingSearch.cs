@@ -28,6 +28,15 @@ internal sealed class NonClearingSearch
     private readonly int[] takenAlone = new int[HandSearch.MaxPieces * Origins];
     private readonly int[] laterLeast = new int[HandSearch.MaxPieces];
 
+    // Per level after the first: the origins whose placement alone leaves room to beat the best.
+    private readonly ulong[] light = new ulong[HandSearch.MaxPieces];
+
+    // With three pieces, per earlier level and origin, per origin of the last piece: the spots both
+    // placements would take. Rows are made when first asked for, in one search.
+    private readonly int[] shared = new int[(HandSearch.MaxPieces - 1) * Origins * Origins];
+    private readonly ulong[] sharedKnown = new ulong[HandSearch.MaxPieces - 1];
+    private ulong lastPieceFits;
+
     private int levels;
     private int spotCount;
     private int spotsBefore;
@@ -94,7 +103,58 @@ internal sealed class NonClearingSearch
             laterLeast[level - 1] = Math.Max(least, laterLeast[level]);
         }
 
+        lastPieceFits = shapes[levels - 1].FittingOrigins(free);
+        Array.Clear(sharedKnown);
+        if (hasThreshold)
+        {
+            KeepLightOrigins();
+        }
+
         Place(0, free, spotsBefore, -1);
+    }
+
+    // The best has moved: an origin that alone takes too much can be passed over from now on.
+    private void KeepLightOrigins()
+    {
+        for (int level = 1; level < levels; level++)
+        {
+            ulong kept = 0UL;
+            for (ulong origins = light[level]; origins != 0UL; origins &= origins - 1UL)
+            {
+                int origin = BitOperations.TrailingZeroCount(origins);
+                kept |= MostRoom(spotsBefore - takenAlone[level * Origins + origin]) > Roominess ? 1UL << origin : 0UL;
+            }
+
+            light[level] = kept;
+        }
+    }
+
+    // The spots the last piece at an origin shares with the placement at an earlier level.
+    private int Shared(int level, int origin, int lastOrigin)
+    {
+        int row = (level * Origins + origin) * Origins;
+        if ((sharedKnown[level] & (1UL << origin)) == 0UL)
+        {
+            sharedKnown[level] |= 1UL << origin;
+            ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(0, spotCount);
+            ReadOnlySpan<ulong> earlier = shapes[level].SpotConflicts.AsSpan(origin * spotCount, spotCount);
+            ulong[] lastConflicts = shapes[levels - 1].SpotConflicts;
+            // The best only rises, so origins passed over now stay passed over.
+            for (ulong origins = lastPieceFits & light[levels - 1]; origins != 0UL; origins &= origins - 1UL)
+            {
+                int other = BitOperations.TrailingZeroCount(origins);
+                ReadOnlySpan<ulong> covered = lastConflicts.AsSpan(other * spotCount, spotCount);
+                int both = 0;
+                for (int s = 0; s < fits.Length; s++)
+                {
+                    both += BitOperations.PopCount(fits[s] & earlier[s] & covered[s]);
+                }
+
+                shared[row + other] = both;
+            }
+        }
+
+        return shared[row + lastOrigin];
     }
 
     private int TabulateTakenAlone(int level, ulong free)
@@ -103,7 +163,8 @@ internal sealed class NonClearingSearch
         ulong[] conflicts = shape.SpotConflicts;
         ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(0, spotCount);
         int least = int.MaxValue;
-        for (ulong origins = shape.FittingOrigins(free); origins != 0UL; origins &= origins - 1UL)
+        light[level] = shape.FittingOrigins(free);
+        for (ulong origins = light[level]; origins != 0UL; origins &= origins - 1UL)
         {
             int origin = BitOperations.TrailingZeroCount(origins);
             ReadOnlySpan<ulong> covered = conflicts.AsSpan(origin * spotCount, spotCount);
@@ -124,12 +185,9 @@ internal sealed class NonClearingSearch
     private void Place(int level, ulong free, int spotsLeft, int previousOrigin)
     {
         BitboardShape shape = shapes[level];
-        ulong origins = shape.FittingOrigins(free);
         int above = level == 0 ? firstAbove : rising[level] ? previousOrigin : -1;
-        if (above >= 0)
-        {
-            origins &= ~((2UL << above) - 1UL);
-        }
+        ulong bounds = above >= 0 ? ~((2UL << above) - 1UL) : ulong.MaxValue;
+        ulong origins = shape.FittingOrigins(free) & bounds;
 
         bool last = level + 1 == levels;
         ulong[] conflicts = shape.SpotConflicts;
@@ -138,19 +196,32 @@ internal sealed class NonClearingSearch
         int takenSoFar = spotsBefore - spotsLeft;
         for (; origins != 0UL; origins &= origins - 1UL)
         {
-            int origin = BitOperations.TrailingZeroCount(origins);
-
-            // Before counting: what is already gone, what this placement takes alone, what the
-            // pieces after it take at least; the board keeps no more than what none of them takes.
+            // Before counting: what is already gone, what the pieces after this one take at least,
+            // and (in the light masks) what this placement takes alone; the board keeps no more
+            // than what none of them takes.
             if (hasThreshold)
             {
-                int atLeast = Math.Max(takenSoFar, laterLeast[level]);
-                if (level > 0)
+                if (MostRoom(spotsBefore - Math.Max(takenSoFar, laterLeast[level])) <= Roominess)
                 {
-                    atLeast = Math.Max(atLeast, takenAlone[level * Origins + origin]);
+                    return;
                 }
 
-                if (MostRoom(spotsBefore - atLeast) <= Roominess)
+                if (level > 0)
+                {
+                    origins &= light[level];
+                    if (origins == 0UL)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            int origin = BitOperations.TrailingZeroCount(origins);
+            if (hasThreshold)
+            {
+                // The last of three takes on its own less what it shares with each earlier one.
+                if (last && level == 2
+                    && MostRoom(spotsBefore - takenSoFar - takenAlone[level * Origins + origin] + Shared(0, current[0], origin) + Shared(1, current[1], origin)) <= Roominess)
                 {
                     continue;
                 }
@@ -206,6 +277,8 @@ internal sealed class NonClearingSearch
                     stopped = true;
                     return;
                 }
+
+                KeepLightOrigins();
             }
         }
     }
