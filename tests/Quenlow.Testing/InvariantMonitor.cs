@@ -451,9 +451,11 @@ public sealed class InvariantMonitor : IDisposable
         for (int i = 0; i < hand.Count; i++)
         {
             Piece piece = hand[i];
-            if (!Behaviour.Exists(piece) || piece.Shape is null || piece.IsUsed || piece.Node.Parent != spawner.Slots[i])
+            // A press later in the frame that dealt the set may already have lifted a new piece.
+            bool restingOrLifted = piece.Node.Parent == spawner.Slots[i] || piece.IsDragging;
+            if (!Behaviour.Exists(piece) || piece.Shape is null || piece.IsUsed || !restingOrLifted)
             {
-                Violate($"piece {i} of a refill is not resting in its slot");
+                Violate($"piece {i} of a refill is neither resting in its slot nor lifted");
             }
         }
     }

@@ -210,9 +210,9 @@ public static class GameSceneBuilder
         // The line of hints sits under the best score; Play Again is no taller than Home, so it and the focus ring fit.
         parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 40f), new Vec2(0f, -199f), bold: false);
 
-        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -300f), 64);
+        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -330f), 64);
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
-        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -475f), 58);
+        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -505f), 58);
     }
 
     // ---- managers ----
