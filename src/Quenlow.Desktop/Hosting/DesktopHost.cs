@@ -124,7 +124,7 @@ internal sealed class DesktopHost : IDisposable
             bool last = options.Frames is int frames && frame >= frames;
 
             // A frame that shows nothing new is not drawn; the benchmark draws every frame it measures.
-            if (last || stats is not null || pacer.NeedsDrawing(Scene) || pacing.RefreshDue(focusChanged))
+            if (last || stats is not null || pacer.NeedsDrawing(Scene) || pacing.RefreshDue(focusChanged, mapping.WindowWidth, mapping.WindowHeight))
             {
                 if (!DrawFrame(mapping, capture: last) && last)
                 {

@@ -13,6 +13,12 @@ internal sealed class IdlePacing : IDisposable
     /// <summary>A still picture is drawn again after this long, for desktops that do not keep a covered window's content.</summary>
     public const double RefreshSeconds = 2.0;
 
+    /// <summary>The longest a still picture goes without being drawn again, whatever the window's size.</summary>
+    public const double LongestRefreshSeconds = 8.0;
+
+    // A redraw costs about its pixel count: windows larger than this wait longer, so the refresh costs the same at any size.
+    private const double ReferencePixels = 540.0 * 960.0;
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim neverSet = new(false);
     private double lastStep = -1;
@@ -31,8 +37,16 @@ internal sealed class IdlePacing : IDisposable
 
     public void Drawn() => lastDrawn = clock.Elapsed.TotalSeconds;
 
-    /// <summary>Whether a still picture should be drawn again this frame.</summary>
-    public bool RefreshDue(bool focusChanged) => focusChanged || clock.Elapsed.TotalSeconds - lastDrawn >= RefreshSeconds;
+    /// <summary>How long a still picture in a window of this size goes before it is drawn again.</summary>
+    public static double RefreshSecondsFor(int windowWidth, int windowHeight)
+    {
+        double pixels = Math.Max(1.0, (double)windowWidth) * Math.Max(1.0, (double)windowHeight);
+        return Math.Clamp(RefreshSeconds * pixels / ReferencePixels, RefreshSeconds, LongestRefreshSeconds);
+    }
+
+    /// <summary>Whether a still picture in a window of this size should be drawn again this frame.</summary>
+    public bool RefreshDue(bool focusChanged, int windowWidth, int windowHeight) =>
+        focusChanged || clock.Elapsed.TotalSeconds - lastDrawn >= RefreshSecondsFor(windowWidth, windowHeight);
 
     /// <summary>Waits until one frame at the given rate has passed since the last step; no wait when it has.</summary>
     public void WaitForNextFrame(int frameRate)
