@@ -125,16 +125,10 @@ public sealed class SafeFile
             bool created = !File.Exists(target);
             if (NativeFiles.Available)
             {
-                using SafeFileHandle? handle = NativeFiles.OpenForAppending(target, out int error);
+                using SafeFileHandle? handle = OpenRegularForAppending(target, out SafeFileWriteResult failure);
                 if (handle is null)
                 {
-                    return new SafeFileWriteResult(SafeFileWriteStatus.Failed, Marshal.GetPInvokeErrorMessage(error));
-                }
-
-                UnixFileType? type = NativeFiles.TypeOf(handle);
-                if (type is not UnixFileType.Regular)
-                {
-                    return new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, Describe(type));
+                    return failure;
                 }
 
                 RandomAccess.Write(handle, content, RandomAccess.GetLength(handle));
@@ -218,18 +212,10 @@ public sealed class SafeFile
                 return new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             }
 
-            SafeFileHandle? handle = NativeFiles.OpenForAppending(target, out int error);
+            SafeFileHandle? handle = OpenRegularForAppending(target, out SafeFileWriteResult failure);
             if (handle is null)
             {
-                detail = Marshal.GetPInvokeErrorMessage(error);
-                return null;
-            }
-
-            UnixFileType? type = NativeFiles.TypeOf(handle);
-            if (type is not UnixFileType.Regular)
-            {
-                handle.Dispose();
-                detail = Describe(type);
+                detail = failure.Detail;
                 return null;
             }
 
@@ -445,7 +431,29 @@ public sealed class SafeFile
         }
     }
 
-    internal static string Describe(UnixFileType? type) => type switch
+    /// <summary>Opens for appending without waiting on a FIFO's reader; null, with why, unless it is a regular file.</summary>
+    private static SafeFileHandle? OpenRegularForAppending(string target, out SafeFileWriteResult failure)
+    {
+        failure = default;
+        SafeFileHandle? handle = NativeFiles.OpenForAppending(target, out int error);
+        if (handle is null)
+        {
+            failure = new SafeFileWriteResult(SafeFileWriteStatus.Failed, Marshal.GetPInvokeErrorMessage(error));
+            return null;
+        }
+
+        UnixFileType? type = NativeFiles.TypeOf(handle);
+        if (type is not UnixFileType.Regular)
+        {
+            handle.Dispose();
+            failure = new SafeFileWriteResult(SafeFileWriteStatus.NotRegularFile, Describe(type));
+            return null;
+        }
+
+        return handle;
+    }
+
+    private static string Describe(UnixFileType? type) => type switch
     {
         UnixFileType.Directory => "it is a folder",
         UnixFileType.Fifo => "it is a FIFO (named pipe)",
