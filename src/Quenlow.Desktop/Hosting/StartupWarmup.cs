@@ -43,7 +43,7 @@ internal sealed class StartupWarmup
         }
     }));
 
-    /// <summary>Lets the worker finish first, so the real scene is never built while the throwaway one is.</summary>
+    /// <summary>Lets the worker finish first (for at most <see cref="MaxWait"/>), so the real scene is not built while the throwaway one is.</summary>
     public void Finish(Log log)
     {
         if (work.Wait(MaxWait) && work.Result is Exception e)
