@@ -14,6 +14,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 {
     private readonly GlBatchTarget gpu;
     private readonly bool alwaysWhole;
+    private readonly GlClipOrigin? upperLeft = GlClipOrigin.TryFind();
     private readonly DamageFinder damage = new();
     private readonly BatchVertex[] touching = new BatchVertex[QuadBatch.MaxQuads * 4];
     private readonly List<BatchRun> touchingRuns = new();
@@ -135,13 +136,14 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             UnbindKept();
         }
 
-        // One quad over the window, blending off so each pixel is the texture's. The texture's rows run
-        // from the bottom, as the window's do: v is 1 at the top.
+        // One quad over the window, blending off so each pixel is the texture's (see BindKept for which
+        // way its rows run).
         uint id = colour;
-        copyQuad[0] = new BatchVertex(0, 0, 0, 1, 255, 255, 255, 255);
-        copyQuad[1] = new BatchVertex(width, 0, 1, 1, 255, 255, 255, 255);
-        copyQuad[2] = new BatchVertex(width, height, 1, 0, 255, 255, 255, 255);
-        copyQuad[3] = new BatchVertex(0, height, 0, 0, 255, 255, 255, 255);
+        float vTop = upperLeft is null ? 1 : 0;
+        copyQuad[0] = new BatchVertex(0, 0, 0, vTop, 255, 255, 255, 255);
+        copyQuad[1] = new BatchVertex(width, 0, 1, vTop, 255, 255, 255, 255);
+        copyQuad[2] = new BatchVertex(width, height, 1, 1 - vTop, 255, 255, 255, 255);
+        copyQuad[3] = new BatchVertex(0, height, 0, 1 - vTop, 255, 255, 255, 255);
         copyRun[0] = new BatchRun(id, 0, 1);
         Rlgl.DisableColorBlend();
         gpu.Submit(copyQuad, copyRun);
@@ -215,23 +217,30 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             quads++;
         }
 
-        // The scissor counts rows from the bottom, as the texture does.
+        // The scissor counts the texture's rows as they are stored (see BindKept).
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(rect.X0, height - rect.Y1, rect.Width, rect.Height);
+        Rlgl.Scissor(rect.X0, upperLeft is null ? height - rect.Y1 : rect.Y0, rect.Width, rect.Height);
         ClearAll();
         Draw(touching.AsSpan(0, quads * 4), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
     }
 
-    /// <summary>Draws into the kept texture from here on, with the window's projection (the two are the same size).</summary>
+    /// <summary>
+    /// Draws into the kept texture from here on, with the window's projection (the two are the same
+    /// size). Where the GL can, with the origin at the upper left, so the texture's rows are stored
+    /// from the top and rasterised exactly as the window's; elsewhere from the bottom, and an
+    /// antialiased edge pixel may then differ from direct drawing by a level.
+    /// </summary>
     private void BindKept()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
+        upperLeft?.UpperLeft();
     }
 
-    private static void UnbindKept()
+    private void UnbindKept()
     {
         Rlgl.DrawRenderBatchActive();
+        upperLeft?.LowerLeft();
         Rlgl.DisableFramebuffer();
     }
 
