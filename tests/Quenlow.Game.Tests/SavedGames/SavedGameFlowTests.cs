@@ -53,6 +53,34 @@ public sealed class SavedGameFlowTests : IDisposable
     }
 
     [Fact]
+    public void With_a_kept_game_the_keys_start_on_Continue_and_without_one_on_Play()
+    {
+        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11);
+        Assert.Same(first.Parts.PlayButton, first.Host.Scene.Focus.Focused);
+        first.StartGame();
+        PlayMoves(first, 2);
+        first.StepSeconds(1f);
+        first.Host.Scene.NotifyApplicationQuit();
+        string kept = KeptGameView.Describe(first);
+
+        GameSession second = GameSession.LaunchPastSplash(settingsPath);
+        Assert.Same(second.Parts.ContinueButton, second.Host.Scene.Focus.Focused);
+        second.Host.TapEnter();
+        second.StepSeconds(1.5f);
+        Assert.True(second.GameUp);
+        Assert.Equal(kept, KeptGameView.Describe(second));
+
+        // The game ends: back home there is nothing to continue, and the keys start on Play again.
+        Finish(second);
+        second.Click(second.Parts.HomeButton);
+        second.StepSeconds(1.5f);
+        Assert.True(second.HomeUp);
+        Assert.False(second.Parts.ContinueButton.Node.ActiveInHierarchy);
+        Assert.Same(second.Parts.PlayButton, second.Host.Scene.Focus.Focused);
+        Assert.Equal(0, second.Log.CountErrors());
+    }
+
+    [Fact]
     public void Play_by_mistake_costs_nothing_the_kept_game_goes_only_when_the_new_one_places_its_first_piece()
     {
         GameSession first = GameSession.LaunchPastSplash(settingsPath);
