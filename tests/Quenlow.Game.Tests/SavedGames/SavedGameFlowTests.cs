@@ -22,10 +22,12 @@ public sealed class SavedGameFlowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_game_left_by_closing_the_window_continues_with_the_same_board_colours_hand_score_and_streak()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_left_by_closing_the_window_continues_with_the_same_board_colours_hand_score_and_streak(bool writesInBackground)
     {
-        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11);
+        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11, writesInBackground: writesInBackground);
         Assert.False(first.Parts.ContinueButton.Node.ActiveInHierarchy);
         first.StartGame();
         PlayMoves(first, 4);
@@ -35,7 +37,7 @@ public sealed class SavedGameFlowTests : IDisposable
         first.Host.Scene.NotifyApplicationQuit();
         string before = KeptGameView.Describe(first);
 
-        GameSession second = GameSession.LaunchPastSplash(settingsPath, seed: 99);
+        GameSession second = GameSession.LaunchPastSplash(settingsPath, seed: 99, writesInBackground: writesInBackground);
         Assert.True(second.HomeUp);
         Assert.True(second.Parts.ContinueButton.Node.ActiveInHierarchy);
         Assert.True(second.Parts.ContinueButton.Node.ScreenPosition.Y > second.Parts.PlayButton.Node.ScreenPosition.Y, "Continue sits above Play");
