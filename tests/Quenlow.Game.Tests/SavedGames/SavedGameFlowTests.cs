@@ -51,6 +51,7 @@ public sealed class SavedGameFlowTests : IDisposable
         // The continued game plays on and is kept again after its next placement.
         Assert.True(second.Bot.PlayBestMove());
         Assert.Equal(5, second.Parts.SavedGameManager.Moves);
+        second.Parts.SavedGameManager.FinishSaving();
         Assert.True(File.Exists(GamePath));
     }
 
