@@ -61,6 +61,9 @@ internal sealed class DesktopHost : IDisposable
             settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
+
+        // The saved game is written after every placement: off the frame, on a worker thread.
+        services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
         Scene = new Scene(services);
         renderer = new SceneRenderer(fonts);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
@@ -167,6 +170,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        Scene.Services.Documents.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
