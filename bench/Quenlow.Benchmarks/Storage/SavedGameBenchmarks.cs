@@ -9,8 +9,8 @@ namespace Quenlow.Benchmarks.Storage;
 
 /// <summary>
 /// What keeping the game costs after each placement: making the file's bytes, reading and checking
-/// them at start, and the atomic write to disk (flushed file and folder) that happens in the frame of
-/// the placement.
+/// them at start, the atomic write to disk (flushed file and folder), and what the placement's
+/// frame pays when that write is handed to the worker thread instead, as the window does.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -20,6 +20,7 @@ public class SavedGameBenchmarks
     private SavedGame game = null!;
     private byte[] bytes = [];
     private DocumentFolder documents = null!;
+    private DocumentFolder queuedDocuments = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -43,11 +44,14 @@ public class SavedGameBenchmarks
         game.Counters[SavedGame.MovesCounter] = 412;
         bytes = SavedGameFile.Write(game);
         documents = DocumentFolder.At(folder, new Log());
+        queuedDocuments = DocumentFolder.At(folder, new Log(), writesInBackground: true);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        queuedDocuments.Dispose();
+
         // Only the disk benchmark makes the folder.
         if (Directory.Exists(folder))
         {
@@ -63,4 +67,11 @@ public class SavedGameBenchmarks
 
     [Benchmark]
     public bool WriteToDisk() => documents.Write(SavedGameManager.FileName, bytes);
+
+    [Benchmark]
+    public bool QueueWriteToDisk() => queuedDocuments.QueueWrite(SavedGameManager.FileName, bytes).IsFinished;
+
+    // The worker writes what the frames queued before the next measurement starts.
+    [IterationCleanup(Target = nameof(QueueWriteToDisk))]
+    public void FinishQueuedWrites() => queuedDocuments.Flush();
 }

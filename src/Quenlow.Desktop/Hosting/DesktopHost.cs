@@ -122,6 +122,9 @@ internal sealed class DesktopHost : IDisposable
             settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
+
+        // The saved game is written after every placement: off the frame, on a worker thread.
+        services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
         return new Scene(services);
     }
 
@@ -220,6 +223,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        Scene.Services.Documents.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();

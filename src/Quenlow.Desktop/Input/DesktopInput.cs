@@ -23,13 +23,15 @@ internal sealed class DesktopInput : IFrameInputSource
     private bool touchWasHeld;
     private Vec2 lastTouch;
     private bool f11WasHeld;
+    private bool mouseReported;
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
     public void Feed(InputState input, ScreenMapping mapping)
     {
-        Vec2 mouse = mapping.WindowToVirtual(Raylib.GetMousePosition());
+        System.Numerics.Vector2 windowMouse = Raylib.GetMousePosition();
+        Vec2 mouse = mapping.WindowToVirtual(windowMouse);
 
         // The window keeps no queue of mouse buttons: a press and release that reach it in the same
         // event batch leave the polled state as it was, and that click is not seen.
@@ -46,9 +48,12 @@ internal sealed class DesktopInput : IFrameInputSource
         enter = FullscreenShortcut.Read(WindowKey(KeyboardKey.F11, ref f11WasHeld), enter, altHeld, out bool toggle);
         FullscreenToggleRequested = toggle;
 
+        // Until the window reports the cursor, the library says it is at the corner; the cursor then
+        // seems to jump to where it really is, which would read as a move over whatever is there.
+        mouseReported = mouseReported || windowMouse != System.Numerics.Vector2.Zero || mouseButton.Held || mouseButton.WentUp;
         input.Set(
             ReadTouch(mapping, mouseButton.Held || mouseButton.WentUp),
-            new PointerDevice(true, mouse, mouseButton),
+            mouseReported ? new PointerDevice(true, mouse, mouseButton) : PointerDevice.Absent,
             true,
             space,
             enter,

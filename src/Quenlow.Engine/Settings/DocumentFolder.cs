@@ -7,18 +7,26 @@ namespace Quenlow.Engine.Settings;
 /// Whole documents by file name in one folder (the settings folder), or in memory for tests and
 /// tools: read with a size limit, written atomically (a crash leaves the old content or the new,
 /// never a mix), deleted, or moved aside when found damaged. Failures are logged, never thrown.
+/// A folder made to write in the background takes queued writes on a worker thread; every other
+/// call waits for the queue first, so each call sees the documents as queued before it.
 /// </summary>
-public sealed class DocumentFolder
+public sealed class DocumentFolder : IDisposable
 {
     private readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
     private readonly List<string> movedAside = new();
     private readonly Log log;
     private readonly HashSet<string> failingWrites = new(StringComparer.Ordinal);
+    private readonly List<QueuedDocumentWrite> queued = new();
+    private readonly DocumentWriterThread? writer;
 
-    private DocumentFolder(string? folderPath, Log log)
+    private DocumentFolder(string? folderPath, Log log, bool writesInBackground = false)
     {
         FolderPath = folderPath;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        if (writesInBackground && folderPath is not null)
+        {
+            writer = new DocumentWriterThread(item => WriteFile(item.Name, item.Content));
+        }
     }
 
     /// <summary>The folder on disk; null when the documents are kept in memory only.</summary>
@@ -29,19 +37,23 @@ public sealed class DocumentFolder
 
     public static DocumentFolder InMemory(Log log) => new(null, log);
 
-    public static DocumentFolder At(string folderPath, Log log)
+    /// <summary>A folder on disk; with <paramref name="writesInBackground"/>, <see cref="QueueWrite"/> hands its writes to a worker thread.</summary>
+    public static DocumentFolder At(string folderPath, Log log, bool writesInBackground = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folderPath);
-        return new DocumentFolder(Path.GetFullPath(folderPath), log);
+        return new DocumentFolder(Path.GetFullPath(folderPath), log, writesInBackground);
     }
 
     /// <summary>The folder of the settings file; in memory when the settings are.</summary>
-    public static DocumentFolder BesideSettings(SettingsStore settings, Log log)
+    public static DocumentFolder BesideSettings(SettingsStore settings, Log log, bool writesInBackground = false)
     {
         ArgumentNullException.ThrowIfNull(settings);
         string? folder = settings.FilePath is null ? null : Path.GetDirectoryName(settings.FilePath);
-        return string.IsNullOrEmpty(folder) ? InMemory(log) : At(folder, log);
+        return string.IsNullOrEmpty(folder) ? InMemory(log) : At(folder, log, writesInBackground);
     }
+
+    /// <summary>Whether <see cref="QueueWrite"/> returns before the write is done.</summary>
+    public bool WritesInBackground => writer is not null;
 
     /// <summary>The document's full path, or "memory:NAME" for a folder in memory; for log lines.</summary>
     public string Describe(string name) => FolderPath is null ? "memory:" + CheckName(name) : Path.Combine(FolderPath, CheckName(name));
@@ -49,6 +61,7 @@ public sealed class DocumentFolder
     public bool Exists(string name)
     {
         CheckName(name);
+        Flush();
         return FolderPath is null ? memory.ContainsKey(name) : File.Exists(Path.Combine(FolderPath, name));
     }
 
@@ -56,6 +69,7 @@ public sealed class DocumentFolder
     public DocumentReadOutcome Read(string name, int maxBytes, out byte[] content)
     {
         CheckName(name);
+        Flush();
         content = Array.Empty<byte>();
         if (FolderPath is null)
         {
@@ -94,32 +108,79 @@ public sealed class DocumentFolder
     public bool Write(string name, ReadOnlySpan<byte> content)
     {
         CheckName(name);
+        Flush();
         if (FolderPath is null)
         {
             memory[name] = content.ToArray();
             return true;
         }
 
-        var file = new SafeFile(Path.Combine(FolderPath, name));
-        SafeFileWriteResult result = file.Write(content);
-        if (result.Succeeded)
+        (bool succeeded, string fullPath, string detail) = WriteFile(name, content);
+        return NoteWritten(name, succeeded, fullPath, detail);
+    }
+
+    /// <summary>
+    /// Replaces the document's content as <see cref="Write"/> does, on the worker thread when this
+    /// folder writes in the background (the content is copied first); otherwise at once, and the
+    /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>.
+    /// </summary>
+    public QueuedDocumentWrite QueueWrite(string name, ReadOnlySpan<byte> content)
+    {
+        CheckName(name);
+        var item = new QueuedDocumentWrite(name, content.ToArray());
+        if (writer is null)
         {
-            failingWrites.Remove(name);
-            return true;
+            bool succeeded = Write(name, item.Content);
+            item.Finish(succeeded, Describe(name), string.Empty);
+            return item;
         }
 
-        if (failingWrites.Add(name))
+        CompleteFinished();
+        queued.Add(item);
+        writer.Enqueue(item);
+        return item;
+    }
+
+    /// <summary>True once the write is finished, with how it went; a failure is logged here, on the caller's thread.</summary>
+    public bool TryComplete(QueuedDocumentWrite write, out bool succeeded)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        succeeded = write.Succeeded;
+        if (!write.IsFinished)
         {
-            log.Error($"[DocumentFolder] {file.FullPath} could not be written ({result.Detail}).", this);
+            return false;
         }
 
-        return false;
+        // The queue finishes in order: this one and every one before it are done.
+        CompleteFinished();
+        succeeded = write.Succeeded;
+        return true;
+    }
+
+    /// <summary>Waits for every queued write and takes their outcomes (failures logged).</summary>
+    public void Flush()
+    {
+        if (writer is null || queued.Count == 0)
+        {
+            return;
+        }
+
+        writer.WaitUntilIdle();
+        CompleteFinished();
+    }
+
+    /// <summary>Finishes the queued writes and stops the worker thread.</summary>
+    public void Dispose()
+    {
+        Flush();
+        writer?.Dispose();
     }
 
     /// <summary>Removes the document; true when it is gone (or never was). Only a regular file is removed.</summary>
     public bool Delete(string name)
     {
         CheckName(name);
+        Flush();
         if (FolderPath is null)
         {
             memory.Remove(name);
@@ -144,6 +205,7 @@ public sealed class DocumentFolder
     public string? MoveAside(string name)
     {
         CheckName(name);
+        Flush();
         if (FolderPath is null)
         {
             if (!memory.Remove(name, out byte[]? kept))
@@ -171,6 +233,44 @@ public sealed class DocumentFolder
         }
 
         return null;
+    }
+
+    // Takes the outcomes of the finished writes at the head of the queue, in order.
+    private void CompleteFinished()
+    {
+        int done = 0;
+        while (done < queued.Count && queued[done].IsFinished)
+        {
+            QueuedDocumentWrite write = queued[done];
+            NoteWritten(write.Name, write.Succeeded, write.FullPath, write.Detail);
+            done++;
+        }
+
+        queued.RemoveRange(0, done);
+    }
+
+    // Runs on the worker thread for queued writes: touches nothing but the file.
+    private (bool Succeeded, string FullPath, string Detail) WriteFile(string name, ReadOnlySpan<byte> content)
+    {
+        var file = new SafeFile(Path.Combine(FolderPath!, name));
+        SafeFileWriteResult result = file.Write(content);
+        return (result.Succeeded, file.FullPath, result.Detail);
+    }
+
+    private bool NoteWritten(string name, bool succeeded, string fullPath, string detail)
+    {
+        if (succeeded)
+        {
+            failingWrites.Remove(name);
+            return true;
+        }
+
+        if (failingWrites.Add(name))
+        {
+            log.Error($"[DocumentFolder] {fullPath} could not be written ({detail}).", this);
+        }
+
+        return false;
     }
 
     public override string ToString() => FolderPath is null ? "DocumentFolder (in memory)" : $"DocumentFolder ({FolderPath})";

@@ -113,7 +113,8 @@ public sealed class FocusNavigator
         }
 
         // Only a mouse that moves (or presses) takes the focus; one resting where it was leaves the keys alone.
-        bool moved = !mouseSeen || mouse.Position != lastMouse || mouse.Button.WentDown;
+        // Where it is first seen is no move: a window opens with the pointer wherever it happens to be.
+        bool moved = (mouseSeen && mouse.Position != lastMouse) || mouse.Button.WentDown;
         lastMouse = mouse.Position;
         mouseSeen = true;
         if (!moved)

@@ -39,4 +39,28 @@ public sealed class KeyboardSmokeTests : IDisposable
         using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(settings));
         Assert.True(stored.RootElement.GetProperty("Quenlow_BestScore").GetInt32() > 0, File.ReadAllText(settings) + "\n" + output);
     }
+
+    [XvfbFact]
+    public void With_a_kept_game_Enter_at_launch_continues_it_even_with_the_pointer_resting_over_Play()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // The bot leaves a game mid-way; the window then opens with the pointer in its middle, over
+        // Play, and nothing but Enter is pressed.
+        string settings = Path.Combine(folder, "settings.json");
+        (int botExit, string botOutput) = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--bot", "--seed", "5", "--size", "540x960", "--frames", "600", "--settings", settings);
+        Assert.True(botExit == 0 && File.Exists(Path.Combine(folder, "game.json")), botOutput);
+
+        string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --size 540x960 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
+            + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
+            + "for i in $(seq 30); do grep -q 'ContinueGame called\\|StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1; "
+            + "kill -TERM $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";
+        (int _, string output) = DesktopProcess.RunShell(TimeSpan.FromMinutes(2), script, settings);
+
+        Assert.Contains("Continued the saved game", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("StartGame called", output, StringComparison.Ordinal);
+    }
 }

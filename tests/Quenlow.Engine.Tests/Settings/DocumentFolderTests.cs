@@ -82,4 +82,73 @@ public sealed class DocumentFolderTests : IDisposable
         // One line for the read, one for the run of failed writes, one each for the delete and the move.
         Assert.Equal(4, log.CountErrors());
     }
+
+    [Fact]
+    public void Queued_writes_land_in_order_and_every_later_call_sees_them()
+    {
+        using DocumentFolder documents = DocumentFolder.At(folder, log, writesInBackground: true);
+        Assert.True(documents.WritesInBackground);
+        for (int round = 0; round < 40; round++)
+        {
+            documents.QueueWrite("game.json", "{\"a\":1}"u8);
+            QueuedDocumentWrite last = documents.QueueWrite("game.json", System.Text.Encoding.UTF8.GetBytes($"{{\"round\":{round}}}"));
+            Assert.Equal(DocumentReadOutcome.Read, documents.Read("game.json", 100, out byte[] content));
+            Assert.Equal($"{{\"round\":{round}}}", System.Text.Encoding.UTF8.GetString(content));
+            Assert.True(documents.TryComplete(last, out bool succeeded) && succeeded);
+
+            // A delete after a queued write is never undone by it.
+            documents.QueueWrite("game.json", "{}"u8);
+            Assert.True(documents.Delete("game.json"));
+            Assert.False(documents.Exists("game.json"));
+        }
+
+        // What is queued when the folder is let go is written before it goes.
+        documents.QueueWrite("game.json", "{\"kept\":true}"u8);
+        documents.Dispose();
+        Assert.Equal("{\"kept\":true}", File.ReadAllText(Path.Combine(folder, "game.json")));
+        Assert.Equal(0, log.CountErrors());
+        Assert.Equal(new[] { "game.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_queued_write_that_fails_is_reported_on_the_queuing_thread_once_per_run_of_failures()
+    {
+        Directory.CreateDirectory(folder);
+        FolderFixture.MakeSpecial(Path.Combine(folder, "game.json"), "folder");
+        using DocumentFolder documents = DocumentFolder.At(folder, log, writesInBackground: true);
+        var lines = new List<int>();
+        log.Sink = _ => lines.Add(Environment.CurrentManagedThreadId);
+
+        QueuedDocumentWrite first = documents.QueueWrite("game.json", "{}"u8);
+        QueuedDocumentWrite second = documents.QueueWrite("game.json", "{}"u8);
+        documents.Flush();
+        Assert.True(documents.TryComplete(first, out bool firstSucceeded));
+        Assert.True(documents.TryComplete(second, out bool secondSucceeded));
+        Assert.False(firstSucceeded || secondSucceeded);
+        Assert.Equal(1, log.CountErrors());
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, lines);
+        Assert.Equal("folder", FolderFixture.Describe(Path.Combine(folder, "game.json")));
+
+        // Once the way is clear the next write lands, and a later failure is reported again.
+        Directory.Delete(Path.Combine(folder, "game.json"));
+        QueuedDocumentWrite third = documents.QueueWrite("game.json", "{}"u8);
+        documents.Flush();
+        Assert.True(documents.TryComplete(third, out bool thirdSucceeded) && thirdSucceeded);
+        Assert.Equal(1, log.CountErrors());
+    }
+
+    [Fact]
+    public void A_folder_in_memory_or_without_a_worker_finishes_a_queued_write_at_once()
+    {
+        foreach (DocumentFolder documents in new[] { DocumentFolder.InMemory(log), DocumentFolder.At(folder, log) })
+        {
+            using (documents)
+            {
+                Assert.False(documents.WritesInBackground);
+                QueuedDocumentWrite write = documents.QueueWrite("game.json", "{}"u8);
+                Assert.True(write.IsFinished && write.Succeeded);
+                Assert.True(documents.Exists("game.json"));
+            }
+        }
+    }
 }

@@ -133,6 +133,31 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_screen_opening_under_a_resting_mouse_keeps_its_default_until_the_mouse_moves()
+    {
+        // A window opens with the pointer wherever it was (the window library may even put it in
+        // the middle); that is no choice of the player's.
+        var opening = new HeadlessHost();
+        Node canvas = opening.Scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        Node menu = canvas.CreateChild("Menu");
+        menu.StretchToParent();
+        FocusScope scope = menu.AddComponent<FocusScope>();
+        Button under = AddButton(menu, "Under", new Vec2(0, 0));
+        Button preferred = AddButton(menu, "Preferred", new Vec2(0, 300));
+        scope.DefaultFocus = preferred;
+        opening.Load();
+        opening.MouseMoveTo(ScreenCentreOf(under));
+        opening.Step();
+        opening.Step();
+        Assert.Same(preferred, opening.Scene.Focus.Focused);
+
+        opening.MouseMoveTo(ScreenCentreOf(under) + new Vec2(4, 0));
+        opening.Step();
+        Assert.Same(under, opening.Scene.Focus.Focused);
+    }
+
+    [Fact]
     public void Without_keyboard_navigation_only_hover_shows_the_ring_and_keys_press_nothing()
     {
         menuScope.KeyboardNavigation = false;

@@ -37,13 +37,20 @@ internal sealed class GameSession
 
     public IReadOnlyList<Piece> Hand => Parts.PieceSpawner.ActivePieces;
 
-    /// <summary>Builds and loads the scene, then steps one frame: the first frame shows the home screen.</summary>
-    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f)
+    /// <summary>
+    /// Builds and loads the scene, then steps one frame: the first frame shows the home screen. With
+    /// writesInBackground the saved game is written on a worker thread, as the desktop host has it.
+    /// </summary>
+    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false)
     {
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
         if (settingsPath is not null)
         {
             services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio, services.HostRequests.WebLinks);
+            if (writesInBackground)
+            {
+                services.Documents = DocumentFolder.BesideSettings(services.Settings, services.Log, writesInBackground: true);
+            }
         }
 
         var host = new HeadlessHost(services);
@@ -54,9 +61,9 @@ internal sealed class GameSession
     }
 
     /// <summary>Launches and waits out the splash, so the home screen takes input.</summary>
-    public static GameSession LaunchPastSplash(string? settingsPath = null, int seed = 7)
+    public static GameSession LaunchPastSplash(string? settingsPath = null, int seed = 7, bool writesInBackground = false)
     {
-        GameSession session = Launch(settingsPath, seed);
+        GameSession session = Launch(settingsPath, seed, writesInBackground: writesInBackground);
         session.Host.StepSeconds(SplashSeconds);
         return session;
     }

@@ -22,10 +22,12 @@ public sealed class SavedGameFlowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_game_left_by_closing_the_window_continues_with_the_same_board_colours_hand_score_and_streak()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_left_by_closing_the_window_continues_with_the_same_board_colours_hand_score_and_streak(bool writesInBackground)
     {
-        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11);
+        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11, writesInBackground: writesInBackground);
         Assert.False(first.Parts.ContinueButton.Node.ActiveInHierarchy);
         first.StartGame();
         PlayMoves(first, 4);
@@ -35,7 +37,7 @@ public sealed class SavedGameFlowTests : IDisposable
         first.Host.Scene.NotifyApplicationQuit();
         string before = KeptGameView.Describe(first);
 
-        GameSession second = GameSession.LaunchPastSplash(settingsPath, seed: 99);
+        GameSession second = GameSession.LaunchPastSplash(settingsPath, seed: 99, writesInBackground: writesInBackground);
         Assert.True(second.HomeUp);
         Assert.True(second.Parts.ContinueButton.Node.ActiveInHierarchy);
         Assert.True(second.Parts.ContinueButton.Node.ScreenPosition.Y > second.Parts.PlayButton.Node.ScreenPosition.Y, "Continue sits above Play");
@@ -49,7 +51,36 @@ public sealed class SavedGameFlowTests : IDisposable
         // The continued game plays on and is kept again after its next placement.
         Assert.True(second.Bot.PlayBestMove());
         Assert.Equal(5, second.Parts.SavedGameManager.Moves);
+        second.Parts.SavedGameManager.FinishSaving();
         Assert.True(File.Exists(GamePath));
+    }
+
+    [Fact]
+    public void With_a_kept_game_the_keys_start_on_Continue_and_without_one_on_Play()
+    {
+        GameSession first = GameSession.LaunchPastSplash(settingsPath, seed: 11);
+        Assert.Same(first.Parts.PlayButton, first.Host.Scene.Focus.Focused);
+        first.StartGame();
+        PlayMoves(first, 2);
+        first.StepSeconds(1f);
+        first.Host.Scene.NotifyApplicationQuit();
+        string kept = KeptGameView.Describe(first);
+
+        GameSession second = GameSession.LaunchPastSplash(settingsPath);
+        Assert.Same(second.Parts.ContinueButton, second.Host.Scene.Focus.Focused);
+        second.Host.TapEnter();
+        second.StepSeconds(1.5f);
+        Assert.True(second.GameUp);
+        Assert.Equal(kept, KeptGameView.Describe(second));
+
+        // The game ends: back home there is nothing to continue, and the keys start on Play again.
+        Finish(second);
+        second.Click(second.Parts.HomeButton);
+        second.StepSeconds(1.5f);
+        Assert.True(second.HomeUp);
+        Assert.False(second.Parts.ContinueButton.Node.ActiveInHierarchy);
+        Assert.Same(second.Parts.PlayButton, second.Host.Scene.Focus.Focused);
+        Assert.Equal(0, second.Log.CountErrors());
     }
 
     [Fact]

@@ -412,6 +412,7 @@ public sealed class GameManager : Behaviour
         if (hasStarted && !isGameOver && Exists(savedGameManager))
         {
             savedGameManager!.Save();
+            savedGameManager.FinishSaving();
         }
 
         if (hasStarted && Exists(scoreManager))

@@ -28,13 +28,24 @@ public sealed class SavedGameManager : Behaviour
 
     private SavedGame? waiting;
     private bool ownsFile;
+    private QueuedDocumentWrite? pendingWrite;
 
     // The save after every placement fills these again instead of making new ones.
     private readonly SavedGame captured = new();
     private readonly SavedGameWriter writer = new();
 
-    /// <summary>A kept game waits to be continued: it was found at start and no game has replaced it.</summary>
-    public bool HasSavedGame => waiting is not null;
+    /// <summary>
+    /// A kept game waits to be continued: it was found at start and no game has replaced it. Asked
+    /// only when the home screen shows or Continue is pressed, so it may wait for a write in flight.
+    /// </summary>
+    public bool HasSavedGame
+    {
+        get
+        {
+            SettlePendingWrite(wait: true);
+            return waiting is not null;
+        }
+    }
 
     /// <summary>The kept game waiting to be continued, if any.</summary>
     public SavedGame? Waiting => waiting;
@@ -66,9 +77,39 @@ public sealed class SavedGameManager : Behaviour
             return;
         }
 
-        if (Documents.Write(FileName, writer.Write(Capture(captured))))
+        // The disk work runs off the frame; the kept game it replaces goes once the write has succeeded.
+        pendingWrite = Documents.QueueWrite(FileName, writer.Write(Capture(captured)));
+        SettlePendingWrite(wait: false);
+    }
+
+    /// <summary>Waits for the last save to reach the disk (the quit path, before the program ends).</summary>
+    public void FinishSaving()
+    {
+        SettlePendingWrite(wait: true);
+        Documents.Flush();
+    }
+
+    protected override void Update() => SettlePendingWrite(wait: false);
+
+    private void SettlePendingWrite(bool wait)
+    {
+        if (pendingWrite is null)
         {
-            waiting = null;
+            return;
+        }
+
+        if (wait)
+        {
+            Documents.Flush();
+        }
+
+        if (Documents.TryComplete(pendingWrite, out bool succeeded))
+        {
+            pendingWrite = null;
+            if (succeeded)
+            {
+                waiting = null;
+            }
         }
     }
 

@@ -128,11 +128,17 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
+    /// <summary>Shows or hides Continue; while it shows, the keys start on it, as the likelier choice.</summary>
     public void SetContinueVisible(bool isVisible)
     {
         if (Exists(continueButton))
         {
             continueButton!.Node.SetActive(isVisible);
+        }
+
+        if (homeScreen?.GetComponent<FocusScope>() is { } home)
+        {
+            home.DefaultFocus = isVisible && Exists(continueButton) ? continueButton : startButton;
         }
     }
 
