@@ -99,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
             ? (fonts, audio) => CreateScene(options, log, settings, asked, fonts, audio)
             : null;
-        work.BeginDevicesAndScene(() => RaylibAudioDevice.TryOpen(log), createScene, log);
+        work.BeginDevicesAndScene(() => RaylibAudioDevice.OpenOnWorker(log), createScene, log);
 
         WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, multisampling, saved, work, log);
         if (window is null)

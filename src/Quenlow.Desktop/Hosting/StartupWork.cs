@@ -39,7 +39,7 @@ internal sealed class StartupWork
     /// the game into the scene it makes (from the fonts and the device). Call once, after the
     /// settings are read and before the window opens.
     /// </summary>
-    public void BeginDevicesAndScene(Func<RaylibAudioDevice?> openAudio, Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene, Log log)
+    public void BeginDevicesAndScene(Func<Task<RaylibAudioDevice?>> openAudio, Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene, Log log)
     {
         Task<RaylibAudioDevice?> device = Task.Run(openAudio);
         audio = device;

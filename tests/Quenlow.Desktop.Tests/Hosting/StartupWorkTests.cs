@@ -16,7 +16,7 @@ public sealed class StartupWorkTests
         var lines = new List<string>();
         var log = new Log(entry => lines.Add(entry.ToString()));
         StartupWork work = StartupWork.Begin();
-        work.BeginDevicesAndScene(() => null, (fonts, _) => MeasuredScene(fonts), log);
+        work.BeginDevicesAndScene(() => Task.FromResult<RaylibAudioDevice?>(null), (fonts, _) => MeasuredScene(fonts), log);
 
         Sprite[] icon = work.TakeIcon(log);
         Assert.Null(work.TakeAudio(log));
@@ -49,7 +49,7 @@ public sealed class StartupWorkTests
         StartupWork work = StartupWork.Begin(ThrowsIf("icon", WindowIcon.Draw), ThrowsIf("fonts", () => FontLibrary.Prepare(SystemFontLocator.Locate())));
         bool built = false;
         work.BeginDevicesAndScene(
-            ThrowsIf<RaylibAudioDevice?>("audio", () => null),
+            ThrowsIf("audio", () => Task.FromResult<RaylibAudioDevice?>(null)),
             (fonts, _) =>
             {
                 built = true;
