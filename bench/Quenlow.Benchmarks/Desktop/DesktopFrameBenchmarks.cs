@@ -12,7 +12,10 @@ namespace Quenlow.Benchmarks.Desktop;
 /// <summary>
 /// One full window frame (step, draw, present) of the real game in play, against a bare Raylib-cs
 /// loop drawing exactly the quads, textures, glyphs and colours that frame sent, in the same window
-/// (so the same multisampling: none). The ratio is what the engine costs over the picture itself.
+/// (so the same multisampling: none). The ratio is what the engine costs over the picture itself;
+/// both draw the whole frame straight onto the window, as the game does when told to
+/// (QUENLOW_REDRAW=direct). A third figure is the game's usual way, the frame kept in a texture: a
+/// still frame of play, compared with the last, nothing drawn again, the texture copied to the window.
 /// Run under Xvfb:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Quenlow.Benchmarks -- --filter *DesktopFrame*
 /// </summary>
@@ -25,7 +28,9 @@ public class DesktopFrameBenchmarks : IDisposable
 
     private Scene scene = null!;
     private SceneRenderer renderer = null!;
+    private SceneRenderer keptRenderer = null!;
     private FontLibrary fonts = null!;
+    private FontLibrary keptFonts = null!;
     private BareFrame bare = null!;
     private ScreenMapping mapping;
 
@@ -51,10 +56,15 @@ public class DesktopFrameBenchmarks : IDisposable
         bare = new BareFrame();
         renderer = new SceneRenderer(fonts, bare);
 
+        // Fonts of its own: a glyph is placed in one atlas at a time.
+        keptFonts = new FontLibrary(SystemFontLocator.Locate(), log);
+        keptRenderer = new SceneRenderer(keptFonts, RedrawMode.Changed);
+
         // Frames first so the atlas holds every sprite and glyph; then one frame is recorded.
         for (int i = 0; i < 30; i++)
         {
             EngineFrame();
+            KeptEngineFrame();
         }
 
         bare.StartRecording();
@@ -67,7 +77,9 @@ public class DesktopFrameBenchmarks : IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        keptRenderer.Dispose();
         fonts.Dispose();
+        keptFonts.Dispose();
         Raylib.CloseWindow();
         GC.SuppressFinalize(this);
     }
@@ -84,10 +96,19 @@ public class DesktopFrameBenchmarks : IDisposable
     [Benchmark(Description = "Engine: game in play, step + draw")]
     public void EngineFrame()
     {
+        // The renderer clears the window itself when it draws straight onto it.
         scene.Step(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         renderer.Draw(scene, mapping);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "Engine: game in play, step + draw, the frame kept (nothing changed)")]
+    public void KeptEngineFrame()
+    {
+        scene.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        keptRenderer.Draw(scene, mapping);
         Raylib.EndDrawing();
     }
 }

@@ -287,7 +287,6 @@ internal sealed class DesktopHost : IDisposable
     private bool DrawFrame(ScreenMapping mapping, bool capture)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         renderer.Draw(Scene, mapping);
         bool ok = true;
         if (capture && options.ScreenshotPath is not null)

@@ -21,6 +21,9 @@ internal sealed class IdlePacing : IDisposable
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim neverSet = new(false);
+
+    // Tests that compare pictures of two runs step by whole frames (QUENLOW_FIXED_STEP=1), so both runs see the same moments.
+    private readonly bool fixedStep = Environment.GetEnvironmentVariable("QUENLOW_FIXED_STEP") == "1";
     private double lastStep = -1;
     private double lastDrawn;
 
@@ -28,7 +31,7 @@ internal sealed class IdlePacing : IDisposable
     public float NextDelta()
     {
         double now = clock.Elapsed.TotalSeconds;
-        double delta = lastStep < 0 ? 1.0 / DesktopHost.DefaultFrameRate : now - lastStep;
+        double delta = lastStep < 0 || fixedStep ? 1.0 / DesktopHost.DefaultFrameRate : now - lastStep;
         lastStep = now;
         return (float)delta;
     }

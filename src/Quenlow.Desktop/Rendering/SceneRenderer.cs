@@ -23,20 +23,40 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> graphics = new();
-    private readonly IBatchTarget target;
+    private readonly IBatchTarget drawingTarget;
     private readonly LabelDrawer labels;
+    private readonly KeptFrame? kept;
+    private bool keptThisFrame;
     private Matrix3x2 virtualToWindow;
 
+    /// <summary>A renderer for the window, in the redraw mode the environment asks for (what changed, by default).</summary>
     public SceneRenderer(FontLibrary fonts)
-        : this(fonts, new GlBatchTarget())
+        : this(fonts, RedrawModes.FromEnvironment())
     {
     }
 
-    /// <summary>A renderer whose batches go to the given target (a benchmark records them on the way).</summary>
+    /// <summary>A renderer for the window in the given redraw mode; a multisampled window is always drawn directly.</summary>
+    internal SceneRenderer(FontLibrary fonts, RedrawMode mode)
+        : this(fonts, new GlBatchTarget(), mode == RedrawMode.Direct || Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? null : mode)
+    {
+    }
+
+    /// <summary>A renderer whose batches go straight to the given target (a benchmark records them on the way).</summary>
     internal SceneRenderer(FontLibrary fonts, IBatchTarget target)
+        : this(fonts, target, null)
+    {
+    }
+
+    private SceneRenderer(FontLibrary fonts, IBatchTarget target, RedrawMode? keptMode)
     {
         Fonts = fonts;
-        this.target = target;
+        drawingTarget = target;
+        if (keptMode is RedrawMode mode && target is GlBatchTarget gpu)
+        {
+            kept = new KeptFrame(gpu, alwaysWhole: mode == RedrawMode.Whole);
+            target = kept;
+        }
+
         Batch = new QuadBatch(target);
         Atlas = new SpriteAtlas(Batch.Flush);
         labels = new LabelDrawer(fonts, Batch, Atlas);
@@ -48,16 +68,23 @@ internal sealed class SceneRenderer : IDisposable
 
     internal QuadBatch Batch { get; }
 
-    /// <summary>Draw calls of the last frame.</summary>
-    public int DrawCalls => Batch.DrawCalls;
+    /// <summary>Draw calls of the last frame (with a kept frame, the copy to the window is one).</summary>
+    public int DrawCalls => keptThisFrame ? kept!.DrawCalls : Batch.DrawCalls;
 
     /// <summary>Vertices sent in the last frame (four per quad; a triangle is sent as a quad).</summary>
-    public int VerticesDrawn => Batch.Vertices;
+    public int VerticesDrawn => keptThisFrame ? kept!.Vertices : Batch.Vertices;
 
+    /// <summary>Draws the whole window (nothing of what it showed before is kept).</summary>
     public void Draw(Scene scene, ScreenMapping mapping)
     {
         Fonts.BeginFrame();
         Batch.BeginFrame();
+        keptThisFrame = kept is not null && kept.BeginFrame(mapping.WindowWidth, mapping.WindowHeight);
+        if (!keptThisFrame)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
         float k = mapping.WindowPerVirtual;
         virtualToWindow = new Matrix3x2(k, 0f, 0f, -k, 0f, mapping.WindowHeight);
 
@@ -70,14 +97,21 @@ internal sealed class SceneRenderer : IDisposable
             DrawTree(canvases[i].Node, 1f);
         }
 
+        if (keptThisFrame)
+        {
+            kept!.EndingFrame(Atlas.ContentChanges);
+        }
+
         Batch.Flush();
+        kept?.EndFrame();
         Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
+        kept?.Dispose();
         Atlas.Dispose();
-        (target as IDisposable)?.Dispose();
+        (drawingTarget as IDisposable)?.Dispose();
     }
 
     private void DrawTree(Node node, float alpha)

@@ -24,6 +24,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly Texture2D texture;
     private readonly Action beforeStartingOver;
     private int generation;
+    private int inPlaceUploads;
     private bool disposed;
 
     /// <param name="beforeStartingOver">Runs before the atlas starts over, to draw what still samples the old places.</param>
@@ -46,6 +47,13 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     /// <summary>Times the atlas started over because it was full.</summary>
     public int Restarts => generation;
+
+    /// <summary>
+    /// Counts every change to pixels a quad may already have sampled: a sprite uploaded again in
+    /// place, the atlas starting over, a sprite's own texture made or uploaded again. A sprite or
+    /// glyph placed in free room does not count.
+    /// </summary>
+    public int ContentChanges => inPlaceUploads + generation + ownTextures.Changes;
 
     /// <summary>The texture and region to sample a sprite from; null draws the white spot.</summary>
     public (uint TextureId, AtlasRegion Region) Resolve(Sprite? sprite)
@@ -75,6 +83,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             if (at.Version != sprite.Version)
             {
                 Upload(sprite, x, y, width, height, at.X, at.Y);
+                inPlaceUploads++;
                 placed[key] = at with { Version = sprite.Version };
             }
 

@@ -19,6 +19,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Textures made or uploaded again so far (a new texture may reuse a name another had).</summary>
+    public int Changes { get; private set; }
+
     public Texture2D Get(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out CachedTexture? cached))
@@ -27,6 +30,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 Raylib.UpdateTexture(cached.Texture, sprite.Pixels);
                 cached.Version = sprite.Version;
+                Changes++;
             }
 
             return cached.Texture;
@@ -39,6 +43,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         textures.Add(sprite, new CachedTexture(texture, sprite.Version));
+        Changes++;
         return texture;
     }
 

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Quenlow.Desktop.Tests.Smoke;
+
+/// <summary>
+/// The kept frame, redrawn only where it changed, against the same frame drawn whole into the kept
+/// texture and drawn straight onto the window: a seeded bot game stepped by whole frames, every frame
+/// drawn, photographed mid-drag (frame 300: a piece over the board) and mid-clear (frame 420: a
+/// line's dust in the air).
+/// </summary>
+[Collection(RunsAloneCollection.Name)]
+public sealed class KeptFrameSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-kept-" + Guid.NewGuid().ToString("N"));
+
+    public KeptFrameSmokeTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [XvfbTheory]
+    [InlineData("540x960", 300)]
+    [InlineData("540x960", 420)]
+    [InlineData("1080x1920", 300)]
+    [InlineData("1080x1920", 420)]
+    public void Redrawing_only_what_changed_shows_exactly_the_picture_drawn_whole(string size, int frames)
+    {
+        string[] modes = ["changed", "whole", "direct"];
+        Task<(PngImage Shot, int MedianVertices)>[] runs = modes.Select(mode => Task.Run(() => Play(mode, size, frames))).ToArray();
+        Task.WaitAll(runs);
+        (PngImage changed, int changedVertices) = runs[0].Result;
+        (PngImage whole, int wholeVertices) = runs[1].Result;
+        (PngImage direct, _) = runs[2].Result;
+
+        Assert.Equal(0, DifferingPixels(changed, whole));
+        Assert.Equal(0, DifferingPixels(changed, direct));
+
+        // The comparison means something only if most frames were in fact drawn in part.
+        Assert.True(changedVertices * 2 < wholeVertices, $"median vertices per frame: {changedVertices} redrawing what changed, {wholeVertices} whole");
+    }
+
+    private (PngImage Shot, int MedianVertices) Play(string mode, string size, int frames)
+    {
+        string run = Path.Combine(folder, mode);
+        Directory.CreateDirectory(run);
+        string shot = Path.Combine(run, "shot.png");
+        string stats = Path.Combine(run, "frames.csv");
+        (int exitCode, string output) = DesktopProcess.Run(
+            Timeout,
+            new Dictionary<string, string?> { ["QUENLOW_REDRAW"] = mode, ["QUENLOW_FIXED_STEP"] = "1" },
+            "--bot", "--seed", "7",
+            "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--size", size,
+            "--frame-stats", stats,
+            "--screenshot", shot,
+            "--settings", Path.Combine(run, "settings.json"));
+        Assert.True(exitCode == 0, $"{mode}: exit code {exitCode}; output:\n{output}");
+        int[] vertices = File.ReadLines(stats)
+            .Where(line => line.Length > 0 && char.IsAsciiDigit(line[0]))
+            .Select(line => int.Parse(line.Split(',')[2], CultureInfo.InvariantCulture))
+            .Order()
+            .ToArray();
+        return (PngImage.Read(shot), vertices[vertices.Length / 2]);
+    }
+
+    private static int DifferingPixels(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differing = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+        {
+            if (!a.Rgba.AsSpan(i, 4).SequenceEqual(b.Rgba.AsSpan(i, 4)))
+            {
+                differing++;
+            }
+        }
+
+        return differing;
+    }
+}
