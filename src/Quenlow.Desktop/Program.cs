@@ -10,6 +10,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
+
+        // The icon and the fonts need no window: workers make them while the rest of the start goes on.
+        StartupWork work = StartupWork.Begin();
         WindowsConsole.AttachToParent();
         DesktopOptions? options = DesktopCommandLine.Parse(args, StandardStreams.OutputWriter(), StandardStreams.ErrorWriter(), out int exitCode);
         if (options is null)
@@ -18,10 +22,19 @@ public static class Program
         }
 
         // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
+        StartupTimeline.Mark("options");
         GameSceneBuilder.StartMakingSounds();
-        StartupWarmup warmup = StartupWarmup.Start();
         using var logRouter = LogRouter.ForConsole(options.Verbose);
-        var log = new Log(logRouter.Write);
+
+        // Workers log too while the window opens; one line at a time.
+        var logLock = new object();
+        var log = new Log(entry =>
+        {
+            lock (logLock)
+            {
+                logRouter.Write(entry);
+            }
+        });
         using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
         if (noFolder)
         {
@@ -33,14 +46,13 @@ public static class Program
             options = options with { SettingsPath = toolFolder.SettingsPath };
         }
 
-        using DesktopHost? host = DesktopHost.TryOpen(options, log);
+        StartupTimeline.Mark("log");
+        using DesktopHost? host = DesktopHost.TryOpen(options, log, work);
         if (host is null)
         {
             return 1;
         }
 
-        warmup.Finish(log);
-        StartScene.Build(host.Scene, options.Demo);
         return host.Run();
     }
 }

@@ -37,7 +37,7 @@ internal static partial class AudioThreadNudge
         try
         {
             int process = Environment.ProcessId;
-            string programName = File.ReadAllText("/proc/self/comm").Trim();
+            string programName = ProgramThreadName();
             foreach (string task in Directory.EnumerateDirectories("/proc/self/task"))
             {
                 if (!int.TryParse(Path.GetFileName(task), out int thread) || thread == process)
@@ -83,6 +83,13 @@ internal static partial class AudioThreadNudge
 
         return false;
     }
+
+    /// <summary>
+    /// The name the process's main thread carries (Linux; empty elsewhere or when unreadable). A
+    /// thread that opens the device elsewhere takes this name, so the threads the library starts
+    /// from it inherit the name the nudge looks for.
+    /// </summary>
+    public static string ProgramThreadName() => OperatingSystem.IsLinux() ? ReadOrEmpty("/proc/self/comm").Trim() : string.Empty;
 
     private static string ReadOrEmpty(string path)
     {

@@ -49,6 +49,34 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         this.log = log;
     }
 
+    /// <summary>
+    /// <see cref="TryOpen"/> on a thread of its own, so the window can open meanwhile. The thread
+    /// carries the program's name: the library's audio thread inherits it, and after a lost output
+    /// only a thread with that name is woken to let the old device close (see <see cref="AudioThreadNudge"/>).
+    /// </summary>
+    public static Task<RaylibAudioDevice?> OpenOnWorker(Log log)
+    {
+        var opened = new TaskCompletionSource<RaylibAudioDevice?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        string name = AudioThreadNudge.ProgramThreadName();
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                opened.SetResult(TryOpen(log));
+            }
+            catch (Exception e)
+            {
+                opened.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = name.Length > 0 ? name : "Audio open",
+        };
+        thread.Start();
+        return opened.Task;
+    }
+
     /// <summary>Opens the default output, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {

@@ -30,11 +30,32 @@ internal sealed class FontLibrary : IDisposable
     private int frame;
 
     public FontLibrary(FontFiles files, Log log)
+        : this(files, log, prepared: null)
+    {
+    }
+
+    /// <summary>
+    /// A library from what a worker made beforehand; what it could not make is made here as usual.
+    /// With <see cref="PreparedFonts.Complete"/> nothing here needs the window.
+    /// </summary>
+    public FontLibrary(PreparedFonts prepared, Log log)
+        : this(prepared.Files, log, prepared)
+    {
+    }
+
+    private FontLibrary(FontFiles files, Log log, PreparedFonts? prepared)
     {
         this.log = log;
         Files = files;
-        ReferenceRegular = LoadReference(bold: false);
-        ReferenceBold = LoadReference(bold: true);
+        if (prepared is not null)
+        {
+            faces[0] = prepared.Face(0);
+            faces[1] = prepared.Face(1);
+        }
+
+        ReferenceRegular = LoadReference(bold: false, prepared);
+        ReferenceBold = LoadReference(bold: true, prepared);
+        prepared?.Release();
     }
 
     public FontFiles Files { get; private set; }
@@ -115,15 +136,25 @@ internal sealed class FontLibrary : IDisposable
         glyphs.Clear();
     }
 
-    // Both styles share one file when only one face was found.
-    private int FaceIndex(bool bold) => bold && Files.BoldPath is not null && Files.RegularPath is not null ? 1 : 0;
+    /// <summary>Finds the system's fonts and makes, without the window, what layout measures with.</summary>
+    public static PreparedFonts Prepare(FontFiles files) => PreparedFonts.Prepare(files, ReferenceSize, Codepoints);
 
-    private FontAtlas LoadReference(bool bold)
+    // Both styles share one file when only one face was found.
+    internal static int FaceIndex(FontFiles files, bool bold) => bold && files.BoldPath is not null && files.RegularPath is not null ? 1 : 0;
+
+    private int FaceIndex(bool bold) => FaceIndex(Files, bold);
+
+    private FontAtlas LoadReference(bool bold, PreparedFonts? prepared)
     {
         string? path = Files.PathFor(bold);
         if (path is null)
         {
             return BuiltIn;
+        }
+
+        if (prepared?.TakeReference(bold) is Font made)
+        {
+            return new FontAtlas(made, owned: true, ReferenceSize);
         }
 
         int faceKey = FaceIndex(bold);

@@ -30,6 +30,53 @@ internal sealed unsafe class GlyphRasterizer
         }
     }
 
+    /// <summary>
+    /// The face at one pixel size with the glyphs' metrics and atlas rectangles exactly as the
+    /// library's own font loading makes them, but no texture: needs no window, so it can be made
+    /// on a worker. Null when the face yields no glyphs. Free it with <see cref="UnloadMeasuringFont"/>
+    /// or, once a window is open, the library's UnloadFont.
+    /// </summary>
+    public Font? MeasuringFont(int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, fileData.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        // The packing gives each glyph the rectangle, padding included, the library's own atlas gives it.
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphImage.Padding, 0);
+        Raylib.UnloadImage(atlas);
+        if (recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphImage.Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+    }
+
+    /// <summary>Frees a font from <see cref="MeasuringFont"/> without the window library.</summary>
+    public static void UnloadMeasuringFont(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+    }
+
     /// <summary>The glyph's image with its transparent border; an empty glyph when the face has nothing for it.</summary>
     public GlyphImage Rasterize(int faceKey, int pixelSize, int codepoint)
     {

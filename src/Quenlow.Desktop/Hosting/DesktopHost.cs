@@ -40,20 +40,81 @@ internal sealed class DesktopHost : IDisposable
     private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
     private bool hadFocus = true;
+    private bool firstFrameShown;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings)
+    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings, SettingsFolderLock settingsLock, StartupWork work)
     {
         this.options = options;
         this.log = log;
         this.window = window;
-        fonts = new FontLibrary(SystemFontLocator.Locate(), log);
+        this.settingsLock = settingsLock;
+        audio = work.TakeAudio(log);
+        StartupTimeline.Mark("audio");
+        (FontLibrary? madeFonts, Scene? built) = work.TakeScene(log);
+        fonts = madeFonts ?? work.MakeFonts(log);
         log.Info($"[Fonts] Text uses {fonts.Files.Describe()}.");
-        audio = RaylibAudioDevice.TryOpen(log);
+        StartupTimeline.Mark("scene");
 
         window.NoteSize();
         ScreenMapping mapping = WindowShaper.CurrentMapping();
-        settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
+        if (built is null)
+        {
+            Scene = CreateScene(options, log, settings, mapping, fonts, audio);
+            StartScene.Build(Scene, options.Demo);
+        }
+        else
+        {
+            // Built for the size asked for; the window may have come out another size.
+            Scene = built;
+            Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
+        }
+
+        StartupTimeline.Mark("built");
+        renderer = new SceneRenderer(fonts);
+        input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
+        stats = options.FrameStatsPath is null ? null : new FrameStats(options.FrameStatsPath);
+        StartupTimeline.Mark("host");
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>
+    /// Opens the window; null (with a log line) when no window can be made. While the window opens,
+    /// <paramref name="work"/>'s workers open the audio device and build the game scene.
+    /// </summary>
+    public static DesktopHost? TryOpen(DesktopOptions options, Log log, StartupWork work)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
+        // Read first: the stored multisampling choice shapes the window.
+        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
+        WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
+        StartupTimeline.Mark("settings");
+
+        // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
+        ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
+        Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
+            ? (fonts, audio) => CreateScene(options, log, settings, asked, fonts, audio)
+            : null;
+        work.BeginDevicesAndScene(() => RaylibAudioDevice.OpenOnWorker(log), createScene, log);
+
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, multisampling, saved, work, log);
+        if (window is null)
+        {
+            work.Abandon();
+            settingsLock.Dispose();
+            return null;
+        }
+
+        return new DesktopHost(options, log, window, settings, settingsLock, work);
+    }
+
+    /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>
+    private static Scene CreateScene(DesktopOptions options, Log log, SettingsStore settings, ScreenMapping mapping, FontLibrary fonts, RaylibAudioDevice? audio)
+    {
         var services = new SceneServices(
             log,
             new ScreenInfo(mapping.VirtualSize.X, mapping.VirtualSize.Y),
@@ -64,23 +125,7 @@ internal sealed class DesktopHost : IDisposable
 
         // The saved game is written after every placement: off the frame, on a worker thread.
         services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
-        Scene = new Scene(services);
-        renderer = new SceneRenderer(fonts);
-        input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
-        stats = options.FrameStatsPath is null ? null : new FrameStats(options.FrameStatsPath);
-    }
-
-    public Scene Scene { get; }
-
-    /// <summary>Opens the window; null (with a log line) when no window can be made.</summary>
-    public static DesktopHost? TryOpen(DesktopOptions options, Log log)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-
-        // Read first: the stored multisampling choice shapes the window.
-        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, Multisampling.Resolve(options.Multisampling, settings), RemembersWindow(options) ? settings : null, log);
-        return window is null ? null : new DesktopHost(options, log, window, settings);
+        return new Scene(services);
     }
 
     /// <summary>The player's own runs keep the window's size and place; a demo or the bot leaves the settings alone.</summary>
@@ -90,6 +135,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Scene.Load();
+        StartupTimeline.Mark("loaded");
         ApplyRequests();
         int exitCode = 0;
         int frame = 0;
@@ -132,6 +178,13 @@ internal sealed class DesktopHost : IDisposable
                 if (!DrawFrame(mapping, capture: last) && last)
                 {
                     exitCode = 1;
+                }
+
+                if (!firstFrameShown)
+                {
+                    firstFrameShown = true;
+                    StartupTimeline.Mark("first frame");
+                    StartupTimeline.Tell(log);
                 }
             }
             else

@@ -12,22 +12,33 @@ internal static class WindowIcon
     // A window manager scales down from the nearest size; 256 px would only make the property large.
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 128];
 
-    public static unsafe void Apply()
+    /// <summary>The icon's images, one per size; plain drawing, so a worker can make them before the window is open.</summary>
+    public static Sprite[] Draw()
     {
         var sprites = new Sprite[Sizes.Length];
-        var handles = new GCHandle[Sizes.Length];
-        var images = new RaylibImage[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            sprites[i] = AppIcon.Draw(Sizes[i]);
+        }
+
+        return sprites;
+    }
+
+    /// <summary>Gives the open window the images from <see cref="Draw"/>.</summary>
+    public static unsafe void Apply(Sprite[] sprites)
+    {
+        var handles = new GCHandle[sprites.Length];
+        var images = new RaylibImage[sprites.Length];
         try
         {
-            for (int i = 0; i < Sizes.Length; i++)
+            for (int i = 0; i < sprites.Length; i++)
             {
-                sprites[i] = AppIcon.Draw(Sizes[i]);
                 handles[i] = GCHandle.Alloc(sprites[i].Pixels, GCHandleType.Pinned);
                 images[i] = new RaylibImage
                 {
                     Data = (void*)handles[i].AddrOfPinnedObject(),
-                    Width = Sizes[i],
-                    Height = Sizes[i],
+                    Width = sprites[i].Width,
+                    Height = sprites[i].Height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };

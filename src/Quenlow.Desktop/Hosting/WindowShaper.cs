@@ -36,15 +36,14 @@ internal sealed class WindowShaper
 
     /// <summary>
     /// Opens the window, hidden until it has its size and place, multisampled only when asked; null
-    /// (with a log line) when no window can be made. Without a size on the command line, the window
-    /// the player left last time in <paramref name="remembered"/> comes back, on a monitor that is there now.
+    /// (with a log line) when no window can be made. The window the player left last time
+    /// (<paramref name="saved"/>, see <see cref="SavedState"/>) comes back, on a monitor that is there
+    /// now. The icon comes from <paramref name="work"/>, drawn while the window opened.
     /// </summary>
-    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, SettingsStore? remembered, Log log)
+    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, WindowState? saved, StartupWork work, Log log)
     {
-        WindowState? saved = size is null && remembered is not null ? WindowState.Read(remembered) : null;
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        int width = size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth;
-        int height = size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight;
+        (int width, int height) = OpeningSize(size, saved);
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, Title);
         if (multisampling && !Raylib.IsWindowReady())
@@ -54,6 +53,7 @@ internal sealed class WindowShaper
             Raylib.InitWindow(width, height, Title);
         }
 
+        StartupTimeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             log.Error("[Window] The window could not be opened (no display or no OpenGL 3.3 driver).");
@@ -82,13 +82,14 @@ internal sealed class WindowShaper
             log.Info($"[Window] The window may shrink to {minimumWidth} x {minimumHeight}, below the {WindowSizing.MinimumWidth} x {WindowSizing.MinimumHeight} at which all text stays readable.");
         }
 
-        WindowIcon.Apply();
+        WindowIcon.Apply(work.TakeIcon(log));
         if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
         {
             AwaitResize();
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartupTimeline.Mark("shown");
         var shaper = new WindowShaper(keepShape: size is not null || saved is not null, log);
         if (saved?.Fullscreen == true)
         {
@@ -102,6 +103,20 @@ internal sealed class WindowShaper
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameRate);
         return shaper;
+    }
+
+    /// <summary>The window the player left last time, when it is to come back (no size asked for, and remembered settings).</summary>
+    public static WindowState? SavedState(WindowSize? size, SettingsStore? remembered) =>
+        size is null && remembered is not null ? WindowState.Read(remembered) : null;
+
+    /// <summary>
+    /// The mapping of the size the window is opened with, before it is open; without a size or a
+    /// remembered window the open window takes a size that depends on the monitor.
+    /// </summary>
+    public static ScreenMapping ExpectedMapping(WindowSize? size, WindowState? saved)
+    {
+        (int width, int height) = OpeningSize(size, saved);
+        return new ScreenMapping(width, height);
     }
 
     /// <summary>Stores the window's windowed size and place and its full-screen state in the settings file.</summary>
@@ -205,6 +220,9 @@ internal sealed class WindowShaper
             ? $"[Window] Windowed again ({windowed.Width} x {windowed.Height})."
             : $"[Window] Full screen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}).");
     }
+
+    private static (int Width, int Height) OpeningSize(WindowSize? size, WindowState? saved) =>
+        (size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth, size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight);
 
     private static void PlaceWindow(int monitor, int width, int height)
     {
