@@ -11,9 +11,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main");
-
-        // The icon and the fonts need no window: workers make them while the rest of the start goes on.
-        StartupWork work = StartupWork.Begin();
         WindowsConsole.AttachToParent();
         DesktopOptions? options = DesktopCommandLine.Parse(args, StandardStreams.OutputWriter(), StandardStreams.ErrorWriter(), out int exitCode);
         if (options is null)
@@ -21,8 +18,10 @@ public static class Program
             return exitCode;
         }
 
-        // The sounds take a while to make: a worker makes them while the window opens and the splash plays.
         StartupTimeline.Mark("options");
+
+        // The icon, the fonts and the sounds need no window: workers make them while the rest of the start goes on.
+        StartupWork work = StartupWork.Begin();
         GameSceneBuilder.StartMakingSounds();
         using var logRouter = LogRouter.ForConsole(options.Verbose);
 
