@@ -25,15 +25,8 @@ public static class Program
         GameSceneBuilder.StartMakingSounds();
         using var logRouter = LogRouter.ForConsole(options.Verbose);
 
-        // Workers log too while the window opens; one line at a time.
-        var logLock = new object();
-        var log = new Log(entry =>
-        {
-            lock (logLock)
-            {
-                logRouter.Write(entry);
-            }
-        });
+        // Workers log too while the window opens; the log takes one line at a time.
+        var log = new Log(logRouter.Write);
         using ToolSettingsFolder? toolFolder = ToolSettingsFolder.CreateIfNeeded(options, log, out bool noFolder);
         if (noFolder)
         {

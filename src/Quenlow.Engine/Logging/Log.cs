@@ -2,13 +2,15 @@ namespace Quenlow.Engine.Logging;
 
 /// <summary>
 /// Info, warning and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
-/// can read what was said, and forwarded to an optional sink such as the console.
+/// can read what was said, and forwarded to an optional sink such as the console. Lines may come from
+/// several threads (the start's workers): each is kept and forwarded whole, one at a time.
 /// </summary>
 public sealed class Log
 {
     private const int MaxKeptEntries = 4096;
 
     private readonly List<LogEntry> entries = new();
+    private readonly object gate = new();
 
     public Log(Action<LogEntry>? sink = null)
     {
@@ -32,51 +34,66 @@ public sealed class Log
 
     public bool Contains(string fragment)
     {
-        for (int i = 0; i < entries.Count; i++)
+        lock (gate)
         {
-            if (entries[i].Message.Contains(fragment, StringComparison.Ordinal))
+            for (int i = 0; i < entries.Count; i++)
             {
-                return true;
+                if (entries[i].Message.Contains(fragment, StringComparison.Ordinal))
+                {
+                    return true;
+                }
             }
-        }
 
-        return false;
+            return false;
+        }
     }
 
     public int CountErrors()
     {
-        int count = 0;
-        for (int i = 0; i < entries.Count; i++)
+        lock (gate)
         {
-            if (entries[i].Level == LogLevel.Error)
+            int count = 0;
+            for (int i = 0; i < entries.Count; i++)
             {
-                count++;
+                if (entries[i].Level == LogLevel.Error)
+                {
+                    count++;
+                }
             }
-        }
 
-        return count;
+            return count;
+        }
     }
 
-    public void ClearEntries() => entries.Clear();
+    public void ClearEntries()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+        }
+    }
 
     private void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
-        if (entries.Count >= MaxKeptEntries)
+        lock (gate)
         {
-            entries.RemoveAt(0);
-        }
+            if (entries.Count >= MaxKeptEntries)
+            {
+                entries.RemoveAt(0);
+            }
 
-        entries.Add(entry);
-        try
-        {
-            Sink?.Invoke(entry);
-        }
+            entries.Add(entry);
+            try
+            {
+                Sink?.Invoke(entry);
+            }
 #pragma warning disable CA1031 // Logging never throws: a broken sink must not take the game down with it.
-        catch (Exception)
+            catch (Exception)
 #pragma warning restore CA1031
-        {
-            SinkFailures++;
+            {
+                SinkFailures++;
+            }
         }
     }
 

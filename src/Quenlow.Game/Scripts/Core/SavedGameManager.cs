@@ -83,11 +83,7 @@ public sealed class SavedGameManager : Behaviour
     }
 
     /// <summary>Waits for the last save to reach the disk (the quit path, before the program ends).</summary>
-    public void FinishSaving()
-    {
-        SettlePendingWrite(wait: true);
-        Documents.Flush();
-    }
+    public void FinishSaving() => SettlePendingWrite(wait: true);
 
     protected override void Update() => SettlePendingWrite(wait: false);
 
