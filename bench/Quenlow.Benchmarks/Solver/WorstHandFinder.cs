@@ -7,8 +7,8 @@ namespace Quenlow.Benchmarks.Solver;
 /// <summary>
 /// Looks for the slowest hand searches: every hand of three distinct-celled catalogue shapes on the
 /// empty board and on boards made to hold many fits and few clears, each timed by its fastest of a
-/// few runs, by the search and by the step-by-step walk side by side. Run with <c>worst-hands</c>;
-/// prints the slowest cases, for the benchmark to measure.
+/// few runs, by the search on bitboards and by its cell-by-cell walk on the plain grid side by side.
+/// Run with <c>worst-hands</c>; prints the slowest cases, for the benchmark to measure.
 /// </summary>
 internal static class WorstHandFinder
 {
@@ -16,7 +16,7 @@ internal static class WorstHandFinder
     {
         var shapes = BoardEvaluation.SpotShapes;
         var search = new HandSearch();
-        var walk = new HandSearch { stepByStep = true };
+        var walk = new HandSearch();
         var results = new List<(double Micros, double WalkMicros, string Board, string Hand)>();
 
         // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
@@ -35,13 +35,13 @@ internal static class WorstHandFinder
         }
 
         Console.WriteLine(FormattableString.Invariant($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0} bytes per search"));
-        Console.WriteLine("      sets  step by step  ratio  board                        hand");
+        Console.WriteLine("  bitboard  cell by cell  ratio  board                        hand");
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
         {
             Print(result);
         }
 
-        Console.WriteLine("The slowest step by step:");
+        Console.WriteLine("The slowest cell by cell:");
         foreach (var result in results.OrderByDescending(r => r.WalkMicros).Take(5))
         {
             Print(result);
@@ -63,7 +63,7 @@ internal static class WorstHandFinder
                     for (int c = b; c < shapes.Count; c++)
                     {
                         ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
-                        results.Add((Time(search, board, hand), Time(walk, board, hand), name, string.Join(",", hand.Select(s => s.Id))));
+                        results.Add((Time(search, board, hand, cellByCell: false), Time(walk, board, hand, cellByCell: true), name, string.Join(",", hand.Select(s => s.Id))));
                     }
                 }
             }
@@ -93,13 +93,22 @@ internal static class WorstHandFinder
         }
     }
 
-    private static double Time(HandSearch search, ulong board, ShapeData[] hand)
+    private static double Time(HandSearch search, ulong board, ShapeData[] hand, bool cellByCell)
     {
+        bool[,] grid = Bitboard.ToGrid(board, 8);
         double best = double.MaxValue;
         for (int run = 0; run < 3; run++)
         {
             long start = Stopwatch.GetTimestamp();
-            search.Search(board, 8, hand, 0, ScoringRules.Default);
+            if (cellByCell)
+            {
+                search.SearchCellByCell(grid, hand, 0, ScoringRules.Default);
+            }
+            else
+            {
+                search.Search(board, 8, hand, 0, ScoringRules.Default);
+            }
+
             best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
         }
 
