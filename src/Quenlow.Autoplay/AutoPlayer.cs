@@ -52,6 +52,7 @@ public sealed class AutoPlayer
     private readonly Piece?[] lastFreshHand = new Piece?[HandSearch.MaxPieces];
     private int framesUntilLookup;
     private PlannedMove unaimable;
+    private bool freshHandCouldAllFit;
 
     private int step;
     private int waitFrames;
@@ -141,35 +142,51 @@ public sealed class AutoPlayer
         }
 
         board.Read(boardManager);
-        CountFreshHand();
+        if (!Behaviour.Exists(spawner))
+        {
+            CountFreshHand(hand);
+        }
+
         return chooser.TryChoose(board, hand, out move);
     }
 
-    /// <summary>A fresh hand of three is searched once and counted, with whether it can be placed whole.</summary>
-    private void CountFreshHand()
+    /// <summary>
+    /// Each set of three, as dealt, is searched once and counted, with whether it can be placed whole;
+    /// a set dealt onto a board where none of it fits, which ends the game at once, counts too.
+    /// </summary>
+    private void CountFreshHand(IReadOnlyList<Piece> pieces)
     {
-        if (hand.Count != HandSearch.MaxPieces || SameAsLastFreshHand())
+        if (pieces.Count != HandSearch.MaxPieces || SameAsLastFreshHand(pieces))
         {
             return;
         }
 
         for (int i = 0; i < HandSearch.MaxPieces; i++)
         {
-            handShapes[i] = hand[i].Shape!;
-            lastFreshHand[i] = hand[i];
+            if (!Behaviour.Exists(pieces[i]) || pieces[i].IsUsed || pieces[i].Shape is null)
+            {
+                return;
+            }
+        }
+
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
+        {
+            handShapes[i] = pieces[i].Shape!;
+            lastFreshHand[i] = pieces[i];
         }
 
         bool scoring = Behaviour.Exists(scoreManager);
         HandPlan plan = search.Search(boardManager!, handShapes, scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
         Stats.FreshHands++;
         Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
+        freshHandCouldAllFit = plan.AllPlaced;
     }
 
-    private bool SameAsLastFreshHand()
+    private bool SameAsLastFreshHand(IReadOnlyList<Piece> pieces)
     {
         for (int i = 0; i < HandSearch.MaxPieces; i++)
         {
-            if (!ReferenceEquals(lastFreshHand[i], hand[i]))
+            if (!ReferenceEquals(lastFreshHand[i], pieces[i]))
             {
                 return false;
             }
@@ -479,6 +496,11 @@ public sealed class AutoPlayer
 
         bool started = gameManager.HasStarted;
         bool over = gameManager.IsGameOver;
+        if (started && Behaviour.Exists(spawner) && Behaviour.Exists(boardManager))
+        {
+            CountFreshHand(spawner.ActivePieces);
+        }
+
         if (started && !over && (!wasStarted || wasOver))
         {
             Stats.GamesStarted++;
@@ -495,6 +517,8 @@ public sealed class AutoPlayer
             }
 
             Stats.GamesFinished++;
+            Stats.GamesEndedInAHandThatCouldAllFit += freshHandCouldAllFit && !finishRequested ? 1 : 0;
+            freshHandCouldAllFit = false;
             Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager!.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }

@@ -27,6 +27,9 @@ public sealed class AutoPlayerStats
 
     public int FreshHandsThatCannotAllFit { get; internal set; }
 
+    /// <summary>Games that ended within a hand of three that some order could have placed whole.</summary>
+    public int GamesEndedInAHandThatCouldAllFit { get; internal set; }
+
     /// <summary>The final score and the moves of every game the bot saw end, in order.</summary>
     public IReadOnlyList<int> FinalScores => finalScores;
 

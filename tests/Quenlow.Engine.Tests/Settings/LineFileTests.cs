@@ -1,12 +1,12 @@
-using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
 public sealed class LineFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-lines-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     private string FilePath => Path.Combine(folder, "sub", "records.jsonl");
 

@@ -1,12 +1,13 @@
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-settings-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     public SettingsStoreTests() => Directory.CreateDirectory(folder);
 

@@ -81,10 +81,29 @@ public sealed class ExpertBotTests
         var expert = new ExpertMoveChooser(session.Host.Scene, new Random(1), 0f);
         var bot = new AutoPlayer(session.Host.Scene, new HeadlessBotPointer(session.Host), new AutoPlayerOptions { Seed = 1 }, expert);
 
-        Assert.True(bot.TryChooseMove(out PlannedMove move));
+        bot.Tick();
+
         Assert.Equal(3, expert.LastPlan.PieceCount);
         Assert.Equal(1, bot.Stats.FreshHands);
-        Assert.True(move.Piece.FitsSomewhere);
+        Assert.True(bot.LastMove.Piece.FitsSomewhere);
+    }
+
+    // The expert plays a whole hand whenever some order can: its game ends only in a set that cannot
+    // all fit, and that set counts even when it is dealt onto a board where none of it fits (seed 14
+    // ends so), which ends the game before the bot moves again.
+    [Fact]
+    public void A_whole_expert_game_ends_in_the_one_fresh_hand_that_cannot_all_fit_and_that_hand_is_counted()
+    {
+        var options = new AutoPlayerOptions { Seed = 14, ThinkFramesMin = 0, ThinkFramesMax = 1, DragSpeed = 4f, PlayAgain = false };
+        using var session = new SoakSession(scene => GameSceneBuilder.Build(scene), 14, options);
+
+        Assert.True(session.PlayGames(1, 200_000), session.Player.Stats.ToString());
+
+        AutoPlayerStats stats = session.Player.Stats;
+        Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
+        Assert.Equal(1, stats.FreshHandsThatCannotAllFit);
+        Assert.Equal(0, stats.GamesEndedInAHandThatCouldAllFit);
+        Assert.True(stats.FreshHands > 100, stats.ToString());
     }
 
     [Theory]

@@ -101,7 +101,7 @@ public sealed class GameHistoryTests : IDisposable
         string big = new string('x', 300) + "\n";
         File.WriteAllText(folder.FilePath, big);
 
-        GameHistory history = GameHistory.Open(folder.FilePath, folder.Log, GameHistory.DefaultLimit, maxFileBytes: 200);
+        GameHistory history = GameHistory.Open(folder.FilePath, folder.Log.Log, GameHistory.DefaultLimit, maxFileBytes: 200);
         history.Add(HistoryFolder.Game(10));
 
         Assert.Null(history.FilePath);
