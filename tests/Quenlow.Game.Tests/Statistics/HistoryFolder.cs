@@ -1,4 +1,4 @@
-using Quenlow.CoreSystems;
+using Quenlow.Statistics;
 using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Statistics;
