@@ -56,7 +56,7 @@ public static class SavedGameRules
             grid[x, y] = true;
         }
 
-        if (HasFullLine(grid))
+        if (BoardGrid.FindFullLines(grid, new bool[boardSize], new bool[boardSize]) > 0)
         {
             return "its board has a full line, which a placement always clears";
         }
@@ -95,7 +95,7 @@ public static class SavedGameRules
             if (!piece.Used)
             {
                 anyInHand = true;
-                anyFits |= FitsSomewhere(grid, shape);
+                anyFits |= BoardGrid.FitsAnywhere(grid, shape);
             }
         }
 
@@ -105,54 +105,6 @@ public static class SavedGameRules
         }
 
         return anyFits ? null : "no piece in its hand fits on its board, yet the game was not over";
-    }
-
-    private static bool FitsSomewhere(bool[,] grid, ShapeData shape)
-    {
-        int size = grid.GetLength(0);
-        for (int ox = 0; ox <= size - shape.Width; ox++)
-        {
-            for (int oy = 0; oy <= size - shape.Height; oy++)
-            {
-                bool fits = true;
-                foreach (var cell in shape.Cells)
-                {
-                    if (grid[ox + cell.X, oy + cell.Y])
-                    {
-                        fits = false;
-                        break;
-                    }
-                }
-
-                if (fits)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool HasFullLine(bool[,] grid)
-    {
-        int size = grid.GetLength(0);
-        for (int i = 0; i < size; i++)
-        {
-            bool row = true, column = true;
-            for (int j = 0; j < size; j++)
-            {
-                row &= grid[j, i];
-                column &= grid[i, j];
-            }
-
-            if (row || column)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
