@@ -63,10 +63,19 @@ public sealed class SavedGameManager : Behaviour
         ownsFile = false;
     }
 
-    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept.</summary>
+    /// <summary>
+    /// Counts an accepted placement; from the first one on, this game is the one kept. A kept game it
+    /// replaces ends here, and is recorded as a game left with a restart is, so its points count in
+    /// the statistics as they already do in the best.
+    /// </summary>
     public void NotePlacement()
     {
         Moves++;
+        if (!ownsFile && waiting is not null && Exists(statisticsManager))
+        {
+            statisticsManager!.RecordKeptGame(waiting);
+        }
+
         ownsFile = true;
     }
 
@@ -193,7 +202,7 @@ public sealed class SavedGameManager : Behaviour
         SavedGame? game = SavedGameFile.Read(content, out string problem);
         pieceSpawner!.Initialize();
         string? unplayable = game is null ? problem
-            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count);
+            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count, scoreManager!.Rules);
         if (unplayable is not null)
         {
             Reject(unplayable);

@@ -96,6 +96,25 @@ public sealed class StatisticsManager : Behaviour
         return record;
     }
 
+    /// <summary>
+    /// Records a kept game that ends without being continued (a new game took its place), from the
+    /// counters it was kept with; the game in progress is not touched. Null for one without placements.
+    /// </summary>
+    public GameRecord? RecordKeptGame(SavedGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var tally = new GameTally();
+        tally.ReadFrom(game);
+        if (tally.Moves == 0)
+        {
+            return null;
+        }
+
+        GameRecord record = tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), game.Score, game.NewBest, seed: null);
+        History.Add(record);
+        return record;
+    }
+
     /// <summary>Forgets every recorded game; the best score and the toggles are not touched.</summary>
     public void ResetStatistics() => History.Clear();
 
