@@ -102,7 +102,7 @@ public sealed class HistoryFileTests : IDisposable
         Assert.Equal(new[] { 370, 380, 390, 400 }, history.Records.Select(r => r.Score));
         Assert.Equal(5000, history.Rolled.BestScore);
         Assert.Equal(
-            "Your game history was too long to read whole: these figures count its last 4 games and its summary of older ones. The whole file is kept beside it.",
+            "History too long to read whole: its last 4 games and older totals count here; the whole file is kept beside it.",
             history.Notice);
         string aside = Assert.Single(Directory.GetFiles(folder.Folder, GameHistory.FileName + ".too-long-*"));
         Assert.Equal(content, File.ReadAllText(aside));

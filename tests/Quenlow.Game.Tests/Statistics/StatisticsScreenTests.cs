@@ -165,7 +165,7 @@ public sealed class StatisticsScreenTests
 
         TextLabel notice = session.Parts.StatisticsNoticeText;
         Assert.True(notice.Node.ActiveInHierarchy);
-        Assert.Equal("1 game recorded by a newer version of Quenlow is kept but not counted here.", notice.Text);
+        Assert.Equal("1 game from a newer version of Quenlow is kept, not counted here.", notice.Text);
         Assert.False(notice.Node.Parent!.FindChild("Caption")!.ActiveSelf);
         Assert.Equal("1", session.Parts.StatisticsFigureTexts[0].Text);
     }

@@ -283,6 +283,7 @@ public sealed class GameHistory
         }
 
         int readGames = records.Count;
+        bool readTotals = !Rolled.IsEmpty;
         if (!contents.IsWhole)
         {
             keepAsideLabel = TooLongLabel;
@@ -311,16 +312,16 @@ public sealed class GameHistory
         var notice = new List<string>(2);
         if (!contents.IsWhole)
         {
-            string older = Rolled.IsEmpty ? string.Empty : " and its summary of older ones";
-            string kept = keptAside is null ? "The file is left as it is." : "The whole file is kept beside it.";
-            notice.Add($"Your game history was too long to read whole: these figures count its last {Shown(readGames)} games{older}. {kept}");
+            string older = readTotals ? " and older totals" : string.Empty;
+            string kept = keptAside is null ? "the file is left as it is" : "the whole file is kept beside it";
+            notice.Add($"History too long to read whole: its last {Shown(readGames)} games{older} count here; {kept}.");
         }
 
         if (laterLines.Count > 0)
         {
             notice.Add(laterLines.Count == 1
-                ? "1 game recorded by a newer version of Quenlow is kept but not counted here."
-                : $"{Shown(laterLines.Count)} games recorded by a newer version of Quenlow are kept but not counted here.");
+                ? "1 game from a newer version of Quenlow is kept, not counted here."
+                : $"{Shown(laterLines.Count)} games from a newer version of Quenlow are kept, not counted here.");
         }
 
         Notice = notice.Count == 0 ? null : string.Join(" ", notice);
