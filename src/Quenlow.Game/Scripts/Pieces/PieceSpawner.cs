@@ -5,7 +5,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
-using Quenlow.SavedGames;
 
 namespace Quenlow.Pieces;
 
