@@ -159,7 +159,7 @@ internal sealed class DesktopHost : IDisposable
 
             ScreenMapping mapping = FollowWindowSize();
             input.Feed(Scene.Input, mapping);
-            bool focusChanged = CancelPointersOnFocusLoss();
+            bool focusChanged = FollowFocus();
             if (input.FullscreenToggleRequested)
             {
                 window.ToggleFullscreen();
@@ -238,9 +238,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// The window library lets go of every held button when the focus goes, which would read as a
     /// release: a piece dragged while the player switches windows would be placed. The scene is told
-    /// the pointers were lost instead. True when the focus came or went (the window is drawn again then).
+    /// the pointers were lost instead, and that its screen is in the background (no focus, or
+    /// minimised) until the window is in front again. The bot plays on whatever has the focus. True
+    /// when the focus came or went (the window is drawn again then).
     /// </summary>
-    private bool CancelPointersOnFocusLoss()
+    private bool FollowFocus()
     {
         bool focused = Raylib.IsWindowFocused();
         if (hadFocus && !focused && !options.Bot)
@@ -249,12 +251,19 @@ internal sealed class DesktopHost : IDisposable
             log.Info("[Window] The window lost the focus; a press in progress is let go without a release.");
         }
 
+        bool inFront = options.Bot || (focused && !Raylib.IsWindowMinimized());
+        if (inFront != Scene.Screen.HasFocus)
+        {
+            log.Info(inFront ? "[Window] The window is in front again." : "[Window] The window is in the background.");
+            Scene.Screen.SetFocus(inFront);
+        }
+
         bool changed = hadFocus != focused;
         hadFocus = focused;
         return changed;
     }
 
-        /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
+    /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
     private ScreenMapping FollowWindowSize()
     {
         bool resized = window.NoteSize();
