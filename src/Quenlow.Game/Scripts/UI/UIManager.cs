@@ -202,7 +202,8 @@ public sealed partial class UIManager : Behaviour
             return;
         }
 
-        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale));
+        // With less motion asked for, screens only fade.
+        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale && !Scene.Services.Motion.Reduced));
     }
 
     private IEnumerator FadeCoroutine(Node go, bool fadeIn, float duration, bool animateScale)
