@@ -362,9 +362,9 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Counts play time on the game clock while a game runs unpaused. Escape toggles the pause
-    /// popup over a running game, after it has put back a piece the keys hold; a gamepad's Start
-    /// toggles it too, and its B closes the popup. The pause guards ignore them elsewhere.
+    /// Counts play time on the game clock while a game runs unpaused. Pause (Escape, the pad's
+    /// Start) toggles the pause popup over a running game; cancel (Escape, the pad's B) closes the
+    /// popup, and first puts back a piece the keys hold. The pause guards ignore them elsewhere.
     /// </summary>
     protected override void Update()
     {
@@ -373,10 +373,9 @@ public sealed class GameManager : Behaviour
             statisticsManager.AddPlayTime(Time.DeltaTime);
         }
 
-        bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
-        bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
-        bool padStart = NavigationInput.Start(Input);
-        if (!escape && !padBack && !padStart)
+        bool cancel = NavigationInput.Cancel(Input);
+        bool pause = NavigationInput.Pause(Input);
+        if (!cancel && !pause)
         {
             return;
         }
@@ -387,12 +386,12 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        if ((escape || padBack) && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
+        if (cancel && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
         {
             return;
         }
 
-        if (escape || padStart)
+        if (pause)
         {
             PauseGame();
         }
@@ -493,11 +492,14 @@ public sealed class GameManager : Behaviour
         gameOverResultRoutine = null;
     }
 
-    /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
+    /// <summary>
+    /// A press that begins this frame: the pointer, submit (Space, Enter, the pad's A) or the pad's
+    /// Start; a touch or button held since before does not count.
+    /// </summary>
     private static bool WasContinuePressed(InputState input)
     {
         return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
-            || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
+            || NavigationInput.Submit(input) || NavigationInput.Start(input);
     }
 
     private void ShowGameOverResult()

@@ -169,7 +169,7 @@ public sealed class HintManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.KeyboardPresent && Input.Key(Key.H).WentDown)
+        if (NavigationInput.Help(Input))
         {
             ToggleHint();
         }
