@@ -12,6 +12,7 @@ using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -89,6 +90,7 @@ public static class GameSceneBuilder
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
+        parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
@@ -248,6 +250,7 @@ public static class GameSceneBuilder
         ui.pausePopup = parts.PausePopup;
         ui.resultScreen = parts.ResultScreen;
         ui.statisticsScreen = parts.StatisticsScreen;
+        ui.settingsScreen = parts.Settings.Screen;
         ui.resetConfirmation = parts.ResetConfirmation;
         parts.StatisticsView.statisticsManager = statistics;
         parts.StatisticsView.uiManager = ui;
@@ -301,6 +304,7 @@ public static class GameSceneBuilder
         // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
         vibration.BindToggle(parts.HomeVibrationButton, parts.HomeVibrationText);
         vibration.BindToggle(parts.PauseVibrationButton, parts.PauseVibrationText);
+        vibration.BindToggle(parts.Settings.VibrationButton, parts.Settings.VibrationText);
 
         PieceSpawner spawner = managers.CreateChild("PieceSpawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
@@ -346,6 +350,16 @@ public static class GameSceneBuilder
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
+
+        PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
+        preferences.gameManager = game;
+        preferences.soundManager = sound;
+        preferences.contrastManager = contrast;
+        SettingsView settingsView = parts.Settings.View;
+        settingsView.preferences = preferences;
+        settingsView.uiManager = ui;
+        settingsView.vibrationManager = vibration;
+        parts.PreferencesManager = preferences;
 
         parts.GameManager = game;
         parts.BoardManager = board;

@@ -368,7 +368,8 @@ public sealed class GameManager : Behaviour
     /// </summary>
     protected override void Update()
     {
-        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
+        // Time with the window in the background is not play, from the frame the focus goes.
+        if (hasStarted && !isPaused && !isGameOver && Scene.Screen.HasFocus && Exists(statisticsManager))
         {
             statisticsManager.AddPlayTime(Time.DeltaTime);
         }
@@ -382,7 +383,12 @@ public sealed class GameManager : Behaviour
 
         if (isPaused)
         {
-            ResumeGame();
+            // Over the settings screen the keys go back to the popup, which the screen does itself.
+            if (!Exists(uiManager) || !uiManager!.SettingsHasKeys)
+            {
+                ResumeGame();
+            }
+
             return;
         }
 
