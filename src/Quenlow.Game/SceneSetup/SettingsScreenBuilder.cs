@@ -37,13 +37,21 @@ internal static class SettingsScreenBuilder
         Button motion = Row(screen, "MotionButton", -10f, out TextLabel motionText);
 
         Caption(screen, "ThemeCaption", "Look", -125f);
-        string[] themeNames = { "Dark", "Light", "High contrast" };
-        var themeButtons = new Button[themeNames.Length];
-        var themeMarks = new Graphic[themeNames.Length];
+        // The light look has its key and its place in the choice, but no colours yet, so no button.
+        string?[] themeNames = { "Dark", null, "High contrast" };
+        var themeButtons = new Button?[themeNames.Length];
+        var themeMarks = new Graphic?[themeNames.Length];
+        float x = -205f;
         for (int i = 0; i < themeNames.Length; i++)
         {
-            var size = new Vec2(250f, 116f);
-            Button button = UIFactory.CreateButton(screen, "Theme" + themeNames[i].Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeNames[i], size, GameScenePalette.ToggleFill, new Vec2((i - 1) * 265f, -205f), 38);
+            if (themeNames[i] is not string themeName)
+            {
+                continue;
+            }
+
+            var size = new Vec2(380f, 116f);
+            Button button = UIFactory.CreateButton(screen, "Theme" + themeName.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeName, size, GameScenePalette.ToggleFill, new Vec2(x, -205f), 40);
+            x += 410f;
             UIFactory.GetCaption(button)!.Color = GameScenePalette.TextBright;
             // A bar under the caption marks the chosen look; the ring is the focus's.
             RoundedRectGraphic mark = UIFactory.CreateRoundedRect(button.Node, "Chosen", new Vec2(120f, 10f), GameScenePalette.Teal, 5f, new Vec2(0f, -size.Y * 0.5f + 16f));
