@@ -63,11 +63,11 @@ internal sealed unsafe partial class EvdevRumbleMotor : IDesktopRumbleMotor
         var magnitude = (ushort)MathF.Round(s * ushort.MaxValue);
         return new FeedbackEffect
         {
-            Type = FeedbackEffect.RumbleType,
-            Id = id,
-            ReplayLength = (ushort)Math.Clamp(milliseconds, ShortestMilliseconds, ushort.MaxValue),
-            StrongMagnitude = magnitude,
-            WeakMagnitude = magnitude,
+            type = FeedbackEffect.RumbleType,
+            id = id,
+            replayLength = (ushort)Math.Clamp(milliseconds, ShortestMilliseconds, ushort.MaxValue),
+            strongMagnitude = magnitude,
+            weakMagnitude = magnitude,
         };
     }
 
@@ -86,8 +86,8 @@ internal sealed unsafe partial class EvdevRumbleMotor : IDesktopRumbleMotor
             return;
         }
 
-        effectId = effect.Id;
-        var play = new InputEvent { Type = InputEvent.FeedbackType, Code = (ushort)effectId, Value = 1 };
+        effectId = effect.id;
+        var play = new InputEvent { type = InputEvent.FeedbackType, code = (ushort)effectId, value = 1 };
         if (Write(device, &play, (nuint)sizeof(InputEvent)) != sizeof(InputEvent))
         {
             Lose($"it did not take the play request (error {Marshal.GetLastPInvokeError()})");

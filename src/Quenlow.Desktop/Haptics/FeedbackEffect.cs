@@ -13,24 +13,24 @@ internal struct FeedbackEffect
     public const ushort RumbleType = 0x50;
 
     [FieldOffset(0)]
-    public ushort Type;
+    public ushort type;
 
     /// <summary>-1 asks the kernel for a new slot; the slot it gave is passed again to change that effect.</summary>
     [FieldOffset(2)]
-    public short Id;
+    public short id;
 
     [FieldOffset(4)]
-    public ushort Direction;
+    public ushort direction;
 
     [FieldOffset(10)]
-    public ushort ReplayLength;
+    public ushort replayLength;
 
     [FieldOffset(12)]
-    public ushort ReplayDelay;
+    public ushort replayDelay;
 
     [FieldOffset(16)]
-    public ushort StrongMagnitude;
+    public ushort strongMagnitude;
 
     [FieldOffset(18)]
-    public ushort WeakMagnitude;
+    public ushort weakMagnitude;
 }

@@ -9,9 +9,9 @@ internal struct InputEvent
     /// <summary>EV_FF: the code is an uploaded effect's slot, the value how many times to play it (0 stops it).</summary>
     public const ushort FeedbackType = 0x15;
 
-    public long Seconds;
-    public long Microseconds;
-    public ushort Type;
-    public ushort Code;
-    public int Value;
+    public long seconds;
+    public long microseconds;
+    public ushort type;
+    public ushort code;
+    public int value;
 }

@@ -32,10 +32,10 @@ public sealed class EvdevRumbleMotorTests : IDisposable
     {
         FeedbackEffect effect = EvdevRumbleMotor.EffectFor(strength, milliseconds, id: 3);
 
-        Assert.Equal(FeedbackEffect.RumbleType, effect.Type);
-        Assert.Equal(3, effect.Id);
-        Assert.Equal((magnitude, magnitude), (effect.StrongMagnitude, effect.WeakMagnitude));
-        Assert.Equal(length, effect.ReplayLength);
+        Assert.Equal(FeedbackEffect.RumbleType, effect.type);
+        Assert.Equal(3, effect.id);
+        Assert.Equal((magnitude, magnitude), (effect.strongMagnitude, effect.weakMagnitude));
+        Assert.Equal(length, effect.replayLength);
     }
 
     [Fact]
