@@ -1,7 +1,7 @@
+using System.Collections;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Routines;
 using Quenlow.Testing;
-using System.Collections;
 
 namespace Quenlow.Engine.Tests.Routines;
 

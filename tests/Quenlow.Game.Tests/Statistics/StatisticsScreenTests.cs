@@ -1,4 +1,3 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
@@ -6,6 +5,7 @@ using Quenlow.Engine.Text;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Game.Tests.UI;
 using Quenlow.Statistics;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Statistics;
 

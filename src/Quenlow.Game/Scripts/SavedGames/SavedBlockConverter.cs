@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.SavedGames;

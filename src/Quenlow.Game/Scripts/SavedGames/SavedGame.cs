@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.SavedGames;

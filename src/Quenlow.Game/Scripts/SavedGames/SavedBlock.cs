@@ -1,8 +1,0 @@
-using System.Text.Json.Serialization;
-using Quenlow.Engine.Mathematics;
-
-namespace Quenlow.SavedGames;
-
-/// <summary>One occupied board cell of a kept game and the palette index of its block's colour; in the file, [x, y, palette index].</summary>
-[JsonConverter(typeof(SavedBlockConverter))]
-public readonly record struct SavedBlock(GridPoint Cell, int PaletteIndex);
