@@ -48,25 +48,7 @@ public sealed class SafeFile
         candidate.StartsWith("." + fileName + ".", StringComparison.Ordinal) && candidate.EndsWith(TemporarySuffix, StringComparison.Ordinal);
 
     /// <summary>The whole file, or why not.</summary>
-    public SafeFileReadResult Read()
-    {
-        if (!TryResolveTarget(out string target, out string why))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
-        }
-
-        if (Directory.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
-        }
-
-        if (!File.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
-        }
-
-        return NativeFiles.Available ? ReadNative(target, ReadLimited) : ReadManaged(target, ReadLimited);
-    }
+    public SafeFileReadResult Read() => ReadWith(ReadLimited);
 
     /// <summary>
     /// The two ends of a file too long to read whole: its first <paramref name="headBytes"/> bytes as
@@ -88,23 +70,7 @@ public sealed class SafeFile
             return new SafeFileReadResult(SafeFileReadStatus.Read, WithoutBom(head), string.Empty);
         }
 
-        tail = [];
-        if (!TryResolveTarget(out string target, out string why))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
-        }
-
-        if (Directory.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
-        }
-
-        if (!File.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
-        }
-
-        SafeFileReadResult result = NativeFiles.Available ? ReadNative(target, ReadBoth) : ReadManaged(target, ReadBoth);
+        SafeFileReadResult result = ReadWith(ReadBoth);
         tail = result.Succeeded ? tailRead : [];
         return result;
     }
@@ -374,6 +340,27 @@ public sealed class SafeFile
     }
 
     public override string ToString() => FullPath;
+
+    // The target's checks, then the read itself on what was opened.
+    private SafeFileReadResult ReadWith(Func<Stream, SafeFileReadResult> read)
+    {
+        if (!TryResolveTarget(out string target, out string why))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
+        }
+
+        if (Directory.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
+        }
+
+        if (!File.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
+        }
+
+        return NativeFiles.Available ? ReadNative(target, read) : ReadManaged(target, read);
+    }
 
     private static string TemporaryPathFor(string target) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(target)!, "." + System.IO.Path.GetFileName(target) + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
