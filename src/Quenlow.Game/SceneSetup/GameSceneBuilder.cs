@@ -91,6 +91,7 @@ public static class GameSceneBuilder
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
+        RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -348,7 +349,7 @@ public static class GameSceneBuilder
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
         pauseKeys.keyboardPlay = keyboardPlay;
         parts.KeyboardPlay = keyboardPlay;
-        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         // The features hear of the game in this order: the statistics count a placement before the

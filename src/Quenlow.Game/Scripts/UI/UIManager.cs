@@ -133,7 +133,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (Exists(continueButton))
         {
-            continueButton!.Node.SetActive(isVisible);
+            continueButton.Node.SetActive(isVisible);
         }
 
         if (homeScreen?.GetComponent<FocusScope>() is { } home)
@@ -178,7 +178,7 @@ public sealed partial class UIManager : Behaviour
     private static bool IsUp(Node? screen) =>
         Node.Exists(screen) && screen.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
-    private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
+    private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go.GetOrAddComponent<FadeGroup>() : null;
 
     private void StartTransition(Node? go, bool fadeIn, float duration, bool animateScale, ref Routine? activeCoroutine)
     {
@@ -202,7 +202,7 @@ public sealed partial class UIManager : Behaviour
             return;
         }
 
-        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale));
+        activeCoroutine = StartRoutine(FadeCoroutine(go, fadeIn, duration, animateScale));
     }
 
     private IEnumerator FadeCoroutine(Node go, bool fadeIn, float duration, bool animateScale)
