@@ -1,7 +1,9 @@
+using Quenlow.Assets.Theme;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.SceneSetup;

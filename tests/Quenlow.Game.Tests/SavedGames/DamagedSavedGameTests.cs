@@ -5,6 +5,7 @@ using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Settings;
 using Quenlow.Game.Tests.Game;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Game.Tests.SavedGames;
 
