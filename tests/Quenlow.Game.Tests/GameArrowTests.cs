@@ -11,7 +11,7 @@ public sealed partial class GameArrowTests
 {
     /// <summary>The features beside the core, each a folder and namespace of its own.</summary>
     private static readonly string[] Features =
-        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver"];
+        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences"];
 
     public static TheoryData<string, string[]> Allowed => new()
     {
@@ -36,6 +36,7 @@ public sealed partial class GameArrowTests
         { "Quenlow.Statistics", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
         { "Quenlow.Hints", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Statistics"] },
         { "Quenlow.Access", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI"] },
+        { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access"] },
 
         // The one place the scene is built and wired knows everything.
         {
@@ -43,7 +44,7 @@ public sealed partial class GameArrowTests
             [
                 "Quenlow.Assets.Icons", "Quenlow.Assets.Sounds", "Quenlow.Assets.Sprites", "Quenlow.Assets.Theme",
                 "Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI",
-                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access",
+                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences",
             ]
         },
     };
