@@ -519,7 +519,7 @@ public sealed class AutoPlayer
             Stats.GamesFinished++;
             Stats.GamesEndedInAHandThatCouldAllFit += freshHandCouldAllFit && !finishRequested ? 1 : 0;
             freshHandCouldAllFit = false;
-            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager!.Score : 0, Stats.MovesInCurrentGame);
+            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }
 

@@ -99,7 +99,7 @@ public sealed class LineFileTests : IDisposable
 
         Assert.NotNull(aside);
         Assert.Equal("new\n", File.ReadAllText(FilePath));
-        Assert.Equal("old 1\nold 2\n", File.ReadAllText(aside!));
+        Assert.Equal("old 1\nold 2\n", File.ReadAllText(aside));
         Assert.Equal(new[] { FilePath, aside }.Order(), Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Order());
         Assert.Equal(0, log.CountErrors());
     }
@@ -113,7 +113,7 @@ public sealed class LineFileTests : IDisposable
         string? aside = file.MoveAside();
 
         Assert.NotNull(aside);
-        Assert.Equal("garbage\n", File.ReadAllText(aside!));
+        Assert.Equal("garbage\n", File.ReadAllText(aside));
         Assert.False(File.Exists(FilePath));
         file.Append("fresh");
         Assert.Equal("fresh\n", File.ReadAllText(FilePath));
