@@ -21,6 +21,7 @@ public sealed class HeadlessHost
     private bool pendingTouchDown;
     private bool pendingTouchUp;
     private bool pendingFocusLoss;
+    private bool pendingRightClick;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
     private Vec2 leftStick;
@@ -84,7 +85,7 @@ public sealed class HeadlessHost
             : new PointerDevice(TouchPresent, touchPosition, default);
         Scene.Input.Set(
             touch,
-            new PointerDevice(MousePresent, mousePosition, mouseButton),
+            new PointerDevice(MousePresent, mousePosition, mouseButton, pendingRightClick ? ButtonState.Tapped() : default),
             KeyboardPresent,
             scriptedKeys[(int)Key.Space],
             scriptedKeys[(int)Key.Enter],
@@ -102,7 +103,7 @@ public sealed class HeadlessHost
             Scene.Input.CancelPointers();
         }
 
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = false;
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingRightClick = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -172,6 +173,9 @@ public sealed class HeadlessHost
         pendingMouseUp = true;
         mouseHeld = false;
     }
+
+    /// <summary>A press and release of the right button within the next frame, at the mouse's place.</summary>
+    public void MouseRightClick() => pendingRightClick = true;
 
     // ---- touch ----
 

@@ -80,7 +80,7 @@ public sealed class InputState
     {
         PointerCancelled = true;
         Touch = Touch with { Button = default };
-        Mouse = Mouse with { Button = default };
+        Mouse = Mouse with { Button = default, SecondaryButton = default };
     }
 
     /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>

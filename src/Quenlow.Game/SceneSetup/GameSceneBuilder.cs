@@ -345,7 +345,7 @@ public static class GameSceneBuilder
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        pauseKeys.keyboardPlay = keyboardPlay;
+        pauseKeys.pieceSpawner = spawner;
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -355,6 +355,7 @@ public static class GameSceneBuilder
         game.AddListener(statistics);
         game.AddListener(saved);
         game.AddListener(hints);
+        game.AddListener(keyboardPlay);
 
         parts.GameManager = game;
         parts.BoardManager = board;

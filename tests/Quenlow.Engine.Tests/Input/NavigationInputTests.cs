@@ -10,16 +10,25 @@ public sealed class NavigationInputTests
     [Theory]
     [InlineData("Space", "submit")]
     [InlineData("Enter", "submit")]
-    [InlineData("Escape", "cancel pause")]
+    [InlineData("Escape", "cancel pause put back")]
     [InlineData("Tab", "next")]
     [InlineData("Shift+Tab", "previous")]
     [InlineData("Digit1", "choice 0")]
     [InlineData("Digit3", "choice 2")]
-    [InlineData("H", "help")]
+    [InlineData("H", "hint")]
+    [InlineData("pad FaceTop", "hint")]
+    [InlineData("Ctrl+Z", "undo")]
+    [InlineData("Z", "")]
+    [InlineData("Ctrl+H", "")]
+    [InlineData("pad FaceLeft", "undo")]
+    [InlineData("F1", "help")]
+    [InlineData("QuestionMark", "help")]
+    [InlineData("pad Select", "help")]
+    [InlineData("right button", "put back")]
     [InlineData("Left", "step Left")]
     [InlineData("Down", "step Down")]
     [InlineData("pad FaceBottom", "submit")]
-    [InlineData("pad FaceRight", "cancel")]
+    [InlineData("pad FaceRight", "cancel put back")]
     [InlineData("pad Start", "start pause")]
     [InlineData("pad RightShoulder", "next")]
     [InlineData("pad LeftShoulder", "previous")]
@@ -47,6 +56,15 @@ public sealed class NavigationInputTests
         else if (press == "stick right")
         {
             stick = new Vec2(1f, 0f);
+        }
+        else if (press == "right button")
+        {
+            input.Set(PointerDevice.Absent, new PointerDevice(true, Vec2.Zero, default, Pressed), true, default, default, default);
+        }
+        else if (press.StartsWith("Ctrl+", StringComparison.Ordinal))
+        {
+            input.SetKey(Key.Control, new ButtonState(true, false, false));
+            input.SetKey(Enum.Parse<Key>(press[5..]), Pressed);
         }
         else if (press == "Shift+Tab")
         {
@@ -79,7 +97,10 @@ public sealed class NavigationInputTests
         Add(commands, "pause", NavigationInput.Pause(input));
         int choice = NavigationInput.Choice(input);
         Add(commands, $"choice {choice}", choice >= 0);
-        Add(commands, "help", NavigationInput.Help(input));
+        Add(commands, "hint", NavigationInput.Hint(input));
+        Add(commands, "undo", NavigationInput.Undo(input));
+        Add(commands, "help", NavigationInput.ShowHelp(input));
+        Add(commands, "put back", NavigationInput.PutBack(input));
         return string.Join(" ", commands);
     }
 

@@ -60,9 +60,10 @@ public class FitSearchTests
         // Rounding lands on taken cells; the spot lies within reach.
         { "0.6 off, 0.1 past", 2.6f, 2f, true, 2, 2 },
         { "0.95 off, inside half a cell past", 2.95f, 2f, true, 2, 2 },
-        { "1.0 off, at half a cell past", 3f, 2f, true, 2, 2 },
+        { "1.0 off, at half a cell past", 3f, 2f, false, 3, 2 },
         { "1.05 off, beyond half a cell past", 3.05f, 2f, false, 3, 2 },
-        { "below, at half a cell past", 2f, 1f, true, 2, 2 },
+        { "below, inside", 2f, 1.05f, true, 2, 2 },
+        { "below, at half a cell past", 2f, 1f, false, 2, 1 },
         { "below, beyond", 2f, 0.9f, false, 2, 1 },
         { "on a diagonal, inside on both axes", 2.9f, 2.9f, true, 2, 2 },
         { "on a diagonal, beyond on one axis", 3.2f, 2.9f, false, 3, 3 },
@@ -70,7 +71,7 @@ public class FitSearchTests
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void A_3x3_dropped_near_its_hole_lands_in_it_when_within_half_a_cell_past(string what, float fx, float fy, bool fits, int x, int y)
+    public void A_3x3_dropped_near_its_hole_lands_in_it_when_less_than_half_a_cell_past(string what, float fx, float fy, bool fits, int x, int y)
     {
         ShapeData square = ShapeLibrary.Find("square_3x3")!;
         bool found = FitSearch.TryForgivingOrigin(Grid(Hole3x3), square, new Vec2(fx, fy), FitSearch.DropReach, out GridPoint origin);
@@ -79,7 +80,7 @@ public class FitSearchTests
     }
 
     [Theory]
-    [InlineData(3.0f, 1.3f, 3, 2)] // above is nearer than the left
+    [InlineData(2.9f, 1.3f, 3, 2)] // above is nearer than the left
     [InlineData(2.7f, 1.2f, 2, 1)] // the left is nearer than above
     [InlineData(2.6f, 1.45f, 3, 2)]
     public void Of_two_forgiving_spots_the_nearer_one_wins(float fx, float fy, int x, int y)

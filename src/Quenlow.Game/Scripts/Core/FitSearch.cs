@@ -7,13 +7,14 @@ namespace Quenlow.Core;
 /// A piece's place over the board is a fractional origin: where its cell (0, 0) would be, in cells,
 /// before rounding. A drop lands on the rounded origin when the shape fits there; when it does not,
 /// it is forgiven onto a fitting neighbour that the piece lies within half a cell of: the piece
-/// strays at most that far, along each axis, past the cell where rounding would have put it. Of two
-/// such neighbours the nearer one wins. The preview and the drop both ask here, so the preview is
+/// strays less than that far, along each axis, past the cell where rounding would have put it (a
+/// piece squarely on a spot where it does not fit stays there, refused). Of two such neighbours the
+/// nearer one wins. The preview and the drop both ask here, so the preview is
 /// always where the drop lands.
 /// </summary>
 public static class FitSearch
 {
-    /// <summary>How far, in cells, a piece may stray past a spot where it fits and still land there.</summary>
+    /// <summary>How far, in cells, a piece may stray past a spot where it fits and still land there; the reach itself is too far.</summary>
     public const float DropReach = 0.5f;
 
     /// <summary>
@@ -50,7 +51,7 @@ public static class FitSearch
                 var candidate = new GridPoint(rounded.X + dx, rounded.Y + dy);
                 float offX = MathF.Abs(fractionalOrigin.X - candidate.X);
                 float offY = MathF.Abs(fractionalOrigin.Y - candidate.Y);
-                if (offX - 0.5f > reach || offY - 0.5f > reach)
+                if (offX - 0.5f >= reach || offY - 0.5f >= reach)
                 {
                     continue;
                 }

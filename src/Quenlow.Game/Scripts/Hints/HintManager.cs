@@ -162,7 +162,7 @@ public sealed class HintManager : Behaviour, IGameListener
 
     protected override void Update()
     {
-        if (NavigationInput.Help(Input))
+        if (NavigationInput.Hint(Input))
         {
             ToggleHint();
         }
