@@ -7,7 +7,7 @@ namespace Quenlow.Engine.Input;
 /// face button), the pad's Start alone, pause (Escape, the pad's Start), a numbered choice (the
 /// number keys 1 to 3), a hint (H, the top face button), undo (Ctrl+Z, the left face button), the
 /// help (F1, the question mark, the pad's Select) and putting a lifted piece back (cancel, or the
-/// mouse's right button). Each is true on the frame its key or button went down; no key reads as
+/// mouse's right button), and any press at all. Each is true on the frame its key or button went down; no key reads as
 /// pressed without a keyboard.
 /// </summary>
 public static class NavigationInput
@@ -119,6 +119,14 @@ public static class NavigationInput
     {
         ArgumentNullException.ThrowIfNull(input);
         return Cancel(input) || (input.Mouse.Present && input.Mouse.SecondaryButton.WentDown);
+    }
+
+    /// <summary>Any press at all this frame: a key, a pad button, a mouse button or a touch.</summary>
+    public static bool AnyPress(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.AnyKeyWentDown() || input.Gamepad.AnyButtonWentDown()
+            || input.Mouse.Button.WentDown || input.Mouse.SecondaryButton.WentDown || input.Touch.Button.WentDown;
     }
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>

@@ -8,34 +8,34 @@ public sealed class NavigationInputTests
     private static readonly ButtonState Pressed = new(true, true, false);
 
     [Theory]
-    [InlineData("Space", "submit")]
-    [InlineData("Enter", "submit")]
-    [InlineData("Escape", "cancel pause put back")]
-    [InlineData("Tab", "next")]
-    [InlineData("Shift+Tab", "previous")]
-    [InlineData("Digit1", "choice 0")]
-    [InlineData("Digit3", "choice 2")]
-    [InlineData("H", "hint")]
-    [InlineData("pad FaceTop", "hint")]
-    [InlineData("Ctrl+Z", "undo")]
-    [InlineData("Z", "")]
-    [InlineData("Ctrl+H", "")]
-    [InlineData("pad FaceLeft", "undo")]
-    [InlineData("F1", "help")]
-    [InlineData("QuestionMark", "help")]
-    [InlineData("pad Select", "help")]
-    [InlineData("right button", "put back")]
-    [InlineData("Left", "step Left")]
-    [InlineData("Down", "step Down")]
-    [InlineData("pad FaceBottom", "submit")]
-    [InlineData("pad FaceRight", "cancel put back")]
-    [InlineData("pad Start", "start pause")]
-    [InlineData("pad RightShoulder", "next")]
-    [InlineData("pad LeftShoulder", "previous")]
-    [InlineData("pad DpadUp", "step Up")]
-    [InlineData("stick right", "step Right")]
+    [InlineData("Space", "submit any")]
+    [InlineData("Enter", "submit any")]
+    [InlineData("Escape", "cancel pause put back any")]
+    [InlineData("Tab", "next any")]
+    [InlineData("Shift+Tab", "previous any")]
+    [InlineData("Digit1", "choice 0 any")]
+    [InlineData("Digit3", "choice 2 any")]
+    [InlineData("H", "hint any")]
+    [InlineData("pad FaceTop", "hint any")]
+    [InlineData("Ctrl+Z", "undo any")]
+    [InlineData("Z", "any")]
+    [InlineData("Ctrl+H", "any")]
+    [InlineData("pad FaceLeft", "undo any")]
+    [InlineData("F1", "help any")]
+    [InlineData("QuestionMark", "help any")]
+    [InlineData("pad Select", "help any")]
+    [InlineData("right button", "put back any")]
+    [InlineData("Left", "step Left any")]
+    [InlineData("Down", "step Down any")]
+    [InlineData("pad FaceBottom", "submit any")]
+    [InlineData("pad FaceRight", "cancel put back any")]
+    [InlineData("pad Start", "start pause any")]
+    [InlineData("pad RightShoulder", "next any")]
+    [InlineData("pad LeftShoulder", "previous any")]
+    [InlineData("pad DpadUp", "step Up any")]
+    [InlineData("stick right", "step Right any")]
     [InlineData("no keyboard: Space", "")]
-    [InlineData("Shift", "")]
+    [InlineData("Shift", "any")]
     public void One_press_reads_as_its_commands_and_no_other(string press, string expected)
     {
         InputState input = Press(press);
@@ -101,6 +101,7 @@ public sealed class NavigationInputTests
         Add(commands, "undo", NavigationInput.Undo(input));
         Add(commands, "help", NavigationInput.ShowHelp(input));
         Add(commands, "put back", NavigationInput.PutBack(input));
+        Add(commands, "any", NavigationInput.AnyPress(input));
         return string.Join(" ", commands);
     }
 
