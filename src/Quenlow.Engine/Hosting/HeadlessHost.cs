@@ -22,6 +22,7 @@ public sealed class HeadlessHost
     private bool pendingTouchUp;
     private bool pendingFocusLoss;
     private bool pendingRightClick;
+    private bool pendingFocusReturn;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
     private Vec2 leftStick;
@@ -101,9 +102,15 @@ public sealed class HeadlessHost
         if (pendingFocusLoss)
         {
             Scene.Input.CancelPointers();
+            Scene.Screen.SetFocus(false);
         }
 
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingRightClick = false;
+        if (pendingFocusReturn)
+        {
+            Scene.Screen.SetFocus(true);
+        }
+
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingFocusReturn = pendingRightClick = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -154,18 +161,26 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// The window loses the focus on the next frame: held buttons let go without a release edge, as a
-    /// desktop host reports it.
+    /// desktop host reports it, and the screen is in the background until <see cref="RegainFocus"/>.
     /// </summary>
     public void LoseFocus()
     {
         pendingFocusLoss = true;
+        pendingFocusReturn = false;
         mouseHeld = false;
         touchHeld = false;
         pendingMouseUp = false;
         pendingTouchUp = false;
     }
 
-        /// <summary>A press and release within one frame.</summary>
+    /// <summary>The window is in front again from the next frame on.</summary>
+    public void RegainFocus()
+    {
+        pendingFocusReturn = true;
+        pendingFocusLoss = false;
+    }
+
+    /// <summary>A press and release within one frame.</summary>
     public void MouseClick(Vec2 position)
     {
         mousePosition = position;

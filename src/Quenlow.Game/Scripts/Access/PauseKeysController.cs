@@ -2,6 +2,7 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
+using Quenlow.UI;
 
 namespace Quenlow.Access;
 
@@ -18,6 +19,9 @@ public sealed class PauseKeysController : Behaviour
     /// <summary>The hand; a piece lifted from it goes back before the game would pause.</summary>
     public PieceSpawner? pieceSpawner;
 
+    /// <summary>Over the settings screen the keys are the screen's, which goes back to the popup itself.</summary>
+    public UIManager? uiManager;
+
     protected override void Update()
     {
         InputState input = Input;
@@ -31,7 +35,7 @@ public sealed class PauseKeysController : Behaviour
 
         if (gameManager.IsPaused)
         {
-            if (cancel || pause)
+            if ((cancel || pause) && (!Exists(uiManager) || !uiManager!.SettingsHasKeys))
             {
                 gameManager.ResumeGame();
             }

@@ -718,10 +718,14 @@ public sealed class Piece : Behaviour
         }
     }
 
+    // Reduced motion keeps the piece still; the preview still says it does not fit.
     private void Shake()
     {
         StopShake();
-        shakeRoutine = StartRoutine(ShakeRoutine());
+        if (!Scene.Services.Motion.Reduced)
+        {
+            shakeRoutine = StartRoutine(ShakeRoutine());
+        }
     }
 
     private void StopShake()

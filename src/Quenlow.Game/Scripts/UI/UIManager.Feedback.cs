@@ -30,12 +30,12 @@ public sealed partial class UIManager
     private const float PersistentIntroSeconds = 0.36f;
     private const int MaxKeptMessages = 128;
 
-    private static readonly Rgba primaryColour = new(1f, 0.86f, 0.46f, 1f);
-    private static readonly Rgba secondaryColour = new(0.95f, 0.9f, 1f, 1f);
-    private static readonly Rgba feedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
-    private static readonly Vec2 defaultFeedbackPosition = new(0f, 260f);
-    private static readonly Vec2 boardFeedbackPosition = new(0f, -40f);
-    private static readonly Rgba backingColour = new(0.06f, 0.05f, 0.11f, 0.86f);
+    private static readonly Rgba PrimaryColour = new(1f, 0.86f, 0.46f, 1f);
+    private static readonly Rgba SecondaryColour = new(0.95f, 0.9f, 1f, 1f);
+    private static readonly Rgba FeedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
+    private static readonly Vec2 DefaultFeedbackPosition = new(0f, 260f);
+    private static readonly Vec2 BoardFeedbackPosition = new(0f, -40f);
+    private static readonly Rgba BackingColour = new(0.06f, 0.05f, 0.11f, 0.86f);
     private const float BackingPaddingX = 56f;
     private const float BackingHeight = 116f;
 
@@ -123,11 +123,11 @@ public sealed partial class UIManager
 
     /// <summary>The end-of-moves message, on its backing; it stays until hidden or replaced.</summary>
     public void ShowNoMovesFeedback() =>
-        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, boardFeedbackPosition, NoMovesFontSize, backing: true);
+        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, BoardFeedbackPosition, NoMovesFontSize, backing: true);
 
     /// <summary>A hint's word to the player, over the board on its backing; it stays until hidden or replaced.</summary>
     public void ShowHintFeedback(string message) =>
-        ShowFloatingFeedback(message, -1f, false, boardFeedbackPosition, HintFontSize, backing: true);
+        ShowFloatingFeedback(message, -1f, false, BoardFeedbackPosition, HintFontSize, backing: true);
 
     /// <summary>Hides the message only while it still says this; a later message stays.</summary>
     public void HideFloatingFeedback(string message)
@@ -194,7 +194,7 @@ public sealed partial class UIManager
     private static string LabelOr(string? label, string fallback) => string.IsNullOrEmpty(label) ? fallback : label;
 
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary) =>
-        ShowFloatingFeedback(message, duration, isPrimary, defaultFeedbackPosition, 0);
+        ShowFloatingFeedback(message, duration, isPrimary, DefaultFeedbackPosition, 0);
 
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition) =>
         ShowFloatingFeedback(message, duration, isPrimary, anchoredPosition, 0);
@@ -206,7 +206,7 @@ public sealed partial class UIManager
         TextLabel label = perfectClearFeedbackText!;
         label.Text = message;
         label.FontSize = fontSizeOverride > 0 ? fontSizeOverride : isPrimary ? PrimaryFontSize : SecondaryFontSize;
-        label.Color = isPrimary ? primaryColour : secondaryColour;
+        label.Color = isPrimary ? PrimaryColour : SecondaryColour;
         label.Node.AnchoredPosition = anchoredPosition;
         label.Node.SetActive(true);
         feedbackHasBacking = backing;
@@ -231,7 +231,7 @@ public sealed partial class UIManager
         if (!Exists(perfectClearFeedbackText))
         {
             Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
-            Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), defaultFeedbackPosition);
+            Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), DefaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.
             TextLabel? model = parent.GetComponentInChildren<TextLabel>(includeInactive: true);
@@ -248,7 +248,7 @@ public sealed partial class UIManager
             label.VerticalOverflow = VerticalOverflow.Overflow;
             node.AddComponent<FadeGroup>();
             Shadow shadow = node.AddComponent<Shadow>();
-            shadow.EffectColor = feedbackShadowColour;
+            shadow.EffectColor = FeedbackShadowColour;
             shadow.EffectDistance = new Vec2(0f, -5f);
             perfectClearFeedbackText = label;
         }
@@ -319,13 +319,14 @@ public sealed partial class UIManager
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * scale;
+            // With less motion asked for, the message only fades.
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
 
         if (feedbackHasBacking && Exists(feedbackBackingGroup))
         {
             feedbackBackingGroup!.Alpha = alpha;
-            feedbackBackingGroup.Node.LocalScale = feedbackBaseScale * scale;
+            feedbackBackingGroup.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
     }
 
@@ -350,7 +351,7 @@ public sealed partial class UIManager
         }
 
         Node parent = label.Node.Parent ?? Node;
-        feedbackBacking = UIFactory.CreateRoundedRect(parent, FeedbackBackingNodeName, new Vec2(BackingHeight, BackingHeight), backingColour, BackingHeight * 0.5f);
+        feedbackBacking = UIFactory.CreateRoundedRect(parent, FeedbackBackingNodeName, new Vec2(BackingHeight, BackingHeight), BackingColour, BackingHeight * 0.5f);
         feedbackBackingGroup = feedbackBacking.Node.AddComponent<FadeGroup>();
         feedbackBackingGroup.Interactable = false;
         feedbackBackingGroup.BlocksInput = false;
