@@ -37,7 +37,7 @@ public sealed class HintTests
         session.Click(session.Parts.HintButton);
         Assert.True(hints.IsShowing);
         Assert.Same(piece, hints.HintedPiece);
-        Assert.Equal(piece.Shape!.BlockCount, session.Parts.BoardManager.HintOutlineCellCount);
+        Assert.Equal(piece.Shape.BlockCount, session.Parts.BoardManager.HintOutlineCellCount);
         Assert.Equal(1, session.Parts.HintManager.HintsUsed);
     }
 

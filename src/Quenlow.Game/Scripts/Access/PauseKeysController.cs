@@ -35,7 +35,7 @@ public sealed class PauseKeysController : Behaviour
 
         if (gameManager.IsPaused)
         {
-            if ((cancel || pause) && (!Exists(uiManager) || !uiManager!.SettingsHasKeys))
+            if ((cancel || pause) && (!Exists(uiManager) || !uiManager.SettingsHasKeys))
             {
                 gameManager.ResumeGame();
             }

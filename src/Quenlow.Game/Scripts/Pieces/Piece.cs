@@ -506,7 +506,7 @@ public sealed class Piece : Behaviour
     {
         if (Exists(boardManager) && shape is not null)
         {
-            boardManager!.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: !heldByKeys);
+            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: !heldByKeys);
         }
     }
 
@@ -657,14 +657,14 @@ public sealed class Piece : Behaviour
 
     private bool WouldFitAt(Vec2 centre) =>
         Exists(boardManager) && shape is not null
-        && boardManager!.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out _, out bool fits)
+        && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out _, out bool fits)
         && fits;
 
     // On success the piece is used: the spawner hears of it and the piece's object goes.
     private bool PlaceAt(Vec2 centre)
     {
         if (Exists(boardManager) && shape is not null
-            && boardManager!.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out GridPoint origin, out bool fits)
+            && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out GridPoint origin, out bool fits)
             && fits
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {

@@ -132,7 +132,7 @@ public sealed partial class UIManager
     /// <summary>Hides the message only while it still says this; a later message stays.</summary>
     public void HideFloatingFeedback(string message)
     {
-        if (Exists(perfectClearFeedbackText) && perfectClearFeedbackText!.Node.ActiveSelf
+        if (Exists(perfectClearFeedbackText) && perfectClearFeedbackText.Node.ActiveSelf
             && string.Equals(perfectClearFeedbackText.Text, message, StringComparison.Ordinal))
         {
             HideFloatingFeedback();
@@ -140,7 +140,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Whether the message on display sits on its backing.</summary>
-    public bool IsFeedbackBacked => feedbackHasBacking && Exists(feedbackBacking) && feedbackBacking!.Node.ActiveSelf;
+    public bool IsFeedbackBacked => feedbackHasBacking && Exists(feedbackBacking) && feedbackBacking.Node.ActiveSelf;
 
     public void HideFloatingFeedback()
     {
@@ -153,7 +153,7 @@ public sealed partial class UIManager
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale;
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale;
             perfectClearFeedbackText.Node.SetActive(false);
         }
 
@@ -230,7 +230,7 @@ public sealed partial class UIManager
     {
         if (!Exists(perfectClearFeedbackText))
         {
-            Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
+            Node parent = Node.Exists(gameScreen) ? gameScreen : Node;
             Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), DefaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.
@@ -253,7 +253,7 @@ public sealed partial class UIManager
             perfectClearFeedbackText = label;
         }
 
-        EnsureBacking(perfectClearFeedbackText!);
+        EnsureBacking(perfectClearFeedbackText);
         feedbackCanvasGroup = perfectClearFeedbackText.Node.GetOrAddComponent<FadeGroup>();
         feedbackCanvasGroup.Interactable = false;
         feedbackCanvasGroup.BlocksInput = false;
@@ -325,7 +325,7 @@ public sealed partial class UIManager
 
         if (feedbackHasBacking && Exists(feedbackBackingGroup))
         {
-            feedbackBackingGroup!.Alpha = alpha;
+            feedbackBackingGroup.Alpha = alpha;
             feedbackBackingGroup.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
     }
@@ -362,7 +362,7 @@ public sealed partial class UIManager
     {
         if (Exists(feedbackBacking))
         {
-            feedbackBacking!.Node.SetActive(false);
+            feedbackBacking.Node.SetActive(false);
         }
     }
 
