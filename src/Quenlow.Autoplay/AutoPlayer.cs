@@ -308,7 +308,7 @@ public sealed class AutoPlayer
         // The piece floats above the pointer by its drag offset, so the hand ends that far below the cell.
         Vec2 release = centre - piece.dragScreenOffset;
         gesture.Clear();
-        gesture.AppendDrag(grab, release, random, Options.DragSpeed);
+        gesture.AppendDrag(grab, release, random, Options.DragSpeed, piece.ClickTravel);
         step = 0;
         draggedPiece = piece;
         plannedMove = move;
