@@ -42,8 +42,10 @@ internal sealed class GameSession
     /// <summary>
     /// Builds and loads the scene, then steps one frame: the first frame shows the home screen. With
     /// writesInBackground the saved game is written on a worker thread, as the desktop host has it.
+    /// The history, read on a worker, is waited for before that frame unless historyReading says how
+    /// it is read instead.
     /// </summary>
-    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false)
+    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false, Func<Func<Quenlow.Statistics.GameHistory>, Task<Quenlow.Statistics.GameHistory>>? historyReading = null)
     {
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
         LogRecord log = LogRecord.Attach(services.Log);
@@ -58,7 +60,13 @@ internal sealed class GameSession
 
         var host = new HeadlessHost(services);
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
+        parts.StatisticsManager.historyReading = historyReading;
         host.Load();
+        if (historyReading is null)
+        {
+            _ = parts.StatisticsManager.History;
+        }
+
         host.Step();
         return new GameSession(host, parts, log);
     }

@@ -105,7 +105,14 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        GameStatistics s = GameStatistics.From(statisticsManager.History);
+        GameHistory? history = statisticsManager.ReadyHistory;
+        if (history is null)
+        {
+            ShowLoading();
+            return;
+        }
+
+        GameStatistics s = GameStatistics.From(history);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -118,7 +125,7 @@ public sealed class StatisticsView : Behaviour
         Set(perfectClearsText, Count(s.PerfectClears));
         Set(playTimeText, Duration(s.PlaySeconds));
         RefreshChart(s);
-        RefreshNotice(statisticsManager.History.Notice);
+        RefreshNotice(history.Notice);
     }
 
     /// <summary>Hours and minutes, or minutes and seconds under an hour: "2 h 05 min", "4 min 09 s", "38 s".</summary>
@@ -140,6 +147,11 @@ public sealed class StatisticsView : Behaviour
 
     protected override void Awake()
     {
+        if (Exists(statisticsManager))
+        {
+            statisticsManager.HistoryReady += OnHistoryReady;
+        }
+
         openButton?.OnClick.AddListener(Open);
         backButton?.OnClick.AddListener(Close);
         resetButton?.OnClick.AddListener(AskReset);
@@ -162,6 +174,44 @@ public sealed class StatisticsView : Behaviour
         {
             Close();
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (statisticsManager is not null)
+        {
+            statisticsManager.HistoryReady -= OnHistoryReady;
+        }
+    }
+
+    private void OnHistoryReady()
+    {
+        if (Exists(uiManager) && uiManager.IsStatisticsShown)
+        {
+            Refresh();
+        }
+    }
+
+    // Until the history has been read every figure says so, and no chart stands for games not yet counted.
+    private void ShowLoading()
+    {
+        Shown = null;
+        foreach (TextLabel? figure in new[] { gamesPlayedText, bestScoreText, averageScoreText, medianScoreText, recentAverageText, totalLinesText, bestStreakText, perfectClearsText, playTimeText })
+        {
+            Set(figure, StatisticsManager.LoadingText);
+        }
+
+        if (Exists(emptyText))
+        {
+            emptyText.Node.SetActive(false);
+        }
+
+        if (Exists(chart))
+        {
+            chart.Node.SetActive(false);
+        }
+
+        RefreshNotice(null);
     }
 
     private void RefreshNotice(string? notice)
