@@ -1,3 +1,4 @@
+using Quenlow.CoreSystems;
 using Quenlow.Desktop.Audio;
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Fonts;
@@ -7,6 +8,7 @@ using Quenlow.Desktop.Rendering;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
@@ -79,6 +81,11 @@ internal sealed class DesktopHost : IDisposable
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
         pacing = new IdlePacing(options.Diagnostics.FixedStep);
         stats = options.Diagnostics.FrameStatsPath is null ? null : new FrameStats(options.Diagnostics.FrameStatsPath);
+        if (stats is not null)
+        {
+            Scene.FindFirst<GameManager>()?.AddListener(stats);
+        }
+
         StartupTimeline.Mark("host");
     }
 
@@ -318,7 +325,11 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         pacer.MarkDrawn(Scene);
         pacing.Drawn();
-        stats?.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn);
+        if (stats is not null)
+        {
+            bool held = Scene.Input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.Held;
+            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, held);
+        }
         return ok;
     }
 }
