@@ -127,7 +127,7 @@ public sealed class DocumentFolder : IDisposable
     public QueuedDocumentWrite QueueWrite(string name, ReadOnlySpan<byte> content)
     {
         CheckName(name);
-        var item = new QueuedDocumentWrite(name, content.ToArray());
+        var item = new QueuedDocumentWrite(name, content);
         if (writer is null)
         {
             bool succeeded = Write(name, item.Content);

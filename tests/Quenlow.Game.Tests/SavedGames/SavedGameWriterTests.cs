@@ -27,6 +27,31 @@ public sealed class SavedGameWriterTests
     }
 
     [Fact]
+    public void The_game_written_field_by_field_is_the_serializers_own_bytes_whatever_the_counters_do()
+    {
+        var writer = new SavedGameWriter();
+        var random = new Random(11);
+        string[] names = ["moves", "playMilliseconds", "hints", "é \"quoted\"", "zeta", "<tag>"];
+        for (int round = 0; round < 200; round++)
+        {
+            SavedGame game = Game(blocks: random.Next(0, 64), score: random.Next(), counters: 0);
+            game.NewBest = random.Next(2) == 0;
+            game.Streak = random.Next(-3, 40);
+            game.Hand.Add(new SavedPiece(1, "line_4_v", random.Next(5), Used: random.Next(2) == 0));
+
+            // Sets of the same size with other names, names that come and go, values of every size.
+            foreach (string name in names.Where(_ => random.Next(3) > 0))
+            {
+                game.Counters[name] = random.NextInt64(long.MinValue, long.MaxValue);
+            }
+
+            using var written = System.Text.Json.JsonDocument.Parse(writer.Write(game).ToArray());
+            string body = written.RootElement.GetProperty("game").GetRawText();
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(game, SavedGameJsonContext.Default.SavedGame), body);
+        }
+    }
+
+    [Fact]
     public void Todays_saved_game_reads_whole_and_is_written_back_byte_for_byte()
     {
         byte[] fixture = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "SavedGames", "Fixtures", "game-v1.json"));

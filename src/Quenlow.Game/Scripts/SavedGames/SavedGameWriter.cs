@@ -6,15 +6,36 @@ namespace Quenlow.SavedGames;
 /// <summary>
 /// Makes the kept game's bytes (see <see cref="SavedGameFile"/>) in buffers it keeps, so the save
 /// after every placement allocates nothing once they have grown to a game's size. The bytes
-/// returned are valid until the next write.
+/// returned are valid until the next write. The game's fields are written here one by one, in the
+/// serializer's order and through its converters, because the serializer's own bookkeeping
+/// allocates on every call; a test holds the two to the same bytes.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "JSON writers over in-memory buffers hold nothing to release; each write flushes them.")]
 public sealed class SavedGameWriter
 {
+    private static readonly JsonEncodedText BoardSizeProperty = JsonEncodedText.Encode(SavedGame.BoardSizeName);
+    private static readonly JsonEncodedText ScoreProperty = JsonEncodedText.Encode(SavedGame.ScoreName);
+    private static readonly JsonEncodedText StreakProperty = JsonEncodedText.Encode(SavedGame.StreakName);
+    private static readonly JsonEncodedText NewBestProperty = JsonEncodedText.Encode(SavedGame.NewBestName);
+    private static readonly JsonEncodedText SeedProperty = JsonEncodedText.Encode(SavedGame.SeedName);
+    private static readonly JsonEncodedText DealProperty = JsonEncodedText.Encode(SavedGame.DealName);
+    private static readonly JsonEncodedText BlocksProperty = JsonEncodedText.Encode(SavedGame.BlocksName);
+    private static readonly JsonEncodedText HandProperty = JsonEncodedText.Encode(SavedGame.HandName);
+    private static readonly JsonEncodedText CountersProperty = JsonEncodedText.Encode(SavedGame.CountersName);
+
+    private static readonly RandomStateConverter DealConverter = new();
+    private static readonly SavedBlockConverter BlockConverter = new();
+    private static readonly SavedPieceConverter PieceConverter = new();
+
     private readonly ArrayBufferWriter<byte> body = new(1024);
     private readonly ArrayBufferWriter<byte> document = new(1280);
     private readonly Utf8JsonWriter bodyWriter;
     private readonly Utf8JsonWriter documentWriter;
+
+    // The counters' names in order as last enumerated: walking a sorted dictionary allocates, so the
+    // same names are looked up one by one while they are all there is.
+    private string[] counterNames = [];
+    private int counterCount;
 
     public SavedGameWriter()
     {
@@ -27,7 +48,7 @@ public sealed class SavedGameWriter
         ArgumentNullException.ThrowIfNull(game);
         body.ResetWrittenCount();
         bodyWriter.Reset(body);
-        SavedGameFile.WriteBody(bodyWriter, game);
+        WriteBody(bodyWriter, game);
         bodyWriter.Flush();
 
         document.ResetWrittenCount();
@@ -35,5 +56,76 @@ public sealed class SavedGameWriter
         SavedGameFile.WriteDocument(documentWriter, body.WrittenSpan);
         documentWriter.Flush();
         return document.WrittenSpan;
+    }
+
+    private void WriteBody(Utf8JsonWriter writer, SavedGame game)
+    {
+        JsonSerializerOptions options = SavedGameJsonContext.Default.Options;
+        writer.WriteStartObject();
+        writer.WriteNumber(BoardSizeProperty, game.BoardSize);
+        writer.WriteNumber(ScoreProperty, game.Score);
+        writer.WriteNumber(StreakProperty, game.Streak);
+        writer.WriteBoolean(NewBestProperty, game.NewBest);
+        writer.WriteNumber(SeedProperty, game.Seed);
+        writer.WritePropertyName(DealProperty);
+        DealConverter.Write(writer, game.Deal, options);
+        writer.WritePropertyName(BlocksProperty);
+        writer.WriteStartArray();
+        for (int i = 0; i < game.Blocks.Count; i++)
+        {
+            BlockConverter.Write(writer, game.Blocks[i], options);
+        }
+
+        writer.WriteEndArray();
+        writer.WritePropertyName(HandProperty);
+        writer.WriteStartArray();
+        for (int i = 0; i < game.Hand.Count; i++)
+        {
+            PieceConverter.Write(writer, game.Hand[i], options);
+        }
+
+        writer.WriteEndArray();
+        writer.WritePropertyName(CountersProperty);
+        writer.WriteStartObject();
+        SortedDictionary<string, long> counters = game.Counters;
+        if (!SameCounterNames(counters))
+        {
+            counterCount = 0;
+            if (counterNames.Length < counters.Count)
+            {
+                counterNames = new string[counters.Count];
+            }
+
+            foreach (string name in counters.Keys)
+            {
+                counterNames[counterCount++] = name;
+            }
+        }
+
+        for (int i = 0; i < counterCount; i++)
+        {
+            writer.WriteNumber(counterNames[i], counters[counterNames[i]]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private bool SameCounterNames(SortedDictionary<string, long> counters)
+    {
+        if (counters.Count != counterCount)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < counterCount; i++)
+        {
+            if (!counters.ContainsKey(counterNames[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
