@@ -12,7 +12,7 @@ public static class Program
         // Searches for worst cases run on their own; everything else is BenchmarkDotNet's.
         if (args.Length > 0 && args[0] == "worst-hands")
         {
-            WorstHandFinder.Run();
+            WorstHandFinder.Run(args);
             return;
         }
 
@@ -36,7 +36,7 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "worst-sets")
         {
-            WorstSetBoardFinder.Run();
+            WorstSetBoardFinder.Run(args);
             return;
         }
 
