@@ -4,6 +4,7 @@ using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
 using Quenlow.Assets.Theme;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
@@ -92,6 +93,7 @@ public static class GameSceneBuilder
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
+        PopupBuilder.BuildQuestion(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
@@ -254,6 +256,8 @@ public static class GameSceneBuilder
         ui.statisticsScreen = parts.StatisticsScreen;
         ui.settingsScreen = parts.Settings.Screen;
         ui.resetConfirmation = parts.ResetConfirmation;
+        ui.questionPopup = parts.QuestionPopup;
+        parts.QuestionPopup.uiManager = ui;
         parts.StatisticsView.statisticsManager = statistics;
         parts.StatisticsView.uiManager = ui;
         ui.startButton = parts.PlayButton;
@@ -331,6 +335,12 @@ public static class GameSceneBuilder
         game.vibrationManager = vibration;
         spawner.gameManager = game;
         saved.gameManager = game;
+
+        GameLossQuestions lossQuestions = managers.CreateChild("GameLossQuestions").AddComponent<GameLossQuestions>();
+        lossQuestions.question = parts.QuestionPopup;
+        lossQuestions.scoreManager = score;
+        lossQuestions.savedGames = saved;
+        game.lossGuard = lossQuestions;
 
         // Where the pause keys were read before they had a folder of their own: the same place in the frame.
         PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();

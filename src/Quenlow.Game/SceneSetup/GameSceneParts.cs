@@ -117,6 +117,9 @@ public sealed class GameSceneParts
 
     public HintManager HintManager { get; internal set; } = null!;
 
+    /// <summary>The question over every screen, asked before a game would be lost.</summary>
+    public QuestionPopup QuestionPopup { get; internal set; } = null!;
+
     public TextLabel ResultHintsText { get; internal set; } = null!;
 
     public Button ResumeButton { get; internal set; } = null!;

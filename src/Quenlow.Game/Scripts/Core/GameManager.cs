@@ -36,6 +36,9 @@ public sealed class GameManager : Behaviour
     public VibrationManager? vibrationManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
+    /// <summary>Asks before Play over a kept game, Restart and Finish; without one they act at once.</summary>
+    public IGameLossGuard? lossGuard;
+
     private readonly List<IGameListener> listeners = new();
     private bool isGameOver;
     private bool hasStarted;
@@ -371,15 +374,27 @@ public sealed class GameManager : Behaviour
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
-            ui.StartButton.OnClick.AddListener(StartGame);
+            ui.StartButton.OnClick.AddListener(() => Guarded(GameLoss.NewGameOverKeptGame, StartGame));
         }
 
+        // Play Again follows a game that is over; nothing is lost there.
         ui.RestartButton?.OnClick.AddListener(RestartGame);
         ui.PauseButton?.OnClick.AddListener(PauseGame);
         ui.ClosePauseButton?.OnClick.AddListener(ResumeGame);
-        ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
-        ui.FinishButton?.OnClick.AddListener(FinishGame);
+        ui.PauseRestartButton?.OnClick.AddListener(() => Guarded(GameLoss.Restart, RestartGame));
+        ui.FinishButton?.OnClick.AddListener(() => Guarded(GameLoss.Finish, FinishGame));
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+    }
+
+    private void Guarded(GameLoss loss, Action proceed)
+    {
+        if (lossGuard is null || (lossGuard is Behaviour guard && !Exists(guard)))
+        {
+            proceed();
+            return;
+        }
+
+        lossGuard.Confirm(loss, proceed);
     }
 
     private void PrepareStartScreen()
