@@ -18,6 +18,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -39,6 +40,9 @@ public static class GameSceneBuilder
     public const float SlotGap = 40f;
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
+
+    public static readonly Vec2 UndoButtonSize = new(220f, 104f);
+    public static readonly Vec2 UndoButtonPosition = new(-400f, -838f);
 
     /// <summary>
     /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
@@ -179,6 +183,11 @@ public static class GameSceneBuilder
 
         float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotSize * 0.5f;
         parts.PieceSlots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
+
+        // Under the hand, at the left: the button that takes the last placement back.
+        parts.UndoButton = UIFactory.CreateButton(game, "UndoButton", "Undo", UndoButtonSize, GameScenePalette.ToggleFill, UndoButtonPosition, 44);
+        UIFactory.GetCaption(parts.UndoButton)!.Color = GameScenePalette.TextBright;
+        parts.UndoButton.Node.AddComponent<FadeGroup>();
     }
 
     private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
@@ -357,7 +366,9 @@ public static class GameSceneBuilder
         hints.uiManager = ui;
         hints.statisticsManager = statistics;
         hints.hintButton = parts.HintButton;
-        hints.resultHintsText = parts.ResultHintsText;
+        ResultFootnote footnote = parts.ResultHintsText.Node.AddComponent<ResultFootnote>();
+        footnote.label = parts.ResultHintsText;
+        hints.resultFootnote = footnote;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
@@ -375,6 +386,18 @@ public static class GameSceneBuilder
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
+
+        UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
+        undo.gameManager = game;
+        undo.savedGames = saved;
+        undo.pieceSpawner = spawner;
+        undo.statisticsManager = statistics;
+        undo.uiManager = ui;
+        undo.undoButton = parts.UndoButton;
+        undo.resultFootnote = footnote;
+        saved.KeepUndoPoint(undo);
+        game.AddListener(undo);
+        parts.UndoManager = undo;
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

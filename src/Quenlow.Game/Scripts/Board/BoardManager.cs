@@ -24,6 +24,9 @@ public sealed partial class BoardManager : Behaviour
     // Reused by CountPotentialLineClears so the set generator's many look-ahead queries never allocate.
     private bool[,]? lookAheadGrid;
 
+    /// <summary>Raised when a placement has been found to fit, before the board changes.</summary>
+    public event Action? PlacementStarting;
+
     /// <summary>Raised after every successful placement, once its lines are cleared.</summary>
     public event Action<PlacementResult>? PiecePlaced;
 
@@ -174,6 +177,7 @@ public sealed partial class BoardManager : Behaviour
             return false;
         }
 
+        PlacementStarting?.Invoke();
         var grid = occupied!;
         var palette = blockPaletteIndices!;
         var cells = shape.Cells;

@@ -167,6 +167,26 @@ public sealed class GameManager : Behaviour
         Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft));
     }
 
+    /// <summary>
+    /// Called once the last placement has been taken back and the game put as it was before it: the
+    /// listeners hear of it, and the message of the placement goes.
+    /// </summary>
+    public void NotifyPlacementUndone()
+    {
+        if (!hasStarted || isGameOver)
+        {
+            return;
+        }
+
+        unsettledPlacement = null;
+        if (Exists(uiManager))
+        {
+            uiManager.HideFloatingFeedback();
+        }
+
+        Announce(static l => l.OnPlacementUndone());
+    }
+
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
     public void ReturnToHome()
     {
@@ -322,6 +342,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
+            boardManager.PlacementStarting += OnPlacementStarting;
             boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
@@ -345,6 +366,7 @@ public sealed class GameManager : Behaviour
     {
         if (boardManager is not null)
         {
+            boardManager.PlacementStarting -= OnPlacementStarting;
             boardManager.PiecePlaced -= OnPiecePlaced;
             boardManager.PerfectCleared -= OnPerfectCleared;
         }
@@ -471,6 +493,15 @@ public sealed class GameManager : Behaviour
         }
 
         gameOverResultRoutine = null;
+    }
+
+    // The game as it is now is the one a placement can be taken back to.
+    private void OnPlacementStarting()
+    {
+        if (hasStarted && !isGameOver && !isPaused)
+        {
+            Announce(static l => l.OnPlacementStarting());
+        }
     }
 
     private void OnPiecePlaced(PlacementResult result)

@@ -37,6 +37,15 @@ public sealed class SavedGame
     /// <summary>Whole-game figures by name; absent ones read as 0.</summary>
     public SortedDictionary<string, long> Counters { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The game as it stood before its last placement, when that placement can still be taken back;
+    /// it carries no undo point of its own.
+    /// </summary>
+    public SavedGame? UndoPoint { get; set; }
+
+    /// <summary>Set by the reader when the file had an undo point that could not be read; the game itself is whole.</summary>
+    public bool UndoPointUnreadable { get; set; }
+
     public int Moves => (int)Math.Clamp(Counter(MovesCounter), 0, int.MaxValue);
 
     public long Counter(string name) => Counters.TryGetValue(name, out long value) ? value : 0;

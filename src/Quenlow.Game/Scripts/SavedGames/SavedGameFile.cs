@@ -73,7 +73,7 @@ public static class SavedGameFile
             return null;
         }
 
-        return ReadBody(body, out problem);
+        return ReadBody(body, withUndoPoint: true, out problem);
     }
 
     /// <summary>The whole file around the game's bytes: format, checksum of exactly those bytes, game.</summary>
@@ -91,7 +91,9 @@ public static class SavedGameFile
         writer.WriteEndObject();
     }
 
-    internal static void WriteBody(Utf8JsonWriter writer, SavedGame game)
+    internal static void WriteBody(Utf8JsonWriter writer, SavedGame game) => WriteBody(writer, game, withUndoPoint: true);
+
+    private static void WriteBody(Utf8JsonWriter writer, SavedGame game, bool withUndoPoint)
     {
         writer.WriteStartObject();
         writer.WriteNumber("boardSize"u8, game.BoardSize);
@@ -138,10 +140,18 @@ public static class SavedGameFile
         }
 
         writer.WriteEndObject();
+
+        // The game before its last placement, in the same shape, so an undo outlives a relaunch.
+        if (withUndoPoint && game.UndoPoint is { } before)
+        {
+            writer.WritePropertyName("undo"u8);
+            WriteBody(writer, before, withUndoPoint: false);
+        }
+
         writer.WriteEndObject();
     }
 
-    private static SavedGame? ReadBody(JsonElement body, out string problem)
+    private static SavedGame? ReadBody(JsonElement body, bool withUndoPoint, out string problem)
     {
         var game = new SavedGame();
         if (!TryInt(body, "boardSize", out int boardSize) || !TryInt(body, "score", out int score) || !TryInt(body, "streak", out int streak)
@@ -213,6 +223,13 @@ public static class SavedGameFile
 
                 game.Counters[counter.Name] = value;
             }
+        }
+
+        // A file from before undo has none; a damaged one costs the undo, not the game.
+        if (withUndoPoint && body.TryGetProperty("undo", out JsonElement undo))
+        {
+            game.UndoPoint = undo.ValueKind == JsonValueKind.Object ? ReadBody(undo, withUndoPoint: false, out _) : null;
+            game.UndoPointUnreadable = game.UndoPoint is null;
         }
 
         problem = string.Empty;

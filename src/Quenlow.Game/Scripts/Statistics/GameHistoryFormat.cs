@@ -30,6 +30,7 @@ public static class GameHistoryFormat
             writer.WriteNumber("longestStreak", record.LongestStreak);
             writer.WriteNumber("perfectClears", record.PerfectClears);
             writer.WriteNumber("hints", record.HintsUsed);
+            writer.WriteNumber("undos", record.Undos);
             writer.WriteNumber("seconds", Math.Round(record.PlaySeconds, 3));
             writer.WriteBoolean("newBest", record.NewBest);
             if (record.Seed is int seed)
@@ -90,6 +91,7 @@ public static class GameHistoryFormat
             || !TryCount(root, "longestStreak", required: false, out int longestStreak)
             || !TryCount(root, "perfectClears", required: false, out int perfectClears)
             || !TryCount(root, "hints", required: false, out int hints)
+            || !TryCount(root, "undos", required: false, out int undos)
             || !TrySeconds(root, out double seconds)
             || !TryFlag(root, "newBest", out bool newBest)
             || !TrySeed(root, out int? seed))
@@ -107,6 +109,7 @@ public static class GameHistoryFormat
             LongestStreak = longestStreak,
             PerfectClears = perfectClears,
             HintsUsed = hints,
+            Undos = undos,
             PlaySeconds = seconds,
             NewBest = newBest,
             Seed = seed,
