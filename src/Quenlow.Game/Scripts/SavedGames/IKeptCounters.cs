@@ -17,4 +17,7 @@ public interface IKeptCounters
     /// the rest (time played, hints asked) go on as they are. All of them unless a feature says otherwise.
     /// </summary>
     void ReadPlacementCounters(SavedGame game) => ReadCounters(game);
+
+    /// <summary>A kept game ends without being continued: a new game took its place at its first placement.</summary>
+    void KeptGameReplaced(SavedGame game);
 }

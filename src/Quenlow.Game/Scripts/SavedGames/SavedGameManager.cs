@@ -115,10 +115,22 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
     }
 
-    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept, written while it goes on.</summary>
+    /// <summary>
+    /// Counts an accepted placement; from the first one on, this game is the one kept, written while
+    /// it goes on. A kept game it replaces ends here, and its keepers hear of it, so its points count
+    /// in the statistics as they already do in the best.
+    /// </summary>
     public void OnPlacementSettled(SettledPlacement placement)
     {
         Moves++;
+        if (!ownsFile && waiting is not null)
+        {
+            for (int i = 0; i < keptCounters.Count; i++)
+            {
+                keptCounters[i].KeptGameReplaced(waiting);
+            }
+        }
+
         ownsFile = true;
         if (placement.MovesLeft)
         {
@@ -306,7 +318,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         SavedGame? game = SavedGameFile.Read(content, out string problem);
         pieceSpawner!.Initialize();
         string? unplayable = game is null ? problem
-            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count);
+            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count, scoreManager!.Rules);
         if (unplayable is not null)
         {
             Reject(unplayable);
@@ -325,7 +337,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     private void KeepOnlyASoundUndoPoint(SavedGame game)
     {
         string? problem = game.UndoPointUnreadable ? "it could not be read"
-            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner!.Slots.Count)
+            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner!.Slots.Count, scoreManager!.Rules)
             : null;
         if (problem is not null)
         {
