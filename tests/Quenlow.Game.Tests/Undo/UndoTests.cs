@@ -218,34 +218,34 @@ public sealed class UndoTests
         switch (placement)
         {
             case Placement.ClearingARow:
-            {
-                // Row 0 waits only for the piece's bottom cells.
-                Piece piece = session.Hand[0];
-                var bottom = GameSession.CellsOf(piece.Shape!, new GridPoint(0, 0)).Where(c => c.Y == 0).Select(c => c.X).ToHashSet();
-                session.SeedBoard(Enumerable.Range(0, 8).Where(x => !bottom.Contains(x)).Select(x => new GridPoint(x, 0)).ToList());
-                return (piece, new GridPoint(0, 0));
-            }
-
-            case Placement.PerfectClear:
-            {
-                // Every row the piece spans is full but for the piece's own cells: it empties the board.
-                Piece piece = session.Hand[0];
-                var cells = GameSession.CellsOf(piece.Shape!, new GridPoint(0, 0)).ToHashSet();
-                session.SeedBoard(session.AllCells().Where(c => c.Y < piece.Shape!.Height && !cells.Contains(c)).ToList());
-                return (piece, new GridPoint(0, 0));
-            }
-
-            case Placement.DealingANewSet:
-            {
-                for (int i = 0; i < 2; i++)
                 {
-                    Assert.True(session.Bot.PlayBestMove());
-                    session.StepSeconds(0.2f);
+                    // Row 0 waits only for the piece's bottom cells.
+                    Piece piece = session.Hand[0];
+                    var bottom = GameSession.CellsOf(piece.Shape!, new GridPoint(0, 0)).Where(c => c.Y == 0).Select(c => c.X).ToHashSet();
+                    session.SeedBoard(Enumerable.Range(0, 8).Where(x => !bottom.Contains(x)).Select(x => new GridPoint(x, 0)).ToList());
+                    return (piece, new GridPoint(0, 0));
                 }
 
-                Assert.True(session.Bot.TryChooseMove(out var move));
-                return (move.Piece, move.Origin);
-            }
+            case Placement.PerfectClear:
+                {
+                    // Every row the piece spans is full but for the piece's own cells: it empties the board.
+                    Piece piece = session.Hand[0];
+                    var cells = GameSession.CellsOf(piece.Shape!, new GridPoint(0, 0)).ToHashSet();
+                    session.SeedBoard(session.AllCells().Where(c => c.Y < piece.Shape!.Height && !cells.Contains(c)).ToList());
+                    return (piece, new GridPoint(0, 0));
+                }
+
+            case Placement.DealingANewSet:
+                {
+                    for (int i = 0; i < 2; i++)
+                    {
+                        Assert.True(session.Bot.PlayBestMove());
+                        session.StepSeconds(0.2f);
+                    }
+
+                    Assert.True(session.Bot.TryChooseMove(out var move));
+                    return (move.Piece, move.Origin);
+                }
 
             default:
                 Assert.True(session.Bot.TryChooseMove(out var first));
