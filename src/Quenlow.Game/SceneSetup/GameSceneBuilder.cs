@@ -1,3 +1,4 @@
+using Quenlow.Access;
 using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
@@ -9,7 +10,10 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.SavedGames;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.SceneSetup;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quenlow.Access;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Display;
@@ -7,7 +8,10 @@ using Quenlow.Engine.Input;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
+using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.SavedGames;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.CoreSystems;

@@ -6,6 +6,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.SavedGames;
 using Quenlow.Solver;
 
 namespace Quenlow.Pieces;

@@ -1,0 +1,254 @@
+using System.Globalization;
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
+using Quenlow.Pieces;
+using Quenlow.Statistics;
+
+namespace Quenlow.SavedGames;
+
+/// <summary>
+/// Keeps the game in progress in game.json beside the settings file, so closing the window, a crash
+/// or a power cut costs nothing: the game controller has it written after every placement (once
+/// the lines are cleared and the next set dealt), on pause and on quit, and deleted when the game
+/// ends. At creation it reads a kept game; a damaged or impossible one is moved aside with one log
+/// line and the home screen opens as if there were none. A new game takes the file over only at its
+/// first placement, so pressing Play by mistake loses nothing.
+/// </summary>
+public sealed class SavedGameManager : Behaviour
+{
+    public const string FileName = "game.json";
+
+    public BoardManager? boardManager;
+    public PieceSpawner? pieceSpawner;
+    public ScoreManager? scoreManager;
+
+    /// <summary>Optional: its counters of the game travel in the saved game, so a continued game ends in one whole record.</summary>
+    public StatisticsManager? statisticsManager;
+
+    private SavedGame? waiting;
+    private bool ownsFile;
+    private QueuedDocumentWrite? pendingWrite;
+
+    // The save after every placement fills these again instead of making new ones.
+    private readonly SavedGame captured = new();
+    private readonly SavedGameWriter writer = new();
+
+    /// <summary>
+    /// A kept game waits to be continued: it was found at start and no game has replaced it. Asked
+    /// only when the home screen shows or Continue is pressed, so it may wait for a write in flight.
+    /// </summary>
+    public bool HasSavedGame
+    {
+        get
+        {
+            SettlePendingWrite(wait: true);
+            return waiting is not null;
+        }
+    }
+
+    /// <summary>The kept game waiting to be continued, if any.</summary>
+    public SavedGame? Waiting => waiting;
+
+    /// <summary>Placements made in the running game, continued ones included.</summary>
+    public int Moves { get; private set; }
+
+    private DocumentFolder Documents => Scene.Services.Documents;
+
+    /// <summary>A fresh game: it keeps nothing until its first placement.</summary>
+    public void BeginNewGame()
+    {
+        Moves = 0;
+        ownsFile = false;
+    }
+
+    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept.</summary>
+    public void NotePlacement()
+    {
+        Moves++;
+        ownsFile = true;
+    }
+
+    /// <summary>Writes the running game, when it is the one kept; a game with no placement yet leaves the file alone.</summary>
+    public void Save()
+    {
+        if (!ownsFile || !HasReferences())
+        {
+            return;
+        }
+
+        // The disk work runs off the frame; the kept game it replaces goes once the write has succeeded.
+        pendingWrite = Documents.QueueWrite(FileName, writer.Write(Capture(captured)));
+        SettlePendingWrite(wait: false);
+    }
+
+    /// <summary>Waits for the last save to reach the disk (the quit path, before the program ends).</summary>
+    public void FinishSaving() => SettlePendingWrite(wait: true);
+
+    protected override void Update() => SettlePendingWrite(wait: false);
+
+    private void SettlePendingWrite(bool wait)
+    {
+        if (pendingWrite is null)
+        {
+            return;
+        }
+
+        if (wait)
+        {
+            Documents.Flush();
+        }
+
+        if (Documents.TryComplete(pendingWrite, out bool succeeded))
+        {
+            pendingWrite = null;
+            if (succeeded)
+            {
+                waiting = null;
+            }
+        }
+    }
+
+    /// <summary>The running game has ended: its kept copy goes. A kept game that a new game has not yet replaced stays.</summary>
+    public void Discard()
+    {
+        if (!ownsFile)
+        {
+            return;
+        }
+
+        ownsFile = false;
+        waiting = null;
+        Documents.Delete(FileName);
+    }
+
+    /// <summary>
+    /// Puts the waiting game back on the board, in hand and on the score labels; the caller has
+    /// cleared the board and reset the score. False (and the kept game set aside) when it cannot be.
+    /// </summary>
+    public bool ContinueWaitingGame()
+    {
+        SavedGame? game = waiting;
+        if (game is null || !HasReferences())
+        {
+            return false;
+        }
+
+        boardManager!.RestoreBlocks(game.Blocks);
+        if (!pieceSpawner!.RestoreHand(game.Hand, game.Seed, game.Deal))
+        {
+            Reject($"its hand could not be dealt again");
+            boardManager.ClearBoard();
+            return false;
+        }
+
+        scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
+        Moves = game.Moves;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.ContinueGame(game);
+        }
+
+        waiting = null;
+        ownsFile = true;
+
+        // What is on the board and in hand now must be exactly what was kept; anything else is a
+        // fault worth a line. Counters are left out: a file from before a counter existed lacks it.
+        SavedGame again = Capture();
+        again.Counters.Clear();
+        var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
+        kept.Counters.Clear();
+        if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
+        {
+            Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
+        }
+
+        Log.Info($"[SavedGameManager] Continued the saved game: {Describe(game)}.");
+        return true;
+    }
+
+    protected override void Awake() => Load();
+
+    private void Load()
+    {
+        waiting = null;
+        if (!HasReferences())
+        {
+            return;
+        }
+
+        DocumentReadOutcome outcome = Documents.Read(FileName, SavedGameFile.MaxBytes, out byte[] content);
+        if (outcome == DocumentReadOutcome.TooLarge)
+        {
+            Reject($"it is larger than {SavedGameFile.MaxBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+            return;
+        }
+
+        if (outcome != DocumentReadOutcome.Read)
+        {
+            return;
+        }
+
+        SavedGame? game = SavedGameFile.Read(content, out string problem);
+        pieceSpawner!.Initialize();
+        string? unplayable = game is null ? problem
+            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count);
+        if (unplayable is not null)
+        {
+            Reject(unplayable);
+            return;
+        }
+
+        waiting = game;
+
+        // The quit path finalizes the best; a killed program never ran it, so its score counts here.
+        scoreManager!.KeepBestOf(game!.Score);
+        Log.Info($"[SavedGameManager] A saved game waits: {Describe(game)}.");
+    }
+
+    private void Reject(string reason)
+    {
+        waiting = null;
+        string? aside = Documents.MoveAside(FileName);
+        string where = aside is null ? "it was removed" : $"it was kept as {aside}";
+        Log.Error($"[SavedGameManager] The saved game {Documents.Describe(FileName)} cannot be continued ({reason}); {where}, and a new game starts from the home screen.", this);
+    }
+
+    private SavedGame Capture() => Capture(new SavedGame());
+
+    private SavedGame Capture(SavedGame game)
+    {
+        game.BoardSize = boardManager!.BoardSize;
+        game.Score = scoreManager!.Score;
+        game.Streak = scoreManager.CurrentStreak;
+        game.NewBest = scoreManager.HasNewBestThisGame;
+        game.Seed = pieceSpawner!.GameSeed;
+        game.Deal = pieceSpawner.DealState;
+        game.Blocks.Clear();
+        game.Hand.Clear();
+
+        // Counters are written over in place: the same names come each time (the moves alone, or
+        // every figure of the statistics), unless the statistics came or went since.
+        if (game.Counters.Count > 0 && Exists(statisticsManager) != (game.Counters.Count > 1))
+        {
+            game.Counters.Clear();
+        }
+
+        boardManager.CaptureBlocks(game.Blocks);
+        pieceSpawner.CaptureHand(game.Hand);
+        // The statistics' counters when they are kept, the moves alone otherwise.
+        game.Counters[SavedGame.MovesCounter] = Moves;
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.Tally.WriteTo(game.Counters);
+        }
+
+        return game;
+    }
+
+    private static string Describe(SavedGame game) =>
+        string.Create(CultureInfo.InvariantCulture, $"move {game.Moves}, score {game.Score}, seed {game.Seed}");
+
+    private bool HasReferences() => Exists(boardManager) && Exists(pieceSpawner) && Exists(scoreManager);
+}
