@@ -284,7 +284,7 @@ public sealed class AutoPlayer
         }
 
         // The piece floats above the pointer by its drag offset, so the hand ends that far below the cell.
-        Vec2 release = centre - piece.dragScreenOffset;
+        Vec2 release = centre - piece.DragOffsetOnScreen;
         expected.CopyFrom(board);
         expected.PlaceAndClear(shape, move.Origin.X, move.Origin.Y);
 

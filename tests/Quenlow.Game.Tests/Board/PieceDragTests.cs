@@ -236,7 +236,7 @@ public class PieceDragTests
 
         // From the raised slot, a click near the top lifts the piece onto the board, where it lands.
         Vec2 click = placed.Node.ScreenPosition + new Vec2(0f, 120f);
-        Assert.True(s.Board.TryGetOriginForShapeCenter(placed.Shape!, click + placed.dragScreenOffset, out GridPoint origin));
+        Assert.True(s.Board.TryGetOriginForShapeCenter(placed.Shape!, click + placed.DragOffsetOnScreen, out GridPoint origin));
         s.Host.MouseClick(click);
         s.Host.Step();
 

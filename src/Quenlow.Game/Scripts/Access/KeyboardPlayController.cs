@@ -32,6 +32,7 @@ public sealed class KeyboardPlayController : Behaviour
     private Piece? held;
     private GridPoint origin;
     private bool hasLastOrigin;
+    private int heldScreenVersion;
 
     /// <summary>The piece the keys hold now, or null.</summary>
     public Piece? Held => Exists(held) && held!.IsHeldByKeys ? held : null;
@@ -58,6 +59,11 @@ public sealed class KeyboardPlayController : Behaviour
         if (Held is null)
         {
             held = null;
+        }
+        else if (heldScreenVersion != Screen.Version)
+        {
+            // The window changed size: the board moved on the screen, the piece stays on its cell.
+            CentreHeld();
         }
 
         if (!PlayTakesKeys())
@@ -144,6 +150,7 @@ public sealed class KeyboardPlayController : Behaviour
         if (TryCentreOnScreen(piece, origin, out Vec2 centre) && piece.LiftByKeys(centre))
         {
             held = piece;
+            heldScreenVersion = Screen.Version;
         }
         else
         {
@@ -167,6 +174,12 @@ public sealed class KeyboardPlayController : Behaviour
         }
 
         origin = next;
+        CentreHeld();
+    }
+
+    private void CentreHeld()
+    {
+        heldScreenVersion = Screen.Version;
         if (TryCentreOnScreen(held!, origin, out Vec2 centre))
         {
             held!.MoveHeldTo(centre);
