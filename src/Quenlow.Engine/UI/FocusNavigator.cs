@@ -28,6 +28,7 @@ public sealed class FocusNavigator
     private Button? focused;
     private bool focusFromHover;
     private Vec2 lastMouse;
+    private int lastMouseScreenVersion;
     private bool mouseSeen;
     private Node? ringNode;
     private OutlineGraphic? ring;
@@ -116,9 +117,12 @@ public sealed class FocusNavigator
         }
 
         // Only a mouse that moves (or presses) takes the focus; one resting where it was leaves the keys alone.
-        // Where it is first seen is no move: a window opens with the pointer wherever it happens to be.
-        bool moved = (mouseSeen && mouse.Position != lastMouse) || mouse.Button.WentDown;
+        // Where it is first seen is no move: a window opens with the pointer wherever it happens to be;
+        // nor is a new place on a resized screen, where the resting pointer now maps elsewhere.
+        bool resized = lastMouseScreenVersion != scene.Screen.Version;
+        bool moved = (mouseSeen && !resized && mouse.Position != lastMouse) || mouse.Button.WentDown;
         lastMouse = mouse.Position;
+        lastMouseScreenVersion = scene.Screen.Version;
         mouseSeen = true;
         if (!moved)
         {

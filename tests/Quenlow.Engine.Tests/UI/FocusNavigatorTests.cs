@@ -159,6 +159,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_resized_screen_that_puts_the_resting_mouse_over_another_button_leaves_the_focus()
+    {
+        host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        host.TapKey(Key.Tab);
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        // The same window pixel now maps onto Top: the host moves the mouse with the new size.
+        host.Services.Screen.SetSize(1000, 1920);
+        host.MouseMoveTo(ScreenCentreOf(top));
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        host.MouseMoveTo(ScreenCentreOf(top) + new Vec2(3, 0));
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+    }
+
+    [Fact]
     public void A_screen_opening_under_a_resting_mouse_keeps_its_default_until_the_mouse_moves()
     {
         // A window opens with the pointer wherever it was (the window library may even put it in
