@@ -382,7 +382,8 @@ public static class GameSceneBuilder
         saved.boardManager = board;
         saved.pieceSpawner = spawner;
         saved.scoreManager = score;
-        saved.statisticsManager = statistics;
+        saved.uiManager = ui;
+        saved.Keep(statistics);
 
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
@@ -392,9 +393,12 @@ public static class GameSceneBuilder
         game.soundManager = sound;
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
-        game.statisticsManager = statistics;
-        game.savedGameManager = saved;
         spawner.gameManager = game;
+        saved.gameManager = game;
+
+        // Where the pause keys were read before they had a folder of their own: the same place in the frame.
+        PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();
+        pauseKeys.gameManager = game;
 
         HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
         hints.boardManager = board;
@@ -405,17 +409,22 @@ public static class GameSceneBuilder
         hints.statisticsManager = statistics;
         hints.hintButton = parts.HintButton;
         hints.resultHintsText = parts.ResultHintsText;
-        game.hintManager = hints;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        game.keyboardPlay = keyboardPlay;
+        pauseKeys.keyboardPlay = keyboardPlay;
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
+
+        // The features hear of the game in this order: the statistics count a placement before the
+        // saved game keeps their counters with it, and the hint goes last.
+        game.AddListener(statistics);
+        game.AddListener(saved);
+        game.AddListener(hints);
 
         parts.GameManager = game;
         parts.BoardManager = board;

@@ -32,13 +32,13 @@ public sealed class HintTests
         // The piece swells in its slot; the game is untouched.
         Assert.NotEqual(piece.HomeScale, piece.Node.LocalScale);
         Assert.Equal(score, session.Parts.ScoreManager.Score);
-        Assert.Equal(1, session.Parts.GameManager.HintsUsed);
+        Assert.Equal(1, session.Parts.HintManager.HintsUsed);
 
         session.Click(session.Parts.HintButton);
         Assert.False(hints.IsShowing);
         Assert.Equal(0, session.Parts.BoardManager.HintOutlineCellCount);
         Assert.Equal(piece.HomeScale, piece.Node.LocalScale);
-        Assert.Equal(1, session.Parts.GameManager.HintsUsed);
+        Assert.Equal(1, session.Parts.HintManager.HintsUsed);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class HintTests
         session.Host.TapKey(Key.H);
         session.Host.Step();
         Assert.True(hints.IsShowing);
-        Assert.Equal(3, session.Parts.GameManager.HintsUsed);
+        Assert.Equal(3, session.Parts.HintManager.HintsUsed);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class HintTests
         // A new game starts with none.
         session.Click(session.Parts.PlayAgainButton);
         session.StepSeconds(0.6f);
-        Assert.Equal(0, session.Parts.GameManager.HintsUsed);
+        Assert.Equal(0, session.Parts.HintManager.HintsUsed);
         Assert.Equal("0 hints used", session.Parts.ResultHintsText.Text);
     }
 

@@ -20,8 +20,6 @@ namespace Quenlow.Access;
 /// </summary>
 public sealed class KeyboardPlayController : Behaviour
 {
-    private static readonly Key[] SlotKeys = { Key.Digit1, Key.Digit2, Key.Digit3 };
-
     public GameManager? gameManager;
     public PieceSpawner? pieceSpawner;
     public BoardManager? boardManager;
@@ -78,13 +76,11 @@ public sealed class KeyboardPlayController : Behaviour
         }
 
         InputState input = Input;
-        for (int i = 0; i < SlotKeys.Length; i++)
+        int slot = NavigationInput.Choice(input);
+        if (slot >= 0)
         {
-            if (input.Key(SlotKeys[i]).WentDown)
-            {
-                Lift(PieceInSlot(i));
-                return;
-            }
+            Lift(PieceInSlot(slot));
+            return;
         }
 
         if (NavigationInput.Next(input) || NavigationInput.Previous(input))

@@ -21,7 +21,7 @@ namespace Quenlow.Hints;
 /// fresh hand of three cannot all be placed in any order the hint says so as well. It changes no
 /// score and no streak; it only counts how many hints the game has used.
 /// </summary>
-public sealed class HintManager : Behaviour
+public sealed class HintManager : Behaviour, IGameListener
 {
     public const string CannotAllFitMessage = "These three pieces can't all fit";
 
@@ -60,6 +60,12 @@ public sealed class HintManager : Behaviour
 
     /// <summary>Whether the last hint found that the hand in play cannot all be placed.</summary>
     public bool LastHandCannotAllFit { get; private set; }
+
+    /// <summary>A game, new or continued, starts with no hint used.</summary>
+    public void OnGameStarted(GameStart start) => ResetHints();
+
+    /// <summary>A placement takes the hint away.</summary>
+    public void OnPlacementSettled(SettledPlacement placement) => ClearHint();
 
     /// <summary>A new game has used no hint yet.</summary>
     public void ResetHints()
@@ -151,25 +157,12 @@ public sealed class HintManager : Behaviour
             hintButton!.OnClick.AddListener(ToggleHint);
         }
 
-        if (Exists(boardManager))
-        {
-            boardManager!.PiecePlaced += OnPiecePlaced;
-        }
-
         RefreshResultText();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (boardManager is not null)
-        {
-            boardManager.PiecePlaced -= OnPiecePlaced;
-        }
     }
 
     protected override void Update()
     {
-        if (Input.KeyboardPresent && Input.Key(Key.H).WentDown)
+        if (NavigationInput.Help(Input))
         {
             ToggleHint();
         }
@@ -180,8 +173,6 @@ public sealed class HintManager : Behaviour
             ClearHint();
         }
     }
-
-    private void OnPiecePlaced(PlacementResult result) => ClearHint();
 
     private bool IsPlayRunning() =>
         Exists(gameManager) && gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;

@@ -4,28 +4,30 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Pieces;
-using Quenlow.Statistics;
+using Quenlow.UI;
 
 namespace Quenlow.SavedGames;
 
 /// <summary>
 /// Keeps the game in progress in game.json beside the settings file, so closing the window, a crash
-/// or a power cut costs nothing: the game controller has it written after every placement (once
-/// the lines are cleared and the next set dealt), on pause and on quit, and deleted when the game
-/// ends. At creation it reads a kept game; a damaged or impossible one is moved aside with one log
-/// line and the home screen opens as if there were none. A new game takes the file over only at its
-/// first placement, so pressing Play by mistake loses nothing.
+/// or a power cut costs nothing: it is written after every settled placement (once the lines are
+/// cleared and the next set dealt), on pause and on quit, and deleted when the game ends. At
+/// creation it reads a kept game; a damaged or impossible one is moved aside with one log line and
+/// the home screen opens as if there were none, and Continue shows only while a kept game waits. A
+/// new game takes the file over only at its first placement, so pressing Play by mistake loses
+/// nothing. Features that count the game keep their figures in it through <see cref="IKeptCounters"/>.
 /// </summary>
-public sealed class SavedGameManager : Behaviour
+public sealed class SavedGameManager : Behaviour, IGameListener
 {
     public const string FileName = "game.json";
 
+    public GameManager? gameManager;
     public BoardManager? boardManager;
     public PieceSpawner? pieceSpawner;
     public ScoreManager? scoreManager;
+    public UIManager? uiManager;
 
-    /// <summary>Optional: its counters of the game travel in the saved game, so a continued game ends in one whole record.</summary>
-    public StatisticsManager? statisticsManager;
+    private readonly List<IKeptCounters> keptCounters = new();
 
     private SavedGame? waiting;
     private bool ownsFile;
@@ -34,6 +36,7 @@ public sealed class SavedGameManager : Behaviour
     // The save after every placement fills these again instead of making new ones.
     private readonly SavedGame captured = new();
     private readonly SavedGameWriter writer = new();
+    private int keptCountersWritten = -1;
 
     /// <summary>
     /// A kept game waits to be continued: it was found at start and no game has replaced it. Asked
@@ -56,21 +59,64 @@ public sealed class SavedGameManager : Behaviour
 
     private DocumentFolder Documents => Scene.Services.Documents;
 
-    /// <summary>A fresh game: it keeps nothing until its first placement.</summary>
-    public void BeginNewGame()
+    /// <summary>Adds a feature whose figures of the game travel in the saved game, so a continued game goes on counting.</summary>
+    public void Keep(IKeptCounters counters)
     {
-        Moves = 0;
-        ownsFile = false;
+        ArgumentNullException.ThrowIfNull(counters);
+        keptCounters.Add(counters);
     }
 
-    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept.</summary>
-    public void NotePlacement()
+    /// <summary>A fresh game keeps nothing until its first placement; a continued one is the one kept.</summary>
+    public void OnGameStarted(GameStart start)
+    {
+        if (!start.Continued)
+        {
+            Moves = 0;
+            ownsFile = false;
+        }
+    }
+
+    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept, written while it goes on.</summary>
+    public void OnPlacementSettled(SettledPlacement placement)
     {
         Moves++;
         ownsFile = true;
+        if (placement.MovesLeft)
+        {
+            Save();
+        }
     }
 
-    /// <summary>Writes the running game, when it is the one kept; a game with no placement yet leaves the file alone.</summary>
+    public void OnPaused() => Save();
+
+    public void OnGameEnded(GameEnd ended) => Discard();
+
+    public void OnHomeShown()
+    {
+        if (Exists(uiManager))
+        {
+            uiManager.SetContinueVisible(HasSavedGame);
+        }
+    }
+
+    /// <summary>The last save reaches the disk before the program ends.</summary>
+    public void OnQuitting()
+    {
+        Save();
+        FinishSaving();
+    }
+
+    /// <summary>Continue: the waiting game goes back on the board; without one that can be, Continue goes away.</summary>
+    public void ContinueWaitingGame()
+    {
+        bool continued = HasSavedGame && Exists(gameManager) && gameManager.ContinueGame(RestoreWaitingGame);
+        if (!continued && Exists(uiManager))
+        {
+            uiManager.SetContinueVisible(false);
+        }
+    }
+
+    /// <summary>Writes the running game, when it is the one kept; a game with no placement yet, or one that has ended, leaves the file alone.</summary>
     public void Save()
     {
         if (!ownsFile || !HasReferences())
@@ -124,10 +170,10 @@ public sealed class SavedGameManager : Behaviour
     }
 
     /// <summary>
-    /// Puts the waiting game back on the board, in hand and on the score labels; the caller has
-    /// cleared the board and reset the score. False (and the kept game set aside) when it cannot be.
+    /// Puts the waiting game back on the board, in hand and on the score labels; the game controller
+    /// has cleared the board and reset the score. False (and the kept game set aside) when it cannot be.
     /// </summary>
-    public bool ContinueWaitingGame()
+    private bool RestoreWaitingGame()
     {
         SavedGame? game = waiting;
         if (game is null || !HasReferences())
@@ -145,9 +191,9 @@ public sealed class SavedGameManager : Behaviour
 
         scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
         Moves = game.Moves;
-        if (Exists(statisticsManager))
+        for (int i = 0; i < keptCounters.Count; i++)
         {
-            statisticsManager!.ContinueGame(game);
+            keptCounters[i].ReadCounters(game);
         }
 
         waiting = null;
@@ -168,7 +214,14 @@ public sealed class SavedGameManager : Behaviour
         return true;
     }
 
-    protected override void Awake() => Load();
+    protected override void Awake()
+    {
+        Load();
+        if (Exists(uiManager))
+        {
+            uiManager.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
+        }
+    }
 
     private void Load()
     {
@@ -228,20 +281,20 @@ public sealed class SavedGameManager : Behaviour
         game.Blocks.Clear();
         game.Hand.Clear();
 
-        // Counters are written over in place: the same names come each time (the moves alone, or
-        // every figure of the statistics), unless the statistics came or went since.
-        if (game.Counters.Count > 0 && Exists(statisticsManager) != (game.Counters.Count > 1))
+        // Counters are written over in place: the same names come each time (the moves, then every
+        // kept figure), unless a keeper came since.
+        if (keptCountersWritten != keptCounters.Count)
         {
             game.Counters.Clear();
+            keptCountersWritten = keptCounters.Count;
         }
 
         boardManager.CaptureBlocks(game.Blocks);
         pieceSpawner.CaptureHand(game.Hand);
-        // The statistics' counters when they are kept, the moves alone otherwise.
         game.Counters[SavedGame.MovesCounter] = Moves;
-        if (Exists(statisticsManager))
+        for (int i = 0; i < keptCounters.Count; i++)
         {
-            statisticsManager!.Tally.WriteTo(game.Counters);
+            keptCounters[i].WriteCounters(game.Counters);
         }
 
         return game;

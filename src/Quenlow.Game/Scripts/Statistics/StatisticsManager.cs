@@ -9,10 +9,11 @@ namespace Quenlow.Statistics;
 /// <summary>
 /// Counts the game in progress and writes one record to the history when it ends: by running out of
 /// moves, by Finish, or by a restart after at least one placement. A game with no placement leaves no
-/// record, and no game is recorded twice. The history lives beside the settings file, or in memory
-/// when the settings do.
+/// record, and no game is recorded twice. Its counters travel in the saved game, so a continued game
+/// ends in one whole record. The history lives beside the settings file, or in memory when the
+/// settings do.
 /// </summary>
-public sealed class StatisticsManager : Behaviour
+public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
 {
     /// <summary>Games kept one by one before the oldest roll into the totals.</summary>
     public int historyLimit = GameHistory.DefaultLimit;
@@ -22,6 +23,9 @@ public sealed class StatisticsManager : Behaviour
 
     private GameHistory? history;
     private bool recorded = true;
+
+    // The game clock counts as play time only while a game runs unpaused.
+    private bool playing;
 
     /// <summary>The counters of the game in progress (or of the last one, once it has ended).</summary>
     public GameTally Tally { get; } = new();
@@ -34,20 +38,36 @@ public sealed class StatisticsManager : Behaviour
     /// <summary>Whether the game in progress still waits for its record.</summary>
     public bool IsRecording => !recorded;
 
-    public void BeginGame()
+    /// <summary>A new game counts from zero; a continued one goes on from the counters it was kept with.</summary>
+    public void OnGameStarted(GameStart start)
     {
-        Tally.Reset();
+        if (!start.Continued)
+        {
+            Tally.Reset();
+        }
+
         recorded = false;
         LastRecord = null;
+        playing = true;
     }
 
-    /// <summary>Goes on counting a saved game that is continued, from the counters it was saved with.</summary>
-    public void ContinueGame(SavedGame game)
+    public void OnPlacementSettled(SettledPlacement placement) => CountPlacement(placement.Result, placement.Streak);
+
+    public void OnGameEnded(GameEnd ended)
     {
-        Tally.ReadFrom(game);
-        recorded = false;
-        LastRecord = null;
+        playing = false;
+        RecordGame(ended.Score, ended.NewBest);
     }
+
+    public void OnPaused() => playing = false;
+
+    public void OnResumed() => playing = true;
+
+    public void OnHomeShown() => playing = false;
+
+    public void WriteCounters(IDictionary<string, long> counters) => Tally.WriteTo(counters);
+
+    public void ReadCounters(SavedGame game) => Tally.ReadFrom(game);
 
     public void CountPlacement(PlacementResult result, int streakAfter)
     {
@@ -102,6 +122,14 @@ public sealed class StatisticsManager : Behaviour
     public static string LinesText(int lines) => lines == 1 ? "1 line cleared" : $"{ScoreManager.FormatScore(lines)} lines cleared";
 
     protected override void Awake() => history ??= OpenHistory();
+
+    protected override void Update()
+    {
+        if (playing)
+        {
+            AddPlayTime(Time.DeltaTime);
+        }
+    }
 
     private GameHistory OpenHistory()
     {
