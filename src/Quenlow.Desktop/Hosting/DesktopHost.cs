@@ -256,7 +256,7 @@ internal sealed class DesktopHost : IDisposable
         return changed;
     }
 
-        /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
+    /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
     private ScreenMapping FollowWindowSize()
     {
         bool resized = window.NoteSize();

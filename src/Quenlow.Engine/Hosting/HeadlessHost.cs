@@ -164,7 +164,7 @@ public sealed class HeadlessHost
         pendingTouchUp = false;
     }
 
-        /// <summary>A press and release within one frame.</summary>
+    /// <summary>A press and release within one frame.</summary>
     public void MouseClick(Vec2 position)
     {
         mousePosition = position;

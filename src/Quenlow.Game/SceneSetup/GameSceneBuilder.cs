@@ -2,6 +2,7 @@ using Quenlow.Access;
 using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
+using Quenlow.Assets.Theme;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
@@ -355,7 +356,7 @@ public static class GameSceneBuilder
         }
         else
         {
-            Sounds.Value.AssignTo(sound);
+            sound.UseSounds(Sounds.Value);
         }
 
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();

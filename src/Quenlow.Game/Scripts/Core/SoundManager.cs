@@ -1,3 +1,4 @@
+using Quenlow.Assets.Sounds;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
@@ -54,6 +55,18 @@ public sealed class SoundManager : Behaviour
         Settings.SetInt(SoundEnabledKey, IsSoundEnabled ? 1 : 0);
         Settings.Save();
         ApplyState();
+    }
+
+    /// <summary>Takes all six clips of the game's sounds; the players and toggles are set separately.</summary>
+    public void UseSounds(GameSounds sounds)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        buttonClickClip = sounds.ButtonClick;
+        piecePlacedClip = sounds.PiecePlaced;
+        pieceLiftClip = sounds.PieceLift;
+        lineClearClip = sounds.LineClear;
+        resultClip = sounds.Result;
+        backgroundMusicClip = sounds.BackgroundMusic;
     }
 
     public void PlayButtonClick() => PlayOneShot(buttonClickClip);
