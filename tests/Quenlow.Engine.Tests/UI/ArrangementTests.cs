@@ -83,12 +83,8 @@ public class ArrangementTests
     public void A_node_arranged_while_the_canvas_is_landscape_takes_its_landscape_placement_at_once()
     {
         var host = new HeadlessHost(SceneServices.CreateHeadless(3413, 1920));
-        Node root = host.Scene.CreateRoot("Canvas");
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.Expand;
-        canvas.ReferenceResolution = Portrait;
-        canvas.LandscapeReferenceResolution = Landscape;
-        Node late = root.CreateChild("Late");
+        (Canvas canvas, _, _) = BuildArrangedCanvas(host.Scene);
+        Node late = canvas.Node.CreateChild("Late");
         late.CenterOnParent(new Vec2(100, 100), new Vec2(0, 300));
 
         ArrangedPlacement arranged = ArrangedPlacement.InLandscape(late, NodePlacement.Centred(new Vec2(100, 100), new Vec2(400, 0)));
