@@ -96,6 +96,7 @@ public sealed class SoundManager : Behaviour
     {
         if (musicSource is not null && backgroundMusicClip is not null)
         {
+            musicSource.Channel = AudioChannel.Music;
             musicSource.Clip = backgroundMusicClip;
             musicSource.Loop = true;
             musicSource.Play();

@@ -283,7 +283,8 @@ public sealed partial class UIManager
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * scale;
+            // With less motion asked for, the message only fades.
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
     }
 
