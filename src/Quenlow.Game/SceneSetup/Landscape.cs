@@ -18,6 +18,9 @@ internal static class Landscape
         return node;
     }
 
+    /// <summary>A centred node moved by an offset from its portrait place: how a whole group changes column.</summary>
+    public static Node Moved(Node node, Vec2 by) => At(node, node.AnchoredPosition + by);
+
     /// <summary>Any placement: a node pinned to an edge, or stretched.</summary>
     public static Node Place(Node node, NodePlacement placement)
     {

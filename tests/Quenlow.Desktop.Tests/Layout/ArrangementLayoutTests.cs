@@ -47,6 +47,10 @@ public sealed class ArrangementLayoutTests : IClassFixture<RealFonts>
         ArrangedScene home = Prepare(width, height, GameDemoState.Home, arrangement);
         home.Parts.UIManager.SetContinueVisible(true);
         Check(home, faults, "home", home.Parts.HomeScreen);
+        home.Click(home.Parts.Settings.OpenFromHomeButton);
+        home.Host.StepSeconds(0.6f);
+        Assert.True(home.Parts.Settings.Screen.ActiveInHierarchy, "the gear opens the settings");
+        Check(home, faults, "settings", home.Parts.Settings.Screen);
 
         ArrangedScene playing = Prepare(width, height, GameDemoState.Playing, arrangement);
         Assert.True(playing.Parts.MessageArea.FindChild("FloatingFeedbackText")?.ActiveInHierarchy, "the line's message is up");
