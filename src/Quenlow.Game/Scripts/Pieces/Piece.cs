@@ -478,7 +478,7 @@ public sealed class Piece : Behaviour
     {
         if (Exists(boardManager) && shape is not null)
         {
-            boardManager!.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
+            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
         }
     }
 
@@ -547,14 +547,14 @@ public sealed class Piece : Behaviour
 
     private bool WouldFitAt(Vec2 centre) =>
         Exists(boardManager) && shape is not null
-        && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+        && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
         && boardManager.CanPlaceAt(shape, origin);
 
     // On success the piece is used: the spawner hears of it and the piece's object goes.
     private bool PlaceAt(Vec2 centre)
     {
         if (Exists(boardManager) && shape is not null
-            && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+            && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
             IsUsed = true;
@@ -678,7 +678,7 @@ public sealed class Piece : Behaviour
     }
 
     // Screen pixels per pixel of the canvas's reference screen.
-    private float CanvasScale => Exists(canvas) ? canvas!.ScaleFactor : 1f;
+    private float CanvasScale => Exists(canvas) ? canvas.ScaleFactor : 1f;
 
     private bool IsPlayBlocked() => !GameManager.AcceptsDrags(gameManager);
 
