@@ -424,7 +424,7 @@ public static class GameSceneBuilder
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        pauseKeys.keyboardPlay = keyboardPlay;
+        pauseKeys.pieceSpawner = spawner;
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -434,6 +434,7 @@ public static class GameSceneBuilder
         game.AddListener(statistics);
         game.AddListener(saved);
         game.AddListener(hints);
+        game.AddListener(keyboardPlay);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;
