@@ -64,6 +64,12 @@ public sealed class ArrangementLayoutTests : IClassFixture<RealFonts>
 
         ArrangedScene statistics = Prepare(width, height, GameDemoState.Statistics, arrangement);
         Check(statistics, faults, "statistics", statistics.Parts.StatisticsScreen);
+
+        // The longest thing the history may have to say, in place of the chart's caption.
+        statistics.Parts.StatisticsNoticeText.Text = "History too long to read whole: its last 1 000 games and older totals count here; the whole file is kept beside it.";
+        statistics.Parts.StatisticsNoticeText.Node.SetActive(true);
+        Check(statistics, faults, "statistics with a notice", statistics.Parts.StatisticsNoticeText.Node);
+        statistics.Parts.StatisticsNoticeText.Node.SetActive(false);
         statistics.Click(statistics.Parts.ResetStatisticsButton);
         statistics.Host.StepSeconds(0.5f);
         Check(statistics, faults, "reset question", statistics.Parts.ResetConfirmation);
