@@ -45,7 +45,7 @@ internal static class SettingsScreenBuilder
         for (int i = 0; i < themeNames.Length; i++)
         {
             string themeName = themeNames[i];
-            Button button = UIFactory.CreateButton(screen, "Theme" + themeName.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeName, size, GameScenePalette.ToggleFill, new Vec2((i - 1) * (size.X + 15f), -205f), 38);
+            Button button = UIFactory.CreateButton(screen, "Theme" + themeName.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeName, size, GameScenePalette.ToggleFill, new Vec2((i - 1) * (size.X + 15f), -205f), GameSceneBuilder.SmallestFontSize);
             UIFactory.Paint(UIFactory.GetCaption(button)!, GameScenePalette.TextBright);
             // A bar under the caption marks the chosen look; the ring is the focus's.
             RoundedRectGraphic mark = UIFactory.CreateRoundedRect(button.Node, "Chosen", new Vec2(120f, 10f), GameScenePalette.Teal, 5f, new Vec2(0f, -size.Y * 0.5f + 16f));
