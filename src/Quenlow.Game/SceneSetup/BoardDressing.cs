@@ -31,7 +31,7 @@ internal static class BoardDressing
         Colour(board, SceneLook.Dark);
     }
 
-    /// <summary>The board's colours in a look: its panel, the empty cells, the blocks, the preview and the hint.</summary>
+    /// <summary>The board's colours in a look: its panel, the empty cells, the blocks and the preview.</summary>
     public static void Colour(BoardManager board, SceneLook look)
     {
         board.boardBackgroundColor = look[GameScenePalette.BoardFill];
@@ -40,7 +40,6 @@ internal static class BoardDressing
         board.validPreviewColor = look[GameScenePalette.FitPreview];
         board.invalidPreviewColor = look[GameScenePalette.RefusedPreview];
         board.linePreviewColor = look[GameScenePalette.LinePreview];
-        board.hintOutlineColor = look[GameScenePalette.HintOutline];
     }
 
     /// <summary>The trays of the hand in a look.</summary>

@@ -94,6 +94,7 @@ public static class GameSceneBuilder
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
+        RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -340,6 +341,8 @@ public static class GameSceneBuilder
 
         HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
         hints.boardManager = board;
+        hints.outline = hints.Node.AddComponent<HintOutlineView>();
+        hints.outline.boardManager = board;
         hints.pieceSpawner = spawner;
         hints.gameManager = game;
         hints.scoreManager = score;
@@ -353,9 +356,9 @@ public static class GameSceneBuilder
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        pauseKeys.keyboardPlay = keyboardPlay;
+        pauseKeys.pieceSpawner = spawner;
         parts.KeyboardPlay = keyboardPlay;
-        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         // The features hear of the game in this order: the statistics count a placement before the
@@ -363,6 +366,7 @@ public static class GameSceneBuilder
         game.AddListener(statistics);
         game.AddListener(saved);
         game.AddListener(hints);
+        game.AddListener(keyboardPlay);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

@@ -7,7 +7,7 @@ namespace Quenlow.SceneSetup;
 
 /// <summary>
 /// What keeps colours of its own takes them from a new look, after the painter repainted the
-/// screens: the ground, the board and the trays of the hand, the pieces, the score's rest colour
+/// screens: the ground, the board and the trays of the hand, the pieces, the hint's outline, the score's rest colour
 /// and glows, the messages, the chart and the focus ring.
 /// </summary>
 internal static class LookFollowers
@@ -30,6 +30,7 @@ internal static class LookFollowers
         parts.BoardManager.RefreshColours();
         BoardDressing.ColourSlots(parts.PieceSlots, look);
         parts.PieceSpawner.SetBlockPalette(look.CreateBlockPalette());
+        parts.HintManager.outline!.outlineColor = look[GameScenePalette.HintOutline];
 
         parts.ScoreManager.singleLineGlowColor = look[GameScenePalette.SingleLineGlow];
         parts.ScoreManager.warmGlowColor = look[GameScenePalette.WarmGlow];

@@ -19,7 +19,7 @@ public class LookContrastTests
 
     // Text on the ground (titles, captions, the score, the link), on the panels (the pause popup
     // over the dimmed game, the result and the chart on the ground), on the toggles and on the
-    // buttons' fills, and the messages over the board.
+    // buttons' fills, and the messages over the board (on their band where they stay over blocks).
     private static readonly (string Pair, Func<SceneLook, Rgba> Fore, Func<SceneLook, Rgba> Back)[] TextPairs =
     [
         .. Over(GameScenePalette.Title, Grounds()),
@@ -38,6 +38,8 @@ public class LookContrastTests
         ("MessagePrimary on an empty cell", l => l[GameScenePalette.MessagePrimary], EmptyCell),
         ("MessageSecondary on the board", l => l[GameScenePalette.MessageSecondary], Board),
         ("MessageSecondary on an empty cell", l => l[GameScenePalette.MessageSecondary], EmptyCell),
+        .. Blocks().SelectMany(b => new[] { GameScenePalette.MessagePrimary, GameScenePalette.MessageSecondary }.Select(m =>
+            ($"{m} on its band over a {b} block", (Func<SceneLook, Rgba>)(l => l[m]), (Func<SceneLook, Rgba>)(l => SceneLook.Over(l[GameScenePalette.MessageBacking], l[b]))))),
     ];
 
     private static readonly (string Pair, Func<SceneLook, Rgba> Fore, Func<SceneLook, Rgba> Back)[] ShapePairs =

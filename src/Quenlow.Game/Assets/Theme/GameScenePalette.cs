@@ -64,6 +64,9 @@ public enum GameScenePalette
     MessagePrimary,
     MessageSecondary,
     MessageShadow,
+
+    /// <summary>The band under a message that stays over the board ("No moves left", a hint's word).</summary>
+    MessageBacking,
     SingleLineGlow,
     WarmGlow,
 

@@ -58,6 +58,31 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>The pieces of the current set not placed yet, in slot order.</summary>
     public IReadOnlyList<Piece> ActivePieces => activePieces;
 
+    /// <summary>The piece of the hand that is lifted now (dragged, carried or held by the keys), or null.</summary>
+    public Piece? LiftedPiece
+    {
+        get
+        {
+            for (int i = 0; i < activePieces.Count; i++)
+            {
+                if (Behaviour.Exists(activePieces[i]) && activePieces[i].IsDragging)
+                {
+                    return activePieces[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Sends a lifted piece straight home; false when none is lifted.</summary>
+    public bool PutBackLiftedPiece()
+    {
+        Piece? lifted = LiftedPiece;
+        lifted?.PutBack();
+        return lifted is not null;
+    }
+
     /// <summary>True once the end of this game has been announced; reset by <see cref="StartNewGame"/>.</summary>
     public bool IsShowingGameOver => isShowingGameOver;
 
@@ -84,7 +109,7 @@ public sealed class PieceSpawner : Behaviour
     {
         if (Behaviour.Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnBoardChanged;
+            boardManager.PiecePlaced += OnBoardChanged;
         }
     }
 
@@ -374,7 +399,7 @@ public sealed class PieceSpawner : Behaviour
             Piece piece = activePieces[i];
             if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape)
             {
-                piece.SetFitsSomewhere(boardManager!.GetValidPlacementCount(shape) > 0);
+                piece.SetFitsSomewhere(boardManager.GetValidPlacementCount(shape) > 0);
             }
         }
     }

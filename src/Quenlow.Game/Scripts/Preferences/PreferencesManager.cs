@@ -39,7 +39,7 @@ public sealed class PreferencesManager : Behaviour
     public PlayerPreferences Values => values ??= PlayerPreferences.Load(Settings, Log);
 
     /// <summary>The look on screen now.</summary>
-    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager!.IsHighContrast);
+    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager.IsHighContrast);
 
     /// <summary>The colours of a look.</summary>
     public static SceneLook LookOf(ThemeChoice theme) => theme switch
@@ -67,7 +67,7 @@ public sealed class PreferencesManager : Behaviour
         if (Exists(soundManager) && Time.RealTimeSinceStartup >= nextSampleAt)
         {
             nextSampleAt = Time.RealTimeSinceStartup + SampleInterval;
-            soundManager!.PlayPiecePlaced();
+            soundManager.PlayPiecePlaced();
         }
 
         Changed?.Invoke();
@@ -95,7 +95,7 @@ public sealed class PreferencesManager : Behaviour
         }
 
         bool highContrast = theme == ThemeChoice.HighContrast;
-        if (Exists(contrastManager) && contrastManager!.IsHighContrast != highContrast)
+        if (Exists(contrastManager) && contrastManager.IsHighContrast != highContrast)
         {
             // The switch raises its own change, which tells this manager's listeners.
             contrastManager.ToggleHighContrast();
@@ -114,7 +114,7 @@ public sealed class PreferencesManager : Behaviour
         seenFocus = Scene.Screen.FocusVersion;
         if (Exists(contrastManager))
         {
-            contrastManager!.Changed += OnContrastChanged;
+            contrastManager.Changed += OnContrastChanged;
         }
 
         ShowLook();
@@ -151,7 +151,7 @@ public sealed class PreferencesManager : Behaviour
         InBackground = true;
         if (Exists(gameManager))
         {
-            gameManager!.PauseGame();
+            gameManager.PauseGame();
         }
 
         if (Values.Background == BackgroundChoice.PauseMusic)
@@ -181,7 +181,7 @@ public sealed class PreferencesManager : Behaviour
     {
         if (Exists(lookPainter))
         {
-            lookPainter!.Show(LookOf(Theme));
+            lookPainter.Show(LookOf(Theme));
         }
     }
 
