@@ -1,5 +1,5 @@
-using Quenlow.Assets.Theme;
 using System.Collections;
+using Quenlow.Assets.Theme;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
