@@ -52,6 +52,12 @@ public sealed class GameSceneParts
 
     public SettingsScreenParts Settings { get; internal set; } = null!;
 
+    /// <summary>Keeps the screens' named colours and repaints them in a new look.</summary>
+    public LookPainter LookPainter { get; internal set; } = null!;
+
+    /// <summary>The ground behind every screen.</summary>
+    public Image Background { get; internal set; } = null!;
+
     public Button HomeContrastButton { get; internal set; } = null!;
 
     public Button PauseContrastButton { get; internal set; } = null!;
@@ -107,6 +113,9 @@ public sealed class GameSceneParts
     public Node PieceSlots { get; internal set; } = null!;
 
     public Node TopBar { get; internal set; } = null!;
+
+    /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
+    public Node MessageArea { get; internal set; } = null!;
 
     public Node NewBestIndicator { get; internal set; } = null!;
 
