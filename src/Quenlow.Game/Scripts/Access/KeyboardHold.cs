@@ -14,6 +14,7 @@ public sealed class KeyboardHold : IPieceHolder
 {
     private Piece? piece;
     private Vec2 lastMousePosition;
+    private int lastMouseScreenVersion;
 
     /// <summary>The piece the keys hold now, or null.</summary>
     public Piece? Held => Behaviour.Exists(piece) && piece.Holder == this ? piece : null;
@@ -23,6 +24,7 @@ public sealed class KeyboardHold : IPieceHolder
     {
         ArgumentNullException.ThrowIfNull(lifted);
         lastMousePosition = lifted.Scene.Input.Mouse.Position;
+        lastMouseScreenVersion = lifted.Scene.Screen.Version;
         if (!lifted.LiftFor(this, screenCentre))
         {
             return false;
@@ -49,6 +51,15 @@ public sealed class KeyboardHold : IPieceHolder
         {
             piece.PutBack();
             return false;
+        }
+
+        // A resized window moves a resting mouse on the screen without the player moving it.
+        int screenVersion = piece.Scene.Screen.Version;
+        if (screenVersion != lastMouseScreenVersion)
+        {
+            lastMousePosition = mouse.Position;
+            lastMouseScreenVersion = screenVersion;
+            return true;
         }
 
         if (mouse.Position == lastMousePosition)

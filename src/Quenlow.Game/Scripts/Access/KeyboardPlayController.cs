@@ -33,6 +33,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     // The centre, in cells, of the last piece the keys dropped in this game.
     private Vec2 lastCentre;
     private bool hasLastCentre;
+    private int heldScreenVersion;
 
     /// <summary>The piece the keys hold now, or null.</summary>
     public Piece? Held => hold.Held;
@@ -59,6 +60,12 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
     protected override void Update()
     {
+        if (Held is { } lifted && heldScreenVersion != Screen.Version)
+        {
+            // The window changed size: the board moved on the screen, the piece stays on its cell.
+            CentreHeld(lifted);
+        }
+
         if (!PlayTakesKeys())
         {
             return;
@@ -142,7 +149,11 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         origin = boardManager.TryGetNearestFit(piece.Shape!, near, out GridPoint fit)
             ? fit
             : ClampToBoard(piece, new GridPoint((int)MathF.Round(near.X - piece.Shape!.CenterOffset.X), (int)MathF.Round(near.Y - piece.Shape.CenterOffset.Y)));
-        if (!TryCentreOnScreen(piece, origin, out Vec2 centre) || !hold.Lift(piece, centre))
+        if (TryCentreOnScreen(piece, origin, out Vec2 centre) && hold.Lift(piece, centre))
+        {
+            heldScreenVersion = Screen.Version;
+        }
+        else
         {
             hold.Forget();
         }
@@ -164,6 +175,12 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         }
 
         origin = next;
+        CentreHeld(held);
+    }
+
+    private void CentreHeld(Piece held)
+    {
+        heldScreenVersion = Screen.Version;
         if (TryCentreOnScreen(held, origin, out Vec2 centre))
         {
             held.MoveHeldTo(centre);
