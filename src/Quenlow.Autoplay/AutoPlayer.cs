@@ -197,6 +197,13 @@ public sealed class AutoPlayer
 
     private void Decide()
     {
+        // A question comes only after a press the bot chose to make (Finish): it means it.
+        if (uiManager?.Question is { IsOpen: true } question)
+        {
+            TryTap(question.yesButton);
+            return;
+        }
+
         if (Behaviour.Exists(gameManager))
         {
             GameManager game = gameManager;
@@ -306,7 +313,7 @@ public sealed class AutoPlayer
         }
 
         // The piece floats above the pointer by its drag offset, so the hand ends that far below the cell.
-        Vec2 release = centre - piece.dragScreenOffset;
+        Vec2 release = centre - piece.DragOffsetOnScreen;
         gesture.Clear();
         gesture.AppendDrag(grab, release, random, Options.DragSpeed, piece.ClickTravel);
         step = 0;

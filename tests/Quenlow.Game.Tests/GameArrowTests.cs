@@ -11,7 +11,7 @@ public sealed partial class GameArrowTests
 {
     /// <summary>The features beside the core, each a folder and namespace of its own.</summary>
     private static readonly string[] Features =
-        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays"];
+        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo"];
 
     public static TheoryData<string, string[]> Allowed => new()
     {
@@ -28,7 +28,7 @@ public sealed partial class GameArrowTests
         { "Quenlow.Board", ["Quenlow.Core"] },
         { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems", "Quenlow.Solver"] },
         { "Quenlow.CoreSystems", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Assets.Sounds"] },
-        { "Quenlow.UI", ["Quenlow.CoreSystems"] },
+        { "Quenlow.UI", ["Quenlow.CoreSystems", "Quenlow.Assets.Theme"] },
 
         // The features lean on the core and on features before them in this table, never back.
         { "Quenlow.Solver", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces"] },
@@ -36,11 +36,14 @@ public sealed partial class GameArrowTests
         { "Quenlow.Statistics", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
         { "Quenlow.Hints", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Statistics"] },
         { "Quenlow.Access", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI"] },
-        { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access"] },
+        { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access", "Quenlow.Assets.Theme"] },
         {
             "Quenlow.Replays",
             ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Assets.Theme"]
         },
+
+        { "Quenlow.Confirmations", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
+        { "Quenlow.Undo", ["Quenlow.CoreSystems", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.SavedGames", "Quenlow.Statistics"] },
 
         // The one place the scene is built and wired knows everything.
         {
@@ -48,7 +51,7 @@ public sealed partial class GameArrowTests
             [
                 "Quenlow.Assets.Icons", "Quenlow.Assets.Sounds", "Quenlow.Assets.Sprites", "Quenlow.Assets.Theme",
                 "Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI",
-                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays",
+                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo",
             ]
         },
     };

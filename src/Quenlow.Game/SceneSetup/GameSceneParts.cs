@@ -11,6 +11,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -50,6 +51,12 @@ public sealed class GameSceneParts
     public PreferencesManager PreferencesManager { get; internal set; } = null!;
 
     public SettingsScreenParts Settings { get; internal set; } = null!;
+
+    /// <summary>Keeps the screens' named colours and repaints them in a new look.</summary>
+    public LookPainter LookPainter { get; internal set; } = null!;
+
+    /// <summary>The ground behind every screen.</summary>
+    public Image Background { get; internal set; } = null!;
 
     public Button HomeContrastButton { get; internal set; } = null!;
 
@@ -107,6 +114,9 @@ public sealed class GameSceneParts
 
     public Node TopBar { get; internal set; } = null!;
 
+    /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
+    public Node MessageArea { get; internal set; } = null!;
+
     public Node NewBestIndicator { get; internal set; } = null!;
 
     public Button PlayButton { get; internal set; } = null!;
@@ -119,6 +129,14 @@ public sealed class GameSceneParts
     public Button HintButton { get; internal set; } = null!;
 
     public HintManager HintManager { get; internal set; } = null!;
+
+    public UndoManager UndoManager { get; internal set; } = null!;
+
+    /// <summary>Under the hand, at the left: takes the last placement back.</summary>
+    public Button UndoButton { get; internal set; } = null!;
+
+    /// <summary>The question over every screen, asked before a game would be lost.</summary>
+    public QuestionPopup QuestionPopup { get; internal set; } = null!;
 
     public TextLabel ResultHintsText { get; internal set; } = null!;
 

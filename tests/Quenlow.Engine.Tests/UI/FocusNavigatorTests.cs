@@ -1,6 +1,7 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 
@@ -60,16 +61,19 @@ public class FocusNavigatorTests
     {
         { "Tab", new[] { "Left", "Right", "Top", "Middle" } },
         { "ShiftTab", new[] { "Top", "Right", "Left", "Middle" } },
-        { "Down", new[] { "Left", "Right", "Top" } },
-        { "Up", new[] { "Top", "Right" } },
         { "PadRightShoulder", new[] { "Left", "Right" } },
-        { "PadDpadUp", new[] { "Top", "Right" } },
-        { "StickDown", new[] { "Left", "Right", "Top" } },
+
+        // The arrows keep to the column under the focused button: from Middle down to Left (the
+        // first in order of the two under it), then round to the column's top.
+        { "Down", new[] { "Left", "Top", "Middle" } },
+        { "Up", new[] { "Top", "Left" } },
+        { "PadDpadUp", new[] { "Top", "Left" } },
+        { "StickDown", new[] { "Left", "Top", "Middle" } },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void Stepping_walks_the_order_and_wraps_around(string how, string[] expected)
+    public void Stepping_walks_the_order_or_the_column_and_wraps_around(string how, string[] expected)
     {
         var seen = new List<string>();
         for (int i = 0; i < expected.Length; i++)
@@ -79,6 +83,29 @@ public class FocusNavigatorTests
         }
 
         Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_button_alone_in_its_column_steps_through_the_order_with_the_arrows()
+    {
+        // Two buttons side by side and nothing above or below them: down and up go along the row.
+        var row = new HeadlessHost();
+        Node canvas = row.Scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        Node menu = canvas.CreateChild("Menu");
+        menu.StretchToParent();
+        menu.AddComponent<FocusScope>().DefaultFocus = AddButton(menu, "Back", new Vec2(-240, 0));
+        Button reset = AddButton(menu, "Reset", new Vec2(240, 0));
+        row.Load();
+        row.Step();
+
+        row.TapKey(Key.Down);
+        row.Step();
+        Assert.Same(reset, row.Scene.Focus.Focused);
+
+        row.TapKey(Key.Up);
+        row.Step();
+        Assert.Equal("Back", row.Scene.Focus.Focused!.Node.Name);
     }
 
     [Fact]
@@ -133,6 +160,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_resized_screen_that_puts_the_resting_mouse_over_another_button_leaves_the_focus()
+    {
+        host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        host.TapKey(Key.Tab);
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        // The same window pixel now maps onto Top: the host moves the mouse with the new size.
+        host.Services.Screen.SetSize(1000, 1920);
+        host.MouseMoveTo(ScreenCentreOf(top));
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        host.MouseMoveTo(ScreenCentreOf(top) + new Vec2(3, 0));
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+    }
+
+    [Fact]
     public void A_screen_opening_under_a_resting_mouse_keeps_its_default_until_the_mouse_moves()
     {
         // A window opens with the pointer wherever it was (the window library may even put it in
@@ -181,6 +228,21 @@ public class FocusNavigatorTests
         host.Step();
         Assert.Null(host.Scene.Focus.Focused);
         Assert.Null(host.Scene.Focus.VisibleRing);
+    }
+
+    [Fact]
+    public void A_new_ring_style_colours_the_ring_at_once_whether_it_shows_or_not()
+    {
+        var gold = new Rgba(1f, 0.8f, 0.2f, 1f);
+        OutlineGraphic ring = host.Scene.Focus.VisibleRing!;
+        host.Scene.Focus.RingStyle = host.Scene.Focus.RingStyle with { Colour = gold };
+        Assert.Equal(gold, ring.Color);
+
+        // Hidden with the button it was on, it is coloured all the same.
+        middle.Node.SetActive(false);
+        Assert.Null(host.Scene.Focus.VisibleRing);
+        host.Scene.Focus.RingStyle = FocusRingStyle.Default;
+        Assert.Equal(FocusRingStyle.Default.Colour, ring.Color);
     }
 
     [Fact]
