@@ -45,6 +45,14 @@ public sealed class SavedGameWriterTests
                 game.Counters[name] = random.NextInt64(long.MinValue, long.MaxValue);
             }
 
+            // No undo point, one that could not be read, or the game before its last placement.
+            game.UndoPoint = (round % 3) switch
+            {
+                0 => null,
+                1 => UndoPointConverter.Unreadable,
+                _ => Game(blocks: random.Next(0, 20), score: random.Next(1000), counters: random.Next(3)),
+            };
+
             using var written = System.Text.Json.JsonDocument.Parse(writer.Write(game).ToArray());
             string body = written.RootElement.GetProperty("game").GetRawText();
             Assert.Equal(System.Text.Json.JsonSerializer.Serialize(game, SavedGameJsonContext.Default.SavedGame), body);

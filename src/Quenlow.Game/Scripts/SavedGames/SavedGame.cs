@@ -26,6 +26,7 @@ public sealed class SavedGame
     internal const string SeedName = "seed";
     internal const string DealName = "deal";
     internal const string CountersName = "counters";
+    internal const string UndoName = "undo";
 
     [JsonPropertyName(BoardSizeName)]
     [JsonPropertyOrder(0)]
@@ -85,7 +86,7 @@ public sealed class SavedGame
     /// it carries no undo point of its own. A file from before undo has none; one that cannot be
     /// read costs the undo, not the game (<see cref="UndoPointUnreadable"/>).
     /// </summary>
-    [JsonPropertyName("undo")]
+    [JsonPropertyName(UndoName)]
     [JsonPropertyOrder(9)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonConverter(typeof(UndoPointConverter))]

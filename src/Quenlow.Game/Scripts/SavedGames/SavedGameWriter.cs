@@ -22,6 +22,7 @@ public sealed class SavedGameWriter
     private static readonly JsonEncodedText BlocksProperty = JsonEncodedText.Encode(SavedGame.BlocksName);
     private static readonly JsonEncodedText HandProperty = JsonEncodedText.Encode(SavedGame.HandName);
     private static readonly JsonEncodedText CountersProperty = JsonEncodedText.Encode(SavedGame.CountersName);
+    private static readonly JsonEncodedText UndoProperty = JsonEncodedText.Encode(SavedGame.UndoName);
 
     private static readonly RandomStateConverter DealConverter = new();
     private static readonly SavedBlockConverter BlockConverter = new();
@@ -32,10 +33,9 @@ public sealed class SavedGameWriter
     private readonly Utf8JsonWriter bodyWriter;
     private readonly Utf8JsonWriter documentWriter;
 
-    // The counters' names in order as last enumerated: walking a sorted dictionary allocates, so the
-    // same names are looked up one by one while they are all there is.
-    private string[] counterNames = [];
-    private int counterCount;
+    // The counters' names of the game and of its undo point, each in order as last walked.
+    private readonly SavedCounterWriter gameCounters = new();
+    private readonly SavedCounterWriter undoCounters = new();
 
     public SavedGameWriter()
     {
@@ -48,7 +48,7 @@ public sealed class SavedGameWriter
         ArgumentNullException.ThrowIfNull(game);
         body.ResetWrittenCount();
         bodyWriter.Reset(body);
-        WriteBody(bodyWriter, game);
+        WriteGame(bodyWriter, game, gameCounters);
         bodyWriter.Flush();
 
         document.ResetWrittenCount();
@@ -58,7 +58,7 @@ public sealed class SavedGameWriter
         return document.WrittenSpan;
     }
 
-    private void WriteBody(Utf8JsonWriter writer, SavedGame game)
+    private void WriteGame(Utf8JsonWriter writer, SavedGame game, SavedCounterWriter names)
     {
         JsonSerializerOptions options = SavedGameJsonContext.Default.Options;
         writer.WriteStartObject();
@@ -86,46 +86,21 @@ public sealed class SavedGameWriter
 
         writer.WriteEndArray();
         writer.WritePropertyName(CountersProperty);
-        writer.WriteStartObject();
-        SortedDictionary<string, long> counters = game.Counters;
-        if (!SameCounterNames(counters))
+        names.Write(writer, game.Counters);
+        if (game.UndoPoint is SavedGame undo)
         {
-            counterCount = 0;
-            if (counterNames.Length < counters.Count)
+            // A point that could not be read stays a null in its place; a point's own point is never kept.
+            writer.WritePropertyName(UndoProperty);
+            if (ReferenceEquals(undo, UndoPointConverter.Unreadable))
             {
-                counterNames = new string[counters.Count];
+                writer.WriteNullValue();
             }
-
-            foreach (string name in counters.Keys)
+            else
             {
-                counterNames[counterCount++] = name;
+                WriteGame(writer, undo, names == gameCounters ? undoCounters : new SavedCounterWriter());
             }
-        }
-
-        for (int i = 0; i < counterCount; i++)
-        {
-            writer.WriteNumber(counterNames[i], counters[counterNames[i]]);
         }
 
         writer.WriteEndObject();
-        writer.WriteEndObject();
-    }
-
-    private bool SameCounterNames(SortedDictionary<string, long> counters)
-    {
-        if (counters.Count != counterCount)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < counterCount; i++)
-        {
-            if (!counters.ContainsKey(counterNames[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
