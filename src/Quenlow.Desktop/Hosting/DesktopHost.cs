@@ -330,7 +330,7 @@ internal sealed class DesktopHost : IDisposable
         if (stats is not null)
         {
             bool held = Scene.Input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.Held;
-            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, held);
+            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, held, renderer.PixelsFilled, renderer.UnderlayQuads);
         }
         return ok;
     }

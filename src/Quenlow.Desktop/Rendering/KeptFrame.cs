@@ -9,6 +9,12 @@ namespace Quenlow.Desktop.Rendering;
 /// (the window's own buffer is never trusted after a swap). The whole frame is drawn instead on the
 /// first frame, after a resize, when a texture's pixels changed under quads already drawn, when the
 /// frame took more than one batch, or when the damage is most of the window.
+/// The leading quads that have stayed the same for a while (the backdrop, the board and its shadow,
+/// the empty cells: layers under everything, mostly half-transparent) are drawn once into a second
+/// texture, the underlay; a damaged rectangle (or a frame drawn whole) then starts from the
+/// underlay's pixels, copied in one opaque layer, and draws only the quads after them. The underlay
+/// is dropped as soon as one of its quads changes or a texture changes under it, and made again
+/// from the quads that stayed the same over the last frames.
 /// </summary>
 internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 {
@@ -16,7 +22,15 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     private readonly bool alwaysWhole;
     private readonly GlClipOrigin? upperLeft = GlClipOrigin.TryFind();
     private readonly DamageFinder damage = new();
+    // Frames over which the leading quads must have stayed the same before an underlay is made of them.
+    private const int UnderlayFrames = 30;
+
+    // Fewer leading quads than this are not worth a texture.
+    private const int MinUnderlayQuads = 3;
+
     private readonly BatchVertex[] touching = new BatchVertex[QuadBatch.MaxQuads * 4];
+    private readonly QuadList underlayQuads = new();
+    private readonly int[] stableCounts = new int[UnderlayFrames];
     private readonly List<BatchRun> touchingRuns = new();
     private readonly BatchVertex[] copyQuad = new BatchVertex[4];
     private readonly BatchRun[] copyRun = new BatchRun[1];
@@ -32,6 +46,11 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     private bool active;
     private bool ending;
     private int batches;
+    private uint underlayFramebuffer;
+    private uint underlayColour;
+    private int underlayCount;
+    private int underlayContentChanges;
+    private int framesWithoutUnderlay;
 
     public KeptFrame(GlBatchTarget gpu, bool alwaysWhole)
     {
@@ -44,6 +63,12 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 
     /// <summary>Vertices drawn in the last kept frame.</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Pixels the last kept frame filled: every quad drawn, clipped to its rectangle, and the copy (bounds, not coverage).</summary>
+    public long PixelsFilled { get; private set; }
+
+    /// <summary>How many leading quads the last kept frame took from the underlay; 0 when it drew without one.</summary>
+    public int UnderlayQuads { get; private set; }
 
     /// <summary>Whether the last kept frame was drawn whole.</summary>
     public bool LastWasWhole { get; private set; }
@@ -59,6 +84,8 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         batches = 0;
         DrawCalls = 0;
         Vertices = 0;
+        PixelsFilled = 0;
+        UnderlayQuads = 0;
         if (windowWidth <= 0 || windowHeight <= 0)
         {
             return false;
@@ -150,6 +177,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         Rlgl.EnableColorBlend();
         DrawCalls++;
         Vertices += 4;
+        PixelsFilled += (long)width * height;
         active = false;
     }
 
@@ -164,11 +192,24 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             whole = damage.WholeWindow;
         }
 
-        if (whole)
+        bool underlay = !alwaysWhole && batches <= 1 && FollowUnderlay();
+        UnderlayQuads = underlay ? underlayCount : 0;
+        if (whole && underlay)
+        {
+            DrawInside(new PixelRect(0, 0, width, height), underlay: true);
+            Rlgl.DisableScissorTest();
+        }
+        else if (whole)
         {
             if (batches <= 1)
             {
                 ClearAll();
+            }
+
+            var window = new PixelRect(0, 0, width, height);
+            for (int q = 0; q < current.Count; q++)
+            {
+                PixelsFilled += Intersection(current.BoundsOf(q), window);
             }
 
             Draw(vertices, runs);
@@ -177,7 +218,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         {
             foreach (PixelRect rect in damage.Rectangles)
             {
-                DrawInside(rect);
+                DrawInside(rect, underlay);
             }
 
             Rlgl.DisableScissorTest();
@@ -191,38 +232,168 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         (previous, current) = (current, previous);
     }
 
-    /// <summary>Clears the rectangle and draws again, in order, every quad that can touch it, under a scissor.</summary>
-    private void DrawInside(PixelRect rect)
+    /// <summary>
+    /// Whether this frame can start from the underlay: kept while this frame's leading quads are
+    /// those it was made of and no texture changed since; otherwise made again, once the leading
+    /// quads have stayed the same long enough, of as many as stayed the same over those frames.
+    /// </summary>
+    private bool FollowUnderlay()
+    {
+        int stable = 0;
+        if (previousValid)
+        {
+            while (stable < current.Count && stable < previous.Count && current.SameQuad(stable, previous, stable))
+            {
+                stable++;
+            }
+        }
+
+        stableCounts[framesWithoutUnderlay % UnderlayFrames] = stable;
+        if (underlayCount > 0)
+        {
+            if (contentChanges == underlayContentChanges && current.Count > underlayCount && StartsWithUnderlay())
+            {
+                return true;
+            }
+
+            underlayCount = 0;
+            framesWithoutUnderlay = 0;
+            return false;
+        }
+
+        framesWithoutUnderlay++;
+        if (framesWithoutUnderlay < UnderlayFrames)
+        {
+            return false;
+        }
+
+        int count = int.MaxValue;
+        foreach (int counted in stableCounts)
+        {
+            count = Math.Min(count, counted);
+        }
+
+        return count >= MinUnderlayQuads && count < current.Count && MakeUnderlay(count);
+    }
+
+    private bool StartsWithUnderlay()
+    {
+        for (int q = 0; q < underlayCount; q++)
+        {
+            if (!current.SameQuad(q, underlayQuads, q))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws this frame's first quads into the underlay texture, made at the window's size when missing.</summary>
+    private bool MakeUnderlay(int count)
+    {
+        if (underlayFramebuffer == 0)
+        {
+            underlayFramebuffer = Rlgl.LoadFramebuffer();
+            underlayColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8, 1);
+            if (underlayFramebuffer == 0 || underlayColour == 0)
+            {
+                ReleaseUnderlay();
+                return false;
+            }
+
+            Rlgl.FramebufferAttach(underlayFramebuffer, underlayColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(underlayFramebuffer))
+            {
+                ReleaseUnderlay();
+                return false;
+            }
+        }
+
+        underlayQuads.Clear();
+        touchingRuns.Clear();
+        var window = new PixelRect(0, 0, width, height);
+        for (int q = 0; q < count; q++)
+        {
+            uint textureId = current.TextureOf(q);
+            underlayQuads.Add(textureId, current.Vertices.Slice(q * 4, 4));
+            AddToRuns(textureId, q);
+            PixelsFilled += Intersection(current.BoundsOf(q), window);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(underlayFramebuffer);
+        upperLeft?.UpperLeft();
+        ClearAll();
+        Draw(current.Vertices[..(count * 4)], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        underlayCount = count;
+        underlayContentChanges = contentChanges;
+        return true;
+    }
+
+    private void AddToRuns(uint textureId, int quad)
+    {
+        if (touchingRuns.Count > 0 && touchingRuns[^1].TextureId == textureId)
+        {
+            touchingRuns[^1] = touchingRuns[^1] with { QuadCount = touchingRuns[^1].QuadCount + 1 };
+        }
+        else
+        {
+            touchingRuns.Add(new BatchRun(textureId, quad, 1));
+        }
+    }
+
+    /// <summary>
+    /// Clears the rectangle, or fills it from the underlay, and draws again, in order, every quad that
+    /// can touch it (past the underlay's), under a scissor.
+    /// </summary>
+    private void DrawInside(PixelRect rect, bool underlay)
     {
         touchingRuns.Clear();
         int quads = 0;
-        for (int q = 0; q < current.Count; q++)
+        int first = 0;
+        if (underlay)
+        {
+            // The underlay's texture holds no alpha: drawn at full opacity it replaces what was there exactly.
+            float vTop = upperLeft is null ? 1 : 0;
+            touching[0] = new BatchVertex(0, 0, 0, vTop, 255, 255, 255, 255);
+            touching[1] = new BatchVertex(width, 0, 1, vTop, 255, 255, 255, 255);
+            touching[2] = new BatchVertex(width, height, 1, 1 - vTop, 255, 255, 255, 255);
+            touching[3] = new BatchVertex(0, height, 0, 1 - vTop, 255, 255, 255, 255);
+            touchingRuns.Add(new BatchRun(underlayColour, 0, 1));
+            quads = 1;
+            first = underlayCount;
+            PixelsFilled += rect.Area;
+        }
+
+        for (int q = first; q < current.Count; q++)
         {
             if (!current.BoundsOf(q).Intersects(rect))
             {
                 continue;
             }
 
-            uint textureId = current.TextureOf(q);
-            if (touchingRuns.Count > 0 && touchingRuns[^1].TextureId == textureId)
-            {
-                touchingRuns[^1] = touchingRuns[^1] with { QuadCount = touchingRuns[^1].QuadCount + 1 };
-            }
-            else
-            {
-                touchingRuns.Add(new BatchRun(textureId, quads, 1));
-            }
-
+            AddToRuns(current.TextureOf(q), quads);
             current.Vertices.Slice(q * 4, 4).CopyTo(touching.AsSpan(quads * 4, 4));
+            PixelsFilled += Intersection(current.BoundsOf(q), rect);
             quads++;
         }
 
         // The scissor counts the texture's rows as they are stored (see BindKept).
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, upperLeft is null ? height - rect.Y1 : rect.Y0, rect.Width, rect.Height);
-        ClearAll();
+        if (!underlay)
+        {
+            ClearAll();
+        }
+
         Draw(touching.AsSpan(0, quads * 4), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
     }
+
+    private static long Intersection(in PixelRect a, in PixelRect b) =>
+        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
 
     /// <summary>
     /// Draws into the kept texture from here on, with the window's projection (the two are the same
@@ -296,5 +467,24 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         width = 0;
         height = 0;
         previousValid = false;
+        ReleaseUnderlay();
+    }
+
+    private void ReleaseUnderlay()
+    {
+        if (underlayFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(underlayFramebuffer);
+        }
+
+        if (underlayColour != 0)
+        {
+            Rlgl.UnloadTexture(underlayColour);
+        }
+
+        underlayFramebuffer = 0;
+        underlayColour = 0;
+        underlayCount = 0;
+        framesWithoutUnderlay = 0;
     }
 }
