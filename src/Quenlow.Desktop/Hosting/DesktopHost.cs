@@ -8,12 +8,12 @@ using Quenlow.Desktop.Rendering;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
-using Quenlow.Engine.Input;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Pieces;
 using Quenlow.SceneSetup;
 using Raylib_cs;
 
@@ -43,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly IdlePacing pacing;
     private readonly FrameStats? stats;
+    private readonly PieceSpawner? spawner;
     private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
     private bool hadFocus = true;
@@ -85,6 +86,7 @@ internal sealed class DesktopHost : IDisposable
         if (stats is not null)
         {
             Scene.FindFirst<GameManager>()?.AddListener(stats);
+            spawner = Scene.FindFirst<PieceSpawner>();
         }
 
         StartupTimeline.Mark("host");
@@ -311,6 +313,20 @@ internal sealed class DesktopHost : IDisposable
         cursor.Show(requests.Cursor);
     }
 
+    private bool IsDragging()
+    {
+        IReadOnlyList<Piece> pieces = spawner?.ActivePieces ?? [];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i].IsDragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Draws the scene; with capture, also writes the frame to the screenshot file. False when that write failed.</summary>
     private bool DrawFrame(ScreenMapping mapping, bool capture)
     {
@@ -329,8 +345,7 @@ internal sealed class DesktopHost : IDisposable
         pacing.Drawn();
         if (stats is not null)
         {
-            bool held = Scene.Input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.Held;
-            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, held, renderer.PixelsFilled, renderer.UnderlayQuads);
+            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, IsDragging(), renderer.PixelsFilled, renderer.UnderlayQuads);
         }
         return ok;
     }
