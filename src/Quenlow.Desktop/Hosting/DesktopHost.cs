@@ -14,6 +14,7 @@ using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Pieces;
+using Quenlow.Statistics;
 using Quenlow.SceneSetup;
 using Raylib_cs;
 
@@ -153,6 +154,16 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>
     public int Run()
     {
+        TimeSpan historyDelay = options.Diagnostics.HistoryDelay;
+        if (historyDelay > TimeSpan.Zero && Scene.FindFirst<StatisticsManager>() is StatisticsManager statistics)
+        {
+            statistics.historyReading = read => Task.Run(async () =>
+            {
+                await Task.Delay(historyDelay).ConfigureAwait(false);
+                return read();
+            });
+        }
+
         Scene.Load();
         StartupTimeline.Mark("loaded");
         ApplyRequests();
