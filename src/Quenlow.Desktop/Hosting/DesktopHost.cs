@@ -14,8 +14,8 @@ using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Pieces;
-using Quenlow.Statistics;
 using Quenlow.SceneSetup;
+using Quenlow.Statistics;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
