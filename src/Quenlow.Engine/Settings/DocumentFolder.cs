@@ -12,7 +12,7 @@ namespace Quenlow.Engine.Settings;
 /// </summary>
 public sealed class DocumentFolder : IDisposable
 {
-    private readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MemoryDocument> memory = new(StringComparer.Ordinal);
     private readonly List<string> movedAside = new();
     private readonly Log log;
     private readonly HashSet<string> failingWrites = new(StringComparer.Ordinal);
@@ -73,7 +73,7 @@ public sealed class DocumentFolder : IDisposable
         content = Array.Empty<byte>();
         if (FolderPath is null)
         {
-            if (!memory.TryGetValue(name, out byte[]? kept))
+            if (!memory.TryGetValue(name, out MemoryDocument? kept))
             {
                 return DocumentReadOutcome.Missing;
             }
@@ -83,7 +83,7 @@ public sealed class DocumentFolder : IDisposable
                 return DocumentReadOutcome.TooLarge;
             }
 
-            content = (byte[])kept.Clone();
+            content = kept.Content.ToArray();
             return DocumentReadOutcome.Read;
         }
 
@@ -111,7 +111,13 @@ public sealed class DocumentFolder : IDisposable
         Flush();
         if (FolderPath is null)
         {
-            memory[name] = content.ToArray();
+            if (!memory.TryGetValue(name, out MemoryDocument? kept))
+            {
+                kept = new MemoryDocument();
+                memory[name] = kept;
+            }
+
+            kept.Set(content);
             return true;
         }
 
@@ -208,7 +214,7 @@ public sealed class DocumentFolder : IDisposable
         Flush();
         if (FolderPath is null)
         {
-            if (!memory.Remove(name, out byte[]? kept))
+            if (!memory.Remove(name, out MemoryDocument? kept))
             {
                 return null;
             }
