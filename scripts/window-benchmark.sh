@@ -11,8 +11,8 @@
 #           calls and vertices per frame (median and max), and the RSS at the end;
 #   floor:  the floor's frame time p50 and p99 and RSS, launched right after each play launch, and
 #           the ratio of the two p50s, launch by launch;
-#   drags:  the longest frame of the first drag (pointer held, no placement yet) against the
-#           longest of every later drag frame;
+#   drags:  the longest frame of the first drag (a piece held, no placement yet) against the
+#           median over the later drags of each one's longest frame;
 #   soak:   the RSS after the bot has played for a while at the normal frame rate.
 # Cells with three figures are min / median / max over the launches, each pair of game and floor
 # launched one after the other. It prints the 1-minute load average as it goes.
@@ -101,7 +101,12 @@ percentile() {
 
 real_play='$5 >= 1'
 first_drag='$4 == 1 && $5 == 0'
-later_drags='$4 == 1 && $5 >= 1'
+
+# The median over the drags after the first (runs of frames with a piece held) of each one's longest frame.
+later_drags_longest() {
+  awk -F, 'NR > 2 { if ($4 == 1 && $5 >= 1) { if (!inside || $1 > m) m = $1; inside = 1 } else if (inside) { print m; inside = 0 } }' "$1" |
+    sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) { print "-"; exit } print NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'
+}
 
 # A history of n games in the file format of today (the totals of none, so every line is a game).
 write_history() {
@@ -154,7 +159,7 @@ if [[ -n "$histories" ]]; then
   exit 0
 fi
 
-echo "| size | first frame ms | interactive home ms | idle home cores | RSS after start MB | play frame ms p50 | play frame ms p99 | floor frame ms p50 | floor frame ms p99 | play p50 / floor p50 | draw calls median / max | vertices median / max | RSS after play MB | floor RSS MB | first drag's longest frame ms | later drags' longest frame ms | RSS after ${soak_seconds} s of play MB | 1-minute load |"
+echo "| size | first frame ms | interactive home ms | idle home cores | RSS after start MB | play frame ms p50 | play frame ms p99 | floor frame ms p50 | floor frame ms p99 | play p50 / floor p50 | draw calls median / max | vertices median / max | RSS after play MB | floor RSS MB | first drag's longest frame ms | later drags' longest frame ms, median over the drags | RSS after ${soak_seconds} s of play MB | 1-minute load |"
 echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
 for size in $sizes; do
   for f in first home idle rss p50 p99 fp50 fp99 ratio dc50 dcmax v50 vmax prss frss drag1 drags load; do : >"$work/$f"; done
@@ -205,7 +210,7 @@ for size in $sizes; do
       header_value "$stats" rss_mb >>"$work/prss"
       header_value "$floor_stats" rss_mb >>"$work/frss"
       percentile "$stats" 1 100 "$first_drag" >>"$work/drag1"
-      percentile "$stats" 1 100 "$later_drags" >>"$work/drags"
+      later_drags_longest "$stats" >>"$work/drags"
     fi
   done
 
