@@ -292,22 +292,10 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     /// <summary>Draws this frame's first quads into the underlay texture, made at the window's size when missing.</summary>
     private bool MakeUnderlay(int count)
     {
-        if (underlayFramebuffer == 0)
+        if (underlayFramebuffer == 0 && !MakeTarget(width, height, out underlayFramebuffer, out underlayColour))
         {
-            underlayFramebuffer = Rlgl.LoadFramebuffer();
-            underlayColour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8, 1);
-            if (underlayFramebuffer == 0 || underlayColour == 0)
-            {
-                ReleaseUnderlay();
-                return false;
-            }
-
-            Rlgl.FramebufferAttach(underlayFramebuffer, underlayColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(underlayFramebuffer))
-            {
-                ReleaseUnderlay();
-                return false;
-            }
+            ReleaseUnderlay();
+            return false;
         }
 
         underlayQuads.Clear();
@@ -437,33 +425,41 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     /// A colour buffer without alpha, as the window's is (blending never reads the alpha kept), sampled
     /// nearest (the texture's default); no depth.
     /// </summary>
-    private bool Create(int newWidth, int newHeight)
+    private bool Create(int newWidth, int newHeight) => MakeTarget(newWidth, newHeight, out framebuffer, out colour);
+
+    // A framebuffer with one colour texture of this size; false, with whatever was made, when it cannot be drawn into.
+    private static bool MakeTarget(int targetWidth, int targetHeight, out uint targetFramebuffer, out uint targetColour)
     {
-        framebuffer = Rlgl.LoadFramebuffer();
-        colour = Rlgl.LoadTexture(null, newWidth, newHeight, PixelFormat.UncompressedR8G8B8, 1);
-        if (framebuffer == 0 || colour == 0)
+        targetFramebuffer = Rlgl.LoadFramebuffer();
+        targetColour = Rlgl.LoadTexture(null, targetWidth, targetHeight, PixelFormat.UncompressedR8G8B8, 1);
+        if (targetFramebuffer == 0 || targetColour == 0)
         {
             return false;
         }
 
-        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        return Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.FramebufferAttach(targetFramebuffer, targetColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return Rlgl.FramebufferComplete(targetFramebuffer);
+    }
+
+    private static void Unload(ref uint targetFramebuffer, ref uint targetColour)
+    {
+        if (targetFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(targetFramebuffer);
+        }
+
+        if (targetColour != 0)
+        {
+            Rlgl.UnloadTexture(targetColour);
+        }
+
+        targetFramebuffer = 0;
+        targetColour = 0;
     }
 
     private void Release()
     {
-        if (framebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(framebuffer);
-        }
-
-        if (colour != 0)
-        {
-            Rlgl.UnloadTexture(colour);
-        }
-
-        framebuffer = 0;
-        colour = 0;
+        Unload(ref framebuffer, ref colour);
         width = 0;
         height = 0;
         previousValid = false;
@@ -472,18 +468,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 
     private void ReleaseUnderlay()
     {
-        if (underlayFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(underlayFramebuffer);
-        }
-
-        if (underlayColour != 0)
-        {
-            Rlgl.UnloadTexture(underlayColour);
-        }
-
-        underlayFramebuffer = 0;
-        underlayColour = 0;
+        Unload(ref underlayFramebuffer, ref underlayColour);
         underlayCount = 0;
         framesWithoutUnderlay = 0;
     }
