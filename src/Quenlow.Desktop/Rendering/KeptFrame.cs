@@ -9,12 +9,13 @@ namespace Quenlow.Desktop.Rendering;
 /// (the window's own buffer is never trusted after a swap). The whole frame is drawn instead on the
 /// first frame, after a resize, when a texture's pixels changed under quads already drawn, when the
 /// frame took more than one batch, or when the damage is most of the window.
-/// The leading quads that have stayed the same for a while (the backdrop, the board and its shadow,
-/// the empty cells: layers under everything, mostly half-transparent) are drawn once into a second
-/// texture, the underlay; a damaged rectangle (or a frame drawn whole) then starts from the
-/// underlay's pixels, copied in one opaque layer, and draws only the quads after them. The underlay
-/// is dropped as soon as one of its quads changes or a texture changes under it, and made again
-/// from the quads that stayed the same over the last frames.
+/// The quads that have stayed the same for a while and lie under no quad that changed (the backdrop,
+/// the board and its shadow, the cells and blocks left alone: layers under everything, mostly
+/// half-transparent) are drawn once into a second texture, the underlay (see <see cref="UnderlayPlan"/>);
+/// a damaged rectangle (or a frame drawn whole) then starts from the underlay's pixels, copied in one
+/// opaque layer, and draws only the other quads. The underlay is dropped as soon as one of its quads
+/// is gone or a quad that changed comes under it, or a texture changes under it, and made again once
+/// the frame has settled.
 /// </summary>
 internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 {
@@ -22,15 +23,18 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     private readonly bool alwaysWhole;
     private readonly GlClipOrigin? upperLeft = GlClipOrigin.TryFind();
     private readonly DamageFinder damage = new();
-    // Frames over which the leading quads must have stayed the same before an underlay is made of them.
+    // Frames a quad must have stayed the same in before it goes into an underlay.
+    private const int SettleFrames = 120;
+
+    // Frames without an underlay before one is made again.
     private const int UnderlayFrames = 30;
 
-    // Fewer leading quads than this are not worth a texture.
+    // Fewer quads than this are not worth a texture.
     private const int MinUnderlayQuads = 3;
 
     private readonly BatchVertex[] touching = new BatchVertex[QuadBatch.MaxQuads * 4];
     private readonly QuadList underlayQuads = new();
-    private readonly int[] stableCounts = new int[UnderlayFrames];
+    private readonly UnderlayPlan plan = new(SettleFrames);
     private readonly List<BatchRun> touchingRuns = new();
     private readonly BatchVertex[] copyQuad = new BatchVertex[4];
     private readonly BatchRun[] copyRun = new BatchRun[1];
@@ -67,7 +71,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     /// <summary>Pixels the last kept frame filled: every quad drawn, clipped to its rectangle, and the copy (bounds, not coverage).</summary>
     public long PixelsFilled { get; private set; }
 
-    /// <summary>How many leading quads the last kept frame took from the underlay; 0 when it drew without one.</summary>
+    /// <summary>How many quads the last kept frame took from the underlay; 0 when it drew without one.</summary>
     public int UnderlayQuads { get; private set; }
 
     /// <summary>Whether the last kept frame was drawn whole.</summary>
@@ -192,6 +196,11 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             whole = damage.WholeWindow;
         }
 
+        if (whole)
+        {
+            plan.ForgetChanges();
+        }
+
         bool underlay = !alwaysWhole && batches <= 1 && FollowUnderlay();
         UnderlayQuads = underlay ? underlayCount : 0;
         if (whole && underlay)
@@ -233,25 +242,16 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     }
 
     /// <summary>
-    /// Whether this frame can start from the underlay: kept while this frame's leading quads are
-    /// those it was made of and no texture changed since; otherwise made again, once the leading
-    /// quads have stayed the same long enough, of as many as stayed the same over those frames.
+    /// Whether this frame can start from the underlay: kept while it stands for this frame's quads
+    /// (see <see cref="UnderlayPlan.Fits"/>) and no texture changed since; otherwise made again, once
+    /// the frames have gone that long without one, of the quads that settled.
     /// </summary>
     private bool FollowUnderlay()
     {
-        int stable = 0;
-        if (previousValid)
-        {
-            while (stable < current.Count && stable < previous.Count && current.SameQuad(stable, previous, stable))
-            {
-                stable++;
-            }
-        }
-
-        stableCounts[framesWithoutUnderlay % UnderlayFrames] = stable;
+        plan.Note(current);
         if (underlayCount > 0)
         {
-            if (contentChanges == underlayContentChanges && current.Count > underlayCount && StartsWithUnderlay())
+            if (contentChanges == underlayContentChanges && plan.Fits(current, underlayQuads, width, height))
             {
                 return true;
             }
@@ -267,30 +267,14 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             return false;
         }
 
-        int count = int.MaxValue;
-        foreach (int counted in stableCounts)
-        {
-            count = Math.Min(count, counted);
-        }
-
-        return count >= MinUnderlayQuads && count < current.Count && MakeUnderlay(count);
+        framesWithoutUnderlay = 0;
+        return plan.Choose(current, underlayQuads, width, height) >= MinUnderlayQuads
+            && MakeUnderlay()
+            && plan.Fits(current, underlayQuads, width, height);
     }
 
-    private bool StartsWithUnderlay()
-    {
-        for (int q = 0; q < underlayCount; q++)
-        {
-            if (!current.SameQuad(q, underlayQuads, q))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Draws this frame's first quads into the underlay texture, made at the window's size when missing.</summary>
-    private bool MakeUnderlay(int count)
+    /// <summary>Draws the underlay's quads into its texture, made at the window's size when missing.</summary>
+    private bool MakeUnderlay()
     {
         if (underlayFramebuffer == 0 && !MakeTarget(width, height, out underlayFramebuffer, out underlayColour))
         {
@@ -298,25 +282,22 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             return false;
         }
 
-        underlayQuads.Clear();
         touchingRuns.Clear();
         var window = new PixelRect(0, 0, width, height);
-        for (int q = 0; q < count; q++)
+        for (int q = 0; q < underlayQuads.Count; q++)
         {
-            uint textureId = current.TextureOf(q);
-            underlayQuads.Add(textureId, current.Vertices.Slice(q * 4, 4));
-            AddToRuns(textureId, q);
-            PixelsFilled += Intersection(current.BoundsOf(q), window);
+            AddToRuns(underlayQuads.TextureOf(q), q);
+            PixelsFilled += Intersection(underlayQuads.BoundsOf(q), window);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(underlayFramebuffer);
         upperLeft?.UpperLeft();
         ClearAll();
-        Draw(current.Vertices[..(count * 4)], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
+        Draw(underlayQuads.Vertices, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
-        underlayCount = count;
+        underlayCount = underlayQuads.Count;
         underlayContentChanges = contentChanges;
         return true;
     }
@@ -335,13 +316,12 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 
     /// <summary>
     /// Clears the rectangle, or fills it from the underlay, and draws again, in order, every quad that
-    /// can touch it (past the underlay's), under a scissor.
+    /// can touch it (but the underlay's), under a scissor.
     /// </summary>
     private void DrawInside(PixelRect rect, bool underlay)
     {
         touchingRuns.Clear();
         int quads = 0;
-        int first = 0;
         if (underlay)
         {
             // The underlay's texture holds no alpha: drawn at full opacity it replaces what was there exactly.
@@ -352,13 +332,12 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
             touching[3] = new BatchVertex(0, height, 0, 1 - vTop, 255, 255, 255, 255);
             touchingRuns.Add(new BatchRun(underlayColour, 0, 1));
             quads = 1;
-            first = underlayCount;
             PixelsFilled += rect.Area;
         }
 
-        for (int q = first; q < current.Count; q++)
+        for (int q = 0; q < current.Count; q++)
         {
-            if (!current.BoundsOf(q).Intersects(rect))
+            if (!current.BoundsOf(q).Intersects(rect) || (underlay && !plan.IsOver(q)))
             {
                 continue;
             }

@@ -6,8 +6,9 @@ namespace Quenlow.Desktop.Tests.Smoke;
 /// The kept frame, redrawn only where it changed, against the same frame drawn whole into the kept
 /// texture and drawn straight onto the window: a seeded bot game stepped by whole frames, every frame
 /// drawn, photographed mid-drag (frame 300: a piece over the board) and mid-clear (frame 420: a
-/// line's dust in the air). The frames redrawn where they changed start from the underlay (the
-/// leading quads drawn once into a texture of their own) in the frames before the photograph.
+/// line's dust in the air), and later in play (frame 700). From frame 420 on, the frames redrawn
+/// where they changed start from the underlay (the quads that settled, drawn once into a texture
+/// of their own) in the frames before the photograph.
 /// </summary>
 [Collection(RunsAloneCollection.Name)]
 public sealed class KeptFrameSmokeTests : IDisposable
@@ -27,6 +28,8 @@ public sealed class KeptFrameSmokeTests : IDisposable
     [InlineData("540x960", 420)]
     [InlineData("1080x1920", 300)]
     [InlineData("1080x1920", 420)]
+    [InlineData("540x960", 700)]
+    [InlineData("1080x1920", 700)]
     public void Redrawing_only_what_changed_shows_exactly_the_picture_drawn_whole(string size, int frames)
     {
         string[] modes = ["changed", "whole", "direct"];
@@ -41,7 +44,7 @@ public sealed class KeptFrameSmokeTests : IDisposable
 
         // The comparison means something only if most frames were in fact drawn in part.
         Assert.True(changedVertices * 2 < wholeVertices, $"median vertices per frame: {changedVertices} redrawing what changed, {wholeVertices} whole");
-        Assert.True(underlaid >= 10, $"{underlaid} of the last 60 frames started from the underlay");
+        Assert.True(frames < 420 || underlaid >= 10, $"{underlaid} of the last 60 frames started from the underlay");
     }
 
     private (PngImage Shot, int MedianVertices, int UnderlaidFrames) Play(string mode, string size, int frames)
