@@ -34,6 +34,9 @@ public sealed class SavedGame
     /// <summary>The piece stream's state right after the set in hand was dealt.</summary>
     public RandomState Deal { get; set; }
 
+    /// <summary>The moves so far as the replay feature writes them (a game code), or null; a file from before replays has none.</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Whole-game figures by name; absent ones read as 0.</summary>
     public SortedDictionary<string, long> Counters { get; } = new(StringComparer.Ordinal);
 

@@ -28,6 +28,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     public UIManager? uiManager;
 
     private readonly List<IKeptCounters> keptCounters = new();
+    private IKeptReplay? keptReplay;
 
     private SavedGame? waiting;
     private bool ownsFile;
@@ -64,6 +65,13 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     {
         ArgumentNullException.ThrowIfNull(counters);
         keptCounters.Add(counters);
+    }
+
+    /// <summary>Adds the feature whose record of the moves travels in the saved game, so a continued game can be replayed whole.</summary>
+    public void KeepReplay(IKeptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        keptReplay = replay;
     }
 
     /// <summary>A fresh game keeps nothing until its first placement; a continued one is the one kept.</summary>
@@ -196,15 +204,18 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             keptCounters[i].ReadCounters(game);
         }
 
+        keptReplay?.ReadReplay(game);
         waiting = null;
         ownsFile = true;
 
         // What is on the board and in hand now must be exactly what was kept; anything else is a
-        // fault worth a line. Counters are left out: a file from before a counter existed lacks it.
+        // fault worth a line. Counters and the replay are left out: a file from before them lacks them.
         SavedGame again = Capture();
         again.Counters.Clear();
+        again.Replay = null;
         var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
         kept.Counters.Clear();
+        kept.Replay = null;
         if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
         {
             Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
@@ -297,6 +308,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             keptCounters[i].WriteCounters(game.Counters);
         }
 
+        game.Replay = keptReplay?.WriteReplay();
         return game;
     }
 
