@@ -92,10 +92,12 @@ public sealed class GameManager : Behaviour
         hasStarted = true;
         unsettledPlacement = null;
         scoreManager.ResetScore();
-        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
+
+        // Heard once the first hand is dealt, so a listener finds the new game's seed and hand in place.
+        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         uiManager.ShowGameOnly();
     }
 
