@@ -63,6 +63,19 @@ public static class DesktopCommandLine
 
         var bot = DesktopBot.CreateOption();
 
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Open the replay of a game: its game code, or the path of a file holding one (the file is only read).",
+            HelpName = "CODE|FILE",
+        };
+        replay.Validators.Add(r =>
+        {
+            if (!ReplayArgument.TryRead(r.GetValueOrDefault<string?>(), out _, out string problem))
+            {
+                r.AddError(problem);
+            }
+        });
+
         var frameStats = new Option<string?>("--frame-stats")
         {
             Description = "For the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
@@ -97,6 +110,7 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            replay,
             msaa,
             frameStats,
             verbose,
@@ -130,6 +144,14 @@ public static class DesktopCommandLine
             return null;
         }
 
+        if (result.Errors.Count == 0 && result.GetResult(replay) is not null && (result.GetResult(demo) is not null || result.GetValue(bot)))
+        {
+            error.WriteLine("--replay opens a replay of its own; it goes with neither --demo nor --bot.");
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageErrorExitCode;
+            return null;
+        }
+
         if (result.Errors.Count > 0)
         {
             foreach (ParseError parseError in result.Errors)
@@ -158,6 +180,7 @@ public static class DesktopCommandLine
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
             FrameStatsPath = result.GetValue(frameStats),
+            Replay = result.GetValue(replay),
         };
     }
 

@@ -25,6 +25,9 @@ public sealed record DesktopOptions(
     /// <summary>Where the window benchmark's per-frame figures go; null when not asked for.</summary>
     public string? FrameStatsPath { get; init; }
 
+    /// <summary>The --replay argument (a game code or a file holding one), checked at parsing; null when not given.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -17,6 +17,7 @@ internal sealed class DesktopInput : IFrameInputSource
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly KeyPressQueue queuedPresses = new();
+    private readonly char[] typed = new char[64];
     private readonly bool[] primaryWasHeld = new bool[GameKeys.Length];
     private readonly bool[] alternateWasHeld = new bool[GameKeys.Length];
     private readonly ButtonState[] padButtons = new ButtonState[PadButtons.Length];
@@ -67,7 +68,23 @@ internal sealed class DesktopInput : IFrameInputSource
             }
         }
 
+        input.SetTypedText(ReadTypedText());
         ReadGamepad(input.Gamepad);
+    }
+
+    // The characters the window queued since the last frame; the empty string when none, so a frame without typing allocates nothing.
+    private string ReadTypedText()
+    {
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (count < typed.Length && c >= ' ' && c != 0x7F && c <= char.MaxValue)
+            {
+                typed[count++] = (char)c;
+            }
+        }
+
+        return count == 0 ? string.Empty : new string(typed, 0, count);
     }
 
     // Each game key is read once per frame: its edges come from the held state of the frame before.

@@ -23,6 +23,8 @@ internal static class DesktopKeyMap
         Key.Digit1 => KeyboardKey.One,
         Key.Digit2 => KeyboardKey.Two,
         Key.Digit3 => KeyboardKey.Three,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Control => KeyboardKey.LeftControl,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         _ => KeyboardKey.Null,
     };
@@ -32,14 +34,15 @@ internal static class DesktopKeyMap
     {
         Key.Enter => KeyboardKey.KpEnter,
         Key.Shift => KeyboardKey.RightShift,
+        Key.Control => KeyboardKey.RightControl,
         Key.Digit1 => KeyboardKey.Kp1,
         Key.Digit2 => KeyboardKey.Kp2,
         Key.Digit3 => KeyboardKey.Kp3,
         _ => KeyboardKey.Null,
     };
 
-    /// <summary>Keys that repeat while held, as text cursors do: the arrows.</summary>
-    public static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down;
+    /// <summary>Keys that repeat while held, as text cursors do: the arrows and Backspace.</summary>
+    public static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Backspace;
 
     public static WindowGamepadButton Pad(GamepadButton button) => button switch
     {

@@ -15,6 +15,8 @@ public enum Key
     Digit1,
     Digit2,
     Digit3,
+    Backspace,
+    Control,
     A,
     B,
     C,

@@ -14,8 +14,8 @@ namespace Quenlow.SceneSetup;
 internal static class BoardDressing
 {
     // Faint wells let the blocks carry the colour; light ones on the dark board would shout.
-    private static readonly Rgba IdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
-    private static readonly Rgba BoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
+    internal static readonly Rgba IdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
+    internal static readonly Rgba BoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
     private static readonly Rgba SlotColor = new(1f, 1f, 1f, 0.045f);
     private static readonly Rgba BoardShadowColor = new(0f, 0f, 0f, 0.28f);
 

@@ -93,6 +93,7 @@ public static class GameSceneBuilder
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
+        parts.Replays = ReplayScreenBuilder.BuildScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
@@ -373,6 +374,7 @@ public static class GameSceneBuilder
         game.AddListener(recorder);
         game.AddListener(saved);
         game.AddListener(hints);
+        ReplayScreenBuilder.Wire(parts.Replays, managers, game, ui, sound, statistics, recorder);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

@@ -93,6 +93,9 @@ public sealed class GameSceneParts
 
     public ReplayRecorder ReplayRecorder { get; internal set; } = null!;
 
+    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
+    public ReplayScreenParts Replays { get; internal set; } = null!;
+
     public Node HomeScreen { get; internal set; } = null!;
 
     public Node GameScreen { get; internal set; } = null!;

@@ -72,6 +72,13 @@ public sealed class GameReviewTests
 
         Assert.Equal(replay.Hands.Count - 1, review.Hands.Count);
         Assert.DoesNotContain(review.Hands, h => h.Hand == replay.Hands[^1]);
+
+        // Left within its first hand, a game has nothing to judge.
+        (GameReplay first, _) = Replayed(3, 0f, 1);
+        GameReview none = GameReviewer.Review(first, new ReviewProgress());
+        Assert.Empty(none.Hands);
+        Assert.Equal(1.0, none.Accuracy);
+        Assert.Equal(ReviewText.NothingToJudge, ReviewText.Summary(none));
     }
 
     [Fact]

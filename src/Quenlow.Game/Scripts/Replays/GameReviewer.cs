@@ -36,6 +36,11 @@ public static class GameReviewer
             MaxDegreeOfParallelism = workers > 0 ? workers : Environment.ProcessorCount,
         };
 
+        if (judged.Count == 0)
+        {
+            return new GameReview([]);
+        }
+
         // Hands in small runs: one search and scratch per worker, and little handing out.
         Parallel.ForEach(
             System.Collections.Concurrent.Partitioner.Create(0, judged.Count, 16),
