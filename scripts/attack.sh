@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
 # SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
-# settings file, quit signals, a focus loss mid-drag (xdotool), the sound server killed and started
-# again, closed standard streams, hostile command-line values and terminal escapes in the settings.
+# settings file, quit signals, a focus loss mid-drag (xdotool), a sound output slow to start, the
+# sound server killed and started again, closed standard streams, hostile command-line values,
+# terminal escapes in the settings, and a damaged history on a full disk (a small tmpfs, when this
+# user may mount one).
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -26,8 +28,12 @@ fi
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/quenlow-attack-XXXXXX")
 pulse_pid=""
+listener=""
+mounted=""
 cleanup() {
   [ -n "$pulse_pid" ] && kill -9 "$pulse_pid" 2>/dev/null
+  [ -n "$listener" ] && kill -- -"$listener" 2>/dev/null
+  [ -n "$mounted" ] && umount "$mounted" 2>/dev/null
   chmod -R u+rwX "$work" 2>/dev/null
   rm -rf "$work"
 }
@@ -226,8 +232,8 @@ for signal in $signals; do
   fi
 done
 
-# ---- the sound server killed and started again -------------------------------------------------
-if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
+# ---- the sound output slow to start; the sound server killed and started again -----------------
+if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v parec >/dev/null; then
   pulse="$work/pulse"
   mkdir -p "$pulse"
   chmod 700 "$pulse"
@@ -245,12 +251,61 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     done
     return 1
   }
+  # listen FILE: records the sink's monitor in the background; the time the first sound arrives goes to FILE.
+  listen() {
+    rm -f "$1"
+    (PULSE_SERVER="unix:$pulse/native" parec --device=capture.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 2>/dev/null \
+      | od -An -v -tx1 -w441 | { grep -m1 -q '[1-9a-f]' && date +%s.%N >"$1"; }) &
+    listener=$!
+  }
+  # heard FILE SECONDS: waits until the listener heard something; at most the seconds.
+  heard() {
+    for _ in $(seq $(($2 * 10))); do
+      [ -s "$1" ] && return 0
+      sleep 0.1
+    done
+    return 1
+  }
+  stop_listening() {
+    kill -- -"$listener" 2>/dev/null
+    wait "$listener" 2>/dev/null
+    listener=""
+  }
   if start_pulse; then
     folder="$work/audio"
     mkdir -p "$folder"
-    PULSE_SERVER="unix:$pulse/native" start audio --settings "$folder/settings.json"
-    wait_for audio "Adding listener"
+
+    # The sink suspended while the game starts, longer than a playing stream may stand still: an
+    # output slow to start (an idle sink waking) is waited for, not taken for a lost one.
+    PULSE_SERVER="unix:$pulse/native" pactl suspend-sink capture 1
+    listen "$work/late-sound"
+    PULSE_SERVER="unix:$pulse/native" start audio-late --settings "$folder/settings.json"
+    for _ in $(seq 600); do
+      [ -n "$(PULSE_SERVER="unix:$pulse/native" pactl list short sink-inputs 2>/dev/null)" ] && break
+      sleep 0.1
+    done
     sleep 3
+    sink_started=$(date +%s.%N)
+    PULSE_SERVER="unix:$pulse/native" pactl suspend-sink capture 0
+    heard "$work/late-sound" 10
+    stop_listening
+    sleep 1
+    kill -TERM "$pid"
+    finish "$pid" 15
+    first=$(awk -v a="$sink_started" -v b="$(cat "$work/late-sound" 2>/dev/null)" 'BEGIN { if (b == "") print "never"; else printf "%.2f", b - a }')
+    if [ "$first" != never ] && awk -v d="$first" 'BEGIN { exit !(d < 1) }' && ! grep -q "WARNING \[Audio\]" "$work/audio-late.out"; then
+      pass "sound output slow to start (first sound ${first} s after it started, no loss reported)"
+    else
+      fail "sound output slow to start" "first sound ${first} s after the output started; $(grep "WARNING \[Audio\]" "$work/audio-late.out" | head -1)"
+    fi
+
+    PULSE_SERVER="unix:$pulse/native" start audio --settings "$folder/settings.json"
+    # Killed once the music is surely playing: its stream has moved.
+    listen "$work/audio-sound"
+    wait_for audio "Adding listener"
+    heard "$work/audio-sound" 20
+    stop_listening
+    sleep 1
     kill -9 "$pulse_pid"
     while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
     pulse_pid=""
@@ -274,8 +329,10 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     # Killed for good: the exit must not wait on the dead server.
     if start_pulse; then
       PULSE_SERVER="unix:$pulse/native" start audio-gone --settings "$folder/settings.json"
+      listen "$work/gone-sound"
       wait_for audio-gone "Adding listener"
-      sleep 2
+      heard "$work/gone-sound" 20
+      stop_listening
       kill -9 "$pulse_pid"
       while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
       pulse_pid=""
@@ -294,7 +351,7 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     skip "sound server killed" "pulseaudio would not start"
   fi
 else
-  skip "sound server killed" "pulseaudio is not installed"
+  skip "sound server killed" "pulseaudio or its tools (pactl, parec) are not installed"
 fi
 
 # ---- focus loss mid-drag ------------------------------------------------------------------------
@@ -394,6 +451,38 @@ if [ "$(sha256sum "$config/Quenlow/settings.json")" = "$before" ] && [ "$(ls "$c
   pass "--demo leaves the player's settings alone; --bot honours a named default path"
 else
   fail "--demo leaves the player's settings alone; --bot honours a named default path" "$(ls -a "$config/Quenlow" | tr '\n' ' ')"
+fi
+
+# ---- a damaged history on a full disk -----------------------------------------------------------
+# The history holds one line that cannot be read; rewriting it without that line needs room the
+# disk does not have. Every game must stay in the file, and once there is room again the next start
+# rewrites it with the damaged file kept beside it.
+folder="$work/full"
+mkdir -p "$folder"
+if mount -t tmpfs -o size=512k quenlow-full "$folder" 2>/dev/null; then
+  mounted="$folder"
+  game_line() { printf '{"v":1,"ended":"2026-01-0%dT10:00:00.000Z","score":%d,"moves":12,"lines":3,"largestClear":1,"longestStreak":1,"perfectClears":0,"hints":0,"seconds":75,"newBest":false}\n' "$1" "$2"; }
+  { game_line 1 1200; game_line 2 3400; echo '{"v":1,"score":"lots"}'; game_line 3 560; } >"$folder/history.jsonl"
+  echo '{ "Quenlow_BestScore": 3400 }' >"$folder/settings.json"
+  cp "$folder/history.jsonl" "$work/history.before"
+  dd if=/dev/zero of="$folder/filler" bs=4k 2>/dev/null
+  run full-disk --frames 60 --verbose --settings "$folder/settings.json"
+  full_code=$code
+  kept=$(cmp -s "$folder/history.jsonl" "$work/history.before" && echo yes || echo no)
+  leftovers=$(find "$folder" -name '.*.tmp' -o -name 'history.jsonl.*' | wc -l)
+  rm -f "$folder/filler"
+  run full-disk-freed --frames 60 --verbose --settings "$folder/settings.json"
+  games=$(grep -c '"score":[0-9]' "$folder/history.jsonl")
+  aside=$(find "$folder" -name 'history.jsonl.damaged-*' | head -1)
+  if [ "$full_code" = 0 ] && [ "$kept" = yes ] && [ "$leftovers" = 0 ] && grep -q "could not be rewritten without them" "$work/full-disk.out" \
+    && [ "$code" = 0 ] && [ "$games" = 3 ] && [ -n "$aside" ] && cmp -s "$aside" "$work/history.before"; then
+    pass "damaged history on a full disk at start (history kept whole, rewritten once there is room)"
+  else
+    fail "damaged history on a full disk at start" "exit $full_code then $code; kept whole: $kept; left behind: $leftovers; games after: $games; kept aside: ${aside:-none}"
+  fi
+  umount "$folder" && mounted=""
+else
+  skip "damaged history on a full disk at start" "a small tmpfs cannot be mounted here"
 fi
 
 # ---- screenshot targets -------------------------------------------------------------------------

@@ -56,7 +56,7 @@ public static class DesktopCommandLine
 
         var demo = new Option<GameDemoState?>("--demo")
         {
-            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused, result or statistics.",
+            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused, result, statistics, replay or comparison.",
             HelpName = "STATE",
             CustomParser = ParseDemo,
         };
@@ -78,7 +78,7 @@ public static class DesktopCommandLine
 
         var frameStats = new Option<string?>("--frame-stats")
         {
-            Description = "For the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
+            Description = "Diagnostic, for the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
             HelpName = "PATH",
         };
         RequirePath(frameStats);
@@ -179,7 +179,7 @@ public static class DesktopCommandLine
             SettingsNamed = settingsNamed,
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
-            FrameStatsPath = result.GetValue(frameStats),
+            Diagnostics = DiagnosticOptions.Read(Environment.GetEnvironmentVariable, result.GetValue(frameStats)),
             Replay = result.GetValue(replay),
         };
     }
@@ -192,7 +192,7 @@ public static class DesktopCommandLine
             return state;
         }
 
-        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics.");
+        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics, replay, comparison.");
         return null;
     }
 

@@ -22,8 +22,8 @@ public sealed record DesktopOptions(
     /// <summary>Multisampled drawing on or off, remembered in the settings; null keeps the remembered choice.</summary>
     public bool? Multisampling { get; init; }
 
-    /// <summary>Where the window benchmark's per-frame figures go; null when not asked for.</summary>
-    public string? FrameStatsPath { get; init; }
+    /// <summary>The switches for tests and measurements (the window benchmark's figures, the redraw mode, fixed steps).</summary>
+    public DiagnosticOptions Diagnostics { get; init; } = DiagnosticOptions.None;
 
     /// <summary>The --replay argument (a game code or a file holding one), checked at parsing; null when not given.</summary>
     public string? Replay { get; init; }

@@ -40,6 +40,13 @@ internal sealed class DesktopInput : IFrameInputSource
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var rightButton = new ButtonState(
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonPressed(MouseButton.Right),
+            Raylib.IsMouseButtonReleased(MouseButton.Right));
+        // The question mark sits on different keys in different layouts; the typed text says where.
+        string typedText = ReadTypedText();
+        bool questionMarkTyped = typedText.Contains('?', StringComparison.Ordinal);
 
         queuedPresses.Drain();
         ButtonState space = GameKey(Key.Space);
@@ -54,7 +61,7 @@ internal sealed class DesktopInput : IFrameInputSource
         mouseReported = mouseReported || windowMouse != System.Numerics.Vector2.Zero || mouseButton.Held || mouseButton.WentUp;
         input.Set(
             ReadTouch(mapping, mouseButton.Held || mouseButton.WentUp),
-            mouseReported ? new PointerDevice(true, mouse, mouseButton) : PointerDevice.Absent,
+            mouseReported ? new PointerDevice(true, mouse, mouseButton, rightButton) : PointerDevice.Absent,
             true,
             space,
             enter,
@@ -62,13 +69,17 @@ internal sealed class DesktopInput : IFrameInputSource
         for (int i = 0; i < GameKeys.Length; i++)
         {
             Key key = GameKeys[i];
-            if (key is not (Key.Space or Key.Enter or Key.Escape))
+            if (key == Key.QuestionMark)
+            {
+                input.SetKey(key, questionMarkTyped ? ButtonState.Tapped() : default);
+            }
+            else if (key is not (Key.Space or Key.Enter or Key.Escape))
             {
                 input.SetKey(key, GameKey(key));
             }
         }
 
-        input.SetTypedText(ReadTypedText());
+        input.SetTypedText(typedText);
         ReadGamepad(input.Gamepad);
     }
 

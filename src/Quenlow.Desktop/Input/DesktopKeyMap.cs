@@ -24,8 +24,12 @@ internal static class DesktopKeyMap
         Key.Digit2 => KeyboardKey.Two,
         Key.Digit3 => KeyboardKey.Three,
         Key.Backspace => KeyboardKey.Backspace,
-        Key.Control => KeyboardKey.LeftControl,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        Key.F1 => KeyboardKey.F1,
+        Key.Control => KeyboardKey.LeftControl,
+
+        // The question mark is read as typed text, wherever the layout has it.
+        Key.QuestionMark => KeyboardKey.Null,
         _ => KeyboardKey.Null,
     };
 
@@ -55,6 +59,9 @@ internal static class DesktopKeyMap
         GamepadButton.LeftShoulder => WindowGamepadButton.LeftTrigger1,
         GamepadButton.RightShoulder => WindowGamepadButton.RightTrigger1,
         GamepadButton.Start => WindowGamepadButton.MiddleRight,
+        GamepadButton.FaceLeft => WindowGamepadButton.RightFaceLeft,
+        GamepadButton.FaceTop => WindowGamepadButton.RightFaceUp,
+        GamepadButton.Select => WindowGamepadButton.MiddleLeft,
         _ => WindowGamepadButton.Unknown,
     };
 }

@@ -16,7 +16,6 @@ public enum Key
     Digit2,
     Digit3,
     Backspace,
-    Control,
     A,
     B,
     C,
@@ -43,4 +42,11 @@ public enum Key
     X,
     Y,
     Z,
+    F1,
+
+    /// <summary>The question mark, wherever the keyboard's layout puts it.</summary>
+    QuestionMark,
+
+    /// <summary>Either Control key.</summary>
+    Control,
 }

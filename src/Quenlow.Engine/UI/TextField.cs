@@ -105,7 +105,7 @@ public sealed class TextField : Behaviour
             return;
         }
 
-        TextLabel label = Label!;
+        TextLabel label = Label;
         if (text.Length == 0)
         {
             label.Text = caretShown ? "|" : Placeholder;

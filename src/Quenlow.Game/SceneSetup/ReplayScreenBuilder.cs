@@ -8,6 +8,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.Replays;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -29,19 +30,19 @@ internal static class ReplayScreenBuilder
     public static readonly Vec2 ReviewPanelPosition = new(0f, -790f);
     public static readonly Vec2 ReviewPanelSize = new(1000f, 300f);
 
-    /// <summary>The screen, above every other; its views are wired to the managers by <see cref="Wire"/>.</summary>
+    /// <summary>
+    /// The screen, above every other; its views are wired to the managers by <see cref="Wire"/>. Like
+    /// the other screens it is built shown, so its behaviours wake with the scene, and the controller
+    /// hides it with the rest on the first frame.
+    /// </summary>
     public static ReplayScreenParts BuildScreen(Node canvasNode, GameSceneParts game)
     {
         var parts = new ReplayScreenParts();
         Node screen = GameSceneBuilder.FadingScreen(canvasNode, "ReplayScreen");
         parts.Screen = screen;
-        Image backdrop = GameSceneBuilder.Stretch(screen, "Background").AddComponent<Image>();
-        backdrop.Sprite = GameSprites.Backdrop;
-        backdrop.PointerTarget = true;
-
         parts.BackButton = UIFactory.CreateButton(screen, "ReplayBackButton", "Back", new Vec2(280f, 100f), GameScenePalette.Blue, new Vec2(-360f, 860f), 46);
         parts.CopyButton = UIFactory.CreateButton(screen, "ReplayCopyButton", "Copy game code", new Vec2(400f, 100f), GameScenePalette.ToggleFill, new Vec2(300f, 860f), 40);
-        UIFactory.GetCaption(parts.CopyButton)!.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(UIFactory.GetCaption(parts.CopyButton)!, GameScenePalette.TextBright);
         parts.TitleText = UIFactory.CreateLabel(screen, "ReplayTitle", string.Empty, 56, GameScenePalette.Title, new Vec2(1000f, 80f), new Vec2(0f, 762f));
         parts.ScoreText = UIFactory.CreateLabel(screen, "ReplayScore", "Score 0", 44, GameScenePalette.TextBright, new Vec2(480f, 64f), new Vec2(-250f, 690f));
         parts.StreakText = UIFactory.CreateLabel(screen, "ReplayStreak", "Streak 0", 44, GameScenePalette.TextBright, new Vec2(480f, 64f), new Vec2(250f, 690f));
@@ -64,14 +65,14 @@ internal static class ReplayScreenBuilder
         for (int i = 0; i < names.Length; i++)
         {
             var position = new Vec2((i - (names.Length - 1) * 0.5f) * 168f, ControlsY);
-            Rgba fill = i == 2 ? GameScenePalette.Teal : GameScenePalette.ToggleFill;
+            GameScenePalette fill = i == 2 ? GameScenePalette.Teal : GameScenePalette.ToggleFill;
             controls[i] = UIFactory.CreateButton(screen, names[i] + "Button", icons[i] is null ? "1x" : string.Empty, new Vec2(150f, 110f), fill, position, 48);
-            UIFactory.GetCaption(controls[i])!.Color = GameScenePalette.TextBright;
+            UIFactory.Paint(UIFactory.GetCaption(controls[i])!, GameScenePalette.TextBright);
             if (icons[i] is { } icon)
             {
                 Image image = UIFactory.CreateNode(controls[i].Node, "Icon", new Vec2(72f, 72f)).AddComponent<Image>();
                 image.Sprite = icon;
-                image.Color = i == 2 ? GameScenePalette.TextOnAccent : GameScenePalette.TextBright;
+                UIFactory.Paint(image, i == 2 ? GameScenePalette.TextOnAccent : GameScenePalette.TextBright);
                 image.PointerTarget = false;
                 if (i == 2)
                 {
@@ -89,14 +90,13 @@ internal static class ReplayScreenBuilder
         for (int i = 0; i < costliest.Length; i++)
         {
             costliest[i] = UIFactory.CreateButton(review, "CostlyHand" + (i + 1), string.Empty, new Vec2(300f, 124f), GameScenePalette.ToggleFill, new Vec2((i - 1) * 318f, -54f), 36);
-            UIFactory.GetCaption(costliest[i])!.Color = GameScenePalette.TextBright;
+            UIFactory.Paint(UIFactory.GetCaption(costliest[i])!, GameScenePalette.TextBright);
             costliest[i].Node.SetActive(false);
         }
 
         parts.Review.costliestButtons = costliest;
         screen.GetComponent<FocusScope>()!.DefaultFocus = controls[2];
         parts.Comparison = BuildComparison(screen, parts);
-        screen.SetActive(false);
 
         BuildResultPart(game.ResultScreen, parts);
         BuildStatisticsPart(game, parts);
@@ -113,6 +113,9 @@ internal static class ReplayScreenBuilder
         // Among the managers after the game's board, so a search for the board finds the game's first.
         BoardManager board = managers.CreateChild("ReplayBoardManager").AddComponent<BoardManager>();
         BoardDressing.Dress(board, parts.BoardNode, parts.BoardBackground);
+        HintOutlineView outline = board.Node.AddComponent<HintOutlineView>();
+        outline.boardManager = board;
+        parts.NextOutline = outline;
         board.cellSize = 80f;
         board.cellSpacing = 6f;
         board.boardPadding = 34f;
@@ -129,12 +132,14 @@ internal static class ReplayScreenBuilder
         hand.blockSprite = GameSprites.Block;
         hand.blockSize = 60f;
         hand.blockSpacing = 6f;
+        parts.Hand = hand;
 
         // Among the managers, awake while the screen is hidden, so it can open the screen itself.
         ReplayView view = managers.CreateChild("ReplayView").AddComponent<ReplayView>();
         view.uiManager = ui;
         view.soundManager = sound;
         view.board = board;
+        view.nextOutline = outline;
         view.hand = hand;
         view.titleText = parts.TitleText;
         view.scoreText = parts.ScoreText;
@@ -164,6 +169,25 @@ internal static class ReplayScreenBuilder
         parts.Popup.uiManager = ui;
         parts.Popup.statisticsManager = statistics;
         parts.Popup.replayView = view;
+        Colour(parts, SceneLook.Dark);
+    }
+
+    /// <summary>What the replay keeps colours of its own for, in a look: its board, hand, outline, small boards and field.</summary>
+    public static void Colour(ReplayScreenParts parts, SceneLook look)
+    {
+        BoardDressing.Colour(parts.Board, look);
+        parts.Board.RefreshColours();
+        parts.NextOutline.outlineColor = look[GameScenePalette.HintOutline];
+        parts.Hand.blockPalette = look.CreateBlockPalette();
+        parts.Hand.slotColor = look[GameScenePalette.SlotFill];
+        BoardDressing.ColourSlots(parts.HandSlots, look);
+        Rgba next = look[GameScenePalette.HintOutline];
+        parts.Hand.nextSlotColor = next with { A = 0.24f };
+        Colour(parts.Comparison.playerBoard!, look);
+        Colour(parts.Comparison.bestBoard!, look);
+        parts.Popup.codeField!.TextColor = look[GameScenePalette.TextBright];
+        parts.Popup.codeField.PlaceholderColor = look[GameScenePalette.TextMuted];
+        parts.View.RefreshColours();
     }
 
     private static ReviewSummaryView BuildSummary(Node parent, Vec2 textPosition, Vec2 barPosition, float barWidth)
@@ -195,16 +219,25 @@ internal static class ReplayScreenBuilder
         view.watchButton = UIFactory.CreateButton(panel, "WatchHandButton", "Watch this hand", new Vec2(460f, 130f), GameScenePalette.Blue, new Vec2(-230f, -390f), 48);
         view.closeButton = UIFactory.CreateButton(panel, "CloseHandButton", "Close", new Vec2(360f, 130f), GameScenePalette.Lilac, new Vec2(240f, -390f), 48);
         popup.GetComponent<FocusScope>()!.DefaultFocus = view.watchButton;
-        popup.SetActive(false);
         return view;
+    }
+
+    private static void Colour(HandBoardView board, SceneLook look)
+    {
+        board.idleCellColor = look[GameScenePalette.IdleCell];
+        Rgba muted = look[GameScenePalette.TextMuted];
+        board.dealtBlockColor = muted with { A = 0.55f };
+        board.numberColor = look[GameScenePalette.TextOnAccent];
+        board.blockPalette = look.CreateBlockPalette();
+        board.Refresh();
     }
 
     private static HandBoardView HandBoard(Node parent, string name, Vec2 position)
     {
         Node node = UIFactory.CreateNode(parent, name, new Vec2(420f, 420f), position);
-        BoardDressing.AddBoardBackground(node).Color = BoardDressing.BoardColor;
+        UIFactory.Paint(BoardDressing.AddBoardBackground(node), GameScenePalette.BoardFill);
         HandBoardView board = node.AddComponent<HandBoardView>();
-        board.idleCellColor = BoardDressing.IdleCellColor;
+        Colour(board, SceneLook.Dark);
         board.cellSize = 44f;
         board.cellSpacing = 5f;
         board.cellSprite = GameSprites.Cell;
@@ -219,7 +252,7 @@ internal static class ReplayScreenBuilder
         panel.summary = BuildSummary(area, new Vec2(0f, 110f), new Vec2(0f, 68f), 600f);
         panel.replayButton = UIFactory.CreateButton(area, "ReplayButton", "Replay", new Vec2(360f, 120f), GameScenePalette.Teal, new Vec2(-210f, -20f), 52);
         panel.copyButton = UIFactory.CreateButton(area, "CopyGameCodeButton", "Copy game code", new Vec2(420f, 120f), GameScenePalette.ToggleFill, new Vec2(200f, -20f), 42);
-        UIFactory.GetCaption(panel.copyButton)!.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(UIFactory.GetCaption(panel.copyButton)!, GameScenePalette.TextBright);
         panel.messageText = UIFactory.CreateLabel(area, "ResultReplayMessage", string.Empty, 36, GameScenePalette.Gold, new Vec2(1000f, 50f), new Vec2(0f, -118f), bold: false);
         parts.ResultPanel = panel;
     }
@@ -228,7 +261,7 @@ internal static class ReplayScreenBuilder
     {
         Node chartPanel = game.StatisticsScreen.FindChild("ChartPanel")!;
         Button open = UIFactory.CreateButton(chartPanel, "ReplaysButton", "Replays", new Vec2(240f, 80f), GameScenePalette.ToggleFill, new Vec2(340f, StatisticsScreenBuilder.ChartPanelSize.Y * 0.5f - 60f), 38);
-        UIFactory.GetCaption(open)!.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(UIFactory.GetCaption(open)!, GameScenePalette.TextBright);
         TextLabel chartMessage = UIFactory.CreateLabel(chartPanel, "ChartReplayMessage", string.Empty, 36, GameScenePalette.Gold, new Vec2(920f, 50f), new Vec2(0f, -StatisticsScreenBuilder.ChartPanelSize.Y * 0.5f + 32f), bold: false);
 
         // The chart takes the pointer now, so a click on a bar opens its game.
@@ -255,21 +288,20 @@ internal static class ReplayScreenBuilder
         TextField codeField = field.AddComponent<TextField>();
         codeField.Label = fieldText;
         codeField.Placeholder = "Paste a game code here";
-        codeField.TextColor = GameScenePalette.TextBright;
-        codeField.PlaceholderColor = GameScenePalette.TextMuted;
+        codeField.TextColor = SceneLook.Dark[GameScenePalette.TextBright];
+        codeField.PlaceholderColor = SceneLook.Dark[GameScenePalette.TextMuted];
         codeField.MaxLength = GameCode.MaxLength;
         codeField.ShownLength = 30;
         view.codeField = codeField;
 
         view.pasteButton = UIFactory.CreateButton(panel, "PasteCodeButton", "Paste", new Vec2(380f, 120f), GameScenePalette.ToggleFill, new Vec2(-200f, -120f), 48);
-        UIFactory.GetCaption(view.pasteButton)!.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(UIFactory.GetCaption(view.pasteButton)!, GameScenePalette.TextBright);
         view.watchButton = UIFactory.CreateButton(panel, "WatchCodeButton", "Watch", new Vec2(380f, 120f), GameScenePalette.Teal, new Vec2(200f, -120f), 48);
         TextLabel message = UIFactory.CreateLabel(panel, "Message", string.Empty, 36, GameScenePalette.Gold, new Vec2(840f, 150f), new Vec2(0f, -265f), bold: false);
         message.HorizontalOverflow = HorizontalOverflow.Wrap;
         view.messageText = message;
         view.closeButton = UIFactory.CreateButton(panel, "CloseReplaysButton", "Close", new Vec2(380f, 120f), GameScenePalette.Lilac, new Vec2(0f, -420f), 48);
         popup.GetComponent<FocusScope>()!.DefaultFocus = view.lastButton;
-        popup.SetActive(false);
         parts.Popup = view;
     }
 }

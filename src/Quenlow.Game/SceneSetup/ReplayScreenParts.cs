@@ -3,6 +3,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.Replays;
 
 namespace Quenlow.SceneSetup;
@@ -21,6 +22,10 @@ public sealed class ReplayScreenParts
     internal Image BoardBackground { get; set; } = null!;
 
     public Node HandSlots { get; internal set; } = null!;
+
+    public ReplayHandView Hand { get; internal set; } = null!;
+
+    public HintOutlineView NextOutline { get; internal set; } = null!;
 
     public TextLabel TitleText { get; internal set; } = null!;
 

@@ -49,7 +49,7 @@ public sealed class GameReplayTests
         // The code the history keeps holds the same game.
         Assert.True(GameCode.TryRead(parts!.ReplayRecorder.LastGameCode, out GameRecording read, out _));
         Assert.Equal(recording.Moves, read.Moves);
-        Assert.Equal(parts!.ReplayRecorder.LastGameCode, parts.StatisticsManager.LastRecord!.Replay);
+        Assert.Equal(parts.ReplayRecorder.LastGameCode, parts.StatisticsManager.LastRecord!.Replay);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public sealed class GameReplayTests
             }
 
             Assert.True(best.HasValue, "the game is not over, so some piece fits");
-            return best!.Value;
+            return best.Value;
         }
     }
 }

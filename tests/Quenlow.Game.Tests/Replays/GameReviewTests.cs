@@ -2,7 +2,6 @@ using Quenlow.Core;
 using Quenlow.Game.Tests.Solver;
 using Quenlow.Pieces;
 using Quenlow.Replays;
-using Quenlow.Solver;
 using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Replays;

@@ -25,6 +25,7 @@ public sealed class GameHistoryTests : IDisposable
             PlaySeconds = 321.5,
             NewBest = true,
             Seed = -42,
+            Replay = "QUENLOW-AQUAAAAIBRTIAWToBzIABBhvcg",
         };
         GameRecord plain = HistoryFolder.Game(0) with { Seed = null, Moves = 1 };
 
@@ -37,6 +38,7 @@ public sealed class GameHistoryTests : IDisposable
         Assert.Equal(TimeSpan.Zero, reopened.Records[0].EndedUtc.Offset);
         Assert.Equal(plain, reopened.Records[1]);
         Assert.DoesNotContain("seed", File.ReadAllLines(folder.FilePath)[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("replay", File.ReadAllLines(folder.FilePath)[1], StringComparison.Ordinal);
         Assert.Equal(0, folder.Log.CountErrors());
     }
 
@@ -78,7 +80,7 @@ public sealed class GameHistoryTests : IDisposable
     [InlineData("\u0000\u0001binary junk\n\u00ff\u00fe\n")]
     [InlineData("not json\n{\"v\":1}\n[1,2,3]\n")]
     [InlineData("{\"v\":1,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":-5}\n")]
-    [InlineData("{\"v\":99,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":5}\n")]
+    [InlineData("{\"v\":0,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":5}\n")]
     public void A_file_of_garbage_is_kept_aside_and_the_history_starts_empty(string garbage)
     {
         File.WriteAllText(folder.FilePath, garbage);
@@ -98,17 +100,16 @@ public sealed class GameHistoryTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_read_is_left_as_it_is_and_the_games_stay_in_memory()
     {
-        string big = new string('x', 300) + "\n";
-        File.WriteAllText(folder.FilePath, big);
+        Directory.CreateDirectory(folder.FilePath);
 
-        GameHistory history = GameHistory.Open(folder.FilePath, folder.Log, GameHistory.DefaultLimit, maxFileBytes: 200);
+        GameHistory history = folder.Open();
         history.Add(HistoryFolder.Game(10));
 
         Assert.Null(history.FilePath);
         Assert.Equal(1, history.GamesPlayed);
-        Assert.Equal(big, File.ReadAllText(folder.FilePath));
+        Assert.True(Directory.Exists(folder.FilePath));
         Assert.Equal(1, folder.Log.CountErrors());
-        Assert.Single(Directory.GetFiles(folder.Folder));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Folder));
     }
 
     [Fact]

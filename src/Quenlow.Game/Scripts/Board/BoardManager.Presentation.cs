@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quenlow.Core;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
@@ -19,8 +20,6 @@ public sealed partial class BoardManager
     private const float ClearHighlightMinimumAlpha = 0.28f;
     private const float ClearHighlightHold = 0.035f;
     private const float ClearHighlightFade = 0.16f;
-    private const string HintOutlineNodeName = "HintOutline";
-    private const float HintOutlineWidth = 9f;
 
     /// <summary>Root of the board; sized by the grid build. Configured by the scene.</summary>
     public Node? boardRoot;
@@ -41,14 +40,12 @@ public sealed partial class BoardManager
     public Rgba linePreviewColor = new(1f, 1f, 1f, 0.3f);
     public Rgba boardBackgroundColor = new(0.12f, 0.14f, 0.18f, 0.95f);
     public Rgba idleCellColor = new(0.9f, 0.9f, 0.9f, 0.75f);
-    public Rgba hintOutlineColor = new(1f, 0.86f, 0.42f, 0.95f);
 
     /// <summary>Block colours by palette index; the same five, in the same order, as a piece's.</summary>
     public Rgba[]? blockPalette = BlockPalette.CreateDefault();
 
     private readonly List<Node> generatedCells = new();
     private readonly List<GridPoint> previewCells = new();
-    private readonly List<Node> hintOutlines = new();
     private Image?[,]? blockImages;
     private Image?[,]? cellImages;
     private Image?[,]? highlightImages;
@@ -89,17 +86,23 @@ public sealed partial class BoardManager
     /// The preview for a piece of that palette index: in high contrast the cells it would take show
     /// the piece's own colour. A negative index uses the configured fits tint.
     /// </summary>
-    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex)
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex) =>
+        UpdatePlacementPreview(shape, screenPosition, paletteIndex, forgiving: false);
+
+    /// <summary>
+    /// The preview where a drop would land: with <paramref name="forgiving"/>, on the spot a
+    /// forgiving drop takes (<see cref="TryGetDropOrigin"/>), so what shows is where the piece goes.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex, bool forgiving)
     {
         if (shape is null || cellImages is null || highlightImages is null
-            || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
+            || !TryGetDropOrigin(shape, screenPosition, forgiving, out GridPoint origin, out bool valid))
         {
             ClearPlacementPreview();
             return false;
         }
 
         StopClearHighlight();
-        bool valid = CanPlaceAt(shape, origin);
         Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
@@ -119,22 +122,13 @@ public sealed partial class BoardManager
         }
 
         // An invalid shape gets its tint but no line preview.
-        bool[,] grid = occupied!;
-        for (int i = 0; valid && i < n; i++)
+        if (valid && BoardGrid.FindFullLinesWith(occupied!, shape, origin, lookAheadRows, lookAheadColumns) > 0)
         {
-            if (IsRowFull(grid, i, covered))
-            {
-                for (int x = 0; x < n; x++)
-                {
-                    lit[x, i] = true;
-                }
-            }
-
-            if (IsColumnFull(grid, i, covered))
+            for (int x = 0; x < n; x++)
             {
                 for (int y = 0; y < n; y++)
                 {
-                    lit[i, y] = true;
+                    lit[x, y] = lookAheadRows[y] || lookAheadColumns[x];
                 }
             }
         }
@@ -175,13 +169,13 @@ public sealed partial class BoardManager
                 if (lit[x, y])
                 {
                     // A predicted line shows above its blocks.
-                    highlight!.Node.SetAsLastSibling();
+                    highlight.Node.SetAsLastSibling();
                     highlight.Color = linePreviewColor;
                     highlight.Node.SetActive(true);
                 }
                 else
                 {
-                    highlight!.Node.SetActive(false);
+                    highlight.Node.SetActive(false);
                 }
             }
         }
@@ -202,7 +196,7 @@ public sealed partial class BoardManager
             {
                 if (Exists(highlight))
                 {
-                    highlight!.Node.SetActive(false);
+                    highlight.Node.SetActive(false);
                 }
             }
         }
@@ -225,74 +219,19 @@ public sealed partial class BoardManager
     }
 
     /// <summary>
-    /// Outlines the cells where the shape would land with its cell (0, 0) on the origin: a thin
-    /// frame on each cell, above what the cell shows, until <see cref="ClearHintOutline"/>. Cells off
-    /// the board are skipped.
+    /// The node of the board cell [x, y], for views laid over the board's cells; null off the board
+    /// or before the grid is built.
     /// </summary>
-    public void ShowHintOutline(ShapeData shape, GridPoint origin)
+    public Node? CellNode(int x, int y)
     {
-        ClearHintOutline();
-        if (shape is null || cellImages is null)
+        Image?[,]? cells = cellImages;
+        if (cells is null || (uint)x >= (uint)cells.GetLength(0) || (uint)y >= (uint)cells.GetLength(1))
         {
-            return;
+            return null;
         }
 
-        int n = cellImages.GetLength(0);
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            int x = origin.X + cells[i].X;
-            int y = origin.Y + cells[i].Y;
-            if ((uint)x < (uint)n && (uint)y < (uint)n && cellImages[x, y] is { } cellImage && Node.Exists(cellImage.Node))
-            {
-                hintOutlines.Add(CreateHintFrame(cellImage.Node));
-            }
-        }
-    }
-
-    /// <summary>Removes the hint outline, if one is shown.</summary>
-    public void ClearHintOutline()
-    {
-        for (int i = 0; i < hintOutlines.Count; i++)
-        {
-            if (Node.Exists(hintOutlines[i]))
-            {
-                hintOutlines[i].Destroy();
-            }
-        }
-
-        hintOutlines.Clear();
-    }
-
-    /// <summary>The cells the hint outline covers now, for tests and tools.</summary>
-    public int HintOutlineCellCount => hintOutlines.Count;
-
-    // Four thin bars just inside the cell's edge; the last child of the cell, so it draws on top.
-    private Node CreateHintFrame(Node cell)
-    {
-        Node frame = cell.CreateChild(HintOutlineNodeName);
-        frame.StretchToParent();
-        float side = cellSize;
-        float bar = HintOutlineWidth;
-        float along = side - bar;
-        float edge = (side - bar) * 0.5f;
-        AddHintBar(frame, "Top", new Vec2(along + bar, bar), new Vec2(0f, edge));
-        AddHintBar(frame, "Bottom", new Vec2(along + bar, bar), new Vec2(0f, -edge));
-        AddHintBar(frame, "Left", new Vec2(bar, along + bar), new Vec2(-edge, 0f));
-        AddHintBar(frame, "Right", new Vec2(bar, along + bar), new Vec2(edge, 0f));
-        return frame;
-    }
-
-    private void AddHintBar(Node frame, string name, Vec2 size, Vec2 offset)
-    {
-        Node bar = frame.CreateChild(name);
-        bar.AnchorMin = new Vec2(0.5f, 0.5f);
-        bar.AnchorMax = new Vec2(0.5f, 0.5f);
-        bar.SizeDelta = size;
-        bar.AnchoredPosition = offset;
-        Image image = bar.AddComponent<Image>();
-        image.Color = hintOutlineColor;
-        image.PointerTarget = false;
+        Image? cell = cells[x, y];
+        return cell is not null && Node.Exists(cell.Node) ? cell.Node : null;
     }
 
     /// <summary>
@@ -304,6 +243,75 @@ public sealed partial class BoardManager
     public bool TryGetOriginForShapeCenter(ShapeData shape, Vec2 screenPosition, out GridPoint origin)
     {
         origin = default;
+        if (!TryGetFractionalOrigin(shape, screenPosition, out Vec2 f))
+        {
+            return false;
+        }
+
+        origin = new GridPoint((int)MathF.Round(f.X, MidpointRounding.ToEven), (int)MathF.Round(f.Y, MidpointRounding.ToEven));
+        return true;
+    }
+
+    /// <summary>
+    /// Where a drop of the shape centred at <paramref name="screenPosition"/> lands, and whether it
+    /// fits there. Forgiving, a drop that does not fit where it rounds to goes to a fitting spot the
+    /// piece lies within half a cell past; otherwise the rounded origin is the answer. False when the
+    /// point cannot be mapped to the board.
+    /// </summary>
+    public bool TryGetDropOrigin(ShapeData shape, Vec2 screenPosition, bool forgiving, out GridPoint origin, out bool fits)
+    {
+        origin = default;
+        fits = false;
+        if (!TryGetFractionalOrigin(shape, screenPosition, out Vec2 f))
+        {
+            return false;
+        }
+
+        bool[,] grid = EnsureReady();
+        if (forgiving)
+        {
+            fits = FitSearch.TryForgivingOrigin(grid, shape, f, FitSearch.DropReach, out origin);
+            return true;
+        }
+
+        origin = new GridPoint((int)MathF.Round(f.X, MidpointRounding.ToEven), (int)MathF.Round(f.Y, MidpointRounding.ToEven));
+        fits = CanPlaceAt(shape, origin);
+        return true;
+    }
+
+    /// <summary>The fitting origin nearest to the shape centre given in cells; false when the shape fits nowhere.</summary>
+    public bool TryGetNearestFit(ShapeData shape, Vec2 centreInCells, out GridPoint origin) =>
+        FitSearch.TryNearestFit(EnsureReady(), shape, centreInCells, out origin);
+
+    /// <summary>The distance between neighbouring cells' centres in screen pixels, as the board is drawn now.</summary>
+    public float CellPitchOnScreen
+    {
+        get
+        {
+            Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
+            if (reference is null)
+            {
+                return CellPitch;
+            }
+
+            Matrix3x2 toScreen = reference.LocalToScreen;
+            float pitch = Vec2.Distance(Vec2.Transform(new Vec2(CellPitch, 0f), toScreen), Vec2.Transform(Vec2.Zero, toScreen));
+            return float.IsFinite(pitch) && pitch > 0f ? pitch : CellPitch;
+        }
+    }
+
+    /// <summary>Whether the screen point lies over the board, its margin included.</summary>
+    public bool ContainsScreenPoint(Vec2 screenPoint)
+    {
+        Node? reference = Node.Exists(boardRoot) ? boardRoot : Node.Exists(gridRoot) ? gridRoot : null;
+        return reference is not null && reference.ContainsScreenPoint(screenPoint);
+    }
+
+    // Where the shape's cell (0, 0) would sit, in cells and before rounding, for the bounding box
+    // centred at the screen point.
+    private bool TryGetFractionalOrigin(ShapeData shape, Vec2 screenPosition, out Vec2 fractional)
+    {
+        fractional = default;
         Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
         if (reference is null || shape is null || !reference.ScreenPointToLocal(screenPosition, out Vec2 p))
         {
@@ -324,7 +332,7 @@ public sealed partial class BoardManager
             return false;
         }
 
-        origin = new GridPoint((int)MathF.Round(fx, MidpointRounding.ToEven), (int)MathF.Round(fy, MidpointRounding.ToEven));
+        fractional = new Vec2(fx, fy);
         return true;
     }
 
@@ -384,18 +392,18 @@ public sealed partial class BoardManager
         int n = boardSize;
         float cells = GridSide;
         float side = cells + 2f * boardPadding;
-        SetSizeKeepingAnchors(boardRoot!, new Vec2(side, side));
+        SetSizeKeepingAnchors(boardRoot, new Vec2(side, side));
         if (Exists(boardBackgroundImage))
         {
-            boardBackgroundImage!.Color = boardBackgroundColor;
+            boardBackgroundImage.Color = boardBackgroundColor;
         }
 
         if (!Node.Exists(gridRoot))
         {
-            gridRoot = boardRoot!.CreateChild(GridRootName);
+            gridRoot = boardRoot.CreateChild(GridRootName);
         }
 
-        Node grid = gridRoot!.CenterOnParent(new Vec2(cells, cells));
+        Node grid = gridRoot.CenterOnParent(new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -443,6 +451,15 @@ public sealed partial class BoardManager
         RebuildPreviewMarks();
     }
 
+    /// <summary>Shows the board in its colours after they changed (a new look): the panel, the empty cells and the blocks.</summary>
+    public void RefreshColours()
+    {
+        if (occupied is not null)
+        {
+            RefreshAllCells();
+        }
+    }
+
     // Makes every cell, block and the background match the occupancy grid. A block that is playing
     // its clear stays as it is: its animation hides it when the dust has settled.
     private void RefreshAllCells()
@@ -456,7 +473,7 @@ public sealed partial class BoardManager
         Rgba idle = GetIdleCellColor();
         if (Exists(boardBackgroundImage))
         {
-            boardBackgroundImage!.Color = boardBackgroundColor;
+            boardBackgroundImage.Color = boardBackgroundColor;
         }
 
         if (cellImages is null || blockImages is null)
@@ -515,7 +532,7 @@ public sealed partial class BoardManager
         {
             if (Exists(view))
             {
-                view!.Node.SetActive(false);
+                view.Node.SetActive(false);
             }
         }
     }

@@ -9,7 +9,7 @@ namespace Quenlow.Core;
 /// fits where every one of its cells falls on a free cell of the board; after a placement every
 /// full row and every full column clears at once, rows and columns judged on the same state, so a
 /// crossing row and column both count and their shared cell is freed once. Nothing here allocates.
-/// The bitboard (the solver's <c>Bitboard</c>) is the fast form of the same rule for boards of up to
+/// The solver's bitboard is the fast form of the same rule for boards of up to
 /// 8 x 8, held to this one by tests.
 /// </summary>
 public static class BoardGrid

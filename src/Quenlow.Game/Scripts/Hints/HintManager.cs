@@ -15,11 +15,12 @@ using Quenlow.UI;
 namespace Quenlow.Hints;
 
 /// <summary>
-/// The free hint: the Hint button or the H key asks the hand search for the best next placement,
-/// and the piece to play pulses in its slot while its landing spot is outlined on the board, until
-/// the player lifts a piece, a placement lands, play stops, or the hint is asked for again. When a
-/// fresh hand of three cannot all be placed in any order the hint says so as well. It changes no
-/// score and no streak; it only counts how many hints the game has used.
+/// The free hint: the Hint button, the H key or the pad's Y asks the hand search for the best next
+/// placement, and the piece to play pulses in its slot while its landing spot is outlined on the
+/// board, until the player lifts a piece, a placement lands or play stops; asking again while it
+/// shows keeps it. When a fresh hand of three cannot all be placed in any order the hint says so as
+/// well, and that word stays until the player moves. It changes no score and no streak; it only
+/// counts how many hints the game has used.
 /// </summary>
 public sealed class HintManager : Behaviour, IGameListener
 {
@@ -29,6 +30,9 @@ public sealed class HintManager : Behaviour, IGameListener
     private const float PulsePeriod = 0.9f;
 
     public BoardManager? boardManager;
+
+    /// <summary>Outlines the hinted placement's cells on the board.</summary>
+    public HintOutlineView? outline;
     public PieceSpawner? pieceSpawner;
     public GameManager? gameManager;
     public ScoreManager? scoreManager;
@@ -76,16 +80,13 @@ public sealed class HintManager : Behaviour, IGameListener
         RefreshResultText();
     }
 
-    /// <summary>Shows the hint, or takes it away when one is showing. Does nothing outside running play.</summary>
-    public void ToggleHint()
+    /// <summary>Shows the hint unless one is showing, which stays. Does nothing outside running play.</summary>
+    public void AskForHint()
     {
-        if (IsShowing)
+        if (!IsShowing)
         {
-            ClearHint();
-            return;
+            ShowHint();
         }
-
-        ShowHint();
     }
 
     /// <summary>Shows the best next placement; false when play is not running or nothing fits.</summary>
@@ -103,9 +104,9 @@ public sealed class HintManager : Behaviour, IGameListener
             return false;
         }
 
-        ScoringRules rules = Exists(scoreManager) ? scoreManager!.Rules : ScoringRules.Default;
-        int streak = Exists(scoreManager) ? scoreManager!.CurrentStreak : 0;
-        HandPlan plan = search.Search(boardManager!, hand.AsSpan(0, count), streak, rules);
+        ScoringRules rules = Exists(scoreManager) ? scoreManager.Rules : ScoringRules.Default;
+        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
+        HandPlan plan = search.Search(boardManager, hand.AsSpan(0, count), streak, rules);
         LastHandCannotAllFit = count == HandSearch.MaxPieces && !plan.AllPlaced;
         if (!plan.HasMove)
         {
@@ -115,18 +116,22 @@ public sealed class HintManager : Behaviour, IGameListener
         Piece piece = handPieces[plan.First.PieceIndex]!;
         hintedPiece = piece;
         ShownPlacement = plan.First;
-        boardManager!.ShowHintOutline(piece.Shape!, plan.First.Origin);
+        if (Exists(outline))
+        {
+            outline.Show(piece.Shape!, plan.First.Origin);
+        }
+
         pulseRoutine = StartRoutine(Pulse(piece));
         hintsUsed = HintsUsed + 1;
         RefreshResultText();
         if (Exists(statisticsManager))
         {
-            statisticsManager!.CountHint();
+            statisticsManager.CountHint();
         }
 
         if (LastHandCannotAllFit && Exists(uiManager))
         {
-            uiManager!.ShowHintFeedback(CannotAllFitMessage);
+            uiManager.ShowHintFeedback(CannotAllFitMessage);
         }
 
         return true;
@@ -139,14 +144,14 @@ public sealed class HintManager : Behaviour, IGameListener
         pulseRoutine = null;
         Piece? piece = hintedPiece;
         hintedPiece = null;
-        if (Exists(piece) && !piece!.IsDragging && !piece.IsUsed)
+        if (Exists(piece) && !piece.IsDragging && !piece.IsUsed)
         {
             piece.Node.LocalScale = piece.HomeScale;
         }
 
-        if (Exists(boardManager))
+        if (Exists(outline))
         {
-            boardManager!.ClearHintOutline();
+            outline.Clear();
         }
     }
 
@@ -154,7 +159,7 @@ public sealed class HintManager : Behaviour, IGameListener
     {
         if (Exists(hintButton))
         {
-            hintButton!.OnClick.AddListener(ToggleHint);
+            hintButton.OnClick.AddListener(AskForHint);
         }
 
         RefreshResultText();
@@ -162,20 +167,27 @@ public sealed class HintManager : Behaviour, IGameListener
 
     protected override void Update()
     {
-        if (NavigationInput.Help(Input))
+        if (NavigationInput.Hint(Input))
         {
-            ToggleHint();
+            AskForHint();
         }
 
-        // Any move of the player's, or the end of running play, takes the hint away.
-        if (IsShowing && (!IsPlayRunning() || !Exists(hintedPiece) || AnyPieceLifted()))
+        // Any move of the player's, or the end of running play, takes the hint away; its word over
+        // the board stays until the player moves.
+        bool moved = AnyPieceLifted();
+        if (IsShowing && (!IsPlayRunning() || !Exists(hintedPiece) || moved))
         {
             ClearHint();
+        }
+
+        if (moved && Exists(uiManager))
+        {
+            uiManager.HideFloatingFeedback(CannotAllFitMessage);
         }
     }
 
     private bool IsPlayRunning() =>
-        Exists(gameManager) && gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
+        Exists(gameManager) && gameManager.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
 
     private bool AnyPieceLifted()
     {
@@ -184,7 +196,7 @@ public sealed class HintManager : Behaviour, IGameListener
             return false;
         }
 
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (Exists(pieces[i]) && pieces[i].IsDragging)
@@ -218,7 +230,7 @@ public sealed class HintManager : Behaviour, IGameListener
     {
         if (Exists(resultHintsText))
         {
-            resultHintsText!.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
+            resultHintsText.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
         }
     }
 

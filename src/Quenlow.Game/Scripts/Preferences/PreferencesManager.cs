@@ -1,7 +1,9 @@
 using Quenlow.Access;
+using Quenlow.Assets.Theme;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Scenes;
+using Quenlow.UI;
 
 namespace Quenlow.Preferences;
 
@@ -23,6 +25,9 @@ public sealed class PreferencesManager : Behaviour
     public SoundManager? soundManager;
     public ContrastManager? contrastManager;
 
+    /// <summary>Shows the look chosen: dark, light, or high contrast while its switch is on.</summary>
+    public LookPainter? lookPainter;
+
     private PlayerPreferences? values;
     private int seenFocus;
     private bool musicFaded;
@@ -34,7 +39,15 @@ public sealed class PreferencesManager : Behaviour
     public PlayerPreferences Values => values ??= PlayerPreferences.Load(Settings, Log);
 
     /// <summary>The look on screen now.</summary>
-    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager!.IsHighContrast);
+    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager.IsHighContrast);
+
+    /// <summary>The colours of a look.</summary>
+    public static SceneLook LookOf(ThemeChoice theme) => theme switch
+    {
+        ThemeChoice.Light => SceneLook.Light,
+        ThemeChoice.HighContrast => SceneLook.HighContrast,
+        _ => SceneLook.Dark,
+    };
 
     /// <summary>Whether the window is in the background now, as this manager last saw it.</summary>
     public bool InBackground { get; private set; }
@@ -54,7 +67,7 @@ public sealed class PreferencesManager : Behaviour
         if (Exists(soundManager) && Time.RealTimeSinceStartup >= nextSampleAt)
         {
             nextSampleAt = Time.RealTimeSinceStartup + SampleInterval;
-            soundManager!.PlayPiecePlaced();
+            soundManager.PlayPiecePlaced();
         }
 
         Changed?.Invoke();
@@ -82,13 +95,14 @@ public sealed class PreferencesManager : Behaviour
         }
 
         bool highContrast = theme == ThemeChoice.HighContrast;
-        if (Exists(contrastManager) && contrastManager!.IsHighContrast != highContrast)
+        if (Exists(contrastManager) && contrastManager.IsHighContrast != highContrast)
         {
             // The switch raises its own change, which tells this manager's listeners.
             contrastManager.ToggleHighContrast();
             return;
         }
 
+        ShowLook();
         Changed?.Invoke();
     }
 
@@ -100,8 +114,10 @@ public sealed class PreferencesManager : Behaviour
         seenFocus = Scene.Screen.FocusVersion;
         if (Exists(contrastManager))
         {
-            contrastManager!.Changed += OnContrastChanged;
+            contrastManager.Changed += OnContrastChanged;
         }
+
+        ShowLook();
     }
 
     protected override void Update()
@@ -135,7 +151,7 @@ public sealed class PreferencesManager : Behaviour
         InBackground = true;
         if (Exists(gameManager))
         {
-            gameManager!.PauseGame();
+            gameManager.PauseGame();
         }
 
         if (Values.Background == BackgroundChoice.PauseMusic)
@@ -161,5 +177,17 @@ public sealed class PreferencesManager : Behaviour
         Audio.SetChannelVolume(AudioChannel.Effects, Values.EffectsVolume / (float)PreferenceKeys.MaxVolume);
     }
 
-    private void OnContrastChanged() => Changed?.Invoke();
+    private void ShowLook()
+    {
+        if (Exists(lookPainter))
+        {
+            lookPainter.Show(LookOf(Theme));
+        }
+    }
+
+    private void OnContrastChanged()
+    {
+        ShowLook();
+        Changed?.Invoke();
+    }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Pieces;
-using Quenlow.Solver;
 
 namespace Quenlow.Replays;
 
@@ -261,9 +260,9 @@ public sealed class GameReplay
             }
 
             bool perfect = BoardGrid.CountOccupied(grid) == 0;
-            streak = lines >= 1 ? streak + 1 : 0;
+            streak = ScoringRules.NextStreak(streak, lines);
             int points = setup.Scoring.Points(shape.BlockCount, lines, perfect, streak);
-            score = (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
+            score = ScoringRules.AddPoints(score, points);
             placement = new ReplayPlacement(move.Slot, shape, slot.PaletteIndex, move.Origin, points, lines, Bits(fullRows), Bits(fullColumns), perfect, hintsSincePlacement);
             hintsSincePlacement = 0;
             hand[move.Slot] = slot with { Used = true };

@@ -98,7 +98,7 @@ public static class GameReviewer
             int points = 0;
             foreach (ReplayPlacement placement in played.Played)
             {
-                points = (int)Math.Clamp((long)points + placement.Points, int.MinValue, int.MaxValue);
+                points = ScoringRules.AddPoints(points, placement.Points);
             }
 
             return new HandReview(played, best, points, Roominess(played.After));

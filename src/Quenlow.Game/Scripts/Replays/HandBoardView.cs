@@ -27,12 +27,21 @@ public sealed class HandBoardView : Behaviour
 
     private Image[] cells = [];
     private TextLabel[] numbers = [];
+    private ReplayPosition? shownDealt;
+    private readonly List<(int Slot, GridPoint Origin)> shownPlacements = new();
 
     /// <summary>The placements as slot, origin pairs over the hand's dealt board, in the order played.</summary>
     public void Show(ReplayPosition dealt, IReadOnlyList<(int Slot, GridPoint Origin)> placements)
     {
         ArgumentNullException.ThrowIfNull(dealt);
         ArgumentNullException.ThrowIfNull(placements);
+        if (!ReferenceEquals(placements, shownPlacements))
+        {
+            shownDealt = dealt;
+            shownPlacements.Clear();
+            shownPlacements.AddRange(placements);
+        }
+
         Build(dealt.BoardSize);
         int size = dealt.BoardSize;
         for (int y = 0; y < size; y++)
@@ -65,8 +74,18 @@ public sealed class HandBoardView : Behaviour
             }
 
             TextLabel number = numbers[i];
+            number.Color = numberColor;
             number.Node.SetActive(true);
             number.Node.AnchoredPosition = CellCentre(origin.X + shape.Cells[0].X, origin.Y + shape.Cells[0].Y, size);
+        }
+    }
+
+    /// <summary>Draws the hand on show again, in the colours set since.</summary>
+    public void Refresh()
+    {
+        if (shownDealt is not null)
+        {
+            Show(shownDealt, shownPlacements);
         }
     }
 

@@ -39,17 +39,17 @@ public sealed class HandComparisonView : Behaviour
         if (Exists(titleText))
         {
             string lost = hand.PointsLost > 0 ? $"{ScoreManager.FormatScore(hand.PointsLost)} points short of the best" : "short of the best";
-            titleText!.Text = $"Hand {ScoreManager.FormatScore(hand.Hand.Number + 1)}: {lost}";
+            titleText.Text = $"Hand {ScoreManager.FormatScore(hand.Hand.Number + 1)}: {lost}";
         }
 
         if (Exists(playerText))
         {
-            playerText!.Text = "You: " + ReviewText.Outcome(hand.PlayerPlaced, pieces, hand.PlayerPoints);
+            playerText.Text = "You: " + ReviewText.Outcome(hand.PlayerPlaced, pieces, hand.PlayerPoints);
         }
 
         if (Exists(bestText))
         {
-            bestText!.Text = "Best: " + ReviewText.Outcome(hand.Best.PiecesPlaced, pieces, hand.Best.Points);
+            bestText.Text = "Best: " + ReviewText.Outcome(hand.Best.PiecesPlaced, pieces, hand.Best.Points);
         }
 
         placements.Clear();
@@ -60,7 +60,7 @@ public sealed class HandComparisonView : Behaviour
 
         if (Exists(playerBoard))
         {
-            playerBoard!.Show(hand.Hand.Dealt, placements);
+            playerBoard.Show(hand.Hand.Dealt, placements);
         }
 
         placements.Clear();
@@ -71,12 +71,12 @@ public sealed class HandComparisonView : Behaviour
 
         if (Exists(bestBoard))
         {
-            bestBoard!.Show(hand.Hand.Dealt, placements);
+            bestBoard.Show(hand.Hand.Dealt, placements);
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowHandComparison();
+            uiManager.ShowHandComparison();
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class HandComparisonView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HideHandComparison();
+            uiManager.HideHandComparison();
         }
     }
 

@@ -133,7 +133,7 @@ public sealed class ReplayRecorder : Behaviour, IGameListener, IKeptReplay, IRep
 
     private void CatchUpHints()
     {
-        int used = Exists(hintManager) ? hintManager!.HintsUsed : 0;
+        int used = Exists(hintManager) ? hintManager.HintsUsed : 0;
         for (; hintsSeen < used; hintsSeen++)
         {
             moves.Add(GameMove.Hint);

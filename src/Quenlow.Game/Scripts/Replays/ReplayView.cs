@@ -8,6 +8,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.UI;
 
 namespace Quenlow.Replays;
@@ -34,6 +35,9 @@ public sealed class ReplayView : Behaviour
 
     /// <summary>The replay's own board, apart from the game's.</summary>
     public BoardManager? board;
+
+    /// <summary>Outlines, on the replay's board, where the next placement lands.</summary>
+    public HintOutlineView? nextOutline;
     public ReplayHandView? hand;
     public TextLabel? titleText;
     public TextLabel? scoreText;
@@ -95,12 +99,12 @@ public sealed class ReplayView : Behaviour
 
         if (Exists(titleText))
         {
-            titleText!.Text = title;
+            titleText.Text = title;
         }
 
         if (Exists(review))
         {
-            review!.Follow(job);
+            review.Follow(job);
         }
 
         SetMessage(string.Empty, 0f);
@@ -108,7 +112,7 @@ public sealed class ReplayView : Behaviour
         ShowAt(0);
         if (Exists(uiManager))
         {
-            uiManager!.ShowReplay(from);
+            uiManager.ShowReplay(from);
         }
     }
 
@@ -123,19 +127,28 @@ public sealed class ReplayView : Behaviour
         openOnStartTitle = title;
     }
 
+    /// <summary>Shows the moment again in the colours its parts were given since (a new look).</summary>
+    public void RefreshColours()
+    {
+        if (replay is not null)
+        {
+            ShowAt(at);
+        }
+    }
+
     /// <summary>Back to the screen the replay came from; its own review stops.</summary>
     public void Close()
     {
         IsPlaying = false;
         StopOwnJob();
-        if (Exists(board))
+        if (Exists(nextOutline))
         {
-            board!.ClearHintOutline();
+            nextOutline.Clear();
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.CloseReplay();
+            uiManager.CloseReplay();
         }
     }
 
@@ -148,7 +161,7 @@ public sealed class ReplayView : Behaviour
         }
 
         ReplayPosition next = replay.Positions[at + 1];
-        if (next.Placement is { } placement && Exists(board) && board!.TryPlace(placement.Shape, placement.Origin, placement.PaletteIndex, out PlacementResult result))
+        if (next.Placement is { } placement && Exists(board) && board.TryPlace(placement.Shape, placement.Origin, placement.PaletteIndex, out PlacementResult result))
         {
             at++;
             PlaySound(result);
@@ -248,12 +261,12 @@ public sealed class ReplayView : Behaviour
         copyButton?.OnClick.AddListener(CopyCode);
         if (Exists(review))
         {
-            review!.HandChosen += ShowComparison;
+            review.HandChosen += ShowComparison;
         }
 
         if (Exists(comparison))
         {
-            comparison!.WatchAsked += JumpToHand;
+            comparison.WatchAsked += JumpToHand;
         }
     }
 
@@ -266,7 +279,7 @@ public sealed class ReplayView : Behaviour
             Open(pending, openOnStartTitle, ReturnScreen.Home);
         }
 
-        if (!Exists(uiManager) || !uiManager!.IsReplayOpen)
+        if (!Exists(uiManager) || !uiManager.IsReplayOpen)
         {
             return;
         }
@@ -311,7 +324,7 @@ public sealed class ReplayView : Behaviour
         SetPlaying(false);
         if (Exists(comparison))
         {
-            comparison!.Show(hand);
+            comparison.Show(hand);
         }
     }
 
@@ -328,7 +341,7 @@ public sealed class ReplayView : Behaviour
         if (Exists(board))
         {
             BlocksOf(position, blocks);
-            board!.RestoreBlocks(blocks);
+            board.RestoreBlocks(blocks);
         }
 
         ShowMoment(position);
@@ -340,18 +353,18 @@ public sealed class ReplayView : Behaviour
         ReplayPlacement? next = at + 1 < replay!.Positions.Count ? replay.Positions[at + 1].Placement : null;
         if (Exists(hand))
         {
-            hand!.Show(position.Hand, next?.Slot ?? -1);
+            hand.Show(position.Hand, next?.Slot ?? -1);
         }
 
-        if (Exists(board))
+        if (Exists(nextOutline))
         {
             if (next is { } coming)
             {
-                board!.ShowHintOutline(coming.Shape, coming.Origin);
+                nextOutline.Show(coming.Shape, coming.Origin);
             }
             else
             {
-                board!.ClearHintOutline();
+                nextOutline.Clear();
             }
         }
 
@@ -407,11 +420,11 @@ public sealed class ReplayView : Behaviour
 
         if (result.ClearedLines > 0)
         {
-            soundManager!.PlayLineClear();
+            soundManager.PlayLineClear();
         }
         else
         {
-            soundManager!.PlayPiecePlaced();
+            soundManager.PlayPiecePlaced();
         }
     }
 
@@ -420,7 +433,7 @@ public sealed class ReplayView : Behaviour
         IsPlaying = playing;
         if (Exists(playIcon))
         {
-            playIcon!.Sprite = playing ? pauseSprite : playSprite;
+            playIcon.Sprite = playing ? pauseSprite : playSprite;
         }
     }
 
@@ -440,7 +453,7 @@ public sealed class ReplayView : Behaviour
 
     private static void SetText(TextLabel? label, string text)
     {
-        if (Exists(label) && label!.Text != text)
+        if (Exists(label) && label.Text != text)
         {
             label.Text = text;
         }

@@ -39,12 +39,12 @@ public sealed class ReplaysPopup : Behaviour
         SetMessage(messageText, string.Empty);
         if (Exists(codeField))
         {
-            codeField!.AcceptsInput = true;
+            codeField.AcceptsInput = true;
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowReplaysPopup();
+            uiManager.ShowReplaysPopup();
         }
     }
 
@@ -52,12 +52,12 @@ public sealed class ReplaysPopup : Behaviour
     {
         if (Exists(codeField))
         {
-            codeField!.AcceptsInput = false;
+            codeField.AcceptsInput = false;
         }
 
         if (Exists(uiManager))
         {
-            uiManager!.HideReplaysPopup();
+            uiManager.HideReplaysPopup();
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class ReplaysPopup : Behaviour
     /// <summary>The code in the field, or on the clipboard when the field is empty.</summary>
     public void WatchCode()
     {
-        string? code = Exists(codeField) && codeField!.Text.Length > 0
+        string? code = Exists(codeField) && codeField.Text.Length > 0
             ? codeField.Text
             : Scene.Services.Clipboard.Read(GameCode.MaxLength);
         if (!GameReplay.TryOpen(code, out GameReplay replay, out GameCodeProblem problem))
@@ -117,7 +117,7 @@ public sealed class ReplaysPopup : Behaviour
             return;
         }
 
-        codeField!.PasteReplacing();
+        codeField.PasteReplacing();
         SetMessage(messageText, codeField.Text.Length == 0 ? GameCodeText.ClipboardEmpty : string.Empty);
     }
 
@@ -131,18 +131,18 @@ public sealed class ReplaysPopup : Behaviour
         closeButton?.OnClick.AddListener(Close);
         if (Exists(chartPicker))
         {
-            chartPicker!.BarChosen += WatchChartBar;
+            chartPicker.BarChosen += WatchChartBar;
         }
 
         if (Exists(codeField))
         {
-            codeField!.Changed += () => SetMessage(messageText, string.Empty);
+            codeField.Changed += () => SetMessage(messageText, string.Empty);
         }
     }
 
     protected override void Update()
     {
-        if (Exists(uiManager) && uiManager!.IsReplaysPopupShown && NavigationInput.Cancel(Input))
+        if (Exists(uiManager) && uiManager.IsReplaysPopupShown && NavigationInput.Cancel(Input))
         {
             Close();
         }
@@ -185,23 +185,23 @@ public sealed class ReplaysPopup : Behaviour
         SetMessage(chartMessageText, string.Empty);
         if (Exists(codeField))
         {
-            codeField!.AcceptsInput = false;
+            codeField.AcceptsInput = false;
         }
 
         if (Exists(replayView))
         {
-            replayView!.Open(replay, title, ReturnScreen.Statistics);
+            replayView.Open(replay, title, ReturnScreen.Statistics);
         }
     }
 
     private IReadOnlyList<GameRecord> Records() =>
-        Exists(statisticsManager) ? statisticsManager!.History.Records : Array.Empty<GameRecord>();
+        Exists(statisticsManager) ? statisticsManager.History.Records : Array.Empty<GameRecord>();
 
     private static void SetMessage(TextLabel? label, string text)
     {
         if (Exists(label))
         {
-            label!.Text = text;
+            label.Text = text;
         }
     }
 }

@@ -36,7 +36,7 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
     {
         StopReview();
         replay = null;
-        if (Exists(recorder) && recorder!.LastGame is { } recording)
+        if (Exists(recorder) && recorder.LastGame is { } recording)
         {
             if (GameReplay.TryPlay(recording, ended.Score, out GameReplay played, out GameCodeProblem problem))
             {
@@ -52,7 +52,7 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
 
         if (Exists(summary))
         {
-            summary!.Follow(job);
+            summary.Follow(job);
         }
 
         SetActive(replayButton, replay is not null);
@@ -68,13 +68,13 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
     {
         if (replay is not null && Exists(replayView))
         {
-            replayView!.Open(replay, Title, ReturnScreen.Result, job);
+            replayView.Open(replay, Title, ReturnScreen.Result, job);
         }
     }
 
     public void CopyCode()
     {
-        if (Exists(recorder) && recorder!.LastGameCode is { } code)
+        if (Exists(recorder) && recorder.LastGameCode is { } code)
         {
             SetMessage(Scene.Services.Clipboard.Write(code) ? GameCodeText.Copied : GameCodeText.NotCopied, 2.5f);
         }
@@ -111,7 +111,7 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
         messageLeft = seconds;
         if (Exists(messageText))
         {
-            messageText!.Text = text;
+            messageText.Text = text;
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
     {
         if (Exists(button))
         {
-            button!.Node.SetActive(active);
+            button.Node.SetActive(active);
         }
     }
 }

@@ -117,7 +117,7 @@ public sealed class ReviewSummaryView : Behaviour
 
     private void SetText(string text)
     {
-        if (Exists(summaryText) && summaryText!.Text != text)
+        if (Exists(summaryText) && summaryText.Text != text)
         {
             summaryText.Text = text;
         }
@@ -127,7 +127,7 @@ public sealed class ReviewSummaryView : Behaviour
     {
         if (Node.Exists(progressTrack))
         {
-            progressTrack!.SetActive(visible);
+            progressTrack.SetActive(visible);
         }
     }
 
@@ -138,8 +138,8 @@ public sealed class ReviewSummaryView : Behaviour
             return;
         }
 
-        float width = progressTrack!.SizeDelta.X;
-        Node fill = progressFill!;
+        float width = progressTrack.SizeDelta.X;
+        Node fill = progressFill;
         fill.SizeDelta = new Vec2(Math.Max(width * Math.Clamp(fraction, 0f, 1f), fill.SizeDelta.Y), fill.SizeDelta.Y);
         fill.AnchoredPosition = new Vec2((fill.SizeDelta.X - width) * 0.5f, 0f);
     }

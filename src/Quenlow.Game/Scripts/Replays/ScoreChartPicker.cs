@@ -13,7 +13,7 @@ public sealed class ScoreChartPicker : Behaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent pointer)
     {
-        if (!Exists(chart) || !chart!.Node.ScreenPointToLocal(pointer.ScreenPosition, out Vec2 local))
+        if (!Exists(chart) || !chart.Node.ScreenPointToLocal(pointer.ScreenPosition, out Vec2 local))
         {
             return;
         }

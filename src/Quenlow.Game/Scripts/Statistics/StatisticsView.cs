@@ -44,6 +44,10 @@ public sealed class StatisticsView : Behaviour
     public TextLabel? bestMarkText;
     public TextLabel? emptyText;
 
+    /// <summary>The chart's caption, which gives way to <see cref="noticeText"/> while there is something to tell.</summary>
+    public TextLabel? chartCaptionText;
+    public TextLabel? noticeText;
+
     // Figures keep the size they were built with unless the text would overflow its tile.
     private readonly Dictionary<TextLabel, int> builtSizes = new();
 
@@ -55,7 +59,7 @@ public sealed class StatisticsView : Behaviour
         Refresh();
         if (Exists(uiManager))
         {
-            uiManager!.ShowStatisticsOnly();
+            uiManager.ShowStatisticsOnly();
         }
     }
 
@@ -63,7 +67,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
+            uiManager.ShowHomeOnly();
         }
     }
 
@@ -71,7 +75,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowResetConfirmation();
+            uiManager.ShowResetConfirmation();
         }
     }
 
@@ -79,7 +83,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(statisticsManager))
         {
-            statisticsManager!.ResetStatistics();
+            statisticsManager.ResetStatistics();
         }
 
         Refresh();
@@ -90,7 +94,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HideResetConfirmation();
+            uiManager.HideResetConfirmation();
         }
     }
 
@@ -101,7 +105,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        GameStatistics s = GameStatistics.From(statisticsManager!.History);
+        GameStatistics s = GameStatistics.From(statisticsManager.History);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -114,6 +118,7 @@ public sealed class StatisticsView : Behaviour
         Set(perfectClearsText, Count(s.PerfectClears));
         Set(playTimeText, Duration(s.PlaySeconds));
         RefreshChart(s);
+        RefreshNotice(statisticsManager.History.Notice);
     }
 
     /// <summary>Hours and minutes, or minutes and seconds under an hour: "2 h 05 min", "4 min 09 s", "38 s".</summary>
@@ -149,7 +154,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        if (uiManager!.IsResetConfirmationShown)
+        if (uiManager.IsResetConfirmationShown)
         {
             CancelReset();
         }
@@ -163,18 +168,32 @@ public sealed class StatisticsView : Behaviour
         }
     }
 
+    private void RefreshNotice(string? notice)
+    {
+        if (Exists(noticeText))
+        {
+            noticeText.Text = notice ?? string.Empty;
+            noticeText.Node.SetActive(notice is not null);
+        }
+
+        if (Exists(chartCaptionText))
+        {
+            chartCaptionText.Node.SetActive(notice is null || !Exists(noticeText));
+        }
+    }
+
     private void RefreshChart(GameStatistics s)
     {
         bool any = s.RecentScores.Count > 0;
         if (Exists(emptyText))
         {
-            emptyText!.Text = EmptyText;
+            emptyText.Text = EmptyText;
             emptyText.Node.SetActive(!any);
         }
 
         if (Exists(chart))
         {
-            chart!.SetScores(s.RecentScores);
+            chart.SetScores(s.RecentScores);
             chart.Node.SetActive(any);
         }
 
@@ -186,15 +205,15 @@ public sealed class StatisticsView : Behaviour
         // The labels sit in the chart's own space, next to what they name.
         if (Exists(averageRuleText))
         {
-            averageRuleText!.Text = "Average " + Whole(chart!.Average);
+            averageRuleText.Text = "Average " + Whole(chart.Average);
             Node node = averageRuleText.Node;
             node.AnchoredPosition = new Vec2(node.AnchoredPosition.X, chart.HeightOf(chart.Average) + node.SizeDelta.Y * 0.5f + 6f);
         }
 
         if (Exists(bestMarkText))
         {
-            int best = chart!.BestIndex;
-            bestMarkText!.Text = ScoreManager.FormatScore(chart.Scores[best]);
+            int best = chart.BestIndex;
+            bestMarkText.Text = ScoreManager.FormatScore(chart.Scores[best]);
             Node node = bestMarkText.Node;
             float half = chart.Node.SizeDelta.X * 0.5f - node.SizeDelta.X * 0.5f;
             float x = Math.Clamp(chart.CentreOf(best), -half, half);
