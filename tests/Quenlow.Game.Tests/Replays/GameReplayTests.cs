@@ -77,6 +77,31 @@ public sealed class GameReplayTests
         Assert.Equal(before.Moments.Concat(after.Moments), replay.Positions.Select(LiveGameProbe.Of));
     }
 
+    [Fact]
+    public void Undos_replay_as_the_game_took_them_back_the_dealing_of_a_taken_back_hand_included()
+    {
+        GameSession session = GameSession.LaunchPastSplash(GameSession.TempSettingsPath(), 31);
+        var probe = new LiveGameProbe(session.Parts);
+        session.StartGame();
+
+        // The third placement deals the next hand; taking it back takes the hand back too.
+        PlayOn(session, 3);
+        Assert.True(session.Parts.UndoManager.TryUndo());
+        session.Host.Step();
+        PlayOn(session, 4);
+        Assert.True(session.Parts.UndoManager.TryUndo());
+        session.Host.Step();
+        PlayOn(session, 2);
+        session.FinishFromPause();
+
+        GameRecording recording = session.Parts.ReplayRecorder.LastGame!;
+        Assert.Equal(2, recording.Undos);
+        Assert.True(GameReplay.TryPlay(recording, session.Parts.ScoreManager.Score, out GameReplay replay, out GameCodeProblem problem), problem.Message);
+        Assert.Equal(probe.Moments, replay.Positions.Select(LiveGameProbe.Of));
+        Assert.Equal(recording.Placements - 2, replay.Final.Placements);
+        Assert.Equal(replay.Final.Placements, replay.Hands.Sum(h => h.Played.Count));
+    }
+
     /// <summary>Plays the first piece and cell that clears the most lines, until the game ends or <paramref name="moves"/> are made.</summary>
     private static void PlayOn(GameSession session, int moves)
     {

@@ -33,6 +33,8 @@ internal sealed class LiveGameProbe : IGameListener
 
     public bool Ended { get; private set; }
 
+    public void OnPlacementUndone() => Moments.Add(Live());
+
     public void OnGameEnded(GameEnd ended) => Ended = true;
 
     public void OnGameStarted(GameStart start)

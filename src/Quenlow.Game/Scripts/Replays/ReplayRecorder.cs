@@ -10,7 +10,7 @@ namespace Quenlow.Replays;
 
 /// <summary>
 /// Writes down every game as it is played: its seed and setup when it starts, then each settled
-/// placement (slot and origin) with the hints asked before it. The moves travel in the saved game,
+/// placement (slot and origin) with the hints asked before it, and each undo. The moves travel in the saved game,
 /// so a continued game is recorded whole, and go into the game's history record when it ends. A
 /// continued game kept before replays existed, or whose kept moves cannot be read, is played on
 /// without a replay.
@@ -84,6 +84,18 @@ public sealed class ReplayRecorder : Behaviour, IGameListener, IKeptReplay, IRep
             Log.Info($"[ReplayRecorder] The game passed {GameCode.MaxMoves} moves; it goes on without a replay.");
             known = false;
         }
+    }
+
+    /// <summary>An undo goes in the record as one: the replay takes the placement back as the game did, its dealing too.</summary>
+    public void OnPlacementUndone()
+    {
+        if (!known || gameEnded)
+        {
+            return;
+        }
+
+        CatchUpHints();
+        moves.Add(GameMove.Undo);
     }
 
     public void OnGameEnded(GameEnd ended) => EndGame();
