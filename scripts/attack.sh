@@ -213,6 +213,27 @@ else
   fail "two copies on one settings file (best kept, second copy told)" "best $best; told: $(grep -c "Another copy" "$work/two-a.out")"
 fi
 
+# A second copy plays beside the first on one folder: it is told, and writes none of the files.
+folder="$work/two-files"
+mkdir -p "$folder"
+echo '{ "Quenlow_BestScore": 10 }' >"$folder/settings.json"
+before=$(sha256sum <"$folder/settings.json")
+start two-first --settings "$folder/settings.json"
+pid_first=$pid
+wait_for two-first "Adding listener"
+run two-second --bot --seed 3 --frames 600 --verbose --settings "$folder/settings.json"
+code_second=$code
+listing=$(ls -A "$folder" | tr '\n' ' ')
+after=$(sha256sum <"$folder/settings.json")
+kill -TERM "$pid_first"
+finish "$pid_first" 20
+if [ "$code_second" = 0 ] && grep -q "Another copy" "$work/two-second.out" && grep -q "StartGame called" "$work/two-second.out" \
+  && [ "$before" = "$after" ] && ! echo "$listing" | grep -q -e game.json -e history -e '\.tmp' && [ "$(best_in "$folder/settings.json")" = 10 ]; then
+  pass "two copies on one folder (the second told, none of the first copy's files written)"
+else
+  fail "two copies on one folder" "second exit $code_second; told: $(grep -c "Another copy" "$work/two-second.out"); files while the first ran: $listing; settings changed: $([ "$before" = "$after" ] && echo no || echo yes)"
+fi
+
 # ---- quit signals -------------------------------------------------------------------------------
 signals="TERM INT HUP"
 [ "$short" = 1 ] && signals="TERM"

@@ -91,14 +91,15 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
-        // Read first: the stored multisampling choice shapes the window.
-        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        // A second copy on the same files reads them and writes nothing. Read before the window
+        // opens: the stored multisampling choice shapes it.
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
+        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(options.SettingsPath, log) : SettingsStore.Open(options.SettingsPath, log);
         bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
         WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
         StartupTimeline.Mark("settings");
 
         // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
-        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
         IDesktopRumbleMotor? rumble = RumbleMotors.ForThisSystem(log);
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null

@@ -9,6 +9,7 @@ using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
@@ -142,6 +143,7 @@ public static class GameSceneBuilder
         linkText.PointerTarget = false;
 
         BuildVersionLabel(home);
+        BuildFilesNotice(home, parts);
     }
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
@@ -402,6 +404,27 @@ public static class GameSceneBuilder
             RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
             UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
         }
+    }
+
+    /// <summary>
+    /// Two short lines at the top of the home screen when this copy keeps none of the player's files,
+    /// and why; made only then, so the home screen is otherwise as it always is.
+    /// </summary>
+    private static void BuildFilesNotice(Node home, GameSceneParts parts)
+    {
+        string? text = parts.Scene.Services.Settings.NotKept switch
+        {
+            FilesNotKept.AnotherCopyRuns => "Quenlow is already running with these files:\nthis copy will not keep the game or statistics.",
+            FilesNotKept.NoPrivateFolder => "There is no private folder for the game's files:\nthis copy will not keep the game or statistics.",
+            _ => null,
+        };
+        if (text is null)
+        {
+            return;
+        }
+
+        // Above the logo, left of the settings gear.
+        parts.FilesNotKeptText = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>
