@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
 # SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
-# settings file, quit signals, a focus loss mid-drag (xdotool), a sound output slow to start, the
-# sound server killed and started again, closed standard streams, hostile command-line values and
-# terminal escapes in the settings.
+# settings file, quit signals, a quit on a slow disk, a focus loss mid-drag (xdotool), a sound output
+# slow to start, the sound server killed and started again, closed standard streams, hostile
+# command-line values and terminal escapes in the settings.
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -249,6 +249,98 @@ for signal in $signals; do
     fail "SIG$signal mid-game" "exit $code, best ${best:-none}"
   fi
 done
+
+# ---- a quit while the disk is slow -------------------------------------------------------------
+# Every flush to disk takes 3 s longer (a shim preloaded into the program). One quit signal: the
+# window goes at once, each file is written once more at most, the program ends. A second signal
+# during those writes ends it at once and leaves no temporary file beside the player's files.
+if command -v gcc >/dev/null; then
+  cat >"$work/slow-sync.c" <<'SHIM'
+#define _GNU_SOURCE
+#include <dlfcn.h>
+#include <fcntl.h>
+#include <stdio.h>
+#include <stdlib.h>
+#include <string.h>
+#include <time.h>
+#include <unistd.h>
+
+/* Notes the file and the time, then waits QUENLOW_SLOW_SYNC_MS (3000) before the real flush. */
+static void slow(int fd) {
+  const char *log = getenv("QUENLOW_SLOW_SYNC_LOG");
+  if (log) {
+    char link[64], path[512], line[640];
+    snprintf(link, sizeof link, "/proc/self/fd/%d", fd);
+    ssize_t n = readlink(link, path, sizeof path - 1);
+    path[n > 0 ? n : 0] = 0;
+    struct timespec now;
+    clock_gettime(CLOCK_REALTIME, &now);
+    int out = open(log, O_WRONLY | O_APPEND | O_CREAT | O_CLOEXEC, 0600);
+    if (out >= 0) {
+      int length = snprintf(line, sizeof line, "%ld.%09ld %s\n", (long)now.tv_sec, now.tv_nsec, path);
+      if (write(out, line, (size_t)length) < 0) { }
+      close(out);
+    }
+  }
+  const char *ms = getenv("QUENLOW_SLOW_SYNC_MS");
+  long wait = ms ? atol(ms) : 3000;
+  struct timespec left = { wait / 1000, (wait % 1000) * 1000000L };
+  while (nanosleep(&left, &left) != 0) { }
+}
+
+int fsync(int fd) {
+  static int (*real)(int);
+  if (!real) real = (int (*)(int))dlsym(RTLD_NEXT, "fsync");
+  slow(fd);
+  return real(fd);
+}
+
+int fdatasync(int fd) {
+  static int (*real)(int);
+  if (!real) real = (int (*)(int))dlsym(RTLD_NEXT, "fdatasync");
+  slow(fd);
+  return real(fd);
+}
+SHIM
+  if gcc -shared -fPIC -O2 -o "$work/slow-sync.so" "$work/slow-sync.c" -ldl 2>"$work/slow-sync.err"; then
+    # slow_quit NAME SECOND: the bot plays on a slow disk, then SIGTERM (and another one a second later when SECOND is 1).
+    slow_quit() {
+      local folder="$work/$1"
+      mkdir -p "$folder"
+      QUENLOW_SLOW_SYNC_LOG="$work/$1.syncs" LD_PRELOAD="$work/slow-sync.so" start "$1" --bot --seed 5 --settings "$folder/settings.json"
+      wait_for "$1" "StartGame called"
+      sleep 4
+      kill -TERM "$pid"
+      signalled=$(date +%s.%N)
+      sleep 1
+      shown=0
+      command -v xdotool >/dev/null && shown=$( { xdotool search --onlyvisible --name '^Quenlow$' 2>/dev/null || true; } | wc -l)
+      [ "$2" = 1 ] && kill -TERM "$pid"
+      finish "$pid" 40
+      took=$(awk -v a="$signalled" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
+      game_writes=$(awk -v t="$signalled" '$1 > t && $2 ~ /game\.json/' "$work/$1.syncs" 2>/dev/null | wc -l)
+      settings_writes=$(awk -v t="$signalled" '$1 > t && $2 ~ /settings\.json/' "$work/$1.syncs" 2>/dev/null | wc -l)
+      leftovers=$(find "$folder" -name '*.tmp' | wc -l)
+    }
+    slow_quit slow-quit 0
+    if [ "$code" = 143 ] && [ "$shown" = 0 ] && [ "$game_writes" -le 1 ] && [ "$settings_writes" -le 1 ] && [ "$leftovers" = 0 ] \
+      && [ "$(best_in "$work/slow-quit/settings.json")" -gt 0 ] 2>/dev/null; then
+      pass "quit on a slow disk (window gone at once, each file written once, exit after ${took} s)"
+    else
+      fail "quit on a slow disk" "exit $code after ${took} s; window still shown: $shown; writes after the signal: game $game_writes, settings $settings_writes; temporary files left: $leftovers"
+    fi
+    slow_quit slow-quit-twice 1
+    if [ "$code" = 143 ] && awk -v d="$took" 'BEGIN { exit !(d < 3) }' && [ "$leftovers" = 0 ]; then
+      pass "second quit signal on a slow disk (exit after ${took} s, no temporary file left)"
+    else
+      fail "second quit signal on a slow disk" "exit $code after ${took} s; temporary files left: $leftovers"
+    fi
+  else
+    skip "quit on a slow disk" "the slow-disk shim does not build: $(head -1 "$work/slow-sync.err")"
+  fi
+else
+  skip "quit on a slow disk" "gcc is not installed"
+fi
 
 # ---- the sound output slow to start; the sound server killed and started again -----------------
 if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v parec >/dev/null; then

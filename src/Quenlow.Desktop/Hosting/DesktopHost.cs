@@ -214,12 +214,22 @@ internal sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
 
+        // The quit path saves each file once; on a slow disk that takes a while, so the window goes
+        // and the sound stops first rather than stand frozen.
+        SettingsStore settings = Scene.Services.Settings;
         if (RemembersWindow(options))
         {
-            window.Remember(Scene.Services.Settings);
+            window.Remember(settings);
         }
 
+        WindowShaper.Hide();
+        audio?.SetMaster(0f, pause: true);
         Scene.NotifyApplicationQuit();
+        if (settings.HasUnsavedChanges)
+        {
+            settings.Save();
+        }
+
         stats?.Write();
         return exitCode;
     }

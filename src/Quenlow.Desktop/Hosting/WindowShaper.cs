@@ -119,12 +119,15 @@ internal sealed class WindowShaper
         return new ScreenMapping(width, height);
     }
 
-    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings file.</summary>
+    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings, for their next save.</summary>
     public void Remember(SettingsStore settings)
     {
         NoteSize();
-        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(settings);
+        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Store(settings);
     }
+
+    /// <summary>Takes the window off the screen at once, for a quit whose saving may take a while on a slow disk.</summary>
+    public static void Hide() => Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>The window's size now, as a mapping to the engine's virtual screen. A plain read.</summary>
     public static ScreenMapping CurrentMapping() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

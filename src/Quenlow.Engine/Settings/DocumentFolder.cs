@@ -20,6 +20,9 @@ public sealed class DocumentFolder : IDisposable
     private readonly List<QueuedDocumentWrite> queued = new();
     private readonly DocumentWriterThread? writer;
 
+    // Each document's newest queued write and its bytes: the same bytes again need no second write.
+    private readonly Dictionary<string, (QueuedDocumentWrite Write, byte[] Content)> newest = new(StringComparer.Ordinal);
+
     // Read-only: what this run wrote or removed, in memory over the disk's documents.
     private readonly bool readOnly;
     private readonly HashSet<string> removedHere = new(StringComparer.Ordinal);
@@ -140,6 +143,7 @@ public sealed class DocumentFolder : IDisposable
             return true;
         }
 
+        newest.Remove(name);
         (bool succeeded, string fullPath, string detail) = WriteFile(name, content);
         return NoteWritten(name, succeeded, fullPath, detail);
     }
@@ -147,20 +151,30 @@ public sealed class DocumentFolder : IDisposable
     /// <summary>
     /// Replaces the document's content as <see cref="Write"/> does, on the worker thread when this
     /// folder writes in the background (the content is copied first); otherwise at once, and the
-    /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>.
+    /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>. Content the
+    /// same as the document's newest write in the background (under way, or done well) is not
+    /// written again: that write is handed back.
     /// </summary>
     public QueuedDocumentWrite QueueWrite(string name, ReadOnlySpan<byte> content)
     {
         CheckName(name);
-        var item = new QueuedDocumentWrite(name, content.ToArray());
         if (writer is null)
         {
-            bool succeeded = Write(name, item.Content);
-            item.Finish(succeeded, Describe(name), string.Empty);
-            return item;
+            var done = new QueuedDocumentWrite(name, content.ToArray());
+            bool succeeded = Write(name, done.Content);
+            done.Finish(succeeded, Describe(name), string.Empty);
+            return done;
         }
 
         CompleteFinished();
+        if (newest.TryGetValue(name, out (QueuedDocumentWrite Write, byte[] Content) last)
+            && (!last.Write.IsFinished || last.Write.Succeeded) && content.SequenceEqual(last.Content))
+        {
+            return last.Write;
+        }
+
+        var item = new QueuedDocumentWrite(name, content.ToArray());
+        newest[name] = (item, item.Content);
         queued.Add(item);
         writer.Enqueue(item);
         return item;
@@ -213,6 +227,7 @@ public sealed class DocumentFolder : IDisposable
             return true;
         }
 
+        newest.Remove(name);
         var file = new SafeFile(Path.Combine(FolderPath, name));
         SafeFileWriteResult result = file.Delete();
         if (!result.Succeeded)
@@ -254,6 +269,7 @@ public sealed class DocumentFolder : IDisposable
             return asideName;
         }
 
+        newest.Remove(name);
         var file = new SafeFile(Path.Combine(FolderPath, name));
         if (file.TryMoveAside("damaged", out string aside, out string detail))
         {

@@ -22,12 +22,17 @@ public sealed class SafeFile
     public const int DefaultMaxBytes = 1 << 20;
 
     private const string TemporarySuffix = ".tmp";
+    private const string ExitingDetail = "the program is exiting";
     private const int ReadChunkBytes = 16 * 1024;
 
     // A temporary file this old is a crash's leftover, not another copy's write in progress.
     private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    // The temporary files of writes under way, for a forced exit to remove (see AbandonWritesForExit).
+    private static readonly HashSet<string> TemporariesInUse = new(StringComparer.Ordinal);
+    private static bool exiting;
 
     public SafeFile(string path, int maxBytes = DefaultMaxBytes)
     {
@@ -90,13 +95,45 @@ public sealed class SafeFile
                 options.UnixCreateMode = File.GetUnixFileMode(target);
             }
 
-            using (var stream = new FileStream(temporary, options))
+            FileStream stream;
+            lock (TemporariesInUse)
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                if (exiting)
+                {
+                    return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ExitingDetail);
+                }
+
+                stream = new FileStream(temporary, options);
+                TemporariesInUse.Add(temporary);
             }
 
-            File.Move(temporary, target, overwrite: true);
+            try
+            {
+                using (stream)
+                {
+                    stream.Write(content);
+                    stream.Flush(flushToDisk: true);
+                }
+
+                lock (TemporariesInUse)
+                {
+                    // A forced exit came during the flush and took the temporary file away; the old content stays.
+                    if (exiting)
+                    {
+                        return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ExitingDetail);
+                    }
+
+                    File.Move(temporary, target, overwrite: true);
+                }
+            }
+            finally
+            {
+                lock (TemporariesInUse)
+                {
+                    TemporariesInUse.Remove(temporary);
+                }
+            }
+
             NativeFiles.FlushFolder(folder);
             return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
         }
@@ -104,6 +141,27 @@ public sealed class SafeFile
         {
             TryDelete(temporary);
             return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// For a program about to end at once (a second quit signal): removes the temporary file of every
+    /// write still under way (their files keep their old content) and refuses writes from now on, so
+    /// nothing half-written is left beside the player's files. Returns how many were removed.
+    /// </summary>
+    public static int AbandonWritesForExit()
+    {
+        lock (TemporariesInUse)
+        {
+            exiting = true;
+            int removed = 0;
+            foreach (string temporary in TemporariesInUse)
+            {
+                removed += TryDelete(temporary) ? 1 : 0;
+            }
+
+            TemporariesInUse.Clear();
+            return removed;
         }
     }
 
@@ -467,15 +525,17 @@ public sealed class SafeFile
     private static bool IsFileSystemFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             // A leftover temporary file is harmless; a later write removes it once it is old.
+            return false;
         }
     }
 }

@@ -51,6 +51,9 @@ public sealed class SettingsStore
     /// <summary>False after a save that could not reach the disk, until the next one that does.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
+    /// <summary>True when a value was set or deleted since the last save that reached the disk.</summary>
+    public bool HasUnsavedChanges => changedKeys.Count > 0;
+
     /// <summary>Keys currently held, in no particular order.</summary>
     public IEnumerable<string> Keys => values.Keys;
 
