@@ -1,5 +1,5 @@
-using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
@@ -14,7 +14,7 @@ public sealed class ReadOnlyFilesTests : IDisposable
     private const string History = "{\"score\":90}\n{\"score\":120}\n";
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-readonly-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     public ReadOnlyFilesTests()
     {

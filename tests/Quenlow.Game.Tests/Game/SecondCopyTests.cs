@@ -35,7 +35,11 @@ public sealed class SecondCopyTests
         }
 
         second.FinishFromPause();
-        Assert.Equal("1st best of 2", second.Parts.ResultRankText.Text);
+        // Ranked among the first copy's games too.
+        long firstGames = GameHistory.Open(GameHistory.PathBeside(path), new Log(), readOnly: true).GamesPlayed;
+        string rank = second.Parts.ResultRankText.Text;
+        Assert.StartsWith("1st best of ", rank, StringComparison.Ordinal);
+        Assert.True(long.Parse(rank["1st best of ".Length..], System.Globalization.CultureInfo.InvariantCulture) > firstGames, rank);
         second.Click(second.Parts.PlayAgainButton);
         second.StepSeconds(0.6f);
         Assert.True(second.Bot.PlayBestMove());
