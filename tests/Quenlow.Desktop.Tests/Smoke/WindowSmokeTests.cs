@@ -53,6 +53,25 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void A_size_larger_than_the_screen_is_fitted_to_it_before_the_window_shows()
+    {
+        string shot = Path.Combine(folder, "fitted.png");
+        (int exitCode, string output) = DesktopProcess.Run(
+            Timeout,
+            "--frames", "5",
+            "--screenshot", shot,
+            "--size", "9000x9000",
+            "--settings", Path.Combine(folder, "settings.json"));
+
+        // Xvfb's screen is 1280 x 1024.
+        Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        Assert.Contains("The asked size 9000x9000 is larger than the monitor (1280 x 1024); the window opens at 1024 x 1024.", output, StringComparison.Ordinal);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((1024, 1024), (image.Width, image.Height));
+        Assert.True(image.CountDistinctColours() > 100);
+    }
+
+    [XvfbFact]
     public void The_statistics_moment_draws_its_chart_with_the_best_bar_in_gold()
     {
         string shot = Path.Combine(folder, "statistics.png");
