@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
-# SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
-# settings file, quit signals, a quit on a slow disk, a focus loss mid-drag (xdotool), a sound output
-# slow to start, the sound server killed and started again, closed standard streams, hostile
-# command-line values, terminal escapes in the settings, and a damaged history on a full disk (a
-# small tmpfs, when this user may mount one).
+# SKIP when a tool is missing), then a count. Special files at the settings path, no home folder,
+# two copies on one settings file, quit signals, a quit on a slow disk, a focus loss mid-drag
+# (xdotool), a sound output slow to start, the sound server killed and started again, closed
+# standard streams, hostile command-line values, terminal escapes in the settings, and a damaged
+# history on a full disk (a small tmpfs, when this user may mount one).
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -131,6 +131,33 @@ if [ "$code" = 0 ] && [ -p "$folder/state/Quenlow/quenlow.log" ] && grep -q "can
   pass "log file path is a FIFO (start not held up, FIFO left alone)"
 else
   fail "log file path is a FIFO" "exit code $code: $(tail -2 "$work/log-fifo.out" | tr '\n' ' ')"
+fi
+
+# ---- no home folder ----------------------------------------------------------------------------
+# A home that cannot hold files (under a plain file, as /nonexistent is for a system account) and no
+# XDG folders: the files go to a folder of this user's own in the temporary folder, never to a
+# shared one; a link planted at the old shared log path and one planted at the private folder's
+# name are not followed.
+folder="$work/no-home"
+mkdir -p "$folder/tmp/Quenlow" "$folder/victim"
+touch "$folder/file"
+ln -s "$folder/victim/log" "$folder/tmp/Quenlow/quenlow.log"
+private="$folder/tmp/quenlow-$(id -u)"
+XDG_CONFIG_HOME="" XDG_STATE_HOME="" HOME="$folder/file/home" TMPDIR="$folder/tmp" run no-home --frames 30
+if [ "$code" = 0 ] && [ -f "$private/settings.json" ] && [ -f "$private/quenlow.log" ] && [ ! -L "$private" ] \
+  && [ "$(stat -c %a "$private")" = 700 ] && [ "$(stat -c %u "$private")" = "$(id -u)" ] && [ -z "$(ls -A "$folder/victim")" ]; then
+  pass "no home folder (files kept in a folder of this user's own, mode 700; the planted log link not followed)"
+else
+  fail "no home folder" "exit $code; private folder: $(ls -la "$private" 2>&1 | tr '\n' ' '); victim: $(ls -A "$folder/victim" | tr '\n' ' ')"
+fi
+rm -rf "$private"
+ln -s "$folder/victim" "$private"
+XDG_CONFIG_HOME="" XDG_STATE_HOME="" HOME="$folder/file/home" TMPDIR="$folder/tmp" run no-home-planted --frames 30
+if [ "$code" = 0 ] && [ -z "$(ls -A "$folder/victim")" ] && grep -q "nothing is kept" "$work/no-home-planted.out" \
+  && grep -q "lines go to the console only" "$work/no-home-planted.out"; then
+  pass "no home folder, a link planted at the private folder's name (refused, nothing kept, said so)"
+else
+  fail "no home folder, a link planted at the private folder's name" "exit $code; victim: $(ls -A "$folder/victim" | tr '\n' ' ')"
 fi
 
 # ---- files the store must treat well -----------------------------------------------------------

@@ -94,8 +94,7 @@ internal sealed class DesktopHost : IDisposable
 
         // A second copy on the same files reads them and writes nothing. Read before the window
         // opens: the stored multisampling choice shapes it.
-        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
-        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(options.SettingsPath, log) : SettingsStore.Open(options.SettingsPath, log);
+        (SettingsStore settings, SettingsFolderLock settingsLock) = OpenSettings(options.SettingsPath, log);
         bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
         WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
         StartupTimeline.Mark("settings");
@@ -118,6 +117,28 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return new DesktopHost(options, log, window, settings, settingsLock, work, rumble);
+    }
+
+    /// <summary>
+    /// The settings and the lock that says whose files they are. Without a home folder they live in a
+    /// folder private to this user, or, when none can be had safely, in memory only.
+    /// </summary>
+    private static (SettingsStore Settings, SettingsFolderLock Lock) OpenSettings(string path, Log log)
+    {
+        if (PrivateFallbackFolder.Holds(path))
+        {
+            if (!PrivateFallbackFolder.TryPrepare(out string problem))
+            {
+                log.Error($"[Settings] There is no home folder, and no folder of this user's own can be made for the game's files ({problem}); nothing is kept this time.");
+                return (SettingsStore.InMemory(log, FilesNotKept.NoPrivateFolder), SettingsFolderLock.NotTaken(path));
+            }
+
+            log.Warning($"[Settings] There is no home folder; the settings, statistics and game in progress are kept in {PrivateFallbackFolder.FolderPath}, a folder of this user's own that the system may clear.");
+        }
+
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(path, log);
+        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(path, log) : SettingsStore.Open(path, log);
+        return (settings, settingsLock);
     }
 
     /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>

@@ -28,6 +28,13 @@ public sealed class SettingsFolderLock : IDisposable
     /// <summary>True when the lock was refused because another copy holds it.</summary>
     public bool HeldElsewhere { get; private init; }
 
+    /// <summary>No lock, for settings that are not kept on disk at all.</summary>
+    public static SettingsFolderLock NotTaken(string settingsPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(settingsPath);
+        return new SettingsFolderLock(settingsPath, null);
+    }
+
     public static SettingsFolderLock Acquire(string settingsPath, Log log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(settingsPath);

@@ -86,12 +86,13 @@ public sealed class SettingsStore
 
     /// <summary>
     /// settings.json in the user's config folder: $XDG_CONFIG_HOME (or ~/.config)/Quenlow on Linux,
-    /// %APPDATA%\Quenlow on Windows, ~/Library/Application Support/Quenlow on macOS.
+    /// %APPDATA%\Quenlow on Windows, ~/Library/Application Support/Quenlow on macOS. Without a home
+    /// folder (none named, or one that can hold no files), the <see cref="PrivateFallbackFolder"/>.
     /// </summary>
     public static string DefaultPath() =>
-        DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), UserHomeFolder.CanHoldFiles);
 
-    internal static string DefaultPath(Func<string, string?> environment, bool windows, bool macOS)
+    internal static string DefaultPath(Func<string, string?> environment, bool windows, bool macOS, Func<string, bool>? homeCanHoldFiles = null)
     {
         string? folder;
         if (windows)
@@ -100,7 +101,7 @@ public sealed class SettingsStore
         }
         else
         {
-            string? home = NonEmpty(environment("HOME")) ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            string? home = UserHomeFolder.Find(environment, homeCanHoldFiles);
             if (macOS)
             {
                 folder = home is null ? null : Path.Combine(home, "Library", "Application Support");
@@ -113,10 +114,9 @@ public sealed class SettingsStore
             }
         }
 
-        // Without any home folder the settings sit beside the program rather than nowhere.
-        folder ??= AppContext.BaseDirectory;
-        return Path.Combine(folder, AppFolderName, FileName);
+        return folder is null ? Path.Combine(PrivateFallbackFolder.FolderPath, FileName) : Path.Combine(folder, AppFolderName, FileName);
     }
+
 
     public bool HasKey(string key)
     {
