@@ -85,7 +85,7 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? TryOpen(DesktopOptions options, Log log, StartupWork work)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        WindowLibraryLog.RouteTo(log);
 
         // Read first: the stored multisampling choice shapes the window.
         SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
