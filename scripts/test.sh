@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh Debian machine it first installs what the window and audio smoke
-# tests need (Xvfb, PulseAudio, a sans-serif font), when it can.
+# tests need (Xvfb, PulseAudio), when it can.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,12 +11,6 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 { command -v xprop && command -v xwininfo; } >/dev/null 2>&1 || need+=(x11-utils)
 # The keyboard smoke test types into the window with xdotool.
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
-# The window draws text in the system's sans-serif; without one it falls back to a tiny bitmap font.
-have_font=""
-for font in /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf /usr/share/fonts/truetype/liberation*/LiberationSans-Bold.ttf; do
-  [ -e "$font" ] && have_font=yes
-done
-[ -n "$have_font" ] || need+=(fonts-dejavu-core fonts-liberation fontconfig)
 if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   sudo_cmd=""
   if [ "$(id -u)" -ne 0 ]; then sudo_cmd="sudo -n"; fi

@@ -53,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
         StartupTimeline.Mark("audio");
         (FontLibrary? madeFonts, Scene? built) = work.TakeScene(log);
         fonts = madeFonts ?? work.MakeFonts(log);
-        log.Info($"[Fonts] Text uses {fonts.Files.Describe()}.");
+        log.Info($"[Fonts] Text uses {fonts.Faces.Name}.");
         StartupTimeline.Mark("scene");
 
         window.NoteSize();
