@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
+using Quenlow.Statistics;
 
 namespace Quenlow.Benchmarks.Statistics;
 

@@ -1,9 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Quenlow.Core;
-using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Settings;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Benchmarks.Storage;
 

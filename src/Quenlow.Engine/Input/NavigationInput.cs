@@ -1,13 +1,20 @@
 namespace Quenlow.Engine.Input;
 
 /// <summary>
-/// The keyboard and the gamepad read as the few commands menus and play share: a step in a
-/// direction (arrows, d-pad, left stick), next and previous (Tab and Shift+Tab, the shoulder
-/// buttons), submit (Enter, Space, the bottom face button), cancel (Escape, the right face button)
-/// and the pad's Start. Each is true on the frame its key or button went down.
+/// The keyboard and the gamepad read as the few commands menus and play share, each bound here
+/// once: a step in a direction (arrows, d-pad, left stick), next and previous (Tab and Shift+Tab,
+/// the shoulder buttons), submit (Enter, Space, the bottom face button), cancel (Escape, the right
+/// face button), the pad's Start alone, pause (Escape, the pad's Start), a numbered choice (the
+/// number keys 1 to 3) and help (H). Each is true on the frame its key or button went down; no key
+/// reads as pressed without a keyboard.
 /// </summary>
 public static class NavigationInput
 {
+    private static readonly Key[] ChoiceKeys = { Key.Digit1, Key.Digit2, Key.Digit3 };
+
+    /// <summary>The numbered choices there are keys for.</summary>
+    public static int ChoiceCount => ChoiceKeys.Length;
+
     /// <summary>The direction stepped this frame, or None; when several went down, the first of left, right, up, down.</summary>
     public static NavigationDirection Step(InputState input)
     {
@@ -60,6 +67,35 @@ public static class NavigationInput
     {
         ArgumentNullException.ThrowIfNull(input);
         return input.Gamepad[GamepadButton.Start].WentDown;
+    }
+
+    /// <summary>Pauses or resumes: Escape, or the pad's Start.</summary>
+    public static bool Pause(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.Escape.WentDown || input.Gamepad[GamepadButton.Start].WentDown;
+    }
+
+    /// <summary>The numbered choice made this frame, from 0 for the key 1, or -1; the lowest when several went down.</summary>
+    public static int Choice(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (int i = 0; i < ChoiceKeys.Length; i++)
+        {
+            if (input.Key(ChoiceKeys[i]).WentDown)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Asks for help: the H key.</summary>
+    public static bool Help(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.Key(Key.H).WentDown;
     }
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>

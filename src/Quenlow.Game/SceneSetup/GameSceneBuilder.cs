@@ -1,3 +1,4 @@
+using Quenlow.Access;
 using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
@@ -9,7 +10,10 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.SavedGames;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.SceneSetup;
@@ -308,7 +312,8 @@ public static class GameSceneBuilder
         saved.boardManager = board;
         saved.pieceSpawner = spawner;
         saved.scoreManager = score;
-        saved.statisticsManager = statistics;
+        saved.uiManager = ui;
+        saved.Keep(statistics);
 
         GameManager game = managers.CreateChild("GameManager").AddComponent<GameManager>();
         game.boardManager = board;
@@ -318,9 +323,12 @@ public static class GameSceneBuilder
         game.soundManager = sound;
         game.analyticsManager = analytics;
         game.vibrationManager = vibration;
-        game.statisticsManager = statistics;
-        game.savedGameManager = saved;
         spawner.gameManager = game;
+        saved.gameManager = game;
+
+        // Where the pause keys were read before they had a folder of their own: the same place in the frame.
+        PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();
+        pauseKeys.gameManager = game;
 
         HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
         hints.boardManager = board;
@@ -331,17 +339,22 @@ public static class GameSceneBuilder
         hints.statisticsManager = statistics;
         hints.hintButton = parts.HintButton;
         hints.resultHintsText = parts.ResultHintsText;
-        game.hintManager = hints;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        game.keyboardPlay = keyboardPlay;
+        pauseKeys.keyboardPlay = keyboardPlay;
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
+
+        // The features hear of the game in this order: the statistics count a placement before the
+        // saved game keeps their counters with it, and the hint goes last.
+        game.AddListener(statistics);
+        game.AddListener(saved);
+        game.AddListener(hints);
 
         parts.GameManager = game;
         parts.BoardManager = board;

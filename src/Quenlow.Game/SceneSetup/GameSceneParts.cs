@@ -1,10 +1,14 @@
+using Quenlow.Access;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.SavedGames;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.SceneSetup;

@@ -2,6 +2,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Statistics;
 using Quenlow.UI;
 
 namespace Quenlow.SceneSetup;

@@ -76,10 +76,13 @@ public sealed class NoMovesGameOverTests
         Assert.Equal(0, session.Log.CountErrors());
     }
 
+    // A player with only a gamepad continues as one at the keyboard does.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Space_or_Enter_continue_after_the_wait_which_counts_real_time(bool enter)
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    [InlineData("pad A")]
+    [InlineData("pad Start")]
+    public void Space_Enter_or_the_pads_A_or_Start_continue_after_the_wait_which_counts_real_time(string press)
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
@@ -90,13 +93,20 @@ public sealed class NoMovesGameOverTests
 
         session.StepSeconds(0.9f);
         Assert.False(session.Parts.ResultScreen.ActiveSelf);
-        if (enter)
+        switch (press)
         {
-            session.Host.TapEnter();
-        }
-        else
-        {
-            session.Host.TapSpace();
+            case "Space":
+                session.Host.TapSpace();
+                break;
+            case "Enter":
+                session.Host.TapEnter();
+                break;
+            case "pad A":
+                session.Host.TapGamepad(GamepadButton.FaceBottom);
+                break;
+            default:
+                session.Host.TapGamepad(GamepadButton.Start);
+                break;
         }
 
         session.Host.Step();

@@ -1,10 +1,10 @@
 using System.Text;
-using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Settings;
 using Quenlow.Game.Tests.Game;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Game.Tests.SavedGames;
 

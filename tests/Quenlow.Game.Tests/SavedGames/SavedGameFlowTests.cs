@@ -1,5 +1,6 @@
 using Quenlow.CoreSystems;
 using Quenlow.Game.Tests.Game;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Game.Tests.SavedGames;
 

@@ -1,5 +1,5 @@
-using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Game.Tests.SavedGames;
 

@@ -1,4 +1,4 @@
-using Quenlow.CoreSystems;
+using Quenlow.Statistics;
 
 namespace Quenlow.Game.Tests.Statistics;
 
@@ -47,7 +47,7 @@ public sealed class GameHistoryTests : IDisposable
         history.Add(HistoryFolder.Game(100));
         history.Add(HistoryFolder.Game(200));
         string whole = File.ReadAllText(folder.FilePath);
-        string third = Quenlow.CoreSystems.GameHistoryFormat.Write(HistoryFolder.Game(300));
+        string third = GameHistoryFormat.Write(HistoryFolder.Game(300));
         File.WriteAllText(folder.FilePath, whole + third[..(third.Length / 2)]);
 
         GameHistory reopened = folder.Open();
@@ -65,7 +65,7 @@ public sealed class GameHistoryTests : IDisposable
     [Fact]
     public void A_whole_last_game_without_its_line_feed_is_kept()
     {
-        File.WriteAllText(folder.FilePath, Quenlow.CoreSystems.GameHistoryFormat.Write(HistoryFolder.Game(70)));
+        File.WriteAllText(folder.FilePath, GameHistoryFormat.Write(HistoryFolder.Game(70)));
 
         GameHistory history = folder.Open();
 

@@ -1,6 +1,6 @@
-using Quenlow.CoreSystems;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
+using Quenlow.Statistics;
 
 namespace Quenlow.Game.Tests.Statistics;
 

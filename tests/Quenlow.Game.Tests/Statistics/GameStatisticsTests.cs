@@ -1,5 +1,5 @@
-using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
+using Quenlow.Statistics;
 
 namespace Quenlow.Game.Tests.Statistics;
 

@@ -1,6 +1,7 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.SavedGames;
 
 namespace Quenlow.Board;
 

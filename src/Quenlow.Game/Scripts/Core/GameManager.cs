@@ -16,8 +16,11 @@ namespace Quenlow.CoreSystems;
 /// The hub of a game: wires the screen buttons, runs the state machine (home, playing, paused,
 /// ending, result), routes every accepted placement to scoring, sound, vibration and messages,
 /// finalizes the best score whenever a game ends, is left or the program quits, and paces the
-/// result screen after the last move. It tells the saved-game keeper when to write the game in
-/// progress (after each settled placement, on pause, on quit) and when to drop it (the game ended).
+/// result screen after the last move. The features beside it (the saved game, the statistics, the
+/// hints) hear of the game through <see cref="IGameListener"/>: a game started or continued, a
+/// placement settled, the game ended, paused, resumed, the home screen shown, the program quitting.
+/// A placement travels one way: the board reports it here and is scored at once; the spawner
+/// reports it settled once the next set is dealt, and only then do the listeners hear of it.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -31,18 +34,16 @@ public sealed class GameManager : Behaviour
     public SoundManager? soundManager;
     public AnalyticsManager? analyticsManager;
     public VibrationManager? vibrationManager;
-    public StatisticsManager? statisticsManager;
-    public SavedGameManager? savedGameManager;
-    public HintManager? hintManager;
-
-    /// <summary>Play from the keys; Escape puts back what it holds before it would pause.</summary>
-    public KeyboardPlayController? keyboardPlay;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
+    private readonly List<IGameListener> listeners = new();
     private bool isGameOver;
     private bool hasStarted;
     private bool isPaused;
     private Routine? gameOverResultRoutine;
+
+    // The placement scored last, until the spawner reports it settled.
+    private PlacementResult? unsettledPlacement;
 
     public bool IsGameOver => isGameOver;
 
@@ -59,8 +60,15 @@ public sealed class GameManager : Behaviour
 
     public SoundManager? Sound => soundManager;
 
-    /// <summary>Hints shown in the current (or last) game; 0 without a hint manager.</summary>
-    public int HintsUsed => Exists(hintManager) ? hintManager!.HintsUsed : 0;
+    /// <summary>
+    /// Adds a feature that hears of the game. Listeners hear every notification in the order they
+    /// were added; the scene builder adds them all in one place, so that order is written once.
+    /// </summary>
+    public void AddListener(IGameListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        listeners.Add(listener);
+    }
 
     /// <summary>A file address of the privacy page in the program's folder.</summary>
     public static string DefaultPrivacyPolicyUrl() => DefaultPrivacyPolicyUrl(AppContext.BaseDirectory);
@@ -81,22 +89,9 @@ public sealed class GameManager : Behaviour
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
-        if (Exists(savedGameManager))
-        {
-            savedGameManager!.BeginNewGame();
-        }
-
-        scoreManager!.ResetScore();
-        if (Exists(statisticsManager))
-        {
-            statisticsManager.BeginGame();
-        }
-
-        if (Exists(hintManager))
-        {
-            hintManager!.ResetHints();
-        }
-
+        unsettledPlacement = null;
+        scoreManager.ResetScore();
+        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
@@ -104,74 +99,69 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Picks up the saved game where it was left: the same board, hand, score and streak. Without
-    /// one that can be continued, the home screen stays as it is.
+    /// Picks up a kept game where it was left: the board is cleared and the score reset as for a new
+    /// game, then <paramref name="restore"/> puts the kept board, hand and score back. False, with the
+    /// home screen left as it is, when it cannot.
     /// </summary>
-    public void ContinueGame()
+    public bool ContinueGame(Func<bool> restore)
     {
+        ArgumentNullException.ThrowIfNull(restore);
         Log.Info("[GameManager] ContinueGame called");
-        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager) || !Exists(savedGameManager))
+        if (!Exists(boardManager) || !Exists(pieceSpawner) || !Exists(scoreManager) || !Exists(uiManager))
         {
             Log.Error("GameManager cannot continue because one or more required references are missing.", this);
-            return;
+            return false;
         }
 
-        if (!savedGameManager!.HasSavedGame)
-        {
-            uiManager!.SetContinueVisible(false);
-            return;
-        }
-
-        scoreManager!.ResetScore();
-        if (Exists(hintManager))
-        {
-            hintManager!.ResetHints();
-        }
-
-        boardManager!.InitializeBoard();
+        scoreManager.ResetScore();
+        boardManager.InitializeBoard();
         boardManager.ClearBoard();
-        if (!savedGameManager.ContinueWaitingGame())
+        if (!restore())
         {
-            uiManager!.SetContinueVisible(false);
-            return;
+            return false;
         }
 
         isPaused = false;
         isGameOver = false;
         hasStarted = true;
-        uiManager!.ShowGameOnly();
+        unsettledPlacement = null;
+        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: true));
+        uiManager.ShowGameOnly();
+        return true;
     }
 
-    /// <summary>Keeps a best reached in the abandoned game, which ends here, and records it when a piece was placed, then starts afresh.</summary>
+    /// <summary>Keeps a best reached in the abandoned game, which ends here, then starts afresh.</summary>
     public void RestartGame()
     {
-        if (Exists(scoreManager))
+        bool newBest = Exists(scoreManager) && scoreManager.SaveBestIfNeeded();
+        if (hasStarted && !isGameOver && Exists(scoreManager))
         {
-            bool newBest = scoreManager.SaveBestIfNeeded();
-            if (Exists(statisticsManager))
-            {
-                statisticsManager.RecordGame(scoreManager.Score, newBest);
-            }
-        }
-
-        if (hasStarted && Exists(savedGameManager))
-        {
-            savedGameManager!.Discard();
+            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
         }
 
         StartGame();
     }
 
     /// <summary>
-    /// Called by the spawner once a placement has settled: lines cleared, the next set dealt or the
-    /// end of the game found. A game still running is written down as it stands now.
+    /// Called by the spawner once a placement has settled: lines cleared, the next set dealt, and the
+    /// hand looked at for a move. The listeners hear of the placement now, once; when no move is left
+    /// the spawner ends the game right after.
     /// </summary>
-    public void OnPlacementSettled()
+    public void NotifyPlacementSettled(bool movesLeft)
     {
-        if (hasStarted && !isGameOver && !isPaused && Exists(savedGameManager))
+        if (unsettledPlacement is not { } result)
         {
-            savedGameManager!.Save();
+            return;
         }
+
+        unsettledPlacement = null;
+        if (!hasStarted || isGameOver || isPaused)
+        {
+            return;
+        }
+
+        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
+        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft));
     }
 
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
@@ -192,14 +182,15 @@ public sealed class GameManager : Behaviour
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
-            ShowContinueIfSaved();
+            uiManager.ShowHomeOnly();
         }
 
         if (Exists(scoreManager))
         {
             scoreManager.RefreshUI();
         }
+
+        Announce(static l => l.OnHomeShown());
     }
 
     public void FinishGame()
@@ -226,15 +217,12 @@ public sealed class GameManager : Behaviour
             boardManager.ClearPlacementPreview();
         }
 
-        if (Exists(savedGameManager))
-        {
-            savedGameManager!.Save();
-        }
-
         if (Exists(uiManager))
         {
             uiManager.ShowPausePopup();
         }
+
+        Announce(static l => l.OnPaused());
     }
 
     public void ResumeGame()
@@ -250,6 +238,8 @@ public sealed class GameManager : Behaviour
             uiManager.HidePausePopup();
             uiManager.SetPauseButtonVisible(true);
         }
+
+        Announce(static l => l.OnResumed());
     }
 
     /// <summary>No offered piece fits: the message stays up and a fresh press after the minimum time shows the result.</summary>
@@ -278,19 +268,10 @@ public sealed class GameManager : Behaviour
             boardManager.ClearPlacementPreview();
         }
 
-        if (Exists(savedGameManager))
-        {
-            savedGameManager!.Discard();
-        }
-
         if (Exists(scoreManager))
         {
             bool newBest = scoreManager.SaveBestIfNeeded();
-            if (Exists(statisticsManager))
-            {
-                statisticsManager.RecordGame(scoreManager.Score, newBest);
-            }
-
+            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
             if (Exists(analyticsManager))
             {
                 if (newBest)
@@ -357,43 +338,6 @@ public sealed class GameManager : Behaviour
         PrepareStartScreen();
     }
 
-    /// <summary>
-    /// Counts play time on the game clock while a game runs unpaused. Escape toggles the pause
-    /// popup over a running game, after it has put back a piece the keys hold; a gamepad's Start
-    /// toggles it too, and its B closes the popup. The pause guards ignore them elsewhere.
-    /// </summary>
-    protected override void Update()
-    {
-        if (hasStarted && !isPaused && !isGameOver && Exists(statisticsManager))
-        {
-            statisticsManager.AddPlayTime(Time.DeltaTime);
-        }
-
-        bool escape = Input.KeyboardPresent && Input.Escape.WentDown;
-        bool padBack = Input.Gamepad[GamepadButton.FaceRight].WentDown;
-        bool padStart = NavigationInput.Start(Input);
-        if (!escape && !padBack && !padStart)
-        {
-            return;
-        }
-
-        if (isPaused)
-        {
-            ResumeGame();
-            return;
-        }
-
-        if ((escape || padBack) && Exists(keyboardPlay) && keyboardPlay!.TryPutBack())
-        {
-            return;
-        }
-
-        if (escape || padStart)
-        {
-            PauseGame();
-        }
-    }
-
     protected override void OnDestroy()
     {
         if (boardManager is not null)
@@ -404,17 +348,12 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Closing the window mid-game keeps the game to be continued, and as a safety net the best
-    /// reached in it.
+    /// Closing the window: the listeners hear it first (the saved game keeps the game in progress),
+    /// then the best reached in the game is kept as a safety net.
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (hasStarted && !isGameOver && Exists(savedGameManager))
-        {
-            savedGameManager!.Save();
-            savedGameManager.FinishSaving();
-        }
-
+        Announce(static l => l.OnQuitting());
         if (hasStarted && Exists(scoreManager))
         {
             scoreManager.SaveBestIfNeeded();
@@ -441,7 +380,6 @@ public sealed class GameManager : Behaviour
         ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
         ui.FinishButton?.OnClick.AddListener(FinishGame);
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
-        ui.ContinueButton?.OnClick.AddListener(ContinueGame);
     }
 
     private void PrepareStartScreen()
@@ -462,13 +400,11 @@ public sealed class GameManager : Behaviour
 
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
-            ShowContinueIfSaved();
+            uiManager.ShowHomeOnly();
         }
-    }
 
-    private void ShowContinueIfSaved() =>
-        uiManager!.SetContinueVisible(Exists(savedGameManager) && savedGameManager!.HasSavedGame);
+        Announce(static l => l.OnHomeShown());
+    }
 
     private IEnumerator ShowGameOverResultAfterInput(float minimumViewTime)
     {
@@ -489,20 +425,18 @@ public sealed class GameManager : Behaviour
         gameOverResultRoutine = null;
     }
 
-    /// <summary>A press that begins this frame; a touch or button held since before does not count.</summary>
+    /// <summary>
+    /// A press that begins this frame: the pointer, submit (Space, Enter, the pad's A) or the pad's
+    /// Start; a touch or button held since before does not count.
+    /// </summary>
     private static bool WasContinuePressed(InputState input)
     {
         return (input.TryGetPrimaryPointer(out PointerDevice pointer, out _) && pointer.Button.WentDown)
-            || (input.KeyboardPresent && (input.Space.WentDown || input.Enter.WentDown));
+            || NavigationInput.Submit(input) || NavigationInput.Start(input);
     }
 
     private void ShowGameOverResult()
     {
-        if (Exists(savedGameManager))
-        {
-            savedGameManager!.Discard();
-        }
-
         if (Exists(soundManager))
         {
             soundManager.PlayResult();
@@ -531,18 +465,8 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        bool scoring = Exists(scoreManager);
-        int points = scoring ? scoreManager!.HandlePlacement(result) : 0;
-        if (Exists(statisticsManager))
-        {
-            statisticsManager!.CountPlacement(result, scoring ? scoreManager!.CurrentStreak : 0);
-        }
-
-        if (Exists(savedGameManager))
-        {
-            savedGameManager!.NotePlacement();
-        }
-
+        unsettledPlacement = result;
+        int points = Exists(scoreManager) ? scoreManager.HandlePlacement(result) : 0;
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
@@ -570,7 +494,7 @@ public sealed class GameManager : Behaviour
 
         if (Exists(uiManager))
         {
-            int streak = scoring ? scoreManager!.CurrentStreak : 0;
+            int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
             uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
         }
     }
@@ -580,6 +504,29 @@ public sealed class GameManager : Behaviour
         if (Exists(vibrationManager))
         {
             vibrationManager.VibrateHeavy();
+        }
+    }
+
+    // Every listener in the order it was added; one that was destroyed hears nothing more.
+    private void Announce(Action<IGameListener> notify)
+    {
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (listeners[i] is not Behaviour behaviour || Exists(behaviour))
+            {
+                notify(listeners[i]);
+            }
+        }
+    }
+
+    private void Announce<T>(Action<IGameListener, T> notify, T value)
+    {
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (listeners[i] is not Behaviour behaviour || Exists(behaviour))
+            {
+                notify(listeners[i], value);
+            }
         }
     }
 }

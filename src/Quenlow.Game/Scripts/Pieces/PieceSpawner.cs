@@ -6,6 +6,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.SavedGames;
 using Quenlow.Solver;
 
 namespace Quenlow.Pieces;
@@ -180,23 +181,22 @@ public sealed class PieceSpawner : Behaviour
 
     /// <summary>
     /// Called by a piece right after the board accepted it: the third placement of a set brings the
-    /// next set, any other one checks whether the pieces left in hand still fit.
+    /// next set, any other one checks whether the pieces left in hand still fit. The game controller
+    /// then hears that the placement has settled, and only after that, when nothing fits, that the
+    /// game is over.
     /// </summary>
     public void NotifyPieceUsed(Piece piece)
     {
         activePieces.Remove(piece);
-        if (activePieces.Count > 0)
-        {
-            CheckGameOver();
-        }
-        else
-        {
-            GenerateNewSet();
-        }
-
+        bool noMoves = activePieces.Count > 0 ? FindNoMoves() : DealSet() && FindNoMoves();
         if (Behaviour.Exists(gameManager))
         {
-            gameManager!.OnPlacementSettled();
+            gameManager.NotifyPlacementSettled(movesLeft: !noMoves);
+        }
+
+        if (noMoves)
+        {
+            AnnounceNoMovesToGame();
         }
     }
 
@@ -222,16 +222,25 @@ public sealed class PieceSpawner : Behaviour
 
     private void GenerateNewSet()
     {
+        if (DealSet())
+        {
+            CheckGameOver();
+        }
+    }
+
+    // The next three pieces in the slots; false, with nothing dealt, when the references are missing.
+    private bool DealSet()
+    {
         if (!HasRequiredReferences())
         {
             Log.Error(MissingReferencesMessage, this);
-            return;
+            return false;
         }
 
         ClearPieces();
         BuildControlledSet(nextSet);
         SpawnPieces(nextSet);
-        CheckGameOver();
+        return true;
     }
 
     /// <summary>Three shapes for the current board, in random order; a shape may appear more than once.</summary>
@@ -503,15 +512,25 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>Ends the game once, when pieces are in hand and none of them fits anywhere.</summary>
     private void CheckGameOver()
     {
+        if (FindNoMoves())
+        {
+            AnnounceNoMovesToGame();
+        }
+    }
+
+    // True, once per game, when pieces are in hand and none of them fits anywhere: they start to
+    // dissolve, and the caller tells the game.
+    private bool FindNoMoves()
+    {
         RefreshFits();
         if (activePieces.Count == 0 || isShowingGameOver || HasAnyAvailableMove())
         {
-            return;
+            return false;
         }
 
         isShowingGameOver = true;
         PlayNoMovesExitAnimations();
-        AnnounceNoMovesToGame();
+        return true;
     }
 
     // A piece that fits nowhere rests dimmed, and brightens again once a placement frees room.

@@ -1,0 +1,97 @@
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Pointer;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+
+namespace Quenlow.Access;
+
+/// <summary>
+/// Tells the host which mouse cursor fits the pointer now: a pointing hand over a button that would
+/// click and over an offered piece that a press would pick up, a grabbing cursor while a piece is
+/// dragged, the arrow elsewhere. A touch shows no cursor, so while one drives the pointer the arrow
+/// is asked for. It reads the pieces as they stood after the previous frame's updates, so the cursor
+/// may follow a drag's start or end one frame late.
+/// </summary>
+public sealed class CursorFeedback : Behaviour
+{
+    public GameManager? gameManager;
+    public PieceSpawner? pieceSpawner;
+
+    /// <summary>The cursor asked for now.</summary>
+    public CursorShape Current => Scene.Services.HostRequests.Cursor;
+
+    public void Bind(GameManager? game, PieceSpawner? spawner)
+    {
+        gameManager = game;
+        pieceSpawner = spawner;
+    }
+
+    protected override void Update() => Scene.Services.HostRequests.Cursor = Choose();
+
+    // Whatever it showed last must not outlive it.
+    protected override void OnDisable() => Scene.Services.HostRequests.Cursor = CursorShape.Default;
+
+    private CursorShape Choose()
+    {
+        if (!Input.TryGetPrimaryPointer(out PointerDevice mouse, out bool isTouch) || isTouch)
+        {
+            return CursorShape.Default;
+        }
+
+        if (IsAnyPieceDragged())
+        {
+            return CursorShape.Grabbing;
+        }
+
+        Vec2 point = mouse.Position;
+        if (PressableButtons.At(Scene.Pointer, point) is not null || IsOverDraggablePiece(point))
+        {
+            return CursorShape.PointingHand;
+        }
+
+        return CursorShape.Default;
+    }
+
+    private bool IsAnyPieceDragged()
+    {
+        if (!Exists(pieceSpawner))
+        {
+            return false;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            // A piece the keys hold is not in the mouse's hand.
+            if (Exists(pieces[i]) && pieces[i].IsDragging && !pieces[i].IsHeldByKeys)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsOverDraggablePiece(Vec2 point)
+    {
+        if (!Exists(pieceSpawner) || pieceSpawner.IsShowingGameOver || !GameManager.AcceptsDrags(gameManager))
+        {
+            return false;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Piece piece = pieces[i];
+            if (Exists(piece) && !piece.IsUsed && piece.Shape is not null && piece.Node.ActiveInHierarchy
+                && piece.Node.ContainsScreenPoint(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

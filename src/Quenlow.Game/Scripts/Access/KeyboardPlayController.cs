@@ -1,0 +1,262 @@
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+
+namespace Quenlow.Access;
+
+/// <summary>
+/// Play without a mouse. 1, 2 and 3 lift the piece in that slot; Tab and Shift+Tab (or the
+/// shoulder buttons) lift the next or the previous one; a piece lifted by the keys sits on the
+/// board, first at the last place a key put a piece (the centre at the start), and the arrows, the
+/// d-pad or the stick move it one cell at a time with the same preview as a drag. Enter, Space or
+/// the pad's A drop it (and, with nothing lifted, lift the first piece that can be); a refused drop
+/// shakes it and keeps it lifted. Escape or B put it back through <see cref="TryPutBack"/>, which
+/// the game controller asks before it pauses. The keys belong to play only while the game screen
+/// owns the focus: not during its fades, nor under the pause popup.
+/// </summary>
+public sealed class KeyboardPlayController : Behaviour
+{
+    public GameManager? gameManager;
+    public PieceSpawner? pieceSpawner;
+    public BoardManager? boardManager;
+
+    /// <summary>The game screen's focus scope; without one the keys play whenever a game runs.</summary>
+    public FocusScope? gameScreenScope;
+
+    private Piece? held;
+    private GridPoint origin;
+    private bool hasLastOrigin;
+
+    /// <summary>The piece the keys hold now, or null.</summary>
+    public Piece? Held => Exists(held) && held!.IsHeldByKeys ? held : null;
+
+    /// <summary>Where the held piece's cell (0, 0) sits on the board.</summary>
+    public GridPoint HeldOrigin => origin;
+
+    /// <summary>Puts a piece held by the keys back in its slot; false when the keys hold none.</summary>
+    public bool TryPutBack()
+    {
+        Piece? piece = Held;
+        held = null;
+        if (piece is null)
+        {
+            return false;
+        }
+
+        piece.PutBack();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (Held is null)
+        {
+            held = null;
+        }
+
+        if (!PlayTakesKeys())
+        {
+            return;
+        }
+
+        // A press on another piece starts its drag: the one the keys held goes home.
+        if (held is not null && AnotherPieceIsDragged(held))
+        {
+            TryPutBack();
+        }
+
+        InputState input = Input;
+        int slot = NavigationInput.Choice(input);
+        if (slot >= 0)
+        {
+            Lift(PieceInSlot(slot));
+            return;
+        }
+
+        if (NavigationInput.Next(input) || NavigationInput.Previous(input))
+        {
+            Lift(Neighbour(NavigationInput.Next(input) ? 1 : -1));
+            return;
+        }
+
+        if (held is null)
+        {
+            if (NavigationInput.Submit(input))
+            {
+                Lift(Neighbour(1));
+            }
+
+            return;
+        }
+
+        NavigationDirection step = NavigationInput.Step(input);
+        if (step != NavigationDirection.None)
+        {
+            Move(step);
+        }
+
+        if (NavigationInput.Submit(input) && held.DropHeld())
+        {
+            hasLastOrigin = true;
+            held = null;
+        }
+    }
+
+    private bool PlayTakesKeys()
+    {
+        if (!Exists(pieceSpawner) || !Exists(boardManager) || pieceSpawner!.IsShowingGameOver)
+        {
+            return false;
+        }
+
+        if (!GameManager.AcceptsDrags(gameManager))
+        {
+            return false;
+        }
+
+        return !Exists(gameScreenScope) || Scene.Focus.ActiveScope == gameScreenScope;
+    }
+
+    private void Lift(Piece? piece)
+    {
+        if (piece is null || piece == Held || !piece.CanBeLifted)
+        {
+            return;
+        }
+
+        // The new piece takes the place of the one held, or the last place used.
+        Piece? previous = Held;
+        if (previous is not null)
+        {
+            previous.PutBack();
+        }
+
+        GridPoint start = previous is not null || hasLastOrigin ? origin : CentreOrigin(piece);
+        origin = ClampToBoard(piece, start);
+        if (TryCentreOnScreen(piece, origin, out Vec2 centre) && piece.LiftByKeys(centre))
+        {
+            held = piece;
+        }
+        else
+        {
+            held = null;
+        }
+    }
+
+    private void Move(NavigationDirection step)
+    {
+        GridPoint delta = step switch
+        {
+            NavigationDirection.Left => new GridPoint(-1, 0),
+            NavigationDirection.Right => new GridPoint(1, 0),
+            NavigationDirection.Up => new GridPoint(0, 1),
+            _ => new GridPoint(0, -1),
+        };
+        GridPoint next = ClampToBoard(held!, new GridPoint(origin.X + delta.X, origin.Y + delta.Y));
+        if (next == origin)
+        {
+            return;
+        }
+
+        origin = next;
+        if (TryCentreOnScreen(held!, origin, out Vec2 centre))
+        {
+            held!.MoveHeldTo(centre);
+        }
+    }
+
+    private Piece? PieceInSlot(int slotIndex)
+    {
+        IReadOnlyList<Node> slots = pieceSpawner!.Slots;
+        if ((uint)slotIndex >= (uint)slots.Count)
+        {
+            return null;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (Exists(pieces[i]) && pieces[i].HomeSlot == slots[slotIndex])
+            {
+                return pieces[i];
+            }
+        }
+
+        return null;
+    }
+
+    // The next piece in slot order that can be lifted, after (or before) the one held, wrapping.
+    private Piece? Neighbour(int direction)
+    {
+        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        int count = pieces.Count;
+        if (count == 0)
+        {
+            return null;
+        }
+
+        int from = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (pieces[i] == Held)
+            {
+                from = i;
+            }
+        }
+
+        if (from < 0)
+        {
+            from = direction > 0 ? -1 : count;
+        }
+
+        for (int n = 1; n <= count; n++)
+        {
+            int i = ((from + direction * n) % count + count) % count;
+            if (Exists(pieces[i]) && pieces[i] != Held && pieces[i].CanBeLifted)
+            {
+                return pieces[i];
+            }
+        }
+
+        return null;
+    }
+
+    private bool AnotherPieceIsDragged(Piece own)
+    {
+        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i] != own && Exists(pieces[i]) && pieces[i].IsDragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private GridPoint CentreOrigin(Piece piece)
+    {
+        int n = boardManager!.BoardSize;
+        return new GridPoint((n - piece.Shape!.Width) / 2, (n - piece.Shape.Height) / 2);
+    }
+
+    // The whole shape stays on the board, so every step shows a full preview.
+    private GridPoint ClampToBoard(Piece piece, GridPoint point)
+    {
+        int n = boardManager!.BoardSize;
+        int maxX = Math.Max(n - piece.Shape!.Width, 0);
+        int maxY = Math.Max(n - piece.Shape.Height, 0);
+        return new GridPoint(Math.Clamp(point.X, 0, maxX), Math.Clamp(point.Y, 0, maxY));
+    }
+
+    private bool TryCentreOnScreen(Piece piece, GridPoint at, out Vec2 centre)
+    {
+        centre = default;
+        return piece.Shape is not null && boardManager!.TryGetShapeCenterOnScreen(piece.Shape, at, out centre);
+    }
+}

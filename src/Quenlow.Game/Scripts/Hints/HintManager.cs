@@ -1,0 +1,237 @@
+using System.Collections;
+using Quenlow.Board;
+using Quenlow.Core;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Input;
+using Quenlow.Engine.Routines;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Text;
+using Quenlow.Engine.UI;
+using Quenlow.Pieces;
+using Quenlow.Solver;
+using Quenlow.Statistics;
+using Quenlow.UI;
+
+namespace Quenlow.Hints;
+
+/// <summary>
+/// The free hint: the Hint button or the H key asks the hand search for the best next placement,
+/// and the piece to play pulses in its slot while its landing spot is outlined on the board, until
+/// the player lifts a piece, a placement lands, play stops, or the hint is asked for again. When a
+/// fresh hand of three cannot all be placed in any order the hint says so as well. It changes no
+/// score and no streak; it only counts how many hints the game has used.
+/// </summary>
+public sealed class HintManager : Behaviour, IGameListener
+{
+    public const string CannotAllFitMessage = "These three pieces can't all fit";
+
+    private const float PulseScale = 0.12f;
+    private const float PulsePeriod = 0.9f;
+
+    public BoardManager? boardManager;
+    public PieceSpawner? pieceSpawner;
+    public GameManager? gameManager;
+    public ScoreManager? scoreManager;
+    public UIManager? uiManager;
+    public StatisticsManager? statisticsManager;
+    public Button? hintButton;
+
+    /// <summary>The result screen's line that tells how many hints the game used.</summary>
+    public TextLabel? resultHintsText;
+
+    private readonly HandSearch search = new();
+    private readonly ShapeData[] hand = new ShapeData[HandSearch.MaxPieces];
+    private readonly Piece?[] handPieces = new Piece?[HandSearch.MaxPieces];
+    private Routine? pulseRoutine;
+    private Piece? hintedPiece;
+    private int hintsUsed = -1;
+
+    /// <summary>Hints shown in the current game.</summary>
+    public int HintsUsed => Math.Max(hintsUsed, 0);
+
+    /// <summary>True while a hint is on screen.</summary>
+    public bool IsShowing => hintedPiece is not null;
+
+    /// <summary>The placement the hint on screen shows.</summary>
+    public SolverPlacement ShownPlacement { get; private set; }
+
+    /// <summary>The piece the hint on screen asks to play, or none.</summary>
+    public Piece? HintedPiece => hintedPiece;
+
+    /// <summary>Whether the last hint found that the hand in play cannot all be placed.</summary>
+    public bool LastHandCannotAllFit { get; private set; }
+
+    /// <summary>A game, new or continued, starts with no hint used.</summary>
+    public void OnGameStarted(GameStart start) => ResetHints();
+
+    /// <summary>A placement takes the hint away.</summary>
+    public void OnPlacementSettled(SettledPlacement placement) => ClearHint();
+
+    /// <summary>A new game has used no hint yet.</summary>
+    public void ResetHints()
+    {
+        ClearHint();
+        hintsUsed = 0;
+        LastHandCannotAllFit = false;
+        RefreshResultText();
+    }
+
+    /// <summary>Shows the hint, or takes it away when one is showing. Does nothing outside running play.</summary>
+    public void ToggleHint()
+    {
+        if (IsShowing)
+        {
+            ClearHint();
+            return;
+        }
+
+        ShowHint();
+    }
+
+    /// <summary>Shows the best next placement; false when play is not running or nothing fits.</summary>
+    public bool ShowHint()
+    {
+        ClearHint();
+        if (!IsPlayRunning() || !Exists(boardManager) || !Exists(pieceSpawner))
+        {
+            return false;
+        }
+
+        int count = CollectHand();
+        if (count == 0)
+        {
+            return false;
+        }
+
+        ScoringRules rules = Exists(scoreManager) ? scoreManager!.Rules : ScoringRules.Default;
+        int streak = Exists(scoreManager) ? scoreManager!.CurrentStreak : 0;
+        HandPlan plan = search.Search(boardManager!, hand.AsSpan(0, count), streak, rules);
+        LastHandCannotAllFit = count == HandSearch.MaxPieces && !plan.AllPlaced;
+        if (!plan.HasMove)
+        {
+            return false;
+        }
+
+        Piece piece = handPieces[plan.First.PieceIndex]!;
+        hintedPiece = piece;
+        ShownPlacement = plan.First;
+        boardManager!.ShowHintOutline(piece.Shape!, plan.First.Origin);
+        pulseRoutine = StartRoutine(Pulse(piece));
+        hintsUsed = HintsUsed + 1;
+        RefreshResultText();
+        if (Exists(statisticsManager))
+        {
+            statisticsManager!.CountHint();
+        }
+
+        if (LastHandCannotAllFit && Exists(uiManager))
+        {
+            uiManager!.ShowHintFeedback(CannotAllFitMessage);
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes the hint off the screen: the piece back at rest, the outline gone.</summary>
+    public void ClearHint()
+    {
+        StopRoutine(pulseRoutine);
+        pulseRoutine = null;
+        Piece? piece = hintedPiece;
+        hintedPiece = null;
+        if (Exists(piece) && !piece!.IsDragging && !piece.IsUsed)
+        {
+            piece.Node.LocalScale = piece.HomeScale;
+        }
+
+        if (Exists(boardManager))
+        {
+            boardManager!.ClearHintOutline();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Exists(hintButton))
+        {
+            hintButton!.OnClick.AddListener(ToggleHint);
+        }
+
+        RefreshResultText();
+    }
+
+    protected override void Update()
+    {
+        if (NavigationInput.Help(Input))
+        {
+            ToggleHint();
+        }
+
+        // Any move of the player's, or the end of running play, takes the hint away.
+        if (IsShowing && (!IsPlayRunning() || !Exists(hintedPiece) || AnyPieceLifted()))
+        {
+            ClearHint();
+        }
+    }
+
+    private bool IsPlayRunning() =>
+        Exists(gameManager) && gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
+
+    private bool AnyPieceLifted()
+    {
+        if (!Exists(pieceSpawner))
+        {
+            return false;
+        }
+
+        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (Exists(pieces[i]) && pieces[i].IsDragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int CollectHand()
+    {
+        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        int count = 0;
+        for (int i = 0; i < pieces.Count && count < HandSearch.MaxPieces; i++)
+        {
+            Piece piece = pieces[i];
+            if (Exists(piece) && !piece.IsUsed && piece.Shape is { } shape)
+            {
+                hand[count] = shape;
+                handPieces[count] = piece;
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private void RefreshResultText()
+    {
+        if (Exists(resultHintsText))
+        {
+            resultHintsText!.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
+        }
+    }
+
+    // The piece swells and settles in its slot, in real time, so a pause of the game clock does not freeze it.
+    private IEnumerator Pulse(Piece piece)
+    {
+        float elapsed = 0f;
+        while (Exists(piece) && !piece.IsDragging && !piece.IsUsed)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            float swell = 0.5f - 0.5f * MathF.Cos(elapsed / PulsePeriod * 2f * MathF.PI);
+            piece.Node.LocalScale = piece.HomeScale * (1f + PulseScale * swell);
+            yield return null;
+        }
+    }
+}

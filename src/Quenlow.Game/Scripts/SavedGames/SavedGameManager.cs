@@ -1,0 +1,307 @@
+using System.Globalization;
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
+using Quenlow.Pieces;
+using Quenlow.UI;
+
+namespace Quenlow.SavedGames;
+
+/// <summary>
+/// Keeps the game in progress in game.json beside the settings file, so closing the window, a crash
+/// or a power cut costs nothing: it is written after every settled placement (once the lines are
+/// cleared and the next set dealt), on pause and on quit, and deleted when the game ends. At
+/// creation it reads a kept game; a damaged or impossible one is moved aside with one log line and
+/// the home screen opens as if there were none, and Continue shows only while a kept game waits. A
+/// new game takes the file over only at its first placement, so pressing Play by mistake loses
+/// nothing. Features that count the game keep their figures in it through <see cref="IKeptCounters"/>.
+/// </summary>
+public sealed class SavedGameManager : Behaviour, IGameListener
+{
+    public const string FileName = "game.json";
+
+    public GameManager? gameManager;
+    public BoardManager? boardManager;
+    public PieceSpawner? pieceSpawner;
+    public ScoreManager? scoreManager;
+    public UIManager? uiManager;
+
+    private readonly List<IKeptCounters> keptCounters = new();
+
+    private SavedGame? waiting;
+    private bool ownsFile;
+    private QueuedDocumentWrite? pendingWrite;
+
+    // The save after every placement fills these again instead of making new ones.
+    private readonly SavedGame captured = new();
+    private readonly SavedGameWriter writer = new();
+    private int keptCountersWritten = -1;
+
+    /// <summary>
+    /// A kept game waits to be continued: it was found at start and no game has replaced it. Asked
+    /// only when the home screen shows or Continue is pressed, so it may wait for a write in flight.
+    /// </summary>
+    public bool HasSavedGame
+    {
+        get
+        {
+            SettlePendingWrite(wait: true);
+            return waiting is not null;
+        }
+    }
+
+    /// <summary>The kept game waiting to be continued, if any.</summary>
+    public SavedGame? Waiting => waiting;
+
+    /// <summary>Placements made in the running game, continued ones included.</summary>
+    public int Moves { get; private set; }
+
+    private DocumentFolder Documents => Scene.Services.Documents;
+
+    /// <summary>Adds a feature whose figures of the game travel in the saved game, so a continued game goes on counting.</summary>
+    public void Keep(IKeptCounters counters)
+    {
+        ArgumentNullException.ThrowIfNull(counters);
+        keptCounters.Add(counters);
+    }
+
+    /// <summary>A fresh game keeps nothing until its first placement; a continued one is the one kept.</summary>
+    public void OnGameStarted(GameStart start)
+    {
+        if (!start.Continued)
+        {
+            Moves = 0;
+            ownsFile = false;
+        }
+    }
+
+    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept, written while it goes on.</summary>
+    public void OnPlacementSettled(SettledPlacement placement)
+    {
+        Moves++;
+        ownsFile = true;
+        if (placement.MovesLeft)
+        {
+            Save();
+        }
+    }
+
+    public void OnPaused() => Save();
+
+    public void OnGameEnded(GameEnd ended) => Discard();
+
+    public void OnHomeShown()
+    {
+        if (Exists(uiManager))
+        {
+            uiManager.SetContinueVisible(HasSavedGame);
+        }
+    }
+
+    /// <summary>The last save reaches the disk before the program ends.</summary>
+    public void OnQuitting()
+    {
+        Save();
+        FinishSaving();
+    }
+
+    /// <summary>Continue: the waiting game goes back on the board; without one that can be, Continue goes away.</summary>
+    public void ContinueWaitingGame()
+    {
+        bool continued = HasSavedGame && Exists(gameManager) && gameManager.ContinueGame(RestoreWaitingGame);
+        if (!continued && Exists(uiManager))
+        {
+            uiManager.SetContinueVisible(false);
+        }
+    }
+
+    /// <summary>Writes the running game, when it is the one kept; a game with no placement yet, or one that has ended, leaves the file alone.</summary>
+    public void Save()
+    {
+        if (!ownsFile || !HasReferences())
+        {
+            return;
+        }
+
+        // The disk work runs off the frame; the kept game it replaces goes once the write has succeeded.
+        pendingWrite = Documents.QueueWrite(FileName, writer.Write(Capture(captured)));
+        SettlePendingWrite(wait: false);
+    }
+
+    /// <summary>Waits for the last save to reach the disk (the quit path, before the program ends).</summary>
+    public void FinishSaving() => SettlePendingWrite(wait: true);
+
+    protected override void Update() => SettlePendingWrite(wait: false);
+
+    private void SettlePendingWrite(bool wait)
+    {
+        if (pendingWrite is null)
+        {
+            return;
+        }
+
+        if (wait)
+        {
+            Documents.Flush();
+        }
+
+        if (Documents.TryComplete(pendingWrite, out bool succeeded))
+        {
+            pendingWrite = null;
+            if (succeeded)
+            {
+                waiting = null;
+            }
+        }
+    }
+
+    /// <summary>The running game has ended: its kept copy goes. A kept game that a new game has not yet replaced stays.</summary>
+    public void Discard()
+    {
+        if (!ownsFile)
+        {
+            return;
+        }
+
+        ownsFile = false;
+        waiting = null;
+        Documents.Delete(FileName);
+    }
+
+    /// <summary>
+    /// Puts the waiting game back on the board, in hand and on the score labels; the game controller
+    /// has cleared the board and reset the score. False (and the kept game set aside) when it cannot be.
+    /// </summary>
+    private bool RestoreWaitingGame()
+    {
+        SavedGame? game = waiting;
+        if (game is null || !HasReferences())
+        {
+            return false;
+        }
+
+        boardManager!.RestoreBlocks(game.Blocks);
+        if (!pieceSpawner!.RestoreHand(game.Hand, game.Seed, game.Deal))
+        {
+            Reject($"its hand could not be dealt again");
+            boardManager.ClearBoard();
+            return false;
+        }
+
+        scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
+        Moves = game.Moves;
+        for (int i = 0; i < keptCounters.Count; i++)
+        {
+            keptCounters[i].ReadCounters(game);
+        }
+
+        waiting = null;
+        ownsFile = true;
+
+        // What is on the board and in hand now must be exactly what was kept; anything else is a
+        // fault worth a line. Counters are left out: a file from before a counter existed lacks it.
+        SavedGame again = Capture();
+        again.Counters.Clear();
+        var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
+        kept.Counters.Clear();
+        if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
+        {
+            Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
+        }
+
+        Log.Info($"[SavedGameManager] Continued the saved game: {Describe(game)}.");
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        Load();
+        if (Exists(uiManager))
+        {
+            uiManager.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
+        }
+    }
+
+    private void Load()
+    {
+        waiting = null;
+        if (!HasReferences())
+        {
+            return;
+        }
+
+        DocumentReadOutcome outcome = Documents.Read(FileName, SavedGameFile.MaxBytes, out byte[] content);
+        if (outcome == DocumentReadOutcome.TooLarge)
+        {
+            Reject($"it is larger than {SavedGameFile.MaxBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+            return;
+        }
+
+        if (outcome != DocumentReadOutcome.Read)
+        {
+            return;
+        }
+
+        SavedGame? game = SavedGameFile.Read(content, out string problem);
+        pieceSpawner!.Initialize();
+        string? unplayable = game is null ? problem
+            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count);
+        if (unplayable is not null)
+        {
+            Reject(unplayable);
+            return;
+        }
+
+        waiting = game;
+
+        // The quit path finalizes the best; a killed program never ran it, so its score counts here.
+        scoreManager!.KeepBestOf(game!.Score);
+        Log.Info($"[SavedGameManager] A saved game waits: {Describe(game)}.");
+    }
+
+    private void Reject(string reason)
+    {
+        waiting = null;
+        string? aside = Documents.MoveAside(FileName);
+        string where = aside is null ? "it was removed" : $"it was kept as {aside}";
+        Log.Error($"[SavedGameManager] The saved game {Documents.Describe(FileName)} cannot be continued ({reason}); {where}, and a new game starts from the home screen.", this);
+    }
+
+    private SavedGame Capture() => Capture(new SavedGame());
+
+    private SavedGame Capture(SavedGame game)
+    {
+        game.BoardSize = boardManager!.BoardSize;
+        game.Score = scoreManager!.Score;
+        game.Streak = scoreManager.CurrentStreak;
+        game.NewBest = scoreManager.HasNewBestThisGame;
+        game.Seed = pieceSpawner!.GameSeed;
+        game.Deal = pieceSpawner.DealState;
+        game.Blocks.Clear();
+        game.Hand.Clear();
+
+        // Counters are written over in place: the same names come each time (the moves, then every
+        // kept figure), unless a keeper came since.
+        if (keptCountersWritten != keptCounters.Count)
+        {
+            game.Counters.Clear();
+            keptCountersWritten = keptCounters.Count;
+        }
+
+        boardManager.CaptureBlocks(game.Blocks);
+        pieceSpawner.CaptureHand(game.Hand);
+        game.Counters[SavedGame.MovesCounter] = Moves;
+        for (int i = 0; i < keptCounters.Count; i++)
+        {
+            keptCounters[i].WriteCounters(game.Counters);
+        }
+
+        return game;
+    }
+
+    private static string Describe(SavedGame game) =>
+        string.Create(CultureInfo.InvariantCulture, $"move {game.Moves}, score {game.Score}, seed {game.Seed}");
+
+    private bool HasReferences() => Exists(boardManager) && Exists(pieceSpawner) && Exists(scoreManager);
+}

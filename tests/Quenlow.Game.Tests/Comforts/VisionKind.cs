@@ -1,9 +1,0 @@
-namespace Quenlow.Game.Tests.Comforts;
-
-/// <summary>How a player sees colour, for the colour-vision simulation.</summary>
-public enum VisionKind
-{
-    Typical,
-    Deuteranopia,
-    Protanopia,
-}
