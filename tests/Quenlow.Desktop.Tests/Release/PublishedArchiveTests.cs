@@ -50,7 +50,7 @@ public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
         // One file, no loose managed assemblies, debug or documentation files beside it.
         Assert.Empty(Directory.GetFiles(folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
-        Assert.Empty(Directory.GetFiles(folder, "*.xml").Where(f => !f.EndsWith(".metainfo.xml", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*.xml"), f => !f.EndsWith(".metainfo.xml", StringComparison.Ordinal));
     }
 
     [PublishedArchiveFact]
