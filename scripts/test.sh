@@ -42,6 +42,15 @@ fi
 status=0
 dotnet test Quenlow.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
 
+# The code's formatting and naming, as .editorconfig says them; one PASS or FAIL line.
+if dotnet format Quenlow.sln --verify-no-changes > "$release/format.log" 2>&1; then
+  echo "PASS dotnet format --verify-no-changes" | tee -a "$log"
+else
+  grep -E "error|warning" "$release/format.log" | head -40
+  echo "FAIL dotnet format --verify-no-changes (run dotnet format to fix what it can)" | tee -a "$log"
+  status=1
+fi
+
 # The attacks on the real program (special files, signals, focus loss, ...), in their short form;
 # each PASS, FAIL or SKIP line counts as one test. QUENLOW_SKIP_ATTACKS=1 leaves them out.
 if [ "${QUENLOW_SKIP_ATTACKS:-0}" != 1 ]; then

@@ -29,15 +29,15 @@ public static class AllocationProbe
         long total = 0;
         while (session.Player.Stats.GamesFinished < target)
         {
-            listener.Counting = false;
+            listener.counting = false;
             session.Player.Tick();
-            listener.Counting = true;
+            listener.counting = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
             session.Host.Step();
             total += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        listener.Counting = false;
+        listener.counting = false;
         int moves = session.Player.Stats.MovesPlayed - movesBefore;
         Console.WriteLine($"{games} games, {moves} moves, {total / (double)Math.Max(moves, 1):0} B/move");
         foreach ((string type, long bytes) in listener.ByType())
@@ -70,7 +70,7 @@ public static class AllocationProbe
         private readonly Dictionary<string, long> bytesByType = new();
         private readonly object gate = new();
 
-        public volatile bool Counting;
+        public volatile bool counting;
 
         public List<(string Type, long Bytes)> ByType()
         {
@@ -91,7 +91,7 @@ public static class AllocationProbe
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!Counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+            if (!counting || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
             {
                 return;
             }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Quenlow.Core;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Settings;

@@ -8,7 +8,7 @@ namespace Quenlow.Desktop.Audio;
 /// <summary>
 /// The engine's audio on the native library's device: each clip is loaded once; one-shots overlap
 /// on a pool of aliases; a looping source streams its clip so it loops without a gap; mute, pitch,
-/// volume and the master volume and pause apply. Call <see cref="Update"/> once a frame. When the
+/// volume, the channels' levels and pauses, and the master volume and pause apply. Call <see cref="Update"/> once a frame. When the
 /// output dies (the sound server went away), the game goes on silent, the old device is closed
 /// aside, and the default output is opened again every few seconds; the looping sources play on.
 /// </summary>
@@ -34,6 +34,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Log log;
     private readonly List<(SoundSource Source, SoundClip Clip)> musicToResume = new();
     private OutputWatch watch = new();
+    private readonly float[] channelLevels = [1f, 1f];
+    private readonly bool[] channelPaused = new bool[2];
     private bool paused;
     private float masterVolume = 1f;
 
@@ -157,18 +159,23 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             PauseVoice(voice);
         }
+        else if (channelPaused[(int)source.Channel] && PauseVoice(voice))
+        {
+            voice.PausedByMaster = false;
+            voice.PausedByChannel = true;
+        }
     }
 
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale)
     {
-        if (source.Mute || paused || lost)
+        if (source.Mute || paused || lost || channelPaused[(int)source.Channel])
         {
             return;
         }
 
         Sound sound = SoundsOf(clip).AcquireVoice();
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
-        Raylib.SetSoundVolume(sound, source.Volume * scale);
+        Raylib.SetSoundVolume(sound, source.Volume * scale * channelLevels[(int)source.Channel]);
         Raylib.SetSoundPitch(sound, source.Pitch);
         Raylib.PlaySound(sound);
     }
@@ -193,7 +200,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return false;
         }
 
-        if (voice.PausedByMaster)
+        if (voice.PausedByMaster || voice.PausedByChannel)
         {
             return true;
         }
@@ -270,14 +277,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (voice.PausedByMaster)
             {
                 voice.PausedByMaster = false;
-                if (voice.PlayingMusic)
-                {
-                    Raylib.ResumeMusicStream(voice.Music);
-                }
-                else
-                {
-                    Raylib.ResumeSound(voice.Sound);
-                }
+                ResumeVoice(voice);
             }
         }
 
@@ -287,6 +287,54 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         pausedOneShots.Clear();
+    }
+
+    public void SetChannel(AudioChannel channel, float level, bool pause)
+    {
+        int c = (int)channel;
+        channelLevels[c] = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 1f;
+        bool wasPaused = channelPaused[c];
+        channelPaused[c] = pause;
+        if (lost)
+        {
+            return;
+        }
+
+        foreach ((SoundSource source, SourceVoice voice) in voices)
+        {
+            if (source.Channel != channel)
+            {
+                continue;
+            }
+
+            Apply(source, voice);
+            if (pause && !wasPaused)
+            {
+                // Under the master pause the voice is held already; the channel's pause keeps it when that lifts.
+                if (voice.PausedByMaster)
+                {
+                    voice.PausedByMaster = false;
+                    voice.PausedByChannel = true;
+                }
+                else if (PauseVoice(voice))
+                {
+                    voice.PausedByMaster = false;
+                    voice.PausedByChannel = true;
+                }
+            }
+            else if (!pause && voice.PausedByChannel)
+            {
+                voice.PausedByChannel = false;
+                if (paused)
+                {
+                    voice.PausedByMaster = true;
+                }
+                else
+                {
+                    ResumeVoice(voice);
+                }
+            }
+        }
     }
 
     /// <summary>Feeds the music streams and watches that the output still takes them; once a frame.</summary>
@@ -305,7 +353,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (voice.PlayingMusic && voice.HasMusic)
             {
                 Raylib.UpdateMusicStream(voice.Music);
-                if (musicPlayed < 0f && !voice.PausedByMaster)
+                if (musicPlayed < 0f && !voice.PausedByMaster && !voice.PausedByChannel)
                 {
                     musicPlayed = Raylib.GetMusicTimePlayed(voice.Music);
                 }
@@ -470,9 +518,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return sounds;
     }
 
-    private static void Apply(SoundSource source, SourceVoice voice)
+    private void Apply(SoundSource source, SourceVoice voice)
     {
-        float volume = source.Mute ? 0f : source.Volume;
+        float volume = source.Mute ? 0f : source.Volume * channelLevels[(int)source.Channel];
         if (voice.HasMusic)
         {
             Raylib.SetMusicVolume(voice.Music, volume);
@@ -486,7 +534,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private static void PauseVoice(SourceVoice voice)
+    /// <summary>Holds a sounding voice for the master pause; false when it was not sounding.</summary>
+    private static bool PauseVoice(SourceVoice voice)
     {
         if (voice.PlayingMusic ? voice.HasMusic && Raylib.IsMusicStreamPlaying(voice.Music) : voice.HasSound && Raylib.IsSoundPlaying(voice.Sound))
         {
@@ -500,12 +549,28 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
 
             voice.PausedByMaster = true;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void ResumeVoice(SourceVoice voice)
+    {
+        if (voice.PlayingMusic)
+        {
+            Raylib.ResumeMusicStream(voice.Music);
+        }
+        else
+        {
+            Raylib.ResumeSound(voice.Sound);
         }
     }
 
     private static void StopVoice(SourceVoice voice)
     {
         voice.PausedByMaster = false;
+        voice.PausedByChannel = false;
         if (voice.HasMusic)
         {
             Raylib.StopMusicStream(voice.Music);

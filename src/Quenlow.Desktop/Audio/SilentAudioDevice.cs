@@ -36,4 +36,8 @@ internal sealed class SilentAudioDevice : IAudioDevice
     public void SetMaster(float volume, bool paused)
     {
     }
+
+    public void SetChannel(AudioChannel channel, float level, bool paused)
+    {
+    }
 }

@@ -28,4 +28,7 @@ internal sealed unsafe class SourceVoice
 
     /// <summary>Set while the master pause holds this voice.</summary>
     public bool PausedByMaster { get; set; }
+
+    /// <summary>Set while its channel's pause holds this voice.</summary>
+    public bool PausedByChannel { get; set; }
 }

@@ -1,6 +1,7 @@
 using Quenlow.Desktop.Audio;
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Fonts;
+using Quenlow.Desktop.Haptics;
 using Quenlow.Desktop.Input;
 using Quenlow.Desktop.Rendering;
 using Quenlow.Engine.Audio;
@@ -8,6 +9,7 @@ using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Raylib_cs;
@@ -30,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowShaper window;
     private readonly FontLibrary fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly IDesktopRumbleMotor? rumble;
     private readonly SettingsFolderLock settingsLock;
     private readonly SceneRenderer renderer;
     private readonly IFrameInputSource input;
@@ -43,9 +46,10 @@ internal sealed class DesktopHost : IDisposable
     private bool firstFrameShown;
     private bool disposed;
 
-    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings, SettingsFolderLock settingsLock, StartupWork work)
+    private DesktopHost(DesktopOptions options, Log log, WindowShaper window, SettingsStore settings, SettingsFolderLock settingsLock, StartupWork work, IDesktopRumbleMotor? rumble)
     {
         this.options = options;
+        this.rumble = rumble;
         this.log = log;
         this.window = window;
         this.settingsLock = settingsLock;
@@ -60,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
         ScreenMapping mapping = WindowShaper.CurrentMapping();
         if (built is null)
         {
-            Scene = CreateScene(options, log, settings, mapping, fonts, audio);
+            Scene = CreateScene(options, log, settings, mapping, fonts, audio, rumble);
             StartScene.Build(Scene, options.Demo);
         }
         else
@@ -96,8 +100,9 @@ internal sealed class DesktopHost : IDisposable
         // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
         SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
+        IDesktopRumbleMotor? rumble = RumbleMotors.ForThisSystem(log);
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
-            ? (fonts, audio) => CreateScene(options, log, settings, asked, fonts, audio)
+            ? (fonts, audio) => CreateScene(options, log, settings, asked, fonts, audio, rumble)
             : null;
         work.BeginDevicesAndScene(() => RaylibAudioDevice.OpenOnWorker(log), createScene, log);
 
@@ -106,14 +111,15 @@ internal sealed class DesktopHost : IDisposable
         {
             work.Abandon();
             settingsLock.Dispose();
+            rumble?.Dispose();
             return null;
         }
 
-        return new DesktopHost(options, log, window, settings, settingsLock, work);
+        return new DesktopHost(options, log, window, settings, settingsLock, work, rumble);
     }
 
     /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>
-    private static Scene CreateScene(DesktopOptions options, Log log, SettingsStore settings, ScreenMapping mapping, FontLibrary fonts, RaylibAudioDevice? audio)
+    private static Scene CreateScene(DesktopOptions options, Log log, SettingsStore settings, ScreenMapping mapping, FontLibrary fonts, RaylibAudioDevice? audio, IDesktopRumbleMotor? rumble)
     {
         var services = new SceneServices(
             log,
@@ -122,6 +128,7 @@ internal sealed class DesktopHost : IDisposable
             settings,
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
+        services.Rumble = new GamepadRumble(rumble);
 
         // The saved game is written after every placement: off the frame, on a worker thread.
         services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
@@ -159,7 +166,7 @@ internal sealed class DesktopHost : IDisposable
 
             ScreenMapping mapping = FollowWindowSize();
             input.Feed(Scene.Input, mapping);
-            bool focusChanged = CancelPointersOnFocusLoss();
+            bool focusChanged = FollowFocus();
             if (input.FullscreenToggleRequested)
             {
                 window.ToggleFullscreen();
@@ -169,6 +176,7 @@ internal sealed class DesktopHost : IDisposable
             stats?.Stepped(Scene.Routines.RunningCount);
             ApplyRequests();
             audio?.Update();
+            rumble?.Update();
             frame++;
             bool last = options.Frames is int frames && frame >= frames;
 
@@ -227,6 +235,7 @@ internal sealed class DesktopHost : IDisposable
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
+        rumble?.Dispose();
         Raylib.CloseWindow();
         settingsLock.Dispose();
         pacing.Dispose();
@@ -238,9 +247,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// The window library lets go of every held button when the focus goes, which would read as a
     /// release: a piece dragged while the player switches windows would be placed. The scene is told
-    /// the pointers were lost instead. True when the focus came or went (the window is drawn again then).
+    /// the pointers were lost instead, and that its screen is in the background (no focus, or
+    /// minimised) until the window is in front again. The bot plays on whatever has the focus. True
+    /// when the focus came or went (the window is drawn again then).
     /// </summary>
-    private bool CancelPointersOnFocusLoss()
+    private bool FollowFocus()
     {
         bool focused = Raylib.IsWindowFocused();
         if (hadFocus && !focused && !options.Bot)
@@ -249,12 +260,19 @@ internal sealed class DesktopHost : IDisposable
             log.Info("[Window] The window lost the focus; a press in progress is let go without a release.");
         }
 
+        bool inFront = options.Bot || (focused && !Raylib.IsWindowMinimized());
+        if (inFront != Scene.Screen.HasFocus)
+        {
+            log.Info(inFront ? "[Window] The window is in front again." : "[Window] The window is in the background.");
+            Scene.Screen.SetFocus(inFront);
+        }
+
         bool changed = hadFocus != focused;
         hadFocus = focused;
         return changed;
     }
 
-        /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
+    /// <summary>The frame's mapping; when the window's size changed, the engine's screen follows.</summary>
     private ScreenMapping FollowWindowSize()
     {
         bool resized = window.NoteSize();

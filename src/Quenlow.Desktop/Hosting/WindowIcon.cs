@@ -1,5 +1,5 @@
-using Quenlow.Assets.Icons;
 using System.Runtime.InteropServices;
+using Quenlow.Assets.Icons;
 using Quenlow.Engine.Graphics;
 using Raylib_cs;
 using RaylibImage = Raylib_cs.Image;

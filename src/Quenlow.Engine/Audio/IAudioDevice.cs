@@ -18,4 +18,12 @@ public interface IAudioDevice
     void SourceChanged(SoundSource source);
 
     void SetMaster(float volume, bool paused);
+
+    /// <summary>
+    /// A channel's level (its volume times its fade, 0 to 1) or its pause changed: the own voice of
+    /// every source on that channel plays at the source's volume times this level, and so does each
+    /// one-shot started from now on; a paused channel holds those voices where they are and starts no
+    /// one-shot (one already sounding, a fraction of a second long, ends as it began).
+    /// </summary>
+    void SetChannel(AudioChannel channel, float level, bool paused);
 }

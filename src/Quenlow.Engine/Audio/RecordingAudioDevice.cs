@@ -9,6 +9,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private readonly List<PlayedSound> played = new();
     private readonly List<SoundSource> playedSources = new();
     private readonly HashSet<SoundSource> playing = new();
+    private readonly float[] channelLevels = [1f, 1f];
+    private readonly bool[] channelPaused = new bool[2];
 
     public IReadOnlyList<PlayedSound> Played => played;
 
@@ -51,6 +53,21 @@ public sealed class RecordingAudioDevice : IAudioDevice
         MasterPaused = paused;
     }
 
+    public void SetChannel(AudioChannel channel, float level, bool paused)
+    {
+        channelLevels[(int)channel] = level;
+        channelPaused[(int)channel] = paused;
+        ChannelChanges++;
+    }
+
+    /// <summary>The level the device was last told for a channel.</summary>
+    public float ChannelLevel(AudioChannel channel) => channelLevels[(int)channel];
+
+    public bool IsChannelPaused(AudioChannel channel) => channelPaused[(int)channel];
+
+    /// <summary>Calls of <see cref="SetChannel"/> so far.</summary>
+    public int ChannelChanges { get; private set; }
+
     /// <summary>How many requests named this clip.</summary>
     public int CountPlayed(string clipName)
     {
@@ -79,6 +96,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
             Volume = volume,
             MasterVolume = MasterVolume,
             MasterPaused = MasterPaused,
+            Channel = source.Channel,
+            ChannelLevel = channelLevels[(int)source.Channel],
+            ChannelPaused = channelPaused[(int)source.Channel],
         });
         playedSources.Add(source);
     }

@@ -15,6 +15,7 @@ public sealed class SoundSource : Behaviour
     private bool mute;
     private float pitch = 1f;
     private float volume = 1f;
+    private AudioChannel channel;
 
     /// <summary>The clip <see cref="Play"/> starts; changing it stops what the source's own voice plays.</summary>
     public SoundClip? Clip
@@ -80,7 +81,7 @@ public sealed class SoundSource : Behaviour
         }
     }
 
-    /// <summary>0 to 1, times the master volume.</summary>
+    /// <summary>0 to 1, times the level of the source's channel and the master volume.</summary>
     public float Volume
     {
         get => volume;
@@ -90,6 +91,20 @@ public sealed class SoundSource : Behaviour
             if (volume != next)
             {
                 volume = next;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Whose level the source plays under: the effects' (the default) or the music's.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            if (channel != value)
+            {
+                channel = value;
                 Changed();
             }
         }

@@ -1,6 +1,10 @@
 namespace Quenlow.Engine.Display;
 
-/// <summary>The virtual screen in pixels; the host sets its size from the window.</summary>
+/// <summary>
+/// The virtual screen in pixels and whether the player is looking at it: the host sets its size from
+/// the window, and its focus from whether the window is in front (it has the keyboard focus and is
+/// not minimised).
+/// </summary>
 public sealed class ScreenInfo
 {
     public const float VirtualHeight = 1920f;
@@ -16,6 +20,21 @@ public sealed class ScreenInfo
 
     /// <summary>Bumped on every size change so cached layout knows to recompute.</summary>
     public int Version { get; private set; }
+
+    /// <summary>False while the window is in the background: another window has the focus, or it is minimised.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Bumped each time <see cref="HasFocus"/> changes, so a reader that polls sees even a loss and return between its looks.</summary>
+    public int FocusVersion { get; private set; }
+
+    public void SetFocus(bool focused)
+    {
+        if (focused != HasFocus)
+        {
+            HasFocus = focused;
+            FocusVersion++;
+        }
+    }
 
     public void SetSize(float width, float height)
     {

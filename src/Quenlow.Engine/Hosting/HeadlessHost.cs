@@ -21,6 +21,7 @@ public sealed class HeadlessHost
     private bool pendingTouchDown;
     private bool pendingTouchUp;
     private bool pendingFocusLoss;
+    private bool pendingFocusReturn;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
     private Vec2 leftStick;
@@ -100,9 +101,15 @@ public sealed class HeadlessHost
         if (pendingFocusLoss)
         {
             Scene.Input.CancelPointers();
+            Scene.Screen.SetFocus(false);
         }
 
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = false;
+        if (pendingFocusReturn)
+        {
+            Scene.Screen.SetFocus(true);
+        }
+
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingFocusReturn = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -153,18 +160,26 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// The window loses the focus on the next frame: held buttons let go without a release edge, as a
-    /// desktop host reports it.
+    /// desktop host reports it, and the screen is in the background until <see cref="RegainFocus"/>.
     /// </summary>
     public void LoseFocus()
     {
         pendingFocusLoss = true;
+        pendingFocusReturn = false;
         mouseHeld = false;
         touchHeld = false;
         pendingMouseUp = false;
         pendingTouchUp = false;
     }
 
-        /// <summary>A press and release within one frame.</summary>
+    /// <summary>The window is in front again from the next frame on.</summary>
+    public void RegainFocus()
+    {
+        pendingFocusReturn = true;
+        pendingFocusLoss = false;
+    }
+
+    /// <summary>A press and release within one frame.</summary>
     public void MouseClick(Vec2 position)
     {
         mousePosition = position;

@@ -48,6 +48,7 @@ public sealed partial class Scene
             RunStarts();
             RunUpdates();
             Routines.ResumeReady();
+            Audio.Advance(Time.UnscaledDeltaTime);
         }
         finally
         {

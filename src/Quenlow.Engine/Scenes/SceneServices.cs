@@ -48,6 +48,12 @@ public sealed class SceneServices
 
     public DeviceVibration DeviceVibration { get; set; } = new();
 
+    /// <summary>Whether the player asked for less motion; effects read it as they start.</summary>
+    public MotionPreference Motion { get; } = new();
+
+    /// <summary>A connected gamepad's rumble; the desktop host gives it the motors it can reach.</summary>
+    public GamepadRumble Rumble { get; set; } = new();
+
     /// <summary>
     /// The calendar clock, for the moments a file records (when a game ended); frame timing comes
     /// from the scene's clock instead. Tests put a fixed clock here.

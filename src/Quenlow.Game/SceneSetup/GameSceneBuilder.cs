@@ -2,6 +2,7 @@ using Quenlow.Access;
 using Quenlow.Assets.Icons;
 using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
+using Quenlow.Assets.Theme;
 using Quenlow.Board;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
@@ -12,6 +13,7 @@ using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -89,6 +91,7 @@ public static class GameSceneBuilder
         BuildPausePopup(canvasNode, parts);
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
+        parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
@@ -248,6 +251,7 @@ public static class GameSceneBuilder
         ui.pausePopup = parts.PausePopup;
         ui.resultScreen = parts.ResultScreen;
         ui.statisticsScreen = parts.StatisticsScreen;
+        ui.settingsScreen = parts.Settings.Screen;
         ui.resetConfirmation = parts.ResetConfirmation;
         parts.StatisticsView.statisticsManager = statistics;
         parts.StatisticsView.uiManager = ui;
@@ -285,7 +289,7 @@ public static class GameSceneBuilder
         }
         else
         {
-            Sounds.Value.AssignTo(sound);
+            sound.UseSounds(Sounds.Value);
         }
 
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
@@ -301,6 +305,7 @@ public static class GameSceneBuilder
         // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
         vibration.BindToggle(parts.HomeVibrationButton, parts.HomeVibrationText);
         vibration.BindToggle(parts.PauseVibrationButton, parts.PauseVibrationText);
+        vibration.BindToggle(parts.Settings.VibrationButton, parts.Settings.VibrationText);
 
         PieceSpawner spawner = managers.CreateChild("PieceSpawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
@@ -329,6 +334,7 @@ public static class GameSceneBuilder
         // Where the pause keys were read before they had a folder of their own: the same place in the frame.
         PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();
         pauseKeys.gameManager = game;
+        pauseKeys.uiManager = ui;
 
         HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
         hints.boardManager = board;
@@ -355,6 +361,16 @@ public static class GameSceneBuilder
         game.AddListener(statistics);
         game.AddListener(saved);
         game.AddListener(hints);
+
+        PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
+        preferences.gameManager = game;
+        preferences.soundManager = sound;
+        preferences.contrastManager = contrast;
+        SettingsView settingsView = parts.Settings.View;
+        settingsView.preferences = preferences;
+        settingsView.uiManager = ui;
+        settingsView.vibrationManager = vibration;
+        parts.PreferencesManager = preferences;
 
         parts.GameManager = game;
         parts.BoardManager = board;

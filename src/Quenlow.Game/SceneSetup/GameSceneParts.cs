@@ -7,6 +7,7 @@ using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
+using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -45,6 +46,10 @@ public sealed class GameSceneParts
     public KeyboardPlayController KeyboardPlay { get; internal set; } = null!;
 
     public ContrastManager ContrastManager { get; internal set; } = null!;
+
+    public PreferencesManager PreferencesManager { get; internal set; } = null!;
+
+    public SettingsScreenParts Settings { get; internal set; } = null!;
 
     public Button HomeContrastButton { get; internal set; } = null!;
 

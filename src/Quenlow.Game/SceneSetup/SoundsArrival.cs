@@ -29,7 +29,7 @@ internal sealed class SoundsArrival : Behaviour
         pending = null;
         if (done.IsCompletedSuccessfully)
         {
-            done.Result.AssignTo(manager);
+            manager.UseSounds(done.Result);
             manager.PlayBackgroundMusic();
         }
         else

@@ -1,3 +1,4 @@
+using Quenlow.Assets.Theme;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;

@@ -1,10 +1,10 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Access;
 using Quenlow.Autoplay;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Access;
 

@@ -23,8 +23,9 @@ public sealed class ScreenFocusTests
         var parts = session.Parts;
         Button[] expected = screen switch
         {
-            Screen.Home => new[] { parts.PlayButton, parts.HomeSoundButton, parts.HomeVibrationButton, parts.StatisticsButton, parts.HomeContrastButton, parts.PrivacyButton },
-            Screen.Pause => new[] { parts.ResumeButton, parts.PauseRestartButton, parts.FinishButton, parts.PauseSoundButton, parts.PauseVibrationButton, parts.PauseContrastButton },
+            // The gear of the settings sits above everything, so the walk reaches it last before it wraps.
+            Screen.Home => new[] { parts.PlayButton, parts.HomeSoundButton, parts.HomeVibrationButton, parts.StatisticsButton, parts.HomeContrastButton, parts.PrivacyButton, parts.Settings.OpenFromHomeButton },
+            Screen.Pause => new[] { parts.ResumeButton, parts.PauseRestartButton, parts.FinishButton, parts.PauseSoundButton, parts.PauseVibrationButton, parts.PauseContrastButton, parts.Settings.OpenFromPauseButton },
             _ => new[] { parts.PlayAgainButton, parts.HomeButton },
         };
 

@@ -60,7 +60,7 @@ internal sealed class FeedbackScene
         Vibration = Managers.AddComponent<VibrationManager>();
         OnIcon = SoundIcons.CreateSoundOn();
         OffIcon = SoundIcons.CreateSoundOff();
-        Sounds.AssignTo(Sound);
+        Sound.UseSounds(Sounds);
         Sound.homeSoundButton = HomeSound;
         Sound.homeSoundText = HomeSoundText;
         Sound.homeSoundImage = HomeSoundImage;

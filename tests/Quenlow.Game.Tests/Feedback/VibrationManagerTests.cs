@@ -227,4 +227,43 @@ public class VibrationManagerTests
         Assert.Single(scene.Scene.Log.Entries, e => e.Message.Contains("[VibrationManager]", StringComparison.Ordinal));
         Assert.Equal(0, scene.Scene.Log.CountErrors());
     }
+
+    [Fact]
+    public void Without_the_phone_runtime_each_pulse_rumbles_a_connected_gamepad_at_its_amplitude_and_length()
+    {
+        var scene = FeedbackScene.Load(SettingsStore.InMemory(new Log()), android: null);
+        var motor = new RecordingMotor();
+        scene.Scene.Services.Rumble = new GamepadRumble(motor);
+
+        Assert.False(scene.Vibration.HasVibrationDevice);
+        motor.IsConnected = true;
+        Assert.True(scene.Vibration.HasVibrationDevice);
+
+        scene.Vibration.VibrateClick();
+        scene.Vibration.VibrateLight();
+        scene.Vibration.VibrateLineClear(2);
+        scene.Host.StepSeconds(0.2f);
+
+        Assert.Equal(
+            new (float, int)[] { (145f / 255f, 28), (115f / 255f, 32), (190f / 255f, 70), (115f / 255f, 32) },
+            motor.Pulses);
+        Assert.Equal(0, scene.DeviceVibration.Count);
+
+        // Switched off, the pad stays still; with the pad pulled out, pulses go nowhere and nothing fails.
+        scene.Vibration.ToggleVibration();
+        scene.Vibration.VibrateHeavy();
+        scene.Vibration.ToggleVibration();
+        motor.IsConnected = false;
+        scene.Vibration.VibrateHeavy();
+        Assert.Equal(4, motor.Pulses.Count);
+    }
+
+    private sealed class RecordingMotor : IRumbleMotor
+    {
+        public bool IsConnected { get; set; }
+
+        public List<(float Strength, int Milliseconds)> Pulses { get; } = new();
+
+        public void Rumble(float strength, int milliseconds) => Pulses.Add((strength, milliseconds));
+    }
 }

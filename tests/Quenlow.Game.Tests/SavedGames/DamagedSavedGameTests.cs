@@ -1,4 +1,5 @@
 using System.Text;
+using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;

@@ -1,7 +1,7 @@
+using Quenlow.Core;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Game.Tests.Game;
-using Quenlow.SavedGames;
 
 namespace Quenlow.Game.Tests.SavedGames;
 

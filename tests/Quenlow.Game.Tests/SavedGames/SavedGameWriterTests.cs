@@ -1,3 +1,4 @@
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.SavedGames;
 

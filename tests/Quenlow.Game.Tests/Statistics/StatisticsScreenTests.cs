@@ -1,10 +1,10 @@
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Game.Tests.UI;
 using Quenlow.Statistics;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Statistics;
 

@@ -1,6 +1,6 @@
+using Quenlow.Assets.Theme;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
-using Quenlow.SceneSetup;
 
 namespace Quenlow.Assets.Icons;
 

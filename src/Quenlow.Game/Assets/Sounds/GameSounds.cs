@@ -1,4 +1,3 @@
-using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 
 namespace Quenlow.Assets.Sounds;
@@ -42,16 +41,4 @@ public sealed class GameSounds
         EffectSynthesizer.LineClear(),
         EffectSynthesizer.Result(),
         MusicSynthesizer.BackgroundMusic());
-
-    /// <summary>Gives the manager all six clips; its players and toggles are set separately.</summary>
-    public void AssignTo(SoundManager manager)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        manager.buttonClickClip = ButtonClick;
-        manager.piecePlacedClip = PiecePlaced;
-        manager.pieceLiftClip = PieceLift;
-        manager.lineClearClip = LineClear;
-        manager.resultClip = Result;
-        manager.backgroundMusicClip = BackgroundMusic;
-    }
 }

@@ -27,12 +27,16 @@ public sealed class ContrastManager : Behaviour
 
     public bool IsHighContrast { get; private set; }
 
+    /// <summary>Raised after the switch flipped.</summary>
+    public event Action? Changed;
+
     public void ToggleHighContrast()
     {
         IsHighContrast = !IsHighContrast;
         Settings.SetInt(HighContrastKey, IsHighContrast ? 1 : 0);
         Settings.Save();
         ApplyState();
+        Changed?.Invoke();
     }
 
     protected override void Awake()

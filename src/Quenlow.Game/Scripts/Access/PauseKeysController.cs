@@ -1,6 +1,7 @@
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
+using Quenlow.UI;
 
 namespace Quenlow.Access;
 
@@ -16,6 +17,9 @@ public sealed class PauseKeysController : Behaviour
     /// <summary>Play from the keys; cancel puts back what it holds before it would pause.</summary>
     public KeyboardPlayController? keyboardPlay;
 
+    /// <summary>Over the settings screen the keys are the screen's, which goes back to the popup itself.</summary>
+    public UIManager? uiManager;
+
     protected override void Update()
     {
         bool cancel = NavigationInput.Cancel(Input);
@@ -27,7 +31,11 @@ public sealed class PauseKeysController : Behaviour
 
         if (gameManager.IsPaused)
         {
-            gameManager.ResumeGame();
+            if (!Exists(uiManager) || !uiManager!.SettingsHasKeys)
+            {
+                gameManager.ResumeGame();
+            }
+
             return;
         }
 

@@ -22,6 +22,9 @@ public sealed class BlockView : Behaviour
     private const float LandDuration = 0.15f;
     private const float LandBump = 0.1f;
 
+    /// <summary>How long a clear's fade takes when less motion is asked for: about as long as the dust's first half.</summary>
+    internal const float ReducedMotionFadeDuration = 0.3f;
+
     private int paletteIndex;
     private Image? image;
     private Routine? activeAnimation;
@@ -87,6 +90,12 @@ public sealed class BlockView : Behaviour
     {
         StopActiveAnimation();
         ResetVisualState();
+        if (Scene.Services.Motion.Reduced)
+        {
+            // With less motion asked for, the block is simply there.
+            return;
+        }
+
         if (Node.ActiveInHierarchy)
         {
             activeAnimation = StartRoutine(AppearRoutine());
@@ -103,7 +112,7 @@ public sealed class BlockView : Behaviour
     {
         StopActiveAnimation();
         ResetVisualState();
-        if (Node.ActiveInHierarchy)
+        if (Node.ActiveInHierarchy && !Scene.Services.Motion.Reduced)
         {
             activeAnimation = StartRoutine(LandRoutine());
         }
@@ -121,7 +130,7 @@ public sealed class BlockView : Behaviour
         ResetVisualState();
         if (Node.ActiveInHierarchy)
         {
-            activeAnimation = StartRoutine(ClearRoutine(useLightweightDust, dustParentOverride));
+            activeAnimation = StartRoutine(Scene.Services.Motion.Reduced ? FadeClearRoutine() : ClearRoutine(useLightweightDust, dustParentOverride));
         }
     }
 
@@ -259,6 +268,32 @@ public sealed class BlockView : Behaviour
         while (drifting);
 
         // A lightweight grain may outlive the phase by a frame or two.
+        FinishClear();
+        Node.SetActive(false);
+    }
+
+    /// <summary>With less motion asked for, a clear is a short fade in place, without dust.</summary>
+    private IEnumerator FadeClearRoutine()
+    {
+        Image? blockImage = EnsureImage();
+        IsClearing = true;
+        Rgba originalColor = blockImage?.Color ?? Rgba.White;
+        clearOriginalColor = originalColor;
+        clearStartPosition = Node.AnchoredPosition;
+        float elapsed = 0f;
+        do
+        {
+            elapsed += Time.DeltaTime;
+            float s = MathUtil.Smooth01(elapsed / ReducedMotionFadeDuration);
+            if (blockImage is not null)
+            {
+                blockImage.Color = new Rgba(originalColor.R, originalColor.G, originalColor.B, originalColor.A * (1f - s));
+            }
+
+            yield return null;
+        }
+        while (elapsed < ReducedMotionFadeDuration);
+
         FinishClear();
         Node.SetActive(false);
     }

@@ -1,7 +1,6 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.UI;
 
 namespace Quenlow.Board;
 
@@ -89,7 +88,7 @@ public sealed partial class BoardManager
                 outline.Node.SetActive(false);
                 outlineMarks[x, y] = outline;
 
-                CrossMarkGraphic cross = UIFactory.CreateNode(root, "Cross", size, at).AddComponent<CrossMarkGraphic>();
+                CrossMarkGraphic cross = root.CreateChild("Cross").CenterOnParent(size, at).AddComponent<CrossMarkGraphic>();
                 cross.Color = highContrastCrossColor;
                 cross.Thickness = highContrastCrossThickness;
                 cross.Node.SetActive(false);
@@ -104,7 +103,7 @@ public sealed partial class BoardManager
     {
         float edge = highContrastOutlineThickness * 0.5f;
         float radius = cellSize * 0.12f;
-        OutlineGraphic dark = UIFactory.CreateNode(root, "Outline", size, at).AddComponent<OutlineGraphic>();
+        OutlineGraphic dark = root.CreateChild("Outline").CenterOnParent(size, at).AddComponent<OutlineGraphic>();
         dark.Color = highContrastCrossColor;
         dark.Thickness = highContrastOutlineThickness + 2f * edge;
         dark.CornerRadius = radius;

@@ -1,7 +1,6 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
-using Quenlow.SavedGames;
 
 namespace Quenlow.Board;
 

@@ -293,6 +293,12 @@ public sealed class ScoreManager : Behaviour
             glow = clearedLines == 1 ? SingleLineGlow : WarmGlow;
         }
 
+        // With less motion asked for, the label only glows.
+        if (Scene.Services.Motion.Reduced)
+        {
+            popScale = 1f;
+        }
+
         scoreFeedbackRoutine = StartRoutine(ScoreFeedbackRoutine(popScale, glow));
     }
 

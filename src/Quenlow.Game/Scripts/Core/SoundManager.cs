@@ -1,3 +1,4 @@
+using Quenlow.Assets.Sounds;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
@@ -56,6 +57,18 @@ public sealed class SoundManager : Behaviour
         ApplyState();
     }
 
+    /// <summary>Takes all six clips of the game's sounds; the players and toggles are set separately.</summary>
+    public void UseSounds(GameSounds sounds)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        buttonClickClip = sounds.ButtonClick;
+        piecePlacedClip = sounds.PiecePlaced;
+        pieceLiftClip = sounds.PieceLift;
+        lineClearClip = sounds.LineClear;
+        resultClip = sounds.Result;
+        backgroundMusicClip = sounds.BackgroundMusic;
+    }
+
     public void PlayButtonClick() => PlayOneShot(buttonClickClip);
 
     public void PlayPieceLift() => PlayOneShot(pieceLiftClip);
@@ -83,6 +96,7 @@ public sealed class SoundManager : Behaviour
     {
         if (musicSource is not null && backgroundMusicClip is not null)
         {
+            musicSource.Channel = AudioChannel.Music;
             musicSource.Clip = backgroundMusicClip;
             musicSource.Loop = true;
             musicSource.Play();

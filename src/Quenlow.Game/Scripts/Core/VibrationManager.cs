@@ -13,7 +13,9 @@ namespace Quenlow.CoreSystems;
 /// <summary>
 /// Makes the phone vibrate through the Android vibrator service with a duration and an amplitude
 /// per pulse, and falls back to the platform's generic vibration when that path fails. Owns the
-/// persisted vibration toggle. One live manager per scene: a second one removes its own node.
+/// persisted vibration toggle. Without the Android runtime (the desktop) a pulse rumbles a connected
+/// gamepad at the pulse's amplitude (out of 255) for its length. One live manager per scene: a second
+/// one removes its own node.
 /// </summary>
 public sealed class VibrationManager : Behaviour
 {
@@ -52,6 +54,10 @@ public sealed class VibrationManager : Behaviour
     public static VibrationManager? Instance => Exists(instance) ? instance : null;
 
     public bool IsVibrationEnabled { get; private set; } = true;
+
+    /// <summary>Whether a pulse would be felt anywhere now: a phone's vibrator or a gamepad that rumbles.</summary>
+    public bool HasVibrationDevice =>
+        IsAttached && (Scene.Services.Android.IsAvailable || Scene.Services.DeviceVibration.HasDevice || Scene.Services.Rumble.IsConnected);
 
     /// <summary>The live manager of a scene, if it has one.</summary>
     public static VibrationManager? InstanceIn(Scene scene) =>
@@ -171,6 +177,13 @@ public sealed class VibrationManager : Behaviour
         }
 
         IAndroidBridge android = Scene.Services.Android;
+        GamepadRumble rumble = Scene.Services.Rumble;
+        if (!android.IsAvailable && rumble.IsConnected)
+        {
+            rumble.Pulse(amplitude / 255f, (int)Math.Min(durationMs, int.MaxValue));
+            return;
+        }
+
         if (!android.IsAvailable)
         {
             // Same outcome as a failed Android call, without throwing on every pulse.

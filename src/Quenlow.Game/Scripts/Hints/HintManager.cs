@@ -229,7 +229,8 @@ public sealed class HintManager : Behaviour, IGameListener
         while (Exists(piece) && !piece.IsDragging && !piece.IsUsed)
         {
             elapsed += Time.UnscaledDeltaTime;
-            float swell = 0.5f - 0.5f * MathF.Cos(elapsed / PulsePeriod * 2f * MathF.PI);
+            // With less motion asked for, the outlined cells on the board are the hint; the piece keeps still.
+            float swell = Scene.Services.Motion.Reduced ? 0f : 0.5f - 0.5f * MathF.Cos(elapsed / PulsePeriod * 2f * MathF.PI);
             piece.Node.LocalScale = piece.HomeScale * (1f + PulseScale * swell);
             yield return null;
         }

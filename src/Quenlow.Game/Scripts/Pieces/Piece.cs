@@ -226,7 +226,11 @@ public sealed class Piece : Behaviour
         }
 
         StopShake();
-        shakeRoutine = StartRoutine(ShakeRoutine());
+        if (!Scene.Services.Motion.Reduced)
+        {
+            shakeRoutine = StartRoutine(ShakeRoutine());
+        }
+
         return false;
     }
 

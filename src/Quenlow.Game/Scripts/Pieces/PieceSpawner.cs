@@ -6,7 +6,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
-using Quenlow.SavedGames;
 using Quenlow.Solver;
 
 namespace Quenlow.Pieces;

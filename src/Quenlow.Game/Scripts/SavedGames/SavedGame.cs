@@ -1,3 +1,4 @@
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.SavedGames;

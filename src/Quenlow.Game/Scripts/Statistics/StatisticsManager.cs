@@ -125,7 +125,8 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
 
     protected override void Update()
     {
-        if (playing)
+        // Time with the window in the background is not play, from the frame the focus goes.
+        if (playing && Scene.Screen.HasFocus)
         {
             AddPlayTime(Time.DeltaTime);
         }

@@ -15,11 +15,11 @@ public static class UIFactory
 {
     public const string CaptionNodeName = "Caption";
 
-    private static readonly Rgba darkCaption = new(0.07f, 0.08f, 0.12f, 1f);
-    private static readonly Rgba lightCaption = new(0.96f, 0.95f, 1f, 1f);
-    private static readonly Rgba buttonShadow = new(0f, 0f, 0f, 0.3f);
-    private static readonly Rgba panelShadow = new(0f, 0f, 0f, 0.35f);
-    private static readonly Rgba textShadow = new(0f, 0f, 0f, 0.35f);
+    private static readonly Rgba DarkCaption = new(0.07f, 0.08f, 0.12f, 1f);
+    private static readonly Rgba LightCaption = new(0.96f, 0.95f, 1f, 1f);
+    private static readonly Rgba ButtonShadow = new(0f, 0f, 0f, 0.3f);
+    private static readonly Rgba PanelShadow = new(0f, 0f, 0f, 0.35f);
+    private static readonly Rgba TextShadow = new(0f, 0f, 0f, 0.35f);
 
     /// <summary>A child node of the given size, centred on the parent's centre plus an offset.</summary>
     public static Node CreateNode(Node parent, string name, Vec2 size, Vec2 offset = default)
@@ -43,7 +43,7 @@ public static class UIFactory
     public static RoundedRectGraphic CreatePanel(Node parent, string name, Vec2 size, Rgba colour, Vec2 offset = default, float cornerRadius = 56f)
     {
         RoundedRectGraphic panel = CreateRoundedRect(parent, name, size, colour, cornerRadius, offset, pointerTarget: true);
-        AddShadow(panel.Node, panelShadow, new Vec2(0f, -12f));
+        AddShadow(panel.Node, PanelShadow, new Vec2(0f, -12f));
         return panel;
     }
 
@@ -62,7 +62,7 @@ public static class UIFactory
         label.PointerTarget = false;
         if (shadow)
         {
-            AddShadow(node, textShadow, new Vec2(0f, -3f));
+            AddShadow(node, TextShadow, new Vec2(0f, -3f));
         }
 
         return label;
@@ -76,7 +76,7 @@ public static class UIFactory
     {
         RoundedRectGraphic fill = CreateRoundedRect(parent, name, size, colour, MathF.Min(size.Y * 0.32f, 48f), offset, pointerTarget: true);
         Node node = fill.Node;
-        AddShadow(node, buttonShadow, new Vec2(0f, -7f));
+        AddShadow(node, ButtonShadow, new Vec2(0f, -7f));
         Button button = node.AddComponent<Button>();
         int captionSize = fontSize > 0 ? fontSize : Math.Clamp((int)MathF.Round(size.Y * 0.42f), 20, 72);
         CreateLabel(node, CaptionNodeName, caption, captionSize, CaptionColourFor(colour), size, shadow: false);
@@ -92,9 +92,9 @@ public static class UIFactory
     public static Rgba CaptionColourFor(Rgba fill)
     {
         float fillLight = RelativeLuminance(fill) + 0.05f;
-        float againstDark = fillLight / (RelativeLuminance(darkCaption) + 0.05f);
-        float againstLight = (RelativeLuminance(lightCaption) + 0.05f) / fillLight;
-        return againstDark >= againstLight ? darkCaption : lightCaption;
+        float againstDark = fillLight / (RelativeLuminance(DarkCaption) + 0.05f);
+        float againstLight = (RelativeLuminance(LightCaption) + 0.05f) / fillLight;
+        return againstDark >= againstLight ? DarkCaption : LightCaption;
     }
 
     private static float RelativeLuminance(Rgba c) =>

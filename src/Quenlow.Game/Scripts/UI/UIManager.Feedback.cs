@@ -26,11 +26,11 @@ public sealed partial class UIManager
     private const float PersistentIntroSeconds = 0.36f;
     private const int MaxKeptMessages = 128;
 
-    private static readonly Rgba primaryColour = new(1f, 0.86f, 0.46f, 1f);
-    private static readonly Rgba secondaryColour = new(0.95f, 0.9f, 1f, 1f);
-    private static readonly Rgba feedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
-    private static readonly Vec2 defaultFeedbackPosition = new(0f, 260f);
-    private static readonly Vec2 boardFeedbackPosition = new(0f, -40f);
+    private static readonly Rgba PrimaryColour = new(1f, 0.86f, 0.46f, 1f);
+    private static readonly Rgba SecondaryColour = new(0.95f, 0.9f, 1f, 1f);
+    private static readonly Rgba FeedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
+    private static readonly Vec2 DefaultFeedbackPosition = new(0f, 260f);
+    private static readonly Vec2 BoardFeedbackPosition = new(0f, -40f);
 
     /// <summary>The label of every message; built under the game screen at the first message when the scene gives none.</summary>
     public TextLabel? perfectClearFeedbackText;
@@ -113,11 +113,11 @@ public sealed partial class UIManager
 
     /// <summary>The end-of-moves message; it stays until hidden or replaced.</summary>
     public void ShowNoMovesFeedback() =>
-        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, boardFeedbackPosition, NoMovesFontSize);
+        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, BoardFeedbackPosition, NoMovesFontSize);
 
     /// <summary>A hint's word to the player, over the board, for a little longer than a move's message.</summary>
     public void ShowHintFeedback(string message) =>
-        ShowFloatingFeedback(message, HintFeedbackDuration, false, boardFeedbackPosition, HintFontSize);
+        ShowFloatingFeedback(message, HintFeedbackDuration, false, BoardFeedbackPosition, HintFontSize);
 
     public void HideFloatingFeedback()
     {
@@ -169,7 +169,7 @@ public sealed partial class UIManager
     private static string LabelOr(string? label, string fallback) => string.IsNullOrEmpty(label) ? fallback : label;
 
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary) =>
-        ShowFloatingFeedback(message, duration, isPrimary, defaultFeedbackPosition, 0);
+        ShowFloatingFeedback(message, duration, isPrimary, DefaultFeedbackPosition, 0);
 
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition) =>
         ShowFloatingFeedback(message, duration, isPrimary, anchoredPosition, 0);
@@ -181,7 +181,7 @@ public sealed partial class UIManager
         TextLabel label = perfectClearFeedbackText!;
         label.Text = message;
         label.FontSize = fontSizeOverride > 0 ? fontSizeOverride : isPrimary ? PrimaryFontSize : SecondaryFontSize;
-        label.Color = isPrimary ? primaryColour : secondaryColour;
+        label.Color = isPrimary ? PrimaryColour : SecondaryColour;
         label.Node.AnchoredPosition = anchoredPosition;
         label.Node.SetActive(true);
         label.Node.SetAsLastSibling();
@@ -196,7 +196,7 @@ public sealed partial class UIManager
         if (!Exists(perfectClearFeedbackText))
         {
             Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
-            Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), defaultFeedbackPosition);
+            Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), DefaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.
             TextLabel? model = parent.GetComponentInChildren<TextLabel>(includeInactive: true);
@@ -213,7 +213,7 @@ public sealed partial class UIManager
             label.VerticalOverflow = VerticalOverflow.Overflow;
             node.AddComponent<FadeGroup>();
             Shadow shadow = node.AddComponent<Shadow>();
-            shadow.EffectColor = feedbackShadowColour;
+            shadow.EffectColor = FeedbackShadowColour;
             shadow.EffectDistance = new Vec2(0f, -5f);
             perfectClearFeedbackText = label;
         }
@@ -282,7 +282,8 @@ public sealed partial class UIManager
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * scale;
+            // With less motion asked for, the message only fades.
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
     }
 

@@ -23,6 +23,7 @@ public sealed partial class UIManager : Behaviour
     public Node? resultScreen;
     public Node? statisticsScreen;
     public Node? resetConfirmation;
+    public Node? settingsScreen;
     public Button? startButton;
     public Button? pauseButton;
     public Button? closePauseButton;
@@ -40,6 +41,9 @@ public sealed partial class UIManager : Behaviour
     private Routine? resultTransition;
     private Routine? statisticsTransition;
     private Routine? confirmationTransition;
+    private Routine? settingsTransition;
+    private bool settingsOverPause;
+    private int settingsClosedFrame = -1;
 
     public Button? StartButton => startButton;
 
@@ -63,6 +67,7 @@ public sealed partial class UIManager : Behaviour
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
         HideStatistics();
+        HideSettings();
         StartTransition(homeScreen, true, 0.45f, false, ref homeTransition);
         SetPauseButtonVisible(false);
     }
@@ -73,6 +78,7 @@ public sealed partial class UIManager : Behaviour
         StartTransition(pausePopup, false, 0.3f, true, ref pauseTransition);
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
         HideStatistics();
+        HideSettings();
         StartTransition(gameScreen, true, 0.45f, false, ref gameTransition);
         SetPauseButtonVisible(true);
     }
@@ -89,6 +95,54 @@ public sealed partial class UIManager : Behaviour
     public void ShowResetConfirmation() => StartTransition(resetConfirmation, true, 0.3f, true, ref confirmationTransition);
 
     public void HideResetConfirmation() => StartTransition(resetConfirmation, false, 0.25f, true, ref confirmationTransition);
+
+    /// <summary>
+    /// The settings screen in place of the home screen, or of the pause popup over a paused game
+    /// (which stays paused under it).
+    /// </summary>
+    public void ShowSettings(bool overPausePopup)
+    {
+        settingsOverPause = overPausePopup;
+        IsSettingsOpen = true;
+        if (overPausePopup)
+        {
+            StartTransition(pausePopup, false, 0.25f, true, ref pauseTransition);
+        }
+        else
+        {
+            StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
+        }
+
+        StartTransition(settingsScreen, true, 0.4f, false, ref settingsTransition);
+        SetPauseButtonVisible(false);
+    }
+
+    /// <summary>Back to where the settings screen was opened from.</summary>
+    public void CloseSettings()
+    {
+        if (!IsSettingsOpen)
+        {
+            return;
+        }
+
+        IsSettingsOpen = false;
+        settingsClosedFrame = Time.FrameCount;
+        StartTransition(settingsScreen, false, 0.3f, false, ref settingsTransition);
+        if (settingsOverPause)
+        {
+            StartTransition(pausePopup, true, 0.3f, true, ref pauseTransition);
+        }
+        else
+        {
+            StartTransition(homeScreen, true, 0.4f, false, ref homeTransition);
+        }
+    }
+
+    /// <summary>From the moment the settings screen is asked for until it is closed.</summary>
+    public bool IsSettingsOpen { get; private set; }
+
+    /// <summary>Whether the keys of this frame are the settings screen's: it is open, or a key closed it this frame.</summary>
+    public bool SettingsHasKeys => IsSettingsOpen || settingsClosedFrame == Time.FrameCount;
 
     /// <summary>Whether the statistics screen is fully in and takes input.</summary>
     public bool IsStatisticsShown => IsUp(statisticsScreen);
@@ -108,6 +162,7 @@ public sealed partial class UIManager : Behaviour
     public void ShowResultScreen()
     {
         HideFloatingFeedback();
+        HideSettings();
         StartTransition(resultScreen, true, 0.45f, true, ref resultTransition);
         StartTransition(gameScreen, false, 0.35f, false, ref gameTransition);
         StartTransition(homeScreen, false, 0.35f, false, ref homeTransition);
@@ -169,6 +224,12 @@ public sealed partial class UIManager : Behaviour
         AddButtonFeedback(continueButton);
     }
 
+    private void HideSettings()
+    {
+        IsSettingsOpen = false;
+        StartTransition(settingsScreen, false, 0.3f, false, ref settingsTransition);
+    }
+
     private void HideStatistics()
     {
         StartTransition(resetConfirmation, false, 0.3f, true, ref confirmationTransition);
@@ -202,7 +263,8 @@ public sealed partial class UIManager : Behaviour
             return;
         }
 
-        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale));
+        // With less motion asked for, screens only fade.
+        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale && !Scene.Services.Motion.Reduced));
     }
 
     private IEnumerator FadeCoroutine(Node go, bool fadeIn, float duration, bool animateScale)

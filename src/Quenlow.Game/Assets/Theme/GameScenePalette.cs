@@ -1,6 +1,6 @@
 using Quenlow.Engine.Mathematics;
 
-namespace Quenlow.SceneSetup;
+namespace Quenlow.Assets.Theme;
 
 /// <summary>
 /// The colours of the game scene, taken from the board's own colours so the screens and the board
