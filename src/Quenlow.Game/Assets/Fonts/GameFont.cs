@@ -15,7 +15,8 @@ public static class GameFont
 
     private static byte[] Read(string file)
     {
-        using Stream stream = typeof(GameFont).Assembly.GetManifestResourceStream("Quenlow.Assets.Fonts." + file)
+        // The project names each embedded file after this namespace.
+        using Stream stream = typeof(GameFont).Assembly.GetManifestResourceStream(typeof(GameFont).Namespace + "." + file)
             ?? throw new InvalidOperationException($"The game was built without its font {file}.");
         byte[] data = new byte[stream.Length];
         stream.ReadExactly(data);
