@@ -11,7 +11,7 @@ public sealed partial class GameArrowTests
 {
     /// <summary>The features beside the core, each a folder and namespace of its own.</summary>
     private static readonly string[] Features =
-        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences"];
+        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays"];
 
     public static TheoryData<string, string[]> Allowed => new()
     {
@@ -39,6 +39,10 @@ public sealed partial class GameArrowTests
         { "Quenlow.Hints", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Statistics"] },
         { "Quenlow.Access", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI"] },
         { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access"] },
+        {
+            "Quenlow.Replays",
+            ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Assets.Theme"]
+        },
 
         // The one place the scene is built and wired knows everything.
         {
@@ -46,7 +50,7 @@ public sealed partial class GameArrowTests
             [
                 "Quenlow.Assets.Icons", "Quenlow.Assets.Sounds", "Quenlow.Assets.Sprites", "Quenlow.Assets.Theme",
                 "Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI",
-                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences",
+                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays",
             ]
         },
     };
@@ -163,6 +167,6 @@ public sealed partial class GameArrowTests
     [GeneratedRegex(@"^(using|namespace) .*$", RegexOptions.Multiline)]
     private static partial Regex NamespaceOrUsing();
 
-    [GeneratedRegex(@"\bQuenlow\.(?!Engine\b)(Core|CoreSystems|Board|Pieces|UI|Solver|SavedGames|Statistics|Hints|Access|SceneSetup|Assets)\.")]
+    [GeneratedRegex(@"\bQuenlow\.(?!Engine\b)(Core|CoreSystems|Board|Pieces|UI|Solver|SavedGames|Statistics|Hints|Access|Replays|SceneSetup|Assets)\.")]
     private static partial Regex FullName();
 }

@@ -47,7 +47,7 @@ public class PieceSetGenerationBenchmarks
 
         spawner = board.Node.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
-        spawner.scanCellByCell = CellByCell;
+        spawner.Dealer.scanCellByCell = CellByCell;
     }
 
     [Benchmark]

@@ -114,7 +114,7 @@ internal static class WorstSetBoardFinder
         BoardManager board = BenchmarkBoards.FromBits(bits);
         var spawner = board.Node.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
-        spawner.scanCellByCell = true;
+        spawner.Dealer.scanCellByCell = true;
         double best = double.MaxValue;
         for (int round = 0; round < 3; round++)
         {

@@ -5,6 +5,9 @@ namespace Quenlow.Board;
 /// <summary>The block colours shared by the board and the pieces, so a block keeps its colour when it lands.</summary>
 public static class BlockPalette
 {
+    /// <summary>How many colours <see cref="CreateDefault"/> holds.</summary>
+    public static int DefaultCount { get; } = CreateDefault().Length;
+
     /// <summary>A fresh copy of the five default colours, by palette index.</summary>
     public static Rgba[] CreateDefault() =>
     [

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
@@ -6,7 +5,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
-using Quenlow.Solver;
 
 namespace Quenlow.Pieces;
 
@@ -23,26 +21,12 @@ public sealed class PieceSpawner : Behaviour
     private const string MissingReferencesMessage =
         "PieceSpawner cannot generate pieces because one or more required references are missing.";
 
-    // Above these fill fractions the search narrows to rescue shapes, the second shape becomes a smart
-    // pick, the weighted draw stops offering Hard shapes, and it hands out rescue shapes only.
-    private const float RescueSearchFill = 0.6f;
-    private const float SmartSecondShapeFill = 0.5f;
-    private const float NoHardShapesFill = 0.4f;
-    private const float RescueDrawFill = 0.7f;
-
-    // The third shape is drawn as if the board were this much fuller.
-    private const float ThirdShapeFillBias = 0.05f;
-
     private const float NoMovesExitStagger = 0.055f;
     private const float NoMovesMinimumViewTime = 0.85f;
     private const string PieceNamePrefix = "Piece_";
 
     // Keeps the stream of game seeds apart from the scene's own stream of the same seed.
     private const int GameSeedSalt = 0x5EED_D3A1;
-
-    private const float HardBandChance = 0.1f;
-    private const float MediumBandChance = 0.5f;
-    private const int MinimumOriginsForThirdPass = 4;
 
     public BoardManager? boardManager;
     public GameManager? gameManager;
@@ -53,11 +37,8 @@ public sealed class PieceSpawner : Behaviour
     private readonly List<Node> slots = new();
     private readonly List<Piece> activePieces = new();
 
-    // Reused by every set, so offering one allocates no lists: the set itself, the smart search's
-    // candidates, and the keys of the random order being built.
-    private readonly List<ShapeData> nextSet = new();
-    private readonly List<ShapeData> candidates = new();
-    private readonly List<float> orderKeys = new();
+    // Reused by every set, so offering one allocates nothing.
+    private readonly List<DealtPiece> nextHand = new(3);
     private readonly Dictionary<string, string> pieceNames = new(StringComparer.Ordinal);
 
     // The set in hand by slot, placed pieces included, as it was dealt.
@@ -65,11 +46,9 @@ public sealed class PieceSpawner : Behaviour
     private readonly List<int> dealtPalettes = new();
     private readonly List<Piece?> dealtPieces = new();
     private RandomSource? gameSeeds;
-    private RandomSource? dealRandom;
+    private PieceDealer? dealer;
+    private bool[,]? dealBoard;
     private bool isShowingGameOver;
-
-    // Benchmarks set this to time the cell-by-cell scans against the bitboards on the same boards.
-    internal bool scanCellByCell;
 
     public IReadOnlyList<Node> Slots => slots;
 
@@ -83,13 +62,17 @@ public sealed class PieceSpawner : Behaviour
     public int GameSeed { get; private set; }
 
     /// <summary>Where the current game's piece stream stands: what it will deal next.</summary>
-    public RandomState DealState => DealRandom.State;
+    public RandomState DealState => Dealer.Random.State;
+
+    /// <summary>How many colours a dealt piece's colour is drawn from: those of a new piece's palette.</summary>
+    public static int PaletteLength => BlockPalette.DefaultCount;
 
     // Each game's seed comes from a stream of its own, seeded from the scene's seed (unseeded with
     // it), so a seeded run deals the same games whatever the effects drew before them.
     private RandomSource GameSeeds => gameSeeds ??= new RandomSource(Random.Seed is int seed ? unchecked(seed ^ GameSeedSalt) : null);
 
-    private RandomSource DealRandom => dealRandom ??= new RandomSource(GameSeeds.Range(int.MinValue, int.MaxValue));
+    /// <summary>The dealing rule and its stream; benchmarks switch its scans to cell by cell.</summary>
+    internal PieceDealer Dealer => dealer ??= new PieceDealer(GameSeeds.Range(int.MinValue, int.MaxValue));
 
     public void Initialize() => CacheSlots();
 
@@ -119,7 +102,7 @@ public sealed class PieceSpawner : Behaviour
         ClearPieces();
         isShowingGameOver = false;
         GameSeed = GameSeeds.Range(int.MinValue, int.MaxValue);
-        DealRandom.Reseed(GameSeed);
+        Dealer.Random.Reseed(GameSeed);
         GenerateNewSet();
     }
 
@@ -156,7 +139,7 @@ public sealed class PieceSpawner : Behaviour
         }
 
         GameSeed = gameSeed;
-        if (!DealRandom.Restore(deal))
+        if (!Dealer.Random.Restore(deal))
         {
             return false;
         }
@@ -237,8 +220,8 @@ public sealed class PieceSpawner : Behaviour
         }
 
         ClearPieces();
-        BuildControlledSet(nextSet);
-        SpawnPieces(nextSet);
+        Dealer.DealHand(CopyOfBoard(), slots.Count, PaletteLength, nextHand);
+        SpawnPieces(nextHand);
         return true;
     }
 
@@ -246,201 +229,28 @@ public sealed class PieceSpawner : Behaviour
     internal List<ShapeData> BuildControlledSet()
     {
         var set = new List<ShapeData>(3);
-        BuildControlledSet(set);
+        Dealer.BuildSet(CopyOfBoard(), set);
         return set;
     }
 
-    private void BuildControlledSet(List<ShapeData> set)
+    /// <inheritdoc cref="PieceDealer.FindSmartShape"/>
+    internal ShapeData FindSmartShape(float fillPercent) => Dealer.FindSmartShape(CopyOfBoard(), fillPercent);
+
+    /// <inheritdoc cref="PieceDealer.GetRandomWeightedShape"/>
+    internal ShapeData GetRandomWeightedShape(float effectiveFill) => Dealer.GetRandomWeightedShape(effectiveFill);
+
+    // The board's occupancy as the dealer reads it, in a grid kept from one set to the next.
+    private bool[,] CopyOfBoard()
     {
-        var board = boardManager!;
-        int occupiedCells = board.GetOccupiedCellsCount();
-        int size = board.BoardSize;
-        float fill = occupiedCells / (float)(size * size);
-
-        var first = FindSmartShape(fill);
-        var second = fill > SmartSecondShapeFill ? FindSmartShape(fill) : GetRandomWeightedShape(fill);
-        var third = GetRandomWeightedShape(fill + ThirdShapeFillBias);
-        set.Clear();
-        orderKeys.Clear();
-        AddInRandomOrder(set, first);
-        AddInRandomOrder(set, second);
-        AddInRandomOrder(set, third);
-    }
-
-    /// <summary>
-    /// A shape that completes two lines somewhere, else one line, else one with room on the board,
-    /// searched in one random order of the candidates; "corner_3" when nothing qualifies.
-    /// </summary>
-    internal ShapeData FindSmartShape(float fillPercent)
-    {
-        bool rescueOnly = fillPercent > RescueSearchFill;
-        var all = ShapeLibrary.All;
-        candidates.Clear();
-        orderKeys.Clear();
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (!rescueOnly || ShapeLibrary.IsRescueShape(all[i]))
-            {
-                AddInRandomOrder(candidates, all[i]);
-            }
-        }
-
-        // A board of up to 8 x 8 is searched as a bitboard: the same answers, without a cell loop.
         var board = boardManager!;
         int size = board.BoardSize;
-        bool bitboard = size <= Bitboard.MaxSize && !scanCellByCell;
-        ulong occupied = bitboard ? board.GetOccupancyBits() : 0UL;
-
-        // One scan per candidate serves the two-line and the one-line pass: a two-line candidate wins
-        // at once, otherwise the first one-line candidate in the order is the second pass's answer.
-        ShapeData? firstSingleLine = null;
-        for (int i = 0; i < candidates.Count; i++)
+        if (dealBoard is null || dealBoard.GetLength(0) != size)
         {
-            var candidate = candidates[i];
-            int lines = bitboard ? BestLineClears(BitboardShape.For(candidate, size), occupied, 2) : BestLineClears(candidate, 2);
-            if (lines >= 2)
-            {
-                return candidate;
-            }
-
-            if (lines == 1)
-            {
-                firstSingleLine ??= candidate;
-            }
+            dealBoard = new bool[size, size];
         }
 
-        if (firstSingleLine is not null)
-        {
-            return firstSingleLine;
-        }
-
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            int origins = bitboard
-                ? BitOperations.PopCount(BitboardShape.For(candidates[i], size).FittingOrigins(Bitboard.Cells(size) & ~occupied))
-                : board.GetValidPlacementCount(candidates[i]);
-            if (origins >= MinimumOriginsForThirdPass)
-            {
-                return candidates[i];
-            }
-        }
-
-        return SmallestRescueShape() ?? all[0];
-    }
-
-    /// <summary>
-    /// A random shape of a band chosen by the fill: below 0.4 Hard one time in ten, Medium four in ten,
-    /// Easy half the time; up to 0.7 Medium or Easy; above 0.7 one of the rescue shapes.
-    /// </summary>
-    internal ShapeData GetRandomWeightedShape(float effectiveFill)
-    {
-        // Drawn even when unused, so the sequence of draws does not depend on the fill.
-        float r = DealRandom.Value;
-        bool rescueOnly = effectiveFill > RescueDrawFill;
-        var band = effectiveFill < NoHardShapesFill && r < HardBandChance ? ShapeDifficulty.Hard
-            : r < MediumBandChance ? ShapeDifficulty.Medium
-            : ShapeDifficulty.Easy;
-
-        // The first of a random order of the eligible shapes: the first one holding the smallest
-        // key, as a stable sort would put it, without sorting the rest.
-        var all = ShapeLibrary.All;
-        ShapeData? first = null;
-        float firstKey = 0f;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var shape = all[i];
-            bool eligible = rescueOnly ? ShapeLibrary.IsRescueShape(shape) : shape.Difficulty == band;
-            if (!eligible)
-            {
-                continue;
-            }
-
-            float key = DealRandom.Value;
-            if (first is null || key < firstKey)
-            {
-                first = shape;
-                firstKey = key;
-            }
-        }
-
-        return first ?? all[0];
-    }
-
-    /// <summary>
-    /// <see cref="BestLineClears(ShapeData, int)"/> on a bitboard: only the origins where the shape
-    /// fits are tried, each with a handful of mask operations.
-    /// </summary>
-    private static int BestLineClears(BitboardShape shape, ulong occupied, int enough)
-    {
-        ulong inside = Bitboard.Cells(shape.Size);
-        int best = 0;
-        for (ulong origins = shape.FittingOrigins(inside & ~occupied); origins != 0UL; origins &= origins - 1UL)
-        {
-            Bitboard.FullLines(occupied | shape.MaskAt(BitOperations.TrailingZeroCount(origins)), inside, out int lines);
-            best = Math.Max(best, lines);
-            if (best >= enough)
-            {
-                return best;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The most lines the shape completes at any origin, searched only until <paramref name="enough"/>.</summary>
-    private int BestLineClears(ShapeData shape, int enough)
-    {
-        var board = boardManager!;
-        int lastX = board.BoardSize - shape.Width;
-        int lastY = board.BoardSize - shape.Height;
-        int best = 0;
-        for (int x = 0; x <= lastX; x++)
-        {
-            for (int y = 0; y <= lastY; y++)
-            {
-                best = Math.Max(best, board.CountPotentialLineClears(shape, new GridPoint(x, y)));
-                if (best >= enough)
-                {
-                    return best;
-                }
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>
-    /// Builds a random order one element at a time: each gets a fresh random key in [0, 1] and goes
-    /// after every element whose key is not larger, which is a stable sort by the keys. The caller
-    /// clears <see cref="orderKeys"/> together with the order it starts.
-    /// </summary>
-    private void AddInRandomOrder(List<ShapeData> order, ShapeData shape)
-    {
-        float key = DealRandom.Value;
-        int at = orderKeys.Count;
-        while (at > 0 && orderKeys[at - 1] > key)
-        {
-            at--;
-        }
-
-        orderKeys.Insert(at, key);
-        order.Insert(at, shape);
-    }
-
-    // The rescue shape with the fewest cells, the first in catalogue order among equals.
-    private static ShapeData? SmallestRescueShape()
-    {
-        var all = ShapeLibrary.All;
-        ShapeData? smallest = null;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (ShapeLibrary.IsRescueShape(all[i]) && (smallest is null || all[i].BlockCount < smallest.BlockCount))
-            {
-                smallest = all[i];
-            }
-        }
-
-        return smallest;
+        board.CopyOccupancy(dealBoard);
+        return dealBoard;
     }
 
     private bool HasRequiredReferences() =>
@@ -460,25 +270,23 @@ public sealed class PieceSpawner : Behaviour
         }
     }
 
-    private void SpawnPieces(List<ShapeData> set)
+    private void SpawnPieces(List<DealtPiece> hand)
     {
-        for (int index = 0; index < set.Count && index < slots.Count; index++)
+        for (int index = 0; index < hand.Count && index < slots.Count; index++)
         {
-            var shape = set[index];
-            Piece piece = SpawnPiece(index, shape, paletteIndex: null);
-            RecordDealt(index, shape, piece.PaletteIndex, piece);
+            DealtPiece dealt = hand[index];
+            Piece piece = SpawnPiece(index, dealt.Shape, dealt.PaletteIndex);
+            RecordDealt(index, dealt.Shape, piece.PaletteIndex, piece);
         }
     }
 
-    // A null palette index draws the piece's colour from the piece stream.
-    private Piece SpawnPiece(int slot, ShapeData shape, int? paletteIndex)
+    private Piece SpawnPiece(int slot, ShapeData shape, int paletteIndex)
     {
         var pieceNode = slots[slot].CreateChild(PieceName(shape));
         pieceNode.AddComponent<FadeGroup>();
         pieceNode.AddComponent<Image>();
         var piece = pieceNode.AddComponent<Piece>();
-        int colour = paletteIndex ?? DealRandom.Range(0, piece.blockPalette?.Length ?? 0);
-        piece.Initialize(shape, slots[slot], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite, colour);
+        piece.Initialize(shape, slots[slot], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite, paletteIndex);
         activePieces.Add(piece);
         return piece;
     }
