@@ -505,7 +505,7 @@ public sealed class AutoPlayer
             }
 
             Stats.GamesFinished++;
-            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager!.Score : 0, Stats.MovesInCurrentGame);
+            Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }
 

@@ -66,7 +66,7 @@ public sealed class ExpertMoveChooser : IMoveChooser
         }
 
         bool scoring = Behaviour.Exists(score);
-        HandPlan plan = search.Search(this.board!, shapes.AsSpan(0, count), scoring ? score!.CurrentStreak : 0, scoring ? score!.Rules : ScoringRules.Default);
+        HandPlan plan = search.Search(this.board, shapes.AsSpan(0, count), scoring ? score!.CurrentStreak : 0, scoring ? score!.Rules : ScoringRules.Default);
         LastPlan = plan;
         if (!plan.HasMove)
         {

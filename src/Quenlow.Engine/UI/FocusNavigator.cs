@@ -214,7 +214,7 @@ public sealed class FocusNavigator
     // A ring left on a button that went away must not show anywhere else.
     private void ShowRing()
     {
-        if (Focused is null && Node.Exists(ringNode) && ringNode!.ActiveSelf)
+        if (Focused is null && Node.Exists(ringNode) && ringNode.ActiveSelf)
         {
             ringNode.SetActive(false);
         }

@@ -93,6 +93,7 @@ public static class GameSceneBuilder
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
+        RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
     }
@@ -353,7 +354,7 @@ public static class GameSceneBuilder
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
         pauseKeys.keyboardPlay = keyboardPlay;
         parts.KeyboardPlay = keyboardPlay;
-        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(game, spawner);
+        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         // The features hear of the game in this order: the statistics count a placement before the

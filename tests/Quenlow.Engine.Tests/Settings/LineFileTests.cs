@@ -85,7 +85,7 @@ public sealed class LineFileTests : IDisposable
         string? aside = file.MoveAside();
 
         Assert.NotNull(aside);
-        Assert.Equal("garbage\n", File.ReadAllText(aside!));
+        Assert.Equal("garbage\n", File.ReadAllText(aside));
         Assert.False(File.Exists(FilePath));
         file.Append("fresh");
         Assert.Equal("fresh\n", File.ReadAllText(FilePath));

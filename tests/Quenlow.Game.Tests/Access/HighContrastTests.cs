@@ -72,7 +72,7 @@ public sealed class HighContrastTests
         var origins = session.AllCells().ToList();
         keys.Tap(keys.SlotKey(piece));
         keys.MoveTo(fits);
-        var covered = GameSession.CellsOf(piece.Shape!, fits).ToHashSet();
+        var covered = GameSession.CellsOf(piece.Shape, fits).ToHashSet();
         Rgba own = BlockPalette.ColorAt(board.blockPalette, piece.PaletteIndex).WithAlpha(board.validPreviewColor.A);
         foreach (GridPoint cell in covered)
         {
@@ -86,9 +86,9 @@ public sealed class HighContrastTests
         Assert.True(root.GetSiblingIndex() > piece.Node.GetSiblingIndex() && root.Parent == piece.Node.Parent);
         Assert.True(Vector2.Distance(root.ScreenPosition, session.Parts.Board.FindChild("GridRoot")!.ScreenPosition) < 0.01f);
 
-        GridPoint refused = origins.First(o => o.X <= n - piece.Shape!.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
+        GridPoint refused = origins.First(o => o.X <= n - piece.Shape.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
         keys.MoveTo(refused);
-        foreach (GridPoint cell in GameSession.CellsOf(piece.Shape!, refused))
+        foreach (GridPoint cell in GameSession.CellsOf(piece.Shape, refused))
         {
             Assert.Equal(board.highContrastRefusedColor, session.CellImage(cell).Color);
             Assert.Equal("Cross", Mark(session, cell));

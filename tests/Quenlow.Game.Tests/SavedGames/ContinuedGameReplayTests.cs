@@ -91,6 +91,6 @@ public sealed class ContinuedGameReplayTests
         }
 
         Assert.True(best.HasValue, "the game is not over, so some piece fits");
-        return best!.Value;
+        return best.Value;
     }
 }

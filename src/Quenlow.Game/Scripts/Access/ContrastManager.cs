@@ -63,7 +63,7 @@ public sealed class ContrastManager : Behaviour
 
         if (Exists(boardManager))
         {
-            boardManager!.SetHighContrastPreview(IsHighContrast);
+            boardManager.SetHighContrastPreview(IsHighContrast);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Scenes;
@@ -16,17 +15,12 @@ namespace Quenlow.Access;
 /// </summary>
 public sealed class CursorFeedback : Behaviour
 {
-    public GameManager? gameManager;
     public PieceSpawner? pieceSpawner;
 
     /// <summary>The cursor asked for now.</summary>
     public CursorShape Current => Scene.Services.HostRequests.Cursor;
 
-    public void Bind(GameManager? game, PieceSpawner? spawner)
-    {
-        gameManager = game;
-        pieceSpawner = spawner;
-    }
+    public void Bind(PieceSpawner? spawner) => pieceSpawner = spawner;
 
     protected override void Update() => Scene.Services.HostRequests.Cursor = Choose();
 
@@ -74,9 +68,10 @@ public sealed class CursorFeedback : Behaviour
         return false;
     }
 
+    // A piece a press would lift: the piece's own word on it, under the pointer.
     private bool IsOverDraggablePiece(Vec2 point)
     {
-        if (!Exists(pieceSpawner) || pieceSpawner.IsShowingGameOver || !GameManager.AcceptsDrags(gameManager))
+        if (!Exists(pieceSpawner))
         {
             return false;
         }
@@ -85,8 +80,7 @@ public sealed class CursorFeedback : Behaviour
         for (int i = 0; i < pieces.Count; i++)
         {
             Piece piece = pieces[i];
-            if (Exists(piece) && !piece.IsUsed && piece.Shape is not null && piece.Node.ActiveInHierarchy
-                && piece.Node.ContainsScreenPoint(point))
+            if (Exists(piece) && piece.CanBeLifted && piece.Node.ContainsScreenPoint(point))
             {
                 return true;
             }

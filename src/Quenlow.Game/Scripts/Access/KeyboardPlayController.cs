@@ -32,7 +32,7 @@ public sealed class KeyboardPlayController : Behaviour
     private bool hasLastOrigin;
 
     /// <summary>The piece the keys hold now, or null.</summary>
-    public Piece? Held => Exists(held) && held!.IsHeldByKeys ? held : null;
+    public Piece? Held => Exists(held) && held.IsHeldByKeys ? held : null;
 
     /// <summary>Where the held piece's cell (0, 0) sits on the board.</summary>
     public GridPoint HeldOrigin => origin;
@@ -108,7 +108,7 @@ public sealed class KeyboardPlayController : Behaviour
 
     private bool PlayTakesKeys()
     {
-        if (!Exists(pieceSpawner) || !Exists(boardManager) || pieceSpawner!.IsShowingGameOver)
+        if (!Exists(pieceSpawner) || !Exists(boardManager) || pieceSpawner.IsShowingGameOver)
         {
             return false;
         }

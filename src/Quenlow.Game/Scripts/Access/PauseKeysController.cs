@@ -31,7 +31,7 @@ public sealed class PauseKeysController : Behaviour
 
         if (gameManager.IsPaused)
         {
-            if (!Exists(uiManager) || !uiManager!.SettingsHasKeys)
+            if (!Exists(uiManager) || !uiManager.SettingsHasKeys)
             {
                 gameManager.ResumeGame();
             }

@@ -54,7 +54,7 @@ public sealed partial class BoardManager
     {
         if (Node.Exists(previewMarksRoot))
         {
-            previewMarksRoot!.Destroy();
+            previewMarksRoot.Destroy();
         }
 
         previewMarksRoot = null;
@@ -67,7 +67,7 @@ public sealed partial class BoardManager
         }
 
         int n = cellImages.GetLength(0);
-        Node root = gridRoot!.CreateChild(PreviewMarksName);
+        Node root = gridRoot.CreateChild(PreviewMarksName);
         root.StretchToParent();
         previewMarksRoot = root;
 

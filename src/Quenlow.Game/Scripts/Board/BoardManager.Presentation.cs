@@ -175,13 +175,13 @@ public sealed partial class BoardManager
                 if (lit[x, y])
                 {
                     // A predicted line shows above its blocks.
-                    highlight!.Node.SetAsLastSibling();
+                    highlight.Node.SetAsLastSibling();
                     highlight.Color = linePreviewColor;
                     highlight.Node.SetActive(true);
                 }
                 else
                 {
-                    highlight!.Node.SetActive(false);
+                    highlight.Node.SetActive(false);
                 }
             }
         }
@@ -202,7 +202,7 @@ public sealed partial class BoardManager
             {
                 if (Exists(highlight))
                 {
-                    highlight!.Node.SetActive(false);
+                    highlight.Node.SetActive(false);
                 }
             }
         }
@@ -384,18 +384,18 @@ public sealed partial class BoardManager
         int n = boardSize;
         float cells = GridSide;
         float side = cells + 2f * boardPadding;
-        SetSizeKeepingAnchors(boardRoot!, new Vec2(side, side));
+        SetSizeKeepingAnchors(boardRoot, new Vec2(side, side));
         if (Exists(boardBackgroundImage))
         {
-            boardBackgroundImage!.Color = boardBackgroundColor;
+            boardBackgroundImage.Color = boardBackgroundColor;
         }
 
         if (!Node.Exists(gridRoot))
         {
-            gridRoot = boardRoot!.CreateChild(GridRootName);
+            gridRoot = boardRoot.CreateChild(GridRootName);
         }
 
-        Node grid = gridRoot!.CenterOnParent(new Vec2(cells, cells));
+        Node grid = gridRoot.CenterOnParent(new Vec2(cells, cells));
 
         Rgba idle = GetIdleCellColor();
         float pitch = CellPitch;
@@ -456,7 +456,7 @@ public sealed partial class BoardManager
         Rgba idle = GetIdleCellColor();
         if (Exists(boardBackgroundImage))
         {
-            boardBackgroundImage!.Color = boardBackgroundColor;
+            boardBackgroundImage.Color = boardBackgroundColor;
         }
 
         if (cellImages is null || blockImages is null)
@@ -515,7 +515,7 @@ public sealed partial class BoardManager
         {
             if (Exists(view))
             {
-                view!.Node.SetActive(false);
+                view.Node.SetActive(false);
             }
         }
     }

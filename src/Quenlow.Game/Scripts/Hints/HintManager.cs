@@ -103,9 +103,9 @@ public sealed class HintManager : Behaviour, IGameListener
             return false;
         }
 
-        ScoringRules rules = Exists(scoreManager) ? scoreManager!.Rules : ScoringRules.Default;
-        int streak = Exists(scoreManager) ? scoreManager!.CurrentStreak : 0;
-        HandPlan plan = search.Search(boardManager!, hand.AsSpan(0, count), streak, rules);
+        ScoringRules rules = Exists(scoreManager) ? scoreManager.Rules : ScoringRules.Default;
+        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
+        HandPlan plan = search.Search(boardManager, hand.AsSpan(0, count), streak, rules);
         LastHandCannotAllFit = count == HandSearch.MaxPieces && !plan.AllPlaced;
         if (!plan.HasMove)
         {
@@ -115,18 +115,18 @@ public sealed class HintManager : Behaviour, IGameListener
         Piece piece = handPieces[plan.First.PieceIndex]!;
         hintedPiece = piece;
         ShownPlacement = plan.First;
-        boardManager!.ShowHintOutline(piece.Shape!, plan.First.Origin);
+        boardManager.ShowHintOutline(piece.Shape!, plan.First.Origin);
         pulseRoutine = StartRoutine(Pulse(piece));
         hintsUsed = HintsUsed + 1;
         RefreshResultText();
         if (Exists(statisticsManager))
         {
-            statisticsManager!.CountHint();
+            statisticsManager.CountHint();
         }
 
         if (LastHandCannotAllFit && Exists(uiManager))
         {
-            uiManager!.ShowHintFeedback(CannotAllFitMessage);
+            uiManager.ShowHintFeedback(CannotAllFitMessage);
         }
 
         return true;
@@ -139,14 +139,14 @@ public sealed class HintManager : Behaviour, IGameListener
         pulseRoutine = null;
         Piece? piece = hintedPiece;
         hintedPiece = null;
-        if (Exists(piece) && !piece!.IsDragging && !piece.IsUsed)
+        if (Exists(piece) && !piece.IsDragging && !piece.IsUsed)
         {
             piece.Node.LocalScale = piece.HomeScale;
         }
 
         if (Exists(boardManager))
         {
-            boardManager!.ClearHintOutline();
+            boardManager.ClearHintOutline();
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class HintManager : Behaviour, IGameListener
     {
         if (Exists(hintButton))
         {
-            hintButton!.OnClick.AddListener(ToggleHint);
+            hintButton.OnClick.AddListener(ToggleHint);
         }
 
         RefreshResultText();
@@ -175,7 +175,7 @@ public sealed class HintManager : Behaviour, IGameListener
     }
 
     private bool IsPlayRunning() =>
-        Exists(gameManager) && gameManager!.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
+        Exists(gameManager) && gameManager.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
 
     private bool AnyPieceLifted()
     {
@@ -184,7 +184,7 @@ public sealed class HintManager : Behaviour, IGameListener
             return false;
         }
 
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (Exists(pieces[i]) && pieces[i].IsDragging)
@@ -218,7 +218,7 @@ public sealed class HintManager : Behaviour, IGameListener
     {
         if (Exists(resultHintsText))
         {
-            resultHintsText!.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
+            resultHintsText.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
         }
     }
 

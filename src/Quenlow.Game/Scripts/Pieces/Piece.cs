@@ -468,7 +468,7 @@ public sealed class Piece : Behaviour
     {
         if (Exists(boardManager) && shape is not null)
         {
-            boardManager!.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
+            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
         }
     }
 
@@ -529,14 +529,14 @@ public sealed class Piece : Behaviour
 
     private bool WouldFitAt(Vec2 centre) =>
         Exists(boardManager) && shape is not null
-        && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+        && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
         && boardManager.CanPlaceAt(shape, origin);
 
     // On success the piece is used: the spawner hears of it and the piece's object goes.
     private bool PlaceAt(Vec2 centre)
     {
         if (Exists(boardManager) && shape is not null
-            && boardManager!.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+            && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
             IsUsed = true;

@@ -81,7 +81,7 @@ public sealed class PieceSpawner : Behaviour
     {
         if (Behaviour.Exists(boardManager))
         {
-            boardManager!.PiecePlaced += OnBoardChanged;
+            boardManager.PiecePlaced += OnBoardChanged;
         }
     }
 
@@ -353,7 +353,7 @@ public sealed class PieceSpawner : Behaviour
             Piece piece = activePieces[i];
             if (Behaviour.Exists(piece) && !piece.IsUsed && piece.Shape is { } shape)
             {
-                piece.SetFitsSomewhere(boardManager!.GetValidPlacementCount(shape) > 0);
+                piece.SetFitsSomewhere(boardManager.GetValidPlacementCount(shape) > 0);
             }
         }
     }

@@ -34,7 +34,7 @@ public sealed class PreferencesManager : Behaviour
     public PlayerPreferences Values => values ??= PlayerPreferences.Load(Settings, Log);
 
     /// <summary>The look on screen now.</summary>
-    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager!.IsHighContrast);
+    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager.IsHighContrast);
 
     /// <summary>Whether the window is in the background now, as this manager last saw it.</summary>
     public bool InBackground { get; private set; }
@@ -54,7 +54,7 @@ public sealed class PreferencesManager : Behaviour
         if (Exists(soundManager) && Time.RealTimeSinceStartup >= nextSampleAt)
         {
             nextSampleAt = Time.RealTimeSinceStartup + SampleInterval;
-            soundManager!.PlayPiecePlaced();
+            soundManager.PlayPiecePlaced();
         }
 
         Changed?.Invoke();
@@ -82,7 +82,7 @@ public sealed class PreferencesManager : Behaviour
         }
 
         bool highContrast = theme == ThemeChoice.HighContrast;
-        if (Exists(contrastManager) && contrastManager!.IsHighContrast != highContrast)
+        if (Exists(contrastManager) && contrastManager.IsHighContrast != highContrast)
         {
             // The switch raises its own change, which tells this manager's listeners.
             contrastManager.ToggleHighContrast();
@@ -100,7 +100,7 @@ public sealed class PreferencesManager : Behaviour
         seenFocus = Scene.Screen.FocusVersion;
         if (Exists(contrastManager))
         {
-            contrastManager!.Changed += OnContrastChanged;
+            contrastManager.Changed += OnContrastChanged;
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class PreferencesManager : Behaviour
         InBackground = true;
         if (Exists(gameManager))
         {
-            gameManager!.PauseGame();
+            gameManager.PauseGame();
         }
 
         if (Values.Background == BackgroundChoice.PauseMusic)

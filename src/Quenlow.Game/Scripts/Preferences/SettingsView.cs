@@ -52,17 +52,17 @@ public sealed class SettingsView : Behaviour
             return;
         }
 
-        PlayerPreferences values = preferences!.Values;
+        PlayerPreferences values = preferences.Values;
         musicSlider?.Show(values.MusicVolume);
         effectsSlider?.Show(values.EffectsVolume);
         if (Exists(backgroundText))
         {
-            backgroundText!.Text = values.Background == BackgroundChoice.KeepMusic ? KeepMusicCaption : PauseMusicCaption;
+            backgroundText.Text = values.Background == BackgroundChoice.KeepMusic ? KeepMusicCaption : PauseMusicCaption;
         }
 
         if (Exists(motionText))
         {
-            motionText!.Text = values.ReducedMotion ? MotionOnCaption : MotionOffCaption;
+            motionText.Text = values.ReducedMotion ? MotionOnCaption : MotionOffCaption;
         }
 
         ThemeChoice theme = preferences.Theme;
@@ -102,7 +102,7 @@ public sealed class SettingsView : Behaviour
 
         if (Exists(preferences))
         {
-            preferences!.Changed += Refresh;
+            preferences.Changed += Refresh;
         }
 
         Refresh();
@@ -110,7 +110,7 @@ public sealed class SettingsView : Behaviour
 
     protected override void Update()
     {
-        if (!Exists(uiManager) || !uiManager!.IsSettingsOpen)
+        if (!Exists(uiManager) || !uiManager.IsSettingsOpen)
         {
             return;
         }
@@ -153,7 +153,7 @@ public sealed class SettingsView : Behaviour
     {
         if (Exists(preferences))
         {
-            preferences!.SetBackground(preferences.Values.Background == BackgroundChoice.KeepMusic ? BackgroundChoice.PauseMusic : BackgroundChoice.KeepMusic);
+            preferences.SetBackground(preferences.Values.Background == BackgroundChoice.KeepMusic ? BackgroundChoice.PauseMusic : BackgroundChoice.KeepMusic);
         }
     }
 
@@ -161,7 +161,7 @@ public sealed class SettingsView : Behaviour
     {
         if (Exists(preferences))
         {
-            preferences!.SetReducedMotion(!preferences.Values.ReducedMotion);
+            preferences.SetReducedMotion(!preferences.Values.ReducedMotion);
         }
     }
 
@@ -169,8 +169,8 @@ public sealed class SettingsView : Behaviour
     {
         if (Exists(vibrationNoteText))
         {
-            bool none = Exists(vibrationManager) && !vibrationManager!.HasVibrationDevice;
-            vibrationNoteText!.Text = none ? NoVibrationDeviceText : string.Empty;
+            bool none = Exists(vibrationManager) && !vibrationManager.HasVibrationDevice;
+            vibrationNoteText.Text = none ? NoVibrationDeviceText : string.Empty;
         }
     }
 }

@@ -38,14 +38,14 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler
         if (Node.Exists(fill))
         {
             float width = trackWidth * value / PreferenceKeys.MaxVolume;
-            fill!.SizeDelta = new Vec2(width, fill.SizeDelta.Y);
+            fill.SizeDelta = new Vec2(width, fill.SizeDelta.Y);
             fill.AnchoredPosition = new Vec2((width - trackWidth) * 0.5f, 0f);
             fill.SetActive(value > 0);
         }
 
         if (Exists(valueText))
         {
-            valueText!.Text = value + " %";
+            valueText.Text = value + " %";
         }
     }
 

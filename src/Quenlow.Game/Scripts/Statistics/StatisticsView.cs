@@ -55,7 +55,7 @@ public sealed class StatisticsView : Behaviour
         Refresh();
         if (Exists(uiManager))
         {
-            uiManager!.ShowStatisticsOnly();
+            uiManager.ShowStatisticsOnly();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowHomeOnly();
+            uiManager.ShowHomeOnly();
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.ShowResetConfirmation();
+            uiManager.ShowResetConfirmation();
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(statisticsManager))
         {
-            statisticsManager!.ResetStatistics();
+            statisticsManager.ResetStatistics();
         }
 
         Refresh();
@@ -90,7 +90,7 @@ public sealed class StatisticsView : Behaviour
     {
         if (Exists(uiManager))
         {
-            uiManager!.HideResetConfirmation();
+            uiManager.HideResetConfirmation();
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        GameStatistics s = GameStatistics.From(statisticsManager!.History);
+        GameStatistics s = GameStatistics.From(statisticsManager.History);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -149,7 +149,7 @@ public sealed class StatisticsView : Behaviour
             return;
         }
 
-        if (uiManager!.IsResetConfirmationShown)
+        if (uiManager.IsResetConfirmationShown)
         {
             CancelReset();
         }
@@ -164,13 +164,13 @@ public sealed class StatisticsView : Behaviour
         bool any = s.RecentScores.Count > 0;
         if (Exists(emptyText))
         {
-            emptyText!.Text = EmptyText;
+            emptyText.Text = EmptyText;
             emptyText.Node.SetActive(!any);
         }
 
         if (Exists(chart))
         {
-            chart!.SetScores(s.RecentScores);
+            chart.SetScores(s.RecentScores);
             chart.Node.SetActive(any);
         }
 
@@ -182,15 +182,15 @@ public sealed class StatisticsView : Behaviour
         // The labels sit in the chart's own space, next to what they name.
         if (Exists(averageRuleText))
         {
-            averageRuleText!.Text = "Average " + Whole(chart!.Average);
+            averageRuleText.Text = "Average " + Whole(chart.Average);
             Node node = averageRuleText.Node;
             node.AnchoredPosition = new Vec2(node.AnchoredPosition.X, chart.HeightOf(chart.Average) + node.SizeDelta.Y * 0.5f + 6f);
         }
 
         if (Exists(bestMarkText))
         {
-            int best = chart!.BestIndex;
-            bestMarkText!.Text = ScoreManager.FormatScore(chart.Scores[best]);
+            int best = chart.BestIndex;
+            bestMarkText.Text = ScoreManager.FormatScore(chart.Scores[best]);
             Node node = bestMarkText.Node;
             float half = chart.Node.SizeDelta.X * 0.5f - node.SizeDelta.X * 0.5f;
             float x = Math.Clamp(chart.CentreOf(best), -half, half);

@@ -130,7 +130,7 @@ public sealed partial class UIManager
 
         if (Exists(perfectClearFeedbackText))
         {
-            perfectClearFeedbackText!.Node.LocalScale = feedbackBaseScale;
+            perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale;
             perfectClearFeedbackText.Node.SetActive(false);
         }
     }
@@ -195,7 +195,7 @@ public sealed partial class UIManager
     {
         if (!Exists(perfectClearFeedbackText))
         {
-            Node parent = Node.Exists(gameScreen) ? gameScreen! : Node;
+            Node parent = Node.Exists(gameScreen) ? gameScreen : Node;
             Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), DefaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.

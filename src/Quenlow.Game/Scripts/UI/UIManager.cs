@@ -188,7 +188,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (Exists(continueButton))
         {
-            continueButton!.Node.SetActive(isVisible);
+            continueButton.Node.SetActive(isVisible);
         }
 
         if (homeScreen?.GetComponent<FocusScope>() is { } home)
@@ -239,7 +239,7 @@ public sealed partial class UIManager : Behaviour
     private static bool IsUp(Node? screen) =>
         Node.Exists(screen) && screen.ActiveInHierarchy && screen.GetComponent<FadeGroup>() is { Interactable: true, Alpha: >= 0.999f };
 
-    private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go!.GetOrAddComponent<FadeGroup>() : null;
+    private static FadeGroup? GetOrAddCanvasGroup(Node? go) => Node.Exists(go) ? go.GetOrAddComponent<FadeGroup>() : null;
 
     private void StartTransition(Node? go, bool fadeIn, float duration, bool animateScale, ref Routine? activeCoroutine)
     {
@@ -264,7 +264,7 @@ public sealed partial class UIManager : Behaviour
         }
 
         // With less motion asked for, screens only fade.
-        activeCoroutine = StartRoutine(FadeCoroutine(go!, fadeIn, duration, animateScale && !Scene.Services.Motion.Reduced));
+        activeCoroutine = StartRoutine(FadeCoroutine(go, fadeIn, duration, animateScale && !Scene.Services.Motion.Reduced));
     }
 
     private IEnumerator FadeCoroutine(Node go, bool fadeIn, float duration, bool animateScale)

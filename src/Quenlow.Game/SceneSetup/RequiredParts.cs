@@ -1,0 +1,71 @@
+using Quenlow.Engine.Scenes;
+
+namespace Quenlow.SceneSetup;
+
+/// <summary>
+/// The references each manager cannot do without, checked once when the scene has been built, so
+/// the code after it can trust them. The optional ones (the sound, vibration and analytics managers,
+/// labels, images, clips) are not listed; they are skipped where they are missing.
+/// </summary>
+internal static class RequiredParts
+{
+    /// <summary>Throws, naming every missing part, when a required reference was not given or was destroyed.</summary>
+    public static void Check(GameSceneParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var missing = new List<string>();
+        var game = parts.GameManager;
+        Need(missing, "GameManager.boardManager", game.boardManager);
+        Need(missing, "GameManager.pieceSpawner", game.pieceSpawner);
+        Need(missing, "GameManager.scoreManager", game.scoreManager);
+        Need(missing, "GameManager.uiManager", game.uiManager);
+
+        var spawner = parts.PieceSpawner;
+        Need(missing, "PieceSpawner.boardManager", spawner.boardManager);
+        Need(missing, "PieceSpawner.gameManager", spawner.gameManager);
+        Need(missing, "PieceSpawner.canvas", spawner.canvas);
+        Need(missing, "PieceSpawner.pieceSlotsRoot", spawner.pieceSlotsRoot);
+        Need(missing, "PieceSpawner.blockSprite", spawner.blockSprite);
+        Need(missing, "BoardManager.boardRoot", parts.BoardManager.boardRoot);
+
+        var saved = parts.SavedGameManager;
+        Need(missing, "SavedGameManager.gameManager", saved.gameManager);
+        Need(missing, "SavedGameManager.boardManager", saved.boardManager);
+        Need(missing, "SavedGameManager.pieceSpawner", saved.pieceSpawner);
+        Need(missing, "SavedGameManager.scoreManager", saved.scoreManager);
+        Need(missing, "SavedGameManager.uiManager", saved.uiManager);
+
+        var hints = parts.HintManager;
+        Need(missing, "HintManager.boardManager", hints.boardManager);
+        Need(missing, "HintManager.pieceSpawner", hints.pieceSpawner);
+        Need(missing, "HintManager.gameManager", hints.gameManager);
+        Need(missing, "HintManager.scoreManager", hints.scoreManager);
+
+        var keys = parts.KeyboardPlay;
+        Need(missing, "KeyboardPlayController.gameManager", keys.gameManager);
+        Need(missing, "KeyboardPlayController.pieceSpawner", keys.pieceSpawner);
+        Need(missing, "KeyboardPlayController.boardManager", keys.boardManager);
+        Need(missing, "ContrastManager.boardManager", parts.ContrastManager.boardManager);
+        Need(missing, "StatisticsView.statisticsManager", parts.StatisticsView.statisticsManager);
+        Need(missing, "StatisticsView.uiManager", parts.StatisticsView.uiManager);
+        if (missing.Count > 0)
+        {
+            throw new InvalidOperationException($"The game scene was built without {string.Join(", ", missing)}.");
+        }
+    }
+
+    private static void Need(List<string> missing, string part, object? reference)
+    {
+        bool present = reference switch
+        {
+            null => false,
+            Behaviour behaviour => Behaviour.Exists(behaviour),
+            Node node => Node.Exists(node),
+            _ => true,
+        };
+        if (!present)
+        {
+            missing.Add(part);
+        }
+    }
+}
