@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
 # SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
-# settings file, quit signals, a focus loss mid-drag (xdotool), the sound server killed and started
-# again, closed standard streams, hostile command-line values and terminal escapes in the settings.
+# settings file, quit signals, a focus loss mid-drag (xdotool), a sound output slow to start, the
+# sound server killed and started again, closed standard streams, hostile command-line values and
+# terminal escapes in the settings.
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -26,8 +27,10 @@ fi
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/quenlow-attack-XXXXXX")
 pulse_pid=""
+listener=""
 cleanup() {
   [ -n "$pulse_pid" ] && kill -9 "$pulse_pid" 2>/dev/null
+  [ -n "$listener" ] && kill -- -"$listener" 2>/dev/null
   chmod -R u+rwX "$work" 2>/dev/null
   rm -rf "$work"
 }
@@ -226,8 +229,8 @@ for signal in $signals; do
   fi
 done
 
-# ---- the sound server killed and started again -------------------------------------------------
-if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
+# ---- the sound output slow to start; the sound server killed and started again -----------------
+if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v parec >/dev/null; then
   pulse="$work/pulse"
   mkdir -p "$pulse"
   chmod 700 "$pulse"
@@ -245,12 +248,61 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     done
     return 1
   }
+  # listen FILE: records the sink's monitor in the background; the time the first sound arrives goes to FILE.
+  listen() {
+    rm -f "$1"
+    (PULSE_SERVER="unix:$pulse/native" parec --device=capture.monitor --raw --format=s16le --rate=44100 --channels=2 --latency-msec=20 2>/dev/null \
+      | od -An -v -tx1 -w441 | { grep -m1 -q '[1-9a-f]' && date +%s.%N >"$1"; }) &
+    listener=$!
+  }
+  # heard FILE SECONDS: waits until the listener heard something; at most the seconds.
+  heard() {
+    for _ in $(seq $(($2 * 10))); do
+      [ -s "$1" ] && return 0
+      sleep 0.1
+    done
+    return 1
+  }
+  stop_listening() {
+    kill -- -"$listener" 2>/dev/null
+    wait "$listener" 2>/dev/null
+    listener=""
+  }
   if start_pulse; then
     folder="$work/audio"
     mkdir -p "$folder"
-    PULSE_SERVER="unix:$pulse/native" start audio --settings "$folder/settings.json"
-    wait_for audio "Adding listener"
+
+    # The sink suspended while the game starts, longer than a playing stream may stand still: an
+    # output slow to start (an idle sink waking) is waited for, not taken for a lost one.
+    PULSE_SERVER="unix:$pulse/native" pactl suspend-sink capture 1
+    listen "$work/late-sound"
+    PULSE_SERVER="unix:$pulse/native" start audio-late --settings "$folder/settings.json"
+    for _ in $(seq 600); do
+      [ -n "$(PULSE_SERVER="unix:$pulse/native" pactl list short sink-inputs 2>/dev/null)" ] && break
+      sleep 0.1
+    done
     sleep 3
+    sink_started=$(date +%s.%N)
+    PULSE_SERVER="unix:$pulse/native" pactl suspend-sink capture 0
+    heard "$work/late-sound" 10
+    stop_listening
+    sleep 1
+    kill -TERM "$pid"
+    finish "$pid" 15
+    first=$(awk -v a="$sink_started" -v b="$(cat "$work/late-sound" 2>/dev/null)" 'BEGIN { if (b == "") print "never"; else printf "%.2f", b - a }')
+    if [ "$first" != never ] && awk -v d="$first" 'BEGIN { exit !(d < 1) }' && ! grep -q "WARNING \[Audio\]" "$work/audio-late.out"; then
+      pass "sound output slow to start (first sound ${first} s after it started, no loss reported)"
+    else
+      fail "sound output slow to start" "first sound ${first} s after the output started; $(grep "WARNING \[Audio\]" "$work/audio-late.out" | head -1)"
+    fi
+
+    PULSE_SERVER="unix:$pulse/native" start audio --settings "$folder/settings.json"
+    # Killed once the music is surely playing: its stream has moved.
+    listen "$work/audio-sound"
+    wait_for audio "Adding listener"
+    heard "$work/audio-sound" 20
+    stop_listening
+    sleep 1
     kill -9 "$pulse_pid"
     while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
     pulse_pid=""
@@ -274,8 +326,10 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     # Killed for good: the exit must not wait on the dead server.
     if start_pulse; then
       PULSE_SERVER="unix:$pulse/native" start audio-gone --settings "$folder/settings.json"
+      listen "$work/gone-sound"
       wait_for audio-gone "Adding listener"
-      sleep 2
+      heard "$work/gone-sound" 20
+      stop_listening
       kill -9 "$pulse_pid"
       while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
       pulse_pid=""
@@ -294,7 +348,7 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
     skip "sound server killed" "pulseaudio would not start"
   fi
 else
-  skip "sound server killed" "pulseaudio is not installed"
+  skip "sound server killed" "pulseaudio or its tools (pactl, parec) are not installed"
 fi
 
 # ---- focus loss mid-drag ------------------------------------------------------------------------

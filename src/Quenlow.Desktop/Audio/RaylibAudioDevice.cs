@@ -362,7 +362,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (watch.Observe(musicPlayed, Environment.TickCount64))
         {
-            log.Warning("[Audio] The sound output stopped taking sound (the sound server went away); the game goes on silent and tries again every few seconds.");
+            log.Warning(watch.NeverStarted
+                ? $"[Audio] The sound output took no sound in {OutputWatch.StartMilliseconds / 1000} s (the sound server went away or never started playing); the game goes on silent and tries again every few seconds."
+                : "[Audio] The sound output stopped taking sound (the sound server went away); the game goes on silent and tries again every few seconds.");
             BeginClosingLostDevice();
         }
     }

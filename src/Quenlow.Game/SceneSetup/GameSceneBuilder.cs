@@ -339,6 +339,8 @@ public static class GameSceneBuilder
 
         HintManager hints = managers.CreateChild("HintManager").AddComponent<HintManager>();
         hints.boardManager = board;
+        hints.outline = hints.Node.AddComponent<HintOutlineView>();
+        hints.outline.boardManager = board;
         hints.pieceSpawner = spawner;
         hints.gameManager = game;
         hints.scoreManager = score;

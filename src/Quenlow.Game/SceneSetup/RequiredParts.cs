@@ -40,6 +40,8 @@ internal static class RequiredParts
         Need(missing, "HintManager.pieceSpawner", hints.pieceSpawner);
         Need(missing, "HintManager.gameManager", hints.gameManager);
         Need(missing, "HintManager.scoreManager", hints.scoreManager);
+        Need(missing, "HintManager.outline", hints.outline);
+        Need(missing, "HintOutlineView.boardManager", hints.outline?.boardManager);
 
         var keys = parts.KeyboardPlay;
         Need(missing, "KeyboardPlayController.gameManager", keys.gameManager);

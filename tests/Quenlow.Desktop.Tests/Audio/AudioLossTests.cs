@@ -4,25 +4,40 @@ namespace Quenlow.Desktop.Tests.Audio;
 
 public sealed class AudioLossTests
 {
-    [Theory]
-    [InlineData(new[] { 0.1f, 0.2f, 0.3f, 0.4f }, 500, -1)]
-    [InlineData(new[] { 0.1f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 500, 4)]
-    [InlineData(new[] { 0.1f, 0.2f, 0.2f, 0.2f, 0.3f, 0.3f }, 500, -1)]
-    [InlineData(new[] { -1f, -1f, -1f, -1f, -1f }, 1000, -1)]
-    [InlineData(new[] { 0.2f, -1f, 0.2f, 0.2f, 0.2f }, 1000, 4)]
-    public void A_music_stream_standing_still_while_frames_go_by_is_reported_once(float[] playedPerFrame, long millisecondsPerFrame, int reportedAtFrame)
+    // Each case: the music's played seconds in runs of (value, frames), one frame every 500 ms, and the frame the stall is reported at (-1: never).
+    public static TheoryData<string, (float Played, int Frames)[], int> Streams => new()
     {
+        { "moving all along", [(0.1f, 1), (0.2f, 1), (0.3f, 1), (0.4f, 1)], -1 },
+        { "moved, then stands still 1.5 s", [(0.1f, 1), (0.2f, 5)], 4 },
+        { "moved, stands still 1 s, moves again", [(0.1f, 1), (0.2f, 3), (0.3f, 2)], -1 },
+        { "no music", [(-1f, 5)], -1 },
+        { "not started for 9.5 s, then moving", [(0f, 20), (0.04f, 1), (0.08f, 1)], -1 },
+        { "never started in 10 s", [(0f, 22)], 20 },
+        { "started late, then stopped", [(0f, 10), (0.04f, 1), (0.08f, 5)], 14 },
+        { "moved, paused, back but not moving yet for 9.5 s", [(0.1f, 1), (0.2f, 1), (-1f, 4), (0.2f, 20)], -1 },
+        { "moved, paused, back and never moving again", [(0.1f, 1), (0.2f, 1), (-1f, 4), (0.2f, 22)], 26 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streams))]
+    public void A_music_stream_standing_still_is_reported_once_and_one_not_started_yet_only_after_its_longer_wait(string stream, (float Played, int Frames)[] runs, int reportedAtFrame)
+    {
+        const long millisecondsPerFrame = 500;
         var watch = new OutputWatch();
         var reports = new List<int>();
-        for (int frame = 0; frame < playedPerFrame.Length; frame++)
+        int frame = 0;
+        foreach ((float played, int frames) in runs)
         {
-            if (watch.Observe(playedPerFrame[frame], frame * millisecondsPerFrame))
+            for (int i = 0; i < frames; i++, frame++)
             {
-                reports.Add(frame);
+                if (watch.Observe(played, frame * millisecondsPerFrame))
+                {
+                    reports.Add(frame);
+                }
             }
         }
 
-        Assert.Equal(reportedAtFrame < 0 ? [] : [reportedAtFrame], reports);
+        Assert.True((reportedAtFrame < 0 ? [] : new[] { reportedAtFrame }).SequenceEqual(reports), $"{stream}: reported at frames [{string.Join(", ", reports)}]");
     }
 
     [Fact]

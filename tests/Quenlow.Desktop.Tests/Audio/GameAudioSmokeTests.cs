@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quenlow.Assets.Sounds;
 using Quenlow.CoreSystems;
 using Quenlow.Desktop.Tests.Smoke;
@@ -18,6 +19,9 @@ public sealed class GameAudioSmokeTests : IDisposable
     private const float LongestHoleMilliseconds = 2f;
 
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    // Twice what a playing stream may stand still before its output counts as lost.
+    private static readonly TimeSpan LateStart = TimeSpan.FromSeconds(3);
     private readonly PulseAudioServer server;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-audio-" + Guid.NewGuid().ToString("N"));
 
@@ -57,6 +61,39 @@ public sealed class GameAudioSmokeTests : IDisposable
         CapturedAudio heard = PlayAndRecord(soundEnabled: 0, "--demo", "playing");
 
         Assert.True(heard.Peak <= 2f / 32768f, "sound was heard with the toggle off: " + heard.Describe());
+    }
+
+    [PulseAudioWindowFact]
+    public void On_an_output_that_starts_late_the_sound_is_heard_once_it_starts_and_no_loss_is_reported()
+    {
+        // A server of its own: its sink is suspended while the game starts, longer than a playing stream may stand still.
+        using PulseAudioServer late = PulseAudioServer.Start();
+        late.SuspendSink(true);
+        string settings = Path.Combine(folder, "settings.json");
+        File.WriteAllText(settings, $"{{ \"{SoundManager.SoundEnabledKey}\": 1 }}");
+        string[] arguments = ["--frames", "480", "--size", "540x960", "--settings", settings, "--seed", "7", "--verbose"];
+        using PulseAudioRecording recording = late.Record(latencyMilliseconds: 20);
+        long startedAt = 0;
+        Task starter = Task.Run(() =>
+        {
+            late.WaitForPlayback(TimeSpan.FromSeconds(60));
+            Thread.Sleep(LateStart);
+            startedAt = Stopwatch.GetTimestamp();
+            late.SuspendSink(false);
+        });
+        (int exitCode, string output) = DesktopProcess.Run(Timeout, late.ClientEnvironment, arguments);
+        starter.Wait();
+        CapturedAudio heard = recording.Stop();
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        Assert.Contains("[Audio] Sound plays through the default output.", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING [Audio]", output, StringComparison.Ordinal);
+        Assert.True(recording.FirstSoundArrival is not null, "nothing was heard after the output started: " + heard.Describe());
+        TimeSpan firstSound = Stopwatch.GetElapsedTime(startedAt, recording.FirstSoundArrival!.Value);
+        Assert.True(
+            firstSound < TimeSpan.FromSeconds(1),
+            $"the first sound came {firstSound.TotalSeconds:0.00} s after the output started; output:\n{output}");
+        Assert.True(heard.Rms > 0.005f, "the music is not heard: " + heard.Describe());
     }
 
     private CapturedAudio PlayAndRecord(int soundEnabled, params string[] extraArguments)

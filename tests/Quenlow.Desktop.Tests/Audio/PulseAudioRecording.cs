@@ -1,8 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Quenlow.Desktop.Tests.Audio;
 
-/// <summary>parec recording the server's null sink monitor as 16-bit stereo at 44.1 kHz, into memory.</summary>
+/// <summary>
+/// parec recording the server's null sink monitor as 16-bit stereo at 44.1 kHz, into memory, noting when
+/// the first sound arrived.
+/// </summary>
 public sealed class PulseAudioRecording : IDisposable
 {
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
@@ -11,15 +15,26 @@ public sealed class PulseAudioRecording : IDisposable
     private readonly MemoryStream data = new();
     private readonly Task copying;
     private readonly Task<string> errors;
+    private long firstSoundArrival;
 
     private PulseAudioRecording(Process recorder)
     {
         this.recorder = recorder;
-        copying = recorder.StandardOutput.BaseStream.CopyToAsync(data);
+        copying = Copy(recorder.StandardOutput.BaseStream);
         errors = recorder.StandardError.ReadToEndAsync();
     }
 
-    internal static PulseAudioRecording Start(PulseAudioServer server)
+    /// <summary>The <see cref="Stopwatch"/> timestamp at which the first sample that is not silence arrived; null before.</summary>
+    public long? FirstSoundArrival
+    {
+        get
+        {
+            long arrival = Interlocked.Read(ref firstSoundArrival);
+            return arrival == 0 ? null : arrival;
+        }
+    }
+
+    internal static PulseAudioRecording Start(PulseAudioServer server, int? latencyMilliseconds)
     {
         var start = new ProcessStartInfo(PulseAudioTools.Recorder!)
         {
@@ -47,6 +62,11 @@ public sealed class PulseAudioRecording : IDisposable
             start.ArgumentList.Add(argument);
         }
 
+        if (latencyMilliseconds is int latency)
+        {
+            start.ArgumentList.Add("--latency-msec=" + latency.ToString(CultureInfo.InvariantCulture));
+        }
+
         var recording = new PulseAudioRecording(Process.Start(start) ?? throw new InvalidOperationException("parec did not start."));
         try
         {
@@ -67,7 +87,12 @@ public sealed class PulseAudioRecording : IDisposable
         Thread.Sleep(300);
         End();
         copying.Wait(TimeSpan.FromSeconds(10));
-        byte[] bytes = data.ToArray();
+        byte[] bytes;
+        lock (data)
+        {
+            bytes = data.ToArray();
+        }
+
         var samples = new short[bytes.Length / sizeof(short)];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(short));
         return new CapturedAudio(samples, PulseAudioServer.Channels, PulseAudioServer.SampleRate);
@@ -93,6 +118,24 @@ public sealed class PulseAudioRecording : IDisposable
         catch (InvalidOperationException)
         {
             // Already gone.
+        }
+    }
+
+    private async Task Copy(Stream output)
+    {
+        var buffer = new byte[16384];
+        int read;
+        while ((read = await output.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            if (Interlocked.Read(ref firstSoundArrival) == 0 && buffer.AsSpan(0, read).IndexOfAnyExcept((byte)0) >= 0)
+            {
+                Interlocked.Exchange(ref firstSoundArrival, Stopwatch.GetTimestamp());
+            }
+
+            lock (data)
+            {
+                data.Write(buffer, 0, read);
+            }
         }
     }
 

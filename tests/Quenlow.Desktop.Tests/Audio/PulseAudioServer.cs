@@ -125,8 +125,42 @@ public sealed class PulseAudioServer : IDisposable
         }
     }
 
-    /// <summary>Starts recording the sink's monitor; stop the recording to get what it heard.</summary>
-    public PulseAudioRecording Record() => PulseAudioRecording.Start(this);
+    /// <summary>
+    /// Starts recording the sink's monitor; stop the recording to get what it heard. A latency asks the
+    /// server to hand over what it heard in pieces that short, so the arrival of the first sound is timed finely.
+    /// </summary>
+    public PulseAudioRecording Record(int? latencyMilliseconds = null) => PulseAudioRecording.Start(this, latencyMilliseconds);
+
+    /// <summary>
+    /// Suspends the sink or lets it run again: streams still connect to a suspended sink, and wait there
+    /// until it runs, as on an output that is slow to start.
+    /// </summary>
+    public void SuspendSink(bool suspended)
+    {
+        (int exitCode, string output) = Control("suspend-sink", SinkName, suspended ? "1" : "0");
+        if (exitCode != 0)
+        {
+            throw new InvalidOperationException($"pactl suspend-sink failed ({exitCode}): {output}");
+        }
+    }
+
+    /// <summary>Waits until some client has a stream on the sink; false when none came in time.</summary>
+    public bool WaitForPlayback(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            (int exitCode, string output) = Control("list", "short", "sink-inputs");
+            if (exitCode == 0 && output.Trim().Length > 0)
+            {
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
 
     /// <summary>Runs pactl against this server; returns its exit code and output.</summary>
     public (int ExitCode, string Output) Control(params string[] arguments)

@@ -16,7 +16,7 @@ public sealed class GameEventsTests
 
         session.StartGame();
         Piece piece = session.Hand[0];
-        session.Place(piece, FirstFit(session, piece));
+        session.Place(piece, GameFlowTests.FirstFit(session, piece));
         session.Click(session.Parts.PauseButton);
         session.StepSeconds(0.5f);
         session.Click(session.Parts.ResumeButton);
@@ -57,22 +57,6 @@ public sealed class GameEventsTests
         Assert.Equal(new[] { $"settled {last.Shape!.BlockCount} cells, 0 lines, streak 0, no moves left, hand of 2", $"ended {score}, new best" }, heard.Lines);
         Assert.Equal(1, session.Parts.StatisticsManager.LastRecord!.Moves);
         Assert.False(session.Parts.SavedGameManager.HasSavedGame);
-    }
-
-    private static GridPoint FirstFit(GameSession session, Piece piece)
-    {
-        for (int y = 0; y < 8; y++)
-        {
-            for (int x = 0; x < 8; x++)
-            {
-                if (session.Parts.BoardManager.CanPlaceAt(piece.Shape!, new GridPoint(x, y)))
-                {
-                    return new GridPoint(x, y);
-                }
-            }
-        }
-
-        throw new InvalidOperationException($"{piece.Shape} fits nowhere");
     }
 
     private sealed class Recorder(GameSession session) : IGameListener

@@ -321,7 +321,7 @@ public sealed class GameFlowTests
         }
     }
 
-    private static GridPoint FirstFit(GameSession session, Piece piece)
+    internal static GridPoint FirstFit(GameSession session, Piece piece)
     {
         for (int y = 0; y < 8; y++)
         {

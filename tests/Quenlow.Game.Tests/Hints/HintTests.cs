@@ -27,7 +27,7 @@ public sealed class HintTests
         HandPlan plan = new HandSearch().Search(session.Parts.BoardManager, shapes, 0, session.Parts.ScoreManager.Rules);
         Assert.Equal(plan.First, hints.ShownPlacement);
         Assert.Same(session.Hand[plan.First.PieceIndex], piece);
-        Assert.Equal(piece.Shape!.BlockCount, session.Parts.BoardManager.HintOutlineCellCount);
+        Assert.Equal(piece.Shape!.BlockCount, session.Parts.HintManager.outline!.CellCount);
 
         // The piece swells in its slot; the game is untouched.
         Assert.NotEqual(piece.HomeScale, piece.Node.LocalScale);
@@ -36,7 +36,7 @@ public sealed class HintTests
 
         session.Click(session.Parts.HintButton);
         Assert.False(hints.IsShowing);
-        Assert.Equal(0, session.Parts.BoardManager.HintOutlineCellCount);
+        Assert.Equal(0, session.Parts.HintManager.outline.CellCount);
         Assert.Equal(piece.HomeScale, piece.Node.LocalScale);
         Assert.Equal(1, session.Parts.HintManager.HintsUsed);
     }
@@ -59,7 +59,7 @@ public sealed class HintTests
         session.StepSeconds(0.2f);
 
         Assert.False(hints.IsShowing);
-        Assert.Equal(0, session.Parts.BoardManager.HintOutlineCellCount);
+        Assert.Equal(0, session.Parts.HintManager.outline!.CellCount);
         Assert.Equal(piece.Shape!.BlockCount * 10, session.Parts.ScoreManager.Score);
         Assert.Equal(streak, session.Parts.ScoreManager.CurrentStreak);
 

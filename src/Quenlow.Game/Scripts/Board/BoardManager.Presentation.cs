@@ -19,8 +19,6 @@ public sealed partial class BoardManager
     private const float ClearHighlightMinimumAlpha = 0.28f;
     private const float ClearHighlightHold = 0.035f;
     private const float ClearHighlightFade = 0.16f;
-    private const string HintOutlineNodeName = "HintOutline";
-    private const float HintOutlineWidth = 9f;
 
     /// <summary>Root of the board; sized by the grid build. Configured by the scene.</summary>
     public Node? boardRoot;
@@ -41,14 +39,12 @@ public sealed partial class BoardManager
     public Rgba linePreviewColor = new(1f, 1f, 1f, 0.3f);
     public Rgba boardBackgroundColor = new(0.12f, 0.14f, 0.18f, 0.95f);
     public Rgba idleCellColor = new(0.9f, 0.9f, 0.9f, 0.75f);
-    public Rgba hintOutlineColor = new(1f, 0.86f, 0.42f, 0.95f);
 
     /// <summary>Block colours by palette index; the same five, in the same order, as a piece's.</summary>
     public Rgba[]? blockPalette = BlockPalette.CreateDefault();
 
     private readonly List<Node> generatedCells = new();
     private readonly List<GridPoint> previewCells = new();
-    private readonly List<Node> hintOutlines = new();
     private Image?[,]? blockImages;
     private Image?[,]? cellImages;
     private Image?[,]? highlightImages;
@@ -225,74 +221,19 @@ public sealed partial class BoardManager
     }
 
     /// <summary>
-    /// Outlines the cells where the shape would land with its cell (0, 0) on the origin: a thin
-    /// frame on each cell, above what the cell shows, until <see cref="ClearHintOutline"/>. Cells off
-    /// the board are skipped.
+    /// The node of the board cell [x, y], for views laid over the board's cells; null off the board
+    /// or before the grid is built.
     /// </summary>
-    public void ShowHintOutline(ShapeData shape, GridPoint origin)
+    public Node? CellNode(int x, int y)
     {
-        ClearHintOutline();
-        if (shape is null || cellImages is null)
+        Image?[,]? cells = cellImages;
+        if (cells is null || (uint)x >= (uint)cells.GetLength(0) || (uint)y >= (uint)cells.GetLength(1))
         {
-            return;
+            return null;
         }
 
-        int n = cellImages.GetLength(0);
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            int x = origin.X + cells[i].X;
-            int y = origin.Y + cells[i].Y;
-            if ((uint)x < (uint)n && (uint)y < (uint)n && cellImages[x, y] is { } cellImage && Node.Exists(cellImage.Node))
-            {
-                hintOutlines.Add(CreateHintFrame(cellImage.Node));
-            }
-        }
-    }
-
-    /// <summary>Removes the hint outline, if one is shown.</summary>
-    public void ClearHintOutline()
-    {
-        for (int i = 0; i < hintOutlines.Count; i++)
-        {
-            if (Node.Exists(hintOutlines[i]))
-            {
-                hintOutlines[i].Destroy();
-            }
-        }
-
-        hintOutlines.Clear();
-    }
-
-    /// <summary>The cells the hint outline covers now, for tests and tools.</summary>
-    public int HintOutlineCellCount => hintOutlines.Count;
-
-    // Four thin bars just inside the cell's edge; the last child of the cell, so it draws on top.
-    private Node CreateHintFrame(Node cell)
-    {
-        Node frame = cell.CreateChild(HintOutlineNodeName);
-        frame.StretchToParent();
-        float side = cellSize;
-        float bar = HintOutlineWidth;
-        float along = side - bar;
-        float edge = (side - bar) * 0.5f;
-        AddHintBar(frame, "Top", new Vec2(along + bar, bar), new Vec2(0f, edge));
-        AddHintBar(frame, "Bottom", new Vec2(along + bar, bar), new Vec2(0f, -edge));
-        AddHintBar(frame, "Left", new Vec2(bar, along + bar), new Vec2(-edge, 0f));
-        AddHintBar(frame, "Right", new Vec2(bar, along + bar), new Vec2(edge, 0f));
-        return frame;
-    }
-
-    private void AddHintBar(Node frame, string name, Vec2 size, Vec2 offset)
-    {
-        Node bar = frame.CreateChild(name);
-        bar.AnchorMin = new Vec2(0.5f, 0.5f);
-        bar.AnchorMax = new Vec2(0.5f, 0.5f);
-        bar.SizeDelta = size;
-        bar.AnchoredPosition = offset;
-        Image image = bar.AddComponent<Image>();
-        image.Color = hintOutlineColor;
-        image.PointerTarget = false;
+        Image? cell = cells[x, y];
+        return cell is not null && Node.Exists(cell.Node) ? cell.Node : null;
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ public sealed class HintManager : Behaviour, IGameListener
     private const float PulsePeriod = 0.9f;
 
     public BoardManager? boardManager;
+
+    /// <summary>Outlines the hinted placement's cells on the board.</summary>
+    public HintOutlineView? outline;
     public PieceSpawner? pieceSpawner;
     public GameManager? gameManager;
     public ScoreManager? scoreManager;
@@ -115,7 +118,11 @@ public sealed class HintManager : Behaviour, IGameListener
         Piece piece = handPieces[plan.First.PieceIndex]!;
         hintedPiece = piece;
         ShownPlacement = plan.First;
-        boardManager.ShowHintOutline(piece.Shape!, plan.First.Origin);
+        if (Exists(outline))
+        {
+            outline.Show(piece.Shape!, plan.First.Origin);
+        }
+
         pulseRoutine = StartRoutine(Pulse(piece));
         hintsUsed = HintsUsed + 1;
         RefreshResultText();
@@ -144,9 +151,9 @@ public sealed class HintManager : Behaviour, IGameListener
             piece.Node.LocalScale = piece.HomeScale;
         }
 
-        if (Exists(boardManager))
+        if (Exists(outline))
         {
-            boardManager.ClearHintOutline();
+            outline.Clear();
         }
     }
 
