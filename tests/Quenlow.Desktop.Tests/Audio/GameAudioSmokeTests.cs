@@ -89,7 +89,7 @@ public sealed class GameAudioSmokeTests : IDisposable
         Assert.Contains("[Audio] Sound plays through the default output.", output, StringComparison.Ordinal);
         Assert.DoesNotContain("WARNING [Audio]", output, StringComparison.Ordinal);
         Assert.True(recording.FirstSoundArrival is not null, "nothing was heard after the output started: " + heard.Describe());
-        TimeSpan firstSound = Stopwatch.GetElapsedTime(startedAt, recording.FirstSoundArrival!.Value);
+        TimeSpan firstSound = Stopwatch.GetElapsedTime(startedAt, recording.FirstSoundArrival.Value);
         Assert.True(
             firstSound < TimeSpan.FromSeconds(1),
             $"the first sound came {firstSound.TotalSeconds:0.00} s after the output started; output:\n{output}");
