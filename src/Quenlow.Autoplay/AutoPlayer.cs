@@ -289,7 +289,7 @@ public sealed class AutoPlayer
         expected.PlaceAndClear(shape, move.Origin.X, move.Origin.Y);
 
         gesture.Clear();
-        gesture.AppendDrag(grab, release, random, Options.DragSpeed);
+        gesture.AppendDrag(grab, release, random, Options.DragSpeed, piece.ClickTravel);
         step = 0;
         draggedPiece = piece;
         plannedMove = move;

@@ -41,9 +41,11 @@ public sealed class Gesture
     /// <summary>
     /// A drag as a hand makes it: press, a beat before moving, a gently curved path that speeds up
     /// and slows down (with a small tremor that fades as it arrives), a beat at the end, release.
-    /// The last moves sit exactly on <paramref name="to"/>, so the drop is where it was aimed.
+    /// The last moves sit exactly on <paramref name="to"/>, so the drop is where it was aimed. A hand
+    /// aiming close to where it pressed swings wide enough on the way that the game reads a drag,
+    /// not a click: the path strays at least <paramref name="clickTravel"/> from the press.
     /// </summary>
-    public void AppendDrag(Vec2 from, Vec2 to, Random random, float speedScale = 1f)
+    public void AppendDrag(Vec2 from, Vec2 to, Random random, float speedScale = 1f, float clickTravel = 0f)
     {
         ArgumentNullException.ThrowIfNull(random);
         Add(GestureStepKind.Press, from);
@@ -62,6 +64,13 @@ public sealed class Gesture
         Vec2 normal = distance > 1e-3f ? new Vec2(-delta.Y, delta.X) / distance : Vec2.Zero;
         float bend = ((float)random.NextDouble() * 2f - 1f) * 0.1f * distance;
         Vec2 control = (from + to) * 0.5f + normal * bend;
+
+        // A curve bulges half as far as its control point sits off the line.
+        if (distance < 2f * clickTravel)
+        {
+            control = (from + to) * 0.5f + new Vec2(0f, 4f * clickTravel);
+        }
+
         for (int i = 1; i <= frames; i++)
         {
             float t = i / (float)frames;

@@ -39,6 +39,11 @@ internal sealed class DesktopInput : IFrameInputSource
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var rightButton = new ButtonState(
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonPressed(MouseButton.Right),
+            Raylib.IsMouseButtonReleased(MouseButton.Right));
+        bool questionMarkTyped = DrainTypedQuestionMark();
 
         queuedPresses.Drain();
         ButtonState space = GameKey(Key.Space);
@@ -53,7 +58,7 @@ internal sealed class DesktopInput : IFrameInputSource
         mouseReported = mouseReported || windowMouse != System.Numerics.Vector2.Zero || mouseButton.Held || mouseButton.WentUp;
         input.Set(
             ReadTouch(mapping, mouseButton.Held || mouseButton.WentUp),
-            mouseReported ? new PointerDevice(true, mouse, mouseButton) : PointerDevice.Absent,
+            mouseReported ? new PointerDevice(true, mouse, mouseButton, rightButton) : PointerDevice.Absent,
             true,
             space,
             enter,
@@ -61,7 +66,11 @@ internal sealed class DesktopInput : IFrameInputSource
         for (int i = 0; i < GameKeys.Length; i++)
         {
             Key key = GameKeys[i];
-            if (key is not (Key.Space or Key.Enter or Key.Escape))
+            if (key == Key.QuestionMark)
+            {
+                input.SetKey(key, questionMarkTyped ? ButtonState.Tapped() : default);
+            }
+            else if (key is not (Key.Space or Key.Enter or Key.Escape))
             {
                 input.SetKey(key, GameKey(key));
             }
@@ -88,6 +97,18 @@ internal sealed class DesktopInput : IFrameInputSource
         }
 
         return state;
+    }
+
+    // The question mark sits on different keys in different layouts; the typed text says where.
+    private static bool DrainTypedQuestionMark()
+    {
+        bool typed = false;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed |= c == '?';
+        }
+
+        return typed;
     }
 
     private void ReadGamepad(GamepadState pad)

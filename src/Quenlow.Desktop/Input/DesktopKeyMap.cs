@@ -24,6 +24,11 @@ internal static class DesktopKeyMap
         Key.Digit2 => KeyboardKey.Two,
         Key.Digit3 => KeyboardKey.Three,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        Key.F1 => KeyboardKey.F1,
+        Key.Control => KeyboardKey.LeftControl,
+
+        // The question mark is read as typed text, wherever the layout has it.
+        Key.QuestionMark => KeyboardKey.Null,
         _ => KeyboardKey.Null,
     };
 
@@ -32,6 +37,7 @@ internal static class DesktopKeyMap
     {
         Key.Enter => KeyboardKey.KpEnter,
         Key.Shift => KeyboardKey.RightShift,
+        Key.Control => KeyboardKey.RightControl,
         Key.Digit1 => KeyboardKey.Kp1,
         Key.Digit2 => KeyboardKey.Kp2,
         Key.Digit3 => KeyboardKey.Kp3,
@@ -52,6 +58,9 @@ internal static class DesktopKeyMap
         GamepadButton.LeftShoulder => WindowGamepadButton.LeftTrigger1,
         GamepadButton.RightShoulder => WindowGamepadButton.RightTrigger1,
         GamepadButton.Start => WindowGamepadButton.MiddleRight,
+        GamepadButton.FaceLeft => WindowGamepadButton.RightFaceLeft,
+        GamepadButton.FaceTop => WindowGamepadButton.RightFaceUp,
+        GamepadButton.Select => WindowGamepadButton.MiddleLeft,
         _ => WindowGamepadButton.Unknown,
     };
 }

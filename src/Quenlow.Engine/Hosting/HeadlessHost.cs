@@ -21,6 +21,7 @@ public sealed class HeadlessHost
     private bool pendingTouchDown;
     private bool pendingTouchUp;
     private bool pendingFocusLoss;
+    private bool pendingRightClick;
     private bool pendingFocusReturn;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
@@ -85,7 +86,7 @@ public sealed class HeadlessHost
             : new PointerDevice(TouchPresent, touchPosition, default);
         Scene.Input.Set(
             touch,
-            new PointerDevice(MousePresent, mousePosition, mouseButton),
+            new PointerDevice(MousePresent, mousePosition, mouseButton, pendingRightClick ? ButtonState.Tapped() : default),
             KeyboardPresent,
             scriptedKeys[(int)Key.Space],
             scriptedKeys[(int)Key.Enter],
@@ -109,7 +110,7 @@ public sealed class HeadlessHost
             Scene.Screen.SetFocus(true);
         }
 
-        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingFocusReturn = false;
+        pendingMouseDown = pendingMouseUp = pendingTouchDown = pendingTouchUp = pendingFocusLoss = pendingFocusReturn = pendingRightClick = false;
         touchActive = touchHeld;
         Scene.Step(realDelta);
         LastFrameDrawn = Pacer.NeedsDrawing(Scene);
@@ -187,6 +188,9 @@ public sealed class HeadlessHost
         pendingMouseUp = true;
         mouseHeld = false;
     }
+
+    /// <summary>A press and release of the right button within the next frame, at the mouse's place.</summary>
+    public void MouseRightClick() => pendingRightClick = true;
 
     // ---- touch ----
 

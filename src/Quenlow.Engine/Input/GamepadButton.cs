@@ -15,4 +15,13 @@ public enum GamepadButton
     LeftShoulder,
     RightShoulder,
     Start,
+
+    /// <summary>The left face button (X on most pads).</summary>
+    FaceLeft,
+
+    /// <summary>The top face button (Y on most pads).</summary>
+    FaceTop,
+
+    /// <summary>The small button left of Start (Back, Select, View).</summary>
+    Select,
 }

@@ -26,6 +26,20 @@ public sealed class GamepadState
     public ButtonState this[GamepadButton button] =>
         (uint)button < (uint)buttons.Length ? buttons[(int)button] : default;
 
+    /// <summary>Whether any button went down this frame (the stick's directions count too).</summary>
+    public bool AnyButtonWentDown()
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i].WentDown)
+            {
+                return true;
+            }
+        }
+
+        return stickLeft.WentDown || stickRight.WentDown || stickUp.WentDown || stickDown.WentDown;
+    }
+
     /// <summary>The stick seen as a direction button.</summary>
     public ButtonState Stick(NavigationDirection direction) => direction switch
     {

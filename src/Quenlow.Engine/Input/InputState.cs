@@ -53,6 +53,20 @@ public sealed class InputState
         return pointer.Present;
     }
 
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyKeyWentDown()
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (keys[i].WentDown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A key this frame; every key reads as untouched without a keyboard.</summary>
     public ButtonState Key(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : default;
 
@@ -80,7 +94,7 @@ public sealed class InputState
     {
         PointerCancelled = true;
         Touch = Touch with { Button = default };
-        Mouse = Mouse with { Button = default };
+        Mouse = Mouse with { Button = default, SecondaryButton = default };
     }
 
     /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>

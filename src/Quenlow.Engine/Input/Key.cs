@@ -41,4 +41,11 @@ public enum Key
     X,
     Y,
     Z,
+    F1,
+
+    /// <summary>The question mark, wherever the keyboard's layout puts it.</summary>
+    QuestionMark,
+
+    /// <summary>Either Control key.</summary>
+    Control,
 }

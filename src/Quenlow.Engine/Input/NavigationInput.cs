@@ -5,8 +5,10 @@ namespace Quenlow.Engine.Input;
 /// once: a step in a direction (arrows, d-pad, left stick), next and previous (Tab and Shift+Tab,
 /// the shoulder buttons), submit (Enter, Space, the bottom face button), cancel (Escape, the right
 /// face button), the pad's Start alone, pause (Escape, the pad's Start), a numbered choice (the
-/// number keys 1 to 3) and help (H). Each is true on the frame its key or button went down; no key
-/// reads as pressed without a keyboard.
+/// number keys 1 to 3), a hint (H, the top face button), undo (Ctrl+Z, the left face button), the
+/// help (F1, the question mark, the pad's Select) and putting a lifted piece back (cancel, or the
+/// mouse's right button), and any press at all. Each is true on the frame its key or button went down; no key reads as
+/// pressed without a keyboard.
 /// </summary>
 public static class NavigationInput
 {
@@ -91,11 +93,40 @@ public static class NavigationInput
         return -1;
     }
 
-    /// <summary>Asks for help: the H key.</summary>
-    public static bool Help(InputState input)
+    /// <summary>Asks for a hint: the H key, or the pad's top face button.</summary>
+    public static bool Hint(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return input.Key(Key.H).WentDown;
+        return (input.Key(Key.H).WentDown && !input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceTop].WentDown;
+    }
+
+    /// <summary>Takes back the last placement: Ctrl+Z, or the pad's left face button.</summary>
+    public static bool Undo(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return (input.Key(Key.Z).WentDown && input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceLeft].WentDown;
+    }
+
+    /// <summary>Opens or closes the help: F1, the question mark, or the pad's Select.</summary>
+    public static bool ShowHelp(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.Key(Key.F1).WentDown || input.Key(Key.QuestionMark).WentDown || input.Gamepad[GamepadButton.Select].WentDown;
+    }
+
+    /// <summary>Sends a lifted piece home: cancel (Escape, the pad's B), or the mouse's right button.</summary>
+    public static bool PutBack(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return Cancel(input) || (input.Mouse.Present && input.Mouse.SecondaryButton.WentDown);
+    }
+
+    /// <summary>Any press at all this frame: a key, a pad button, a mouse button or a touch.</summary>
+    public static bool AnyPress(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.AnyKeyWentDown() || input.Gamepad.AnyButtonWentDown()
+            || input.Mouse.Button.WentDown || input.Mouse.SecondaryButton.WentDown || input.Touch.Button.WentDown;
     }
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>

@@ -354,7 +354,7 @@ public static class GameSceneBuilder
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
         keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
-        pauseKeys.keyboardPlay = keyboardPlay;
+        pauseKeys.pieceSpawner = spawner;
         parts.KeyboardPlay = keyboardPlay;
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
@@ -364,6 +364,7 @@ public static class GameSceneBuilder
         game.AddListener(statistics);
         game.AddListener(saved);
         game.AddListener(hints);
+        game.AddListener(keyboardPlay);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

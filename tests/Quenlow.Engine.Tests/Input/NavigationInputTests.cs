@@ -8,25 +8,34 @@ public sealed class NavigationInputTests
     private static readonly ButtonState Pressed = new(true, true, false);
 
     [Theory]
-    [InlineData("Space", "submit")]
-    [InlineData("Enter", "submit")]
-    [InlineData("Escape", "cancel pause")]
-    [InlineData("Tab", "next")]
-    [InlineData("Shift+Tab", "previous")]
-    [InlineData("Digit1", "choice 0")]
-    [InlineData("Digit3", "choice 2")]
-    [InlineData("H", "help")]
-    [InlineData("Left", "step Left")]
-    [InlineData("Down", "step Down")]
-    [InlineData("pad FaceBottom", "submit")]
-    [InlineData("pad FaceRight", "cancel")]
-    [InlineData("pad Start", "start pause")]
-    [InlineData("pad RightShoulder", "next")]
-    [InlineData("pad LeftShoulder", "previous")]
-    [InlineData("pad DpadUp", "step Up")]
-    [InlineData("stick right", "step Right")]
+    [InlineData("Space", "submit any")]
+    [InlineData("Enter", "submit any")]
+    [InlineData("Escape", "cancel pause put back any")]
+    [InlineData("Tab", "next any")]
+    [InlineData("Shift+Tab", "previous any")]
+    [InlineData("Digit1", "choice 0 any")]
+    [InlineData("Digit3", "choice 2 any")]
+    [InlineData("H", "hint any")]
+    [InlineData("pad FaceTop", "hint any")]
+    [InlineData("Ctrl+Z", "undo any")]
+    [InlineData("Z", "any")]
+    [InlineData("Ctrl+H", "any")]
+    [InlineData("pad FaceLeft", "undo any")]
+    [InlineData("F1", "help any")]
+    [InlineData("QuestionMark", "help any")]
+    [InlineData("pad Select", "help any")]
+    [InlineData("right button", "put back any")]
+    [InlineData("Left", "step Left any")]
+    [InlineData("Down", "step Down any")]
+    [InlineData("pad FaceBottom", "submit any")]
+    [InlineData("pad FaceRight", "cancel put back any")]
+    [InlineData("pad Start", "start pause any")]
+    [InlineData("pad RightShoulder", "next any")]
+    [InlineData("pad LeftShoulder", "previous any")]
+    [InlineData("pad DpadUp", "step Up any")]
+    [InlineData("stick right", "step Right any")]
     [InlineData("no keyboard: Space", "")]
-    [InlineData("Shift", "")]
+    [InlineData("Shift", "any")]
     public void One_press_reads_as_its_commands_and_no_other(string press, string expected)
     {
         InputState input = Press(press);
@@ -47,6 +56,15 @@ public sealed class NavigationInputTests
         else if (press == "stick right")
         {
             stick = new Vec2(1f, 0f);
+        }
+        else if (press == "right button")
+        {
+            input.Set(PointerDevice.Absent, new PointerDevice(true, Vec2.Zero, default, Pressed), true, default, default, default);
+        }
+        else if (press.StartsWith("Ctrl+", StringComparison.Ordinal))
+        {
+            input.SetKey(Key.Control, new ButtonState(true, false, false));
+            input.SetKey(Enum.Parse<Key>(press[5..]), Pressed);
         }
         else if (press == "Shift+Tab")
         {
@@ -79,7 +97,11 @@ public sealed class NavigationInputTests
         Add(commands, "pause", NavigationInput.Pause(input));
         int choice = NavigationInput.Choice(input);
         Add(commands, $"choice {choice}", choice >= 0);
-        Add(commands, "help", NavigationInput.Help(input));
+        Add(commands, "hint", NavigationInput.Hint(input));
+        Add(commands, "undo", NavigationInput.Undo(input));
+        Add(commands, "help", NavigationInput.ShowHelp(input));
+        Add(commands, "put back", NavigationInput.PutBack(input));
+        Add(commands, "any", NavigationInput.AnyPress(input));
         return string.Join(" ", commands);
     }
 

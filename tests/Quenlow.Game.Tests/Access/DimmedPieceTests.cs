@@ -34,6 +34,10 @@ public sealed class DimmedPieceTests
         Assert.Equal(0.92f, Alpha(first), 3);
         session.Host.MouseRelease();
         session.Host.Step();
+        Assert.True(first.IsCarried);
+        session.Host.MouseRightClick();
+        session.Host.Step();
+        Assert.False(first.IsDragging);
         Assert.True(Alpha(first) < 0.5f);
 
         session.SeedBoard(new[] { new GridPoint(0, 0) });

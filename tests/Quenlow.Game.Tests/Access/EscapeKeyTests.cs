@@ -39,7 +39,7 @@ public sealed class EscapeKeyTests
     }
 
     [Fact]
-    public void Escape_during_a_drag_sends_the_piece_home_and_nothing_lands()
+    public void Escape_during_a_drag_sends_the_piece_home_and_nothing_lands_and_only_the_next_Escape_pauses()
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
@@ -63,11 +63,15 @@ public sealed class EscapeKeyTests
         session.Host.Step();
         session.StepSeconds(0.5f);
 
-        Assert.True(session.PauseUp);
+        Assert.False(session.Parts.GameManager.IsPaused);
         Assert.False(piece.IsDragging);
         Assert.False(piece.IsUsed);
         Assert.Equal(0, session.Parts.BoardManager.GetOccupiedCellsCount());
         Assert.Equal(0, session.Parts.ScoreManager.Score);
+
+        session.Host.TapEscape();
+        session.StepSeconds(0.5f);
+        Assert.True(session.PauseUp);
     }
 
     [Fact]

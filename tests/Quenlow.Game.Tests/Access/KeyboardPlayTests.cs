@@ -121,7 +121,10 @@ public sealed class KeyboardPlayTests
         session.SeedBoard(GameSession.CellsOf(piece.Shape, centre).Take(1));
         int filled = session.Parts.BoardManager.GetOccupiedCellsCount();
 
+        // It starts where it fits nearest the centre; the keys take it onto the taken cell.
         keys.Tap(keys.SlotKey(piece));
+        Assert.True(session.Parts.BoardManager.CanPlaceAt(piece.Shape, Play.HeldOrigin));
+        keys.MoveTo(centre);
         Assert.False(session.Parts.BoardManager.CanPlaceAt(piece.Shape, Play.HeldOrigin));
         Vec2 rest = piece.Node.ScreenPosition;
         keys.Tap(Key.Enter);

@@ -1,5 +1,4 @@
 using Quenlow.Engine.Graphics;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
@@ -216,39 +215,6 @@ public class PieceDragTests
         s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 5, 5, piece));
         Assert.True(piece.IsUsed);
         Assert.Equal(10, s.Board.GetOccupiedCellsCount());
-    }
-
-    [Fact]
-    public void A_press_and_release_in_one_frame_drops_the_piece_where_the_lift_put_it()
-    {
-        var s = new BoardTestScene();
-
-        // Slot 1 sits higher than the others, close under the board.
-        s.Slots[1].AnchoredPosition += new Vec2(0f, 200f);
-        Piece home = s.Deal("line_3_v", 0);
-        Piece placed = s.Deal("line_3_v", 1);
-        s.Host.StepSeconds(0.5f);
-
-        // A click at the centre lifts the piece to just under the board, so it goes home at once.
-        s.Host.MouseClick(home.Node.ScreenPosition);
-        s.Host.Step();
-        AssertAtHome(s, home, 0);
-
-        // From the raised slot, a click near the top lifts the piece onto the board, where it lands.
-        Vec2 click = placed.Node.ScreenPosition + new Vec2(0f, 120f);
-        Assert.True(s.Board.TryGetOriginForShapeCenter(placed.Shape!, click + placed.dragScreenOffset, out GridPoint origin));
-        s.Host.MouseClick(click);
-        s.Host.Step();
-
-        Assert.True(placed.IsUsed);
-        for (int y = 0; y < 3; y++)
-        {
-            Assert.True(s.IsOccupied(origin.X, origin.Y + y));
-            Assert.True(s.Block(origin.X, origin.Y + y).ActiveSelf);
-        }
-
-        Assert.Equal(3, s.Board.GetOccupiedCellsCount());
-        AssertNoPreview(s);
     }
 
     private static void AssertNear(Vec2 expected, Vec2 actual)

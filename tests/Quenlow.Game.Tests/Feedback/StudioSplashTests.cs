@@ -81,24 +81,53 @@ public class StudioSplashTests
         Assert.Equal(1, scene.Scene.CountNodesNamed("Vesk Studio Splash Canvas"));
     }
 
-    [Fact]
-    public void Taps_during_the_splash_reach_no_control_and_work_once_it_is_gone()
+    public enum Skip
+    {
+        Click,
+        Key,
+        PadButton,
+    }
+
+    /// <summary>
+    /// A press in the studio mark, the cross-fade, the game mark or the fade-out skips to a quarter
+    /// second's fade; the press itself, and a tap during that fade, reach no control.
+    /// </summary>
+    [Theory]
+    [InlineData(Skip.Click, 0.1f)]
+    [InlineData(Skip.Click, 1.45f)]
+    [InlineData(Skip.Key, 0.9f)]
+    [InlineData(Skip.Key, 2.9f)]
+    [InlineData(Skip.PadButton, 2.2f)]
+    public void A_press_skips_the_splash_and_reaches_no_control(Skip skip, float at)
     {
         FeedbackScene scene = LoadWithSplash();
         int plays = 0;
         scene.Play.OnClick.AddListener(() => plays++);
+        scene.Host.StepSeconds(at);
 
-        // Taps in the studio mark, the cross-fade, the game mark and the fade-out.
-        foreach (float at in new[] { 0.1f, 0.9f, 1.45f, 2.2f, 2.9f, 3.12f })
+        switch (skip)
         {
-            scene.Host.StepSeconds(at - (float)scene.Scene.Time.RealTimeSinceStartup);
-            scene.Click(scene.Play);
+            case Skip.Click:
+                scene.Click(scene.Play);
+                break;
+            case Skip.Key:
+                scene.Host.TapEnter();
+                scene.Host.Step();
+                break;
+            default:
+                scene.Host.TapGamepad(Engine.Input.GamepadButton.FaceBottom);
+                scene.Host.Step();
+                break;
         }
 
+        scene.Host.StepSeconds(0.1f);
+        scene.Click(scene.Play);
         Assert.Equal(0, plays);
         Assert.Empty(scene.OneShots);
 
-        scene.Host.StepSeconds(0.3f);
+        scene.Host.StepSeconds(0.2f);
+        Assert.Equal(0, scene.Scene.CountNodesNamed("Vesk Studio Splash Canvas"));
+        Assert.Null(scene.Scene.FindFirst<StudioSplashController>());
         scene.Click(scene.Play);
         Assert.Equal(1, plays);
         Assert.Equal("ButtonClick", Assert.Single(scene.OneShots).Clip);

@@ -66,7 +66,10 @@ internal sealed class GamePlayBot
         host.Step();
     }
 
-    /// <summary>Lifts the piece, carries it over the origin cell and lets go.</summary>
+    /// <summary>
+    /// Lifts the piece, carries it over the origin cell and lets go. A release close to the press
+    /// goes by way of a point higher up, so the press is a drag and not a click.
+    /// </summary>
     public bool Drag(Piece piece, GridPoint origin)
     {
         ArgumentNullException.ThrowIfNull(piece);
@@ -76,12 +79,15 @@ internal sealed class GamePlayBot
         }
 
         Vec2 grab = GrabPoint(piece);
+        float travel = piece.ClickTravel;
+        Vec2 via = Vec2.Distance(grab, release) < 2f * travel ? grab + new Vec2(0f, 2f * travel) : (grab + release) * 0.5f;
         host.MousePress(grab);
         host.Step();
-        int frames = Math.Max(DragFrames, 1);
+        int frames = Math.Max(DragFrames, 2);
         for (int i = 1; i <= frames; i++)
         {
-            host.MouseMoveTo(Vec2.Lerp(grab, release, i / (float)frames));
+            float t = i / (float)frames;
+            host.MouseMoveTo(t <= 0.5f ? Vec2.Lerp(grab, via, t * 2f) : Vec2.Lerp(via, release, (t - 0.5f) * 2f));
             host.Step();
         }
 

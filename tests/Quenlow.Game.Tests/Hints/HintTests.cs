@@ -11,7 +11,7 @@ namespace Quenlow.Game.Tests.Hints;
 public sealed class HintTests
 {
     [Fact]
-    public void The_hint_button_shows_the_searched_placement_and_pressing_again_takes_it_away()
+    public void The_hint_button_shows_the_searched_placement_and_pressing_again_keeps_it()
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
@@ -35,9 +35,9 @@ public sealed class HintTests
         Assert.Equal(1, session.Parts.HintManager.HintsUsed);
 
         session.Click(session.Parts.HintButton);
-        Assert.False(hints.IsShowing);
-        Assert.Equal(0, session.Parts.HintManager.outline.CellCount);
-        Assert.Equal(piece.HomeScale, piece.Node.LocalScale);
+        Assert.True(hints.IsShowing);
+        Assert.Same(piece, hints.HintedPiece);
+        Assert.Equal(piece.Shape.BlockCount, session.Parts.HintManager.outline.CellCount);
         Assert.Equal(1, session.Parts.HintManager.HintsUsed);
     }
 
@@ -63,15 +63,16 @@ public sealed class HintTests
         Assert.Equal(piece.Shape!.BlockCount * 10, session.Parts.ScoreManager.Score);
         Assert.Equal(streak, session.Parts.ScoreManager.CurrentStreak);
 
-        // Twice more, once taken back: two hints count.
+        // A second H keeps the hint on screen and counts it once.
         session.Host.TapKey(Key.H);
         session.Host.Step();
+        Piece hinted = hints.HintedPiece!;
         session.Host.TapKey(Key.H);
         session.Host.Step();
-        session.Host.TapKey(Key.H);
-        session.Host.Step();
+        session.Click(session.Parts.HintButton);
         Assert.True(hints.IsShowing);
-        Assert.Equal(3, session.Parts.HintManager.HintsUsed);
+        Assert.Same(hinted, hints.HintedPiece);
+        Assert.Equal(2, session.Parts.HintManager.HintsUsed);
     }
 
     [Fact]
@@ -140,5 +141,15 @@ public sealed class HintTests
         Assert.True(session.Parts.HintManager.IsShowing);
         Assert.True(session.Parts.BoardManager.CanPlaceAt(session.Parts.HintManager.HintedPiece!.Shape!, session.Parts.HintManager.ShownPlacement.Origin));
         Assert.Equal(HintManager.CannotAllFitMessage, session.VisibleMessage());
+        Assert.True(session.Parts.UIManager.IsFeedbackBacked);
+
+        // The word stays until the player moves: lifting a piece takes it away.
+        session.StepSeconds(6f);
+        Assert.Equal(HintManager.CannotAllFitMessage, session.VisibleMessage());
+        session.Host.MouseClick(GamePlayBot.GrabPoint(session.Hand[0]));
+        session.Host.Step();
+        session.Host.Step();
+        Assert.Null(session.VisibleMessage());
+        Assert.False(session.Parts.UIManager.IsFeedbackBacked);
     }
 }

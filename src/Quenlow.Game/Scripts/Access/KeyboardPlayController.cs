@@ -11,14 +11,14 @@ namespace Quenlow.Access;
 /// <summary>
 /// Play without a mouse. 1, 2 and 3 lift the piece in that slot; Tab and Shift+Tab (or the
 /// shoulder buttons) lift the next or the previous one; a piece lifted by the keys sits on the
-/// board, first at the last place a key put a piece (the centre at the start), and the arrows, the
-/// d-pad or the stick move it one cell at a time with the same preview as a drag. Enter, Space or
-/// the pad's A drop it (and, with nothing lifted, lift the first piece that can be); a refused drop
-/// shakes it and keeps it lifted. Escape or B put it back through <see cref="TryPutBack"/>, which
-/// the game controller asks before it pauses. The keys belong to play only while the game screen
-/// owns the focus: not during its fades, nor under the pause popup.
+/// board on the spot where it fits nearest to the last one (the piece it replaces, else the last
+/// piece the keys dropped, else the board's centre in a new game), and the arrows, the d-pad or the
+/// stick move it one cell at a time with the same preview as a drag. Enter, Space or the pad's A
+/// drop it (and, with nothing lifted, lift the first piece that can be); a refused drop shakes it
+/// and keeps it lifted. Escape or B put it back (<see cref="PauseKeysController"/>). The keys belong
+/// to play only while the game screen owns the focus: not during its fades, nor under the pause popup.
 /// </summary>
-public sealed class KeyboardPlayController : Behaviour
+public sealed class KeyboardPlayController : Behaviour, IGameListener
 {
     public GameManager? gameManager;
     public PieceSpawner? pieceSpawner;
@@ -29,13 +29,19 @@ public sealed class KeyboardPlayController : Behaviour
 
     private Piece? held;
     private GridPoint origin;
-    private bool hasLastOrigin;
+
+    // The centre, in cells, of the last piece the keys dropped in this game.
+    private Vec2 lastCentre;
+    private bool hasLastCentre;
 
     /// <summary>The piece the keys hold now, or null.</summary>
     public Piece? Held => Exists(held) && held.IsHeldByKeys ? held : null;
 
     /// <summary>Where the held piece's cell (0, 0) sits on the board.</summary>
     public GridPoint HeldOrigin => origin;
+
+    /// <summary>A new game starts from the board's centre.</summary>
+    public void OnGameStarted(GameStart start) => hasLastCentre = false;
 
     /// <summary>Puts a piece held by the keys back in its slot; false when the keys hold none.</summary>
     public bool TryPutBack()
@@ -99,9 +105,11 @@ public sealed class KeyboardPlayController : Behaviour
             Move(step);
         }
 
-        if (NavigationInput.Submit(input) && held.DropHeld())
+        Piece dropping = held;
+        if (NavigationInput.Submit(input) && dropping.DropHeld())
         {
-            hasLastOrigin = true;
+            lastCentre = CentreOf(dropping, origin);
+            hasLastCentre = true;
             held = null;
         }
     }
@@ -128,15 +136,18 @@ public sealed class KeyboardPlayController : Behaviour
             return;
         }
 
-        // The new piece takes the place of the one held, or the last place used.
+        // The new piece goes where it fits nearest the one held, or the last one dropped.
         Piece? previous = Held;
-        if (previous is not null)
-        {
-            previous.PutBack();
-        }
+        int n = boardManager!.BoardSize;
+        Vec2 near = previous is not null ? CentreOf(previous, origin)
+            : hasLastCentre ? lastCentre
+            : new Vec2((n - 1) * 0.5f, (n - 1) * 0.5f);
 
-        GridPoint start = previous is not null || hasLastOrigin ? origin : CentreOrigin(piece);
-        origin = ClampToBoard(piece, start);
+        // Whatever else is lifted (a piece the mouse carries) goes home first.
+        pieceSpawner!.PutBackLiftedPiece();
+        origin = boardManager.TryGetNearestFit(piece.Shape!, near, out GridPoint fit)
+            ? fit
+            : ClampToBoard(piece, new GridPoint((int)MathF.Round(near.X - piece.Shape!.CenterOffset.X), (int)MathF.Round(near.Y - piece.Shape.CenterOffset.Y)));
         if (TryCentreOnScreen(piece, origin, out Vec2 centre) && piece.LiftByKeys(centre))
         {
             held = piece;
@@ -239,11 +250,7 @@ public sealed class KeyboardPlayController : Behaviour
         return false;
     }
 
-    private GridPoint CentreOrigin(Piece piece)
-    {
-        int n = boardManager!.BoardSize;
-        return new GridPoint((n - piece.Shape!.Width) / 2, (n - piece.Shape.Height) / 2);
-    }
+    private static Vec2 CentreOf(Piece piece, GridPoint at) => new Vec2(at.X, at.Y) + piece.Shape!.CenterOffset;
 
     // The whole shape stays on the board, so every step shows a full preview.
     private GridPoint ClampToBoard(Piece piece, GridPoint point)

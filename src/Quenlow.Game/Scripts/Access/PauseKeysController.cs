@@ -1,37 +1,41 @@
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Scenes;
+using Quenlow.Pieces;
 using Quenlow.UI;
 
 namespace Quenlow.Access;
 
 /// <summary>
 /// Pause from the keys: pause (Escape, the pad's Start) toggles the pause popup over a running game;
-/// cancel (Escape, the pad's B) closes the popup, and first puts back a piece the keys hold. The
-/// controller's own guards ignore them outside running play.
+/// cancel (Escape, the pad's B) closes the popup. A lifted piece goes home first: Escape, B or the
+/// mouse's right button put it back instead of pausing. The controller's own guards ignore them
+/// outside running play.
 /// </summary>
 public sealed class PauseKeysController : Behaviour
 {
     public GameManager? gameManager;
 
-    /// <summary>Play from the keys; cancel puts back what it holds before it would pause.</summary>
-    public KeyboardPlayController? keyboardPlay;
+    /// <summary>The hand; a piece lifted from it goes back before the game would pause.</summary>
+    public PieceSpawner? pieceSpawner;
 
     /// <summary>Over the settings screen the keys are the screen's, which goes back to the popup itself.</summary>
     public UIManager? uiManager;
 
     protected override void Update()
     {
-        bool cancel = NavigationInput.Cancel(Input);
-        bool pause = NavigationInput.Pause(Input);
-        if ((!cancel && !pause) || !Exists(gameManager))
+        InputState input = Input;
+        bool cancel = NavigationInput.Cancel(input);
+        bool pause = NavigationInput.Pause(input);
+        bool putBack = NavigationInput.PutBack(input);
+        if ((!cancel && !pause && !putBack) || !Exists(gameManager))
         {
             return;
         }
 
         if (gameManager.IsPaused)
         {
-            if (!Exists(uiManager) || !uiManager.SettingsHasKeys)
+            if ((cancel || pause) && (!Exists(uiManager) || !uiManager.SettingsHasKeys))
             {
                 gameManager.ResumeGame();
             }
@@ -39,7 +43,7 @@ public sealed class PauseKeysController : Behaviour
             return;
         }
 
-        if (cancel && Exists(keyboardPlay) && keyboardPlay.TryPutBack())
+        if (putBack && Exists(pieceSpawner) && GameManager.AcceptsDrags(gameManager) && pieceSpawner.PutBackLiftedPiece())
         {
             return;
         }

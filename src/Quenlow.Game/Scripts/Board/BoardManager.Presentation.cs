@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quenlow.Core;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
@@ -85,17 +86,23 @@ public sealed partial class BoardManager
     /// The preview for a piece of that palette index: in high contrast the cells it would take show
     /// the piece's own colour. A negative index uses the configured fits tint.
     /// </summary>
-    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex)
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex) =>
+        UpdatePlacementPreview(shape, screenPosition, paletteIndex, forgiving: false);
+
+    /// <summary>
+    /// The preview where a drop would land: with <paramref name="forgiving"/>, on the spot a
+    /// forgiving drop takes (<see cref="TryGetDropOrigin"/>), so what shows is where the piece goes.
+    /// </summary>
+    public bool UpdatePlacementPreview(ShapeData shape, Vec2 screenPosition, int paletteIndex, bool forgiving)
     {
         if (shape is null || cellImages is null || highlightImages is null
-            || !TryGetOriginForShapeCenter(shape, screenPosition, out GridPoint origin))
+            || !TryGetDropOrigin(shape, screenPosition, forgiving, out GridPoint origin, out bool valid))
         {
             ClearPlacementPreview();
             return false;
         }
 
         StopClearHighlight();
-        bool valid = CanPlaceAt(shape, origin);
         Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
@@ -245,6 +252,75 @@ public sealed partial class BoardManager
     public bool TryGetOriginForShapeCenter(ShapeData shape, Vec2 screenPosition, out GridPoint origin)
     {
         origin = default;
+        if (!TryGetFractionalOrigin(shape, screenPosition, out Vec2 f))
+        {
+            return false;
+        }
+
+        origin = new GridPoint((int)MathF.Round(f.X, MidpointRounding.ToEven), (int)MathF.Round(f.Y, MidpointRounding.ToEven));
+        return true;
+    }
+
+    /// <summary>
+    /// Where a drop of the shape centred at <paramref name="screenPosition"/> lands, and whether it
+    /// fits there. Forgiving, a drop that does not fit where it rounds to goes to a fitting spot the
+    /// piece lies within half a cell past; otherwise the rounded origin is the answer. False when the
+    /// point cannot be mapped to the board.
+    /// </summary>
+    public bool TryGetDropOrigin(ShapeData shape, Vec2 screenPosition, bool forgiving, out GridPoint origin, out bool fits)
+    {
+        origin = default;
+        fits = false;
+        if (!TryGetFractionalOrigin(shape, screenPosition, out Vec2 f))
+        {
+            return false;
+        }
+
+        bool[,] grid = EnsureReady();
+        if (forgiving)
+        {
+            fits = FitSearch.TryForgivingOrigin(grid, shape, f, FitSearch.DropReach, out origin);
+            return true;
+        }
+
+        origin = new GridPoint((int)MathF.Round(f.X, MidpointRounding.ToEven), (int)MathF.Round(f.Y, MidpointRounding.ToEven));
+        fits = CanPlaceAt(shape, origin);
+        return true;
+    }
+
+    /// <summary>The fitting origin nearest to the shape centre given in cells; false when the shape fits nowhere.</summary>
+    public bool TryGetNearestFit(ShapeData shape, Vec2 centreInCells, out GridPoint origin) =>
+        FitSearch.TryNearestFit(EnsureReady(), shape, centreInCells, out origin);
+
+    /// <summary>The distance between neighbouring cells' centres in screen pixels, as the board is drawn now.</summary>
+    public float CellPitchOnScreen
+    {
+        get
+        {
+            Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
+            if (reference is null)
+            {
+                return CellPitch;
+            }
+
+            Matrix3x2 toScreen = reference.LocalToScreen;
+            float pitch = Vec2.Distance(Vec2.Transform(new Vec2(CellPitch, 0f), toScreen), Vec2.Transform(Vec2.Zero, toScreen));
+            return float.IsFinite(pitch) && pitch > 0f ? pitch : CellPitch;
+        }
+    }
+
+    /// <summary>Whether the screen point lies over the board, its margin included.</summary>
+    public bool ContainsScreenPoint(Vec2 screenPoint)
+    {
+        Node? reference = Node.Exists(boardRoot) ? boardRoot : Node.Exists(gridRoot) ? gridRoot : null;
+        return reference is not null && reference.ContainsScreenPoint(screenPoint);
+    }
+
+    // Where the shape's cell (0, 0) would sit, in cells and before rounding, for the bounding box
+    // centred at the screen point.
+    private bool TryGetFractionalOrigin(ShapeData shape, Vec2 screenPosition, out Vec2 fractional)
+    {
+        fractional = default;
         Node? reference = Node.Exists(gridRoot) ? gridRoot : Node.Exists(boardRoot) ? boardRoot : null;
         if (reference is null || shape is null || !reference.ScreenPointToLocal(screenPosition, out Vec2 p))
         {
@@ -265,7 +341,7 @@ public sealed partial class BoardManager
             return false;
         }
 
-        origin = new GridPoint((int)MathF.Round(fx, MidpointRounding.ToEven), (int)MathF.Round(fy, MidpointRounding.ToEven));
+        fractional = new Vec2(fx, fy);
         return true;
     }
 

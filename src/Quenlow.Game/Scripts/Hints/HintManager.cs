@@ -15,11 +15,12 @@ using Quenlow.UI;
 namespace Quenlow.Hints;
 
 /// <summary>
-/// The free hint: the Hint button or the H key asks the hand search for the best next placement,
-/// and the piece to play pulses in its slot while its landing spot is outlined on the board, until
-/// the player lifts a piece, a placement lands, play stops, or the hint is asked for again. When a
-/// fresh hand of three cannot all be placed in any order the hint says so as well. It changes no
-/// score and no streak; it only counts how many hints the game has used.
+/// The free hint: the Hint button, the H key or the pad's Y asks the hand search for the best next
+/// placement, and the piece to play pulses in its slot while its landing spot is outlined on the
+/// board, until the player lifts a piece, a placement lands or play stops; asking again while it
+/// shows keeps it. When a fresh hand of three cannot all be placed in any order the hint says so as
+/// well, and that word stays until the player moves. It changes no score and no streak; it only
+/// counts how many hints the game has used.
 /// </summary>
 public sealed class HintManager : Behaviour, IGameListener
 {
@@ -79,16 +80,13 @@ public sealed class HintManager : Behaviour, IGameListener
         RefreshResultText();
     }
 
-    /// <summary>Shows the hint, or takes it away when one is showing. Does nothing outside running play.</summary>
-    public void ToggleHint()
+    /// <summary>Shows the hint unless one is showing, which stays. Does nothing outside running play.</summary>
+    public void AskForHint()
     {
-        if (IsShowing)
+        if (!IsShowing)
         {
-            ClearHint();
-            return;
+            ShowHint();
         }
-
-        ShowHint();
     }
 
     /// <summary>Shows the best next placement; false when play is not running or nothing fits.</summary>
@@ -161,7 +159,7 @@ public sealed class HintManager : Behaviour, IGameListener
     {
         if (Exists(hintButton))
         {
-            hintButton.OnClick.AddListener(ToggleHint);
+            hintButton.OnClick.AddListener(AskForHint);
         }
 
         RefreshResultText();
@@ -169,15 +167,22 @@ public sealed class HintManager : Behaviour, IGameListener
 
     protected override void Update()
     {
-        if (NavigationInput.Help(Input))
+        if (NavigationInput.Hint(Input))
         {
-            ToggleHint();
+            AskForHint();
         }
 
-        // Any move of the player's, or the end of running play, takes the hint away.
-        if (IsShowing && (!IsPlayRunning() || !Exists(hintedPiece) || AnyPieceLifted()))
+        // Any move of the player's, or the end of running play, takes the hint away; its word over
+        // the board stays until the player moves.
+        bool moved = AnyPieceLifted();
+        if (IsShowing && (!IsPlayRunning() || !Exists(hintedPiece) || moved))
         {
             ClearHint();
+        }
+
+        if (moved && Exists(uiManager))
+        {
+            uiManager.HideFloatingFeedback(CannotAllFitMessage);
         }
     }
 

@@ -5,6 +5,7 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Pointer;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -12,11 +13,17 @@ using Quenlow.Engine.UI;
 namespace Quenlow.Pieces;
 
 /// <summary>
-/// One offered piece: it rests in its home slot under the board, follows the pointer while dragged
+/// One offered piece: it rests in its home slot under the board, follows the pointer while lifted
 /// (floating above it at the board's cell pitch, so the player sees what they place), shows the
-/// landing preview on the board, and on release lands there or goes straight back to its slot.
-/// Each piece reads the primary pointer itself once per frame; only a press that begins inside a
-/// piece's rectangle starts that piece's drag.
+/// landing preview on the board, and lands where the preview shows or goes straight back to its
+/// slot. Each piece reads the primary pointer itself once per frame; only a press that begins inside
+/// a piece's rectangle lifts that piece. A press that travels a quarter of a board cell or more is a
+/// drag, and its release drops the piece; one that stays closer is a click, never a drop: it picks
+/// the piece up, the piece goes on following the pointer, and a second click drops it where it fits
+/// (where it does not, the piece shakes and stays lifted) or, with the piece off the board, sends it
+/// home; a second click on another piece of the hand sends this one home and picks that one up. The
+/// mouse's right button sends a lifted piece home. A drop that does not fit where the piece is may be forgiven onto a fitting spot within half
+/// a cell (<see cref="FitSearch"/>); the preview always shows where the drop lands.
 /// </summary>
 public sealed class Piece : Behaviour
 {
@@ -27,6 +34,9 @@ public sealed class Piece : Behaviour
     private const float ShakeDuration = 0.32f;
     private const float ShakeAmplitude = 16f;
     private const float ShakeSwings = 4f;
+
+    /// <summary>A press that travels less than this part of a board cell is a click.</summary>
+    public const float ClickTravelCells = 0.25f;
 
     // Cells of every offered shape fall well inside this; the names are made once for all pieces.
     private const int NamedBlockSpan = 8;
@@ -59,11 +69,19 @@ public sealed class Piece : Behaviour
     private int piecePaletteIndex;
     private Routine? noMovesExitRoutine;
 
-    // Held by the keys: the piece sits on the board at keyCentre (screen pixels) and the keys move
-    // it; a mouse that moves takes it over, after which it follows the mouse until a release.
+    // Held by the keys: the piece sits on the board at liftCentre (screen pixels) and the keys move
+    // it; a mouse that moves takes it over, after which it is carried as after a click.
     private bool heldByKeys;
-    private bool followsMouse;
-    private Vec2 keyCentre;
+
+    // Carried: lifted by a click (or taken over from the keys), it follows the pointer with no
+    // button held, until a click drops it or a drag's release does.
+    private bool carried;
+    private PressGesture press;
+    private int pickedUpOnFrame = -1;
+
+    // Where the lifted piece's centre is meant to be, in screen pixels; a shake swings it around here.
+    private Vec2 liftCentre;
+    private Vec2 shakeOffset;
     private Vec2 lastMousePosition;
     private bool fitsSomewhere = true;
     private Routine? shakeRoutine;
@@ -73,8 +91,14 @@ public sealed class Piece : Behaviour
     /// <summary>True once the piece has been placed on the board.</summary>
     public bool IsUsed { get; private set; }
 
-    /// <summary>True from a press inside the piece until its release or cancellation.</summary>
+    /// <summary>True while the piece is lifted: from a press inside it, or a key, until it lands or goes home.</summary>
     public bool IsDragging => isDragging;
+
+    /// <summary>True while a click has picked the piece up and it follows the pointer with no button held.</summary>
+    public bool IsCarried => isDragging && carried;
+
+    /// <summary>How far, in screen pixels, a press may travel and still be a click.</summary>
+    public float ClickTravel => (Exists(boardManager) ? boardManager.CellPitchOnScreen : visualCellSize + visualCellSpacing) * ClickTravelCells;
 
     /// <summary>The scale at which the piece fits its home slot.</summary>
     public Vec3 HomeScale => homeScale;
@@ -178,7 +202,7 @@ public sealed class Piece : Behaviour
         }
 
         heldByKeys = true;
-        followsMouse = false;
+        carried = false;
         lastMousePosition = Input.Mouse.Position;
         Lift();
         MoveHeldTo(screenCentre);
@@ -193,12 +217,8 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        keyCentre = screenCentre;
-        if (shakeRoutine is null)
-        {
-            Node.ScreenPosition = screenCentre;
-        }
-
+        liftCentre = screenCentre;
+        Node.ScreenPosition = screenCentre + shakeOffset;
         ShowPreviewAt(screenCentre);
     }
 
@@ -213,10 +233,10 @@ public sealed class Piece : Behaviour
             return false;
         }
 
-        if (WouldFitAt(keyCentre))
+        if (WouldFitAt(liftCentre))
         {
             EndLift();
-            if (PlaceAt(keyCentre))
+            if (PlaceAt(liftCentre))
             {
                 return true;
             }
@@ -225,12 +245,7 @@ public sealed class Piece : Behaviour
             return false;
         }
 
-        StopShake();
-        if (!Scene.Services.Motion.Reduced)
-        {
-            shakeRoutine = StartRoutine(ShakeRoutine());
-        }
-
+        Shake();
         return false;
     }
 
@@ -277,9 +292,15 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        if (isDragging && followsMouse)
+        if (isDragging && Input.Mouse.Present && Input.Mouse.SecondaryButton.WentDown)
         {
-            FollowMouse();
+            CancelDrag();
+            return;
+        }
+
+        if (isDragging && carried)
+        {
+            Carry();
             return;
         }
 
@@ -288,19 +309,34 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        if (pressedThisFrame && !isDragging && Node.ContainsScreenPoint(position))
+        if (pressedThisFrame && !isDragging && Node.ContainsScreenPoint(position) && !AnotherPieceIsLifted())
         {
+            press = PressGesture.Begin(position);
             BeginDrag(position);
         }
 
-        if (isDragging && isPressed)
+        if (!isDragging)
         {
+            return;
+        }
+
+        // The release frame still says where the pointer let go, so the drop is made there.
+        if (isPressed || releasedThisFrame)
+        {
+            press.Track(position);
             MoveToPointer(position);
         }
 
-        if (isDragging && releasedThisFrame)
+        if (releasedThisFrame)
         {
-            EndDrag();
+            if (press.End(position, ClickTravel))
+            {
+                carried = true;
+            }
+            else
+            {
+                EndDrag();
+            }
         }
     }
 
@@ -416,7 +452,7 @@ public sealed class Piece : Behaviour
     private void BeginDrag(Vec2 screenPosition)
     {
         heldByKeys = false;
-        followsMouse = false;
+        carried = false;
         Lift();
         MoveToPointer(screenPosition);
     }
@@ -457,18 +493,20 @@ public sealed class Piece : Behaviour
         Vec2 target = screenPosition + dragScreenOffset;
         if (dragParent.ScreenPointToLocal(target, out _))
         {
-            Node.ScreenPosition = target;
+            liftCentre = target;
+            Node.ScreenPosition = target + shakeOffset;
         }
 
         // The preview follows the centre of the floating piece, not the pointer.
-        ShowPreviewAt(Node.ScreenPosition);
+        ShowPreviewAt(liftCentre);
     }
 
+    // The keys set a piece exactly on its cells; the pointer's drop is forgiven a little.
     private void ShowPreviewAt(Vec2 screenCentre)
     {
         if (Exists(boardManager) && shape is not null)
         {
-            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex);
+            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: !heldByKeys);
         }
     }
 
@@ -495,31 +533,121 @@ public sealed class Piece : Behaviour
         }
 
         heldByKeys = false;
-        followsMouse = true;
+        carried = true;
         StopShake();
         return true;
     }
 
-    // Taken over from the keys: no press is needed to carry it, and a release drops it.
-    private void FollowMouse()
+    // Carried with no button held: the piece follows the pointer, and the next press decides. A
+    // click drops it; a press that travels is a drag, and its release drops it as any drag's does.
+    private void Carry()
     {
-        PointerDevice mouse = Input.Mouse;
-        if (!mouse.Present)
+        if (!Input.TryGetPrimaryPointer(out PointerDevice pointer, out bool isTouch))
         {
-            CancelDrag();
+            if (!Input.Mouse.Present)
+            {
+                CancelDrag();
+            }
+
             return;
         }
 
-        MoveToPointer(mouse.Position);
-        if (mouse.Button.WentUp)
+        ButtonState button = pointer.Button;
+
+        // A touch says where it is only while it touches.
+        if (!isTouch || button.Held || button.WentDown || button.WentUp)
+        {
+            MoveToPointer(pointer.Position);
+        }
+
+        if (button.WentDown && Time.FrameCount != pickedUpOnFrame)
+        {
+            press = PressGesture.Begin(pointer.Position);
+        }
+
+        if (!button.WentUp || !press.IsActive)
+        {
+            press.Track(pointer.Position);
+            return;
+        }
+
+        if (!press.End(pointer.Position, ClickTravel))
         {
             EndDrag();
         }
+        else if (OtherPieceAt(pointer.Position) is { } other)
+        {
+            CancelDrag();
+            other.PickUpAt(pointer.Position);
+        }
+        else
+        {
+            DropByClick();
+        }
+    }
+
+    /// <summary>Lifts the piece as a click does: it follows the pointer until the next click.</summary>
+    public void PickUpAt(Vec2 screenPosition)
+    {
+        if (isDragging || !CanBeLifted)
+        {
+            return;
+        }
+
+        BeginDrag(screenPosition);
+        carried = true;
+
+        // The click that picked it up is spent; the next one decides.
+        pickedUpOnFrame = Time.FrameCount;
+    }
+
+    private Piece? OtherPieceAt(Vec2 screenPosition)
+    {
+        if (!Exists(spawner))
+        {
+            return null;
+        }
+
+        IReadOnlyList<Piece> pieces = spawner.ActivePieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i] != this && Exists(pieces[i]) && !pieces[i].IsDragging && pieces[i].Node.ContainsScreenPoint(screenPosition))
+            {
+                return pieces[i];
+            }
+        }
+
+        return null;
+    }
+
+    // Where it fits, it lands; over the board where it does not, it shakes and stays lifted; off
+    // the board it goes home.
+    private void DropByClick()
+    {
+        Vec2 centre = liftCentre;
+        if (WouldFitAt(centre))
+        {
+            EndLift();
+            if (!PlaceAt(centre))
+            {
+                ReturnHome();
+            }
+
+            return;
+        }
+
+        if (Exists(boardManager) && boardManager.ContainsScreenPoint(centre))
+        {
+            Shake();
+            return;
+        }
+
+        CancelDrag();
     }
 
     private void EndDrag()
     {
-        Vec2 centre = Node.ScreenPosition;
+        Vec2 centre = liftCentre;
         EndLift();
         if (!PlaceAt(centre))
         {
@@ -529,14 +657,15 @@ public sealed class Piece : Behaviour
 
     private bool WouldFitAt(Vec2 centre) =>
         Exists(boardManager) && shape is not null
-        && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
-        && boardManager.CanPlaceAt(shape, origin);
+        && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out _, out bool fits)
+        && fits;
 
     // On success the piece is used: the spawner hears of it and the piece's object goes.
     private bool PlaceAt(Vec2 centre)
     {
         if (Exists(boardManager) && shape is not null
-            && boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint origin)
+            && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out GridPoint origin, out bool fits)
+            && fits
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
             IsUsed = true;
@@ -552,7 +681,8 @@ public sealed class Piece : Behaviour
     {
         isDragging = false;
         heldByKeys = false;
-        followsMouse = false;
+        carried = false;
+        press = default;
         StopShake();
         RestoreRestingFade();
         if (Exists(boardManager))
@@ -588,35 +718,50 @@ public sealed class Piece : Behaviour
         }
     }
 
+    // Reduced motion keeps the piece still; the preview still says it does not fit.
+    private void Shake()
+    {
+        StopShake();
+        if (!Scene.Services.Motion.Reduced)
+        {
+            shakeRoutine = StartRoutine(ShakeRoutine());
+        }
+    }
+
     private void StopShake()
     {
         if (shakeRoutine is not null)
         {
             StopRoutine(shakeRoutine);
             shakeRoutine = null;
-            if (IsHeldByKeys)
+            shakeOffset = Vec2.Zero;
+            if (isDragging)
             {
-                Node.ScreenPosition = keyCentre;
+                Node.ScreenPosition = liftCentre;
             }
         }
     }
 
-    // A refused drop: a few quick, fading swings from side to side around where the keys hold it.
+    // A refused drop: a few quick, fading swings from side to side around where the piece is held.
     private IEnumerator ShakeRoutine()
     {
         float elapsed = 0f;
         while (elapsed < ShakeDuration)
         {
             float t = elapsed / ShakeDuration;
-            float swing = MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t);
-            Node.ScreenPosition = keyCentre + new Vec2(swing, 0f);
+            shakeOffset = new Vec2(MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t), 0f);
+            Node.ScreenPosition = liftCentre + shakeOffset;
             yield return null;
             elapsed += Time.UnscaledDeltaTime;
         }
 
-        Node.ScreenPosition = keyCentre;
+        shakeOffset = Vec2.Zero;
+        Node.ScreenPosition = liftCentre;
         shakeRoutine = null;
     }
+
+    private bool AnotherPieceIsLifted() =>
+        Exists(spawner) && spawner.LiftedPiece is { } lifted && lifted != this;
 
     private Rgba GetBlockColor(int paletteIndex) => BlockPalette.ColorAt(blockPalette, paletteIndex);
 

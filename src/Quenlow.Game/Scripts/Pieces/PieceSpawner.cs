@@ -55,6 +55,31 @@ public sealed class PieceSpawner : Behaviour
     /// <summary>The pieces of the current set not placed yet, in slot order.</summary>
     public IReadOnlyList<Piece> ActivePieces => activePieces;
 
+    /// <summary>The piece of the hand that is lifted now (dragged, carried or held by the keys), or null.</summary>
+    public Piece? LiftedPiece
+    {
+        get
+        {
+            for (int i = 0; i < activePieces.Count; i++)
+            {
+                if (Behaviour.Exists(activePieces[i]) && activePieces[i].IsDragging)
+                {
+                    return activePieces[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Sends a lifted piece straight home; false when none is lifted.</summary>
+    public bool PutBackLiftedPiece()
+    {
+        Piece? lifted = LiftedPiece;
+        lifted?.PutBack();
+        return lifted is not null;
+    }
+
     /// <summary>True once the end of this game has been announced; reset by <see cref="StartNewGame"/>.</summary>
     public bool IsShowingGameOver => isShowingGameOver;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quenlow.Engine.Graphics;
+using Quenlow.Engine.Input;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
@@ -11,13 +12,19 @@ namespace Quenlow.UI;
 /// <summary>
 /// The launch splash, built entirely at run time over everything else: the maker's mark, then,
 /// cross-faded, the game's mark, then the whole splash fades and destroys itself after about
-/// 3.2 seconds. It swallows pointer input until its nodes are gone. The holds count game time, the
-/// fades real time.
+/// 3.2 seconds. Any press (a click, a key, a pad's button) skips to a short fade-out. It swallows
+/// pointer input and keys until its nodes are gone, so the press that skips it reaches nothing
+/// else. The holds count game time, the fades real time.
 /// </summary>
 public sealed class StudioSplashController : Behaviour
 {
     private const string SplashObjectName = "VeskStudioRuntimeSplash";
     private const string CanvasName = "Vesk Studio Splash Canvas";
+    private const float SkippedFadeSeconds = 0.25f;
+
+    private Routine? sequence;
+    private FadeGroup? splashGroup;
+    private bool skipped;
 
     private static readonly Rgba BackgroundLeft = new(0.055f, 0.07f, 0.14f, 1f);
     private static readonly Rgba BackgroundRight = new(0.22f, 0.16f, 0.38f, 1f);
@@ -29,7 +36,19 @@ public sealed class StudioSplashController : Behaviour
         scene.AfterFirstLoad(ShowOnStartup);
     }
 
-    protected override void Start() => StartRoutine(Sequence());
+    protected override void Start() => sequence = StartRoutine(Sequence());
+
+    protected override void Update()
+    {
+        if (skipped || splashGroup is null || !NavigationInput.AnyPress(Input))
+        {
+            return;
+        }
+
+        skipped = true;
+        StopRoutine(sequence);
+        sequence = StartRoutine(FadeOutAndEnd(splashGroup, splashGroup.Alpha, SkippedFadeSeconds));
+    }
 
     private static void ShowOnStartup(Scene scene)
     {
@@ -47,6 +66,7 @@ public sealed class StudioSplashController : Behaviour
     {
         Canvas canvas = CreateCanvas(Scene);
         FadeGroup splashGroup = canvas.Node.AddComponent<FadeGroup>();
+        this.splashGroup = splashGroup;
         splashGroup.Alpha = 1f;
         splashGroup.BlocksInput = true;
         splashGroup.Interactable = false;
@@ -64,9 +84,13 @@ public sealed class StudioSplashController : Behaviour
         yield return new WaitGameSeconds(0.78f);
         yield return CrossFade(studioGroup, gameGroup, 0.5f);
         yield return new WaitGameSeconds(0.92f);
-        yield return Fade(splashGroup, 1f, 0f, 0.55f);
+        yield return FadeOutAndEnd(splashGroup, 1f, 0.55f);
+    }
 
-        canvas.Node.Destroy();
+    private IEnumerator FadeOutAndEnd(FadeGroup group, float from, float duration)
+    {
+        yield return Fade(group, from, 0f, duration);
+        group.Node.Destroy();
         Node.Destroy();
     }
 

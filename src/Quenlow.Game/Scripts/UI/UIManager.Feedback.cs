@@ -9,10 +9,15 @@ using Quenlow.Engine.UI;
 
 namespace Quenlow.UI;
 
-/// <summary>The floating message: one label over the game screen that announces what a move earned.</summary>
+/// <summary>
+/// The floating message: one label over the game screen that announces what a move earned. The
+/// messages over the board ("No moves left", a hint's word) sit on a dark backing, so they read
+/// over blocks of any colour.
+/// </summary>
 public sealed partial class UIManager
 {
     public const string FeedbackNodeName = "FloatingFeedbackText";
+    public const string FeedbackBackingNodeName = "FloatingFeedbackBacking";
 
     private const string FallbackStreakWord = "Nice";
     private const string FallbackMultiLineWord = "Great";
@@ -22,7 +27,6 @@ public sealed partial class UIManager
     private const int SecondaryFontSize = 48;
     private const int NoMovesFontSize = 64;
     private const int HintFontSize = 54;
-    private const float HintFeedbackDuration = 2.4f;
     private const float PersistentIntroSeconds = 0.36f;
     private const int MaxKeptMessages = 128;
 
@@ -31,6 +35,9 @@ public sealed partial class UIManager
     private static readonly Rgba FeedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
     private static readonly Vec2 DefaultFeedbackPosition = new(0f, 260f);
     private static readonly Vec2 BoardFeedbackPosition = new(0f, -40f);
+    private static readonly Rgba BackingColour = new(0.06f, 0.05f, 0.11f, 0.86f);
+    private const float BackingPaddingX = 56f;
+    private const float BackingHeight = 116f;
 
     /// <summary>The label of every message; built under the game screen at the first message when the scene gives none.</summary>
     public TextLabel? perfectClearFeedbackText;
@@ -47,6 +54,9 @@ public sealed partial class UIManager
     private FadeGroup? feedbackCanvasGroup;
     private Routine? feedbackRoutine;
     private Vec3 feedbackBaseScale = Vec3.One;
+    private RoundedRectGraphic? feedbackBacking;
+    private FadeGroup? feedbackBackingGroup;
+    private bool feedbackHasBacking;
 
     // Move messages repeat (every three-cell piece on its own earns "+30"), so each is built once:
     // by its heading ("Clear", a word, a label, or none) and its points.
@@ -111,13 +121,26 @@ public sealed partial class UIManager
     public void ShowPerfectClearFeedback() =>
         ShowFloatingFeedback(LabelOr(perfectClearLabel, FallbackPerfectClearLabel), 1.6f, true);
 
-    /// <summary>The end-of-moves message; it stays until hidden or replaced.</summary>
+    /// <summary>The end-of-moves message, on its backing; it stays until hidden or replaced.</summary>
     public void ShowNoMovesFeedback() =>
-        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, BoardFeedbackPosition, NoMovesFontSize);
+        ShowFloatingFeedback(LabelOr(noMovesLabel, FallbackNoMovesLabel), -1f, true, BoardFeedbackPosition, NoMovesFontSize, backing: true);
 
-    /// <summary>A hint's word to the player, over the board, for a little longer than a move's message.</summary>
+    /// <summary>A hint's word to the player, over the board on its backing; it stays until hidden or replaced.</summary>
     public void ShowHintFeedback(string message) =>
-        ShowFloatingFeedback(message, HintFeedbackDuration, false, BoardFeedbackPosition, HintFontSize);
+        ShowFloatingFeedback(message, -1f, false, BoardFeedbackPosition, HintFontSize, backing: true);
+
+    /// <summary>Hides the message only while it still says this; a later message stays.</summary>
+    public void HideFloatingFeedback(string message)
+    {
+        if (Exists(perfectClearFeedbackText) && perfectClearFeedbackText.Node.ActiveSelf
+            && string.Equals(perfectClearFeedbackText.Text, message, StringComparison.Ordinal))
+        {
+            HideFloatingFeedback();
+        }
+    }
+
+    /// <summary>Whether the message on display sits on its backing.</summary>
+    public bool IsFeedbackBacked => feedbackHasBacking && Exists(feedbackBacking) && feedbackBacking.Node.ActiveSelf;
 
     public void HideFloatingFeedback()
     {
@@ -133,6 +156,8 @@ public sealed partial class UIManager
             perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale;
             perfectClearFeedbackText.Node.SetActive(false);
         }
+
+        HideBacking();
     }
 
     /// <summary>The first word for a count of 2, one further per step, the last for every larger count.</summary>
@@ -174,7 +199,7 @@ public sealed partial class UIManager
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition) =>
         ShowFloatingFeedback(message, duration, isPrimary, anchoredPosition, 0);
 
-    private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition, int fontSizeOverride)
+    private void ShowFloatingFeedback(string message, float duration, bool isPrimary, Vec2 anchoredPosition, int fontSizeOverride, bool backing = false)
     {
         EnsureFeedbackText();
         StopRoutine(feedbackRoutine);
@@ -184,6 +209,16 @@ public sealed partial class UIManager
         label.Color = isPrimary ? PrimaryColour : SecondaryColour;
         label.Node.AnchoredPosition = anchoredPosition;
         label.Node.SetActive(true);
+        feedbackHasBacking = backing;
+        if (backing)
+        {
+            ShowBacking(label, anchoredPosition);
+        }
+        else
+        {
+            HideBacking();
+        }
+
         label.Node.SetAsLastSibling();
         feedbackHideAt = Time.RealTimeSinceStartup + duration;
         feedbackRoutine = duration < 0f
@@ -218,6 +253,7 @@ public sealed partial class UIManager
             perfectClearFeedbackText = label;
         }
 
+        EnsureBacking(perfectClearFeedbackText);
         feedbackCanvasGroup = perfectClearFeedbackText.Node.GetOrAddComponent<FadeGroup>();
         feedbackCanvasGroup.Interactable = false;
         feedbackCanvasGroup.BlocksInput = false;
@@ -250,6 +286,7 @@ public sealed partial class UIManager
             perfectClearFeedbackText.Node.SetActive(false);
         }
 
+        HideBacking();
         feedbackRoutine = null;
     }
 
@@ -285,6 +322,48 @@ public sealed partial class UIManager
             // With less motion asked for, the message only fades.
             perfectClearFeedbackText.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
         }
+
+        if (feedbackHasBacking && Exists(feedbackBackingGroup))
+        {
+            feedbackBackingGroup.Alpha = alpha;
+            feedbackBackingGroup.Node.LocalScale = feedbackBaseScale * (Scene.Services.Motion.Reduced ? 1f : scale);
+        }
+    }
+
+    // A dark rounded band as wide as the text, just under the label in drawing order.
+    private void ShowBacking(TextLabel label, Vec2 anchoredPosition)
+    {
+        EnsureBacking(label);
+        Node backing = feedbackBacking!.Node;
+        float width = MathF.Min(label.PreferredWidth + 2f * BackingPaddingX, 1040f);
+        backing.SizeDelta = new Vec2(MathF.Max(width, BackingHeight), MathF.Max(BackingHeight, label.FontSize * 1.8f));
+        backing.AnchoredPosition = anchoredPosition;
+        backing.SetActive(true);
+        backing.SetAsLastSibling();
+    }
+
+    // Made with the label, so every game after the first finds the same nodes.
+    private void EnsureBacking(TextLabel label)
+    {
+        if (Exists(feedbackBacking))
+        {
+            return;
+        }
+
+        Node parent = label.Node.Parent ?? Node;
+        feedbackBacking = UIFactory.CreateRoundedRect(parent, FeedbackBackingNodeName, new Vec2(BackingHeight, BackingHeight), BackingColour, BackingHeight * 0.5f);
+        feedbackBackingGroup = feedbackBacking.Node.AddComponent<FadeGroup>();
+        feedbackBackingGroup.Interactable = false;
+        feedbackBackingGroup.BlocksInput = false;
+        feedbackBacking.Node.SetActive(false);
+    }
+
+    private void HideBacking()
+    {
+        if (Exists(feedbackBacking))
+        {
+            feedbackBacking.Node.SetActive(false);
+        }
     }
 
     /// <summary>Hides a message whose time is up when no routine looks after it (a scene label at launch, or a routine cut short).</summary>
@@ -299,6 +378,7 @@ public sealed partial class UIManager
         if (node.ActiveSelf && Time.RealTimeSinceStartup >= feedbackHideAt)
         {
             node.SetActive(false);
+            HideBacking();
         }
     }
 }
