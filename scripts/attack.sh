@@ -2,8 +2,9 @@
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
 # SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
 # settings file, quit signals, a focus loss mid-drag (xdotool), a sound output slow to start, the
-# sound server killed and started again, closed standard streams, hostile command-line values and
-# terminal escapes in the settings.
+# sound server killed and started again, closed standard streams, hostile command-line values,
+# terminal escapes in the settings, and a damaged history on a full disk (a small tmpfs, when this
+# user may mount one).
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -28,9 +29,11 @@ fi
 work=$(mktemp -d "${TMPDIR:-/tmp}/quenlow-attack-XXXXXX")
 pulse_pid=""
 listener=""
+mounted=""
 cleanup() {
   [ -n "$pulse_pid" ] && kill -9 "$pulse_pid" 2>/dev/null
   [ -n "$listener" ] && kill -- -"$listener" 2>/dev/null
+  [ -n "$mounted" ] && umount "$mounted" 2>/dev/null
   chmod -R u+rwX "$work" 2>/dev/null
   rm -rf "$work"
 }
@@ -448,6 +451,38 @@ if [ "$(sha256sum "$config/Quenlow/settings.json")" = "$before" ] && [ "$(ls "$c
   pass "--demo leaves the player's settings alone; --bot honours a named default path"
 else
   fail "--demo leaves the player's settings alone; --bot honours a named default path" "$(ls -a "$config/Quenlow" | tr '\n' ' ')"
+fi
+
+# ---- a damaged history on a full disk -----------------------------------------------------------
+# The history holds one line that cannot be read; rewriting it without that line needs room the
+# disk does not have. Every game must stay in the file, and once there is room again the next start
+# rewrites it with the damaged file kept beside it.
+folder="$work/full"
+mkdir -p "$folder"
+if mount -t tmpfs -o size=512k quenlow-full "$folder" 2>/dev/null; then
+  mounted="$folder"
+  game_line() { printf '{"v":1,"ended":"2026-01-0%dT10:00:00.000Z","score":%d,"moves":12,"lines":3,"largestClear":1,"longestStreak":1,"perfectClears":0,"hints":0,"seconds":75,"newBest":false}\n' "$1" "$2"; }
+  { game_line 1 1200; game_line 2 3400; echo '{"v":1,"score":"lots"}'; game_line 3 560; } >"$folder/history.jsonl"
+  echo '{ "Quenlow_BestScore": 3400 }' >"$folder/settings.json"
+  cp "$folder/history.jsonl" "$work/history.before"
+  dd if=/dev/zero of="$folder/filler" bs=4k 2>/dev/null
+  run full-disk --frames 60 --verbose --settings "$folder/settings.json"
+  full_code=$code
+  kept=$(cmp -s "$folder/history.jsonl" "$work/history.before" && echo yes || echo no)
+  leftovers=$(find "$folder" -name '.*.tmp' -o -name 'history.jsonl.*' | wc -l)
+  rm -f "$folder/filler"
+  run full-disk-freed --frames 60 --verbose --settings "$folder/settings.json"
+  games=$(grep -c '"score":[0-9]' "$folder/history.jsonl")
+  aside=$(find "$folder" -name 'history.jsonl.damaged-*' | head -1)
+  if [ "$full_code" = 0 ] && [ "$kept" = yes ] && [ "$leftovers" = 0 ] && grep -q "could not be rewritten without them" "$work/full-disk.out" \
+    && [ "$code" = 0 ] && [ "$games" = 3 ] && [ -n "$aside" ] && cmp -s "$aside" "$work/history.before"; then
+    pass "damaged history on a full disk at start (history kept whole, rewritten once there is room)"
+  else
+    fail "damaged history on a full disk at start" "exit $full_code then $code; kept whole: $kept; left behind: $leftovers; games after: $games; kept aside: ${aside:-none}"
+  fi
+  umount "$folder" && mounted=""
+else
+  skip "damaged history on a full disk at start" "a small tmpfs cannot be mounted here"
 fi
 
 # ---- screenshot targets -------------------------------------------------------------------------

@@ -18,8 +18,9 @@ namespace Quenlow.Autoplay;
 /// presses on the piece, carries it along a hand-like path until the piece's centre, floating above
 /// the pointer, is over the chosen cell, and lets go. Around play it presses Play, taps on past the "No moves left" message and starts the next
 /// game. Call <see cref="Tick"/> once before every frame; its pointer calls reach that frame.
-/// <para>After every drop it compares the board with the one it worked out, so any disagreement
-/// between what the screen promised and what the game did shows up in <see cref="Stats"/>.</para>
+/// <para>It plays on whatever happens: a press that lifts nothing or a drop the board refuses is left
+/// behind for the next move. Whether the game did what its screen promised is the invariant
+/// monitor's to judge (tests/Quenlow.Testing), from <see cref="LastMove"/> and <see cref="IsGesturing"/>.</para>
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -38,8 +39,6 @@ public sealed class AutoPlayer
     private readonly Gesture gesture = new();
     private readonly IMoveChooser chooser;
     private readonly BoardSnapshot board = new();
-    private readonly BoardSnapshot expected = new();
-    private readonly BoardSnapshot actual = new();
     private readonly List<Piece> hand = new();
     private readonly List<Piece> scanned = new();
 
@@ -52,6 +51,8 @@ public sealed class AutoPlayer
     private readonly ShapeData[] handShapes = new ShapeData[HandSearch.MaxPieces];
     private readonly Piece?[] lastFreshHand = new Piece?[HandSearch.MaxPieces];
     private int framesUntilLookup;
+    private PlannedMove unaimable;
+    private bool freshHandCouldAllFit;
 
     private int step;
     private int waitFrames;
@@ -141,35 +142,51 @@ public sealed class AutoPlayer
         }
 
         board.Read(boardManager);
-        CountFreshHand();
+        if (!Behaviour.Exists(spawner))
+        {
+            CountFreshHand(hand);
+        }
+
         return chooser.TryChoose(board, hand, out move);
     }
 
-    /// <summary>A fresh hand of three is searched once and counted, with whether it can be placed whole.</summary>
-    private void CountFreshHand()
+    /// <summary>
+    /// Each set of three, as dealt, is searched once and counted, with whether it can be placed whole;
+    /// a set dealt onto a board where none of it fits, which ends the game at once, counts too.
+    /// </summary>
+    private void CountFreshHand(IReadOnlyList<Piece> pieces)
     {
-        if (hand.Count != HandSearch.MaxPieces || SameAsLastFreshHand())
+        if (pieces.Count != HandSearch.MaxPieces || SameAsLastFreshHand(pieces))
         {
             return;
         }
 
         for (int i = 0; i < HandSearch.MaxPieces; i++)
         {
-            handShapes[i] = hand[i].Shape!;
-            lastFreshHand[i] = hand[i];
+            if (!Behaviour.Exists(pieces[i]) || pieces[i].IsUsed || pieces[i].Shape is null)
+            {
+                return;
+            }
+        }
+
+        for (int i = 0; i < HandSearch.MaxPieces; i++)
+        {
+            handShapes[i] = pieces[i].Shape!;
+            lastFreshHand[i] = pieces[i];
         }
 
         bool scoring = Behaviour.Exists(scoreManager);
         HandPlan plan = search.Search(boardManager!, handShapes, scoring ? scoreManager!.CurrentStreak : 0, scoring ? scoreManager!.Rules : ScoringRules.Default);
         Stats.FreshHands++;
         Stats.FreshHandsThatCannotAllFit += plan.AllPlaced ? 0 : 1;
+        freshHandCouldAllFit = plan.AllPlaced;
     }
 
-    private bool SameAsLastFreshHand()
+    private bool SameAsLastFreshHand(IReadOnlyList<Piece> pieces)
     {
         for (int i = 0; i < HandSearch.MaxPieces; i++)
         {
-            if (!ReferenceEquals(lastFreshHand[i], hand[i]))
+            if (!ReferenceEquals(lastFreshHand[i], pieces[i]))
             {
                 return false;
             }
@@ -273,8 +290,13 @@ public sealed class AutoPlayer
 
         if (!boardManager.TryGetOriginForShapeCenter(shape, centre, out GridPoint mapped) || mapped != move.Origin)
         {
-            Stats.AimMismatches++;
-            Stats.Report($"frame {scene.Time.FrameCount}: aim for {shape.Id} at {move.Origin} maps back to {mapped}");
+            // The board's own mapping disagrees with itself: a defect of the game, said once per move.
+            if (move != unaimable)
+            {
+                unaimable = move;
+                scene.Log.Error($"[AutoPlayer] The aim for {shape.Id} at {move.Origin} maps back to {mapped}; the move is not played.");
+            }
+
             return false;
         }
 
@@ -285,9 +307,6 @@ public sealed class AutoPlayer
 
         // The piece floats above the pointer by its drag offset, so the hand ends that far below the cell.
         Vec2 release = centre - piece.dragScreenOffset;
-        expected.CopyFrom(board);
-        expected.PlaceAndClear(shape, move.Origin.X, move.Origin.Y);
-
         gesture.Clear();
         gesture.AppendDrag(grab, release, random, Options.DragSpeed, piece.ClickTravel);
         step = 0;
@@ -307,8 +326,6 @@ public sealed class AutoPlayer
             awaitingLift = false;
             if (!Behaviour.Exists(draggedPiece) || !draggedPiece.IsDragging)
             {
-                Stats.LiftsRefused++;
-                Stats.Report($"frame {scene.Time.FrameCount}: press on {plannedMove.Piece.Shape?.Id} did not lift it");
                 pointer.Release();
                 step = gesture.Count;
                 awaitingDrop = false;
@@ -339,25 +356,12 @@ public sealed class AutoPlayer
         draggedPiece = null;
         if (Behaviour.Exists(piece) && !piece.IsUsed)
         {
-            Stats.DropsRefused++;
-            Stats.Report($"frame {scene.Time.FrameCount}: drop of {plannedMove.Piece.Shape?.Id} at {plannedMove.Origin} was refused");
             return;
         }
 
         Stats.MovesPlayed++;
         Stats.MovesInCurrentGame++;
         Stats.LinesCleared += plannedMove.Lines;
-        if (!Behaviour.Exists(boardManager))
-        {
-            return;
-        }
-
-        actual.Read(boardManager);
-        if (!expected.SameAs(actual, out GridPoint differs))
-        {
-            Stats.BoardMismatches++;
-            Stats.Report($"frame {scene.Time.FrameCount}: after {plannedMove.Piece.Shape?.Id} at {plannedMove.Origin} cell {differs} is not as expected");
-        }
     }
 
     private void CollectHand()
@@ -388,10 +392,13 @@ public sealed class AutoPlayer
         }
     }
 
+    // The hand is what the game holds, not how it looks: a piece that fits nowhere rests dimmed, yet it
+    // is still to be placed, so the search must make room for it. Only the screen around the slot
+    // must be up, so a press would reach the piece.
     private void AddIfLiftable(Piece piece)
     {
-        if (Behaviour.Exists(piece) && piece.IsActiveAndEnabled && !piece.IsUsed && !piece.IsDragging
-            && piece.Shape is not null && FadeGroup.EffectiveAlpha(piece.Node) > 0.5f
+        if (Behaviour.Exists(piece) && piece.IsActiveAndEnabled && piece.CanBeLifted && !piece.IsDragging
+            && piece.Node.Parent is { } slot && FadeGroup.EffectiveAlpha(slot) > 0.5f
             && TryGetGrabPoint(piece, jitter: false, out _))
         {
             hand.Add(piece);
@@ -489,6 +496,11 @@ public sealed class AutoPlayer
 
         bool started = gameManager.HasStarted;
         bool over = gameManager.IsGameOver;
+        if (started && Behaviour.Exists(spawner) && Behaviour.Exists(boardManager))
+        {
+            CountFreshHand(spawner.ActivePieces);
+        }
+
         if (started && !over && (!wasStarted || wasOver))
         {
             Stats.GamesStarted++;
@@ -505,6 +517,8 @@ public sealed class AutoPlayer
             }
 
             Stats.GamesFinished++;
+            Stats.GamesEndedInAHandThatCouldAllFit += freshHandCouldAllFit && !finishRequested ? 1 : 0;
+            freshHandCouldAllFit = false;
             Stats.RecordGame(Behaviour.Exists(scoreManager) ? scoreManager.Score : 0, Stats.MovesInCurrentGame);
             gameOverAt = scene.Time.RealTimeSinceStartup;
         }

@@ -3,6 +3,7 @@ using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Pieces;
 
@@ -14,6 +15,9 @@ namespace Quenlow.Testing;
 /// placement earned; no error is logged; dust grains vanish a few seconds after the last dust rose;
 /// every refill offers a full set; the game goes on while a piece fits and ends only when none does.
 /// It also samples the scene's node count at each game start, so a leak across games shows.
+/// Watching a bot (<see cref="Watch"/>), it also holds the game to what its screen promised the bot:
+/// the press lifts the piece, the drop lands where it was aimed, and the board after it is the board
+/// before with the piece placed and its lines cleared.
 /// </summary>
 public sealed class InvariantMonitor : IDisposable
 {
@@ -51,6 +55,12 @@ public sealed class InvariantMonitor : IDisposable
     private int lastGrainCount;
     private double lastDustRoseAt = double.NegativeInfinity;
     private bool disposed;
+
+    private AutoPlayer? player;
+    private PlannedMove watchedMove;
+    private bool moveSettled;
+    private readonly BoardSnapshot boardAfterMove = new();
+    private readonly BoardSnapshot boardNow = new();
 
     public InvariantMonitor(Scene scene)
     {
@@ -102,11 +112,21 @@ public sealed class InvariantMonitor : IDisposable
         return count;
     }
 
+    /// <summary>Also judges every move of this bot from now on.</summary>
+    public void Watch(AutoPlayer bot)
+    {
+        ArgumentNullException.ThrowIfNull(bot);
+        player = bot;
+        watchedMove = bot.LastMove;
+        moveSettled = true;
+    }
+
     /// <summary>Checks everything once; call after every frame.</summary>
     public void AfterFrame()
     {
         FramesChecked++;
         FindManagers();
+        CheckBotMove();
         CheckBoardAgainstBlocks();
         CheckScore();
         CheckGrains();
@@ -240,6 +260,62 @@ public sealed class InvariantMonitor : IDisposable
         }
 
         return true;
+    }
+
+    // ---- the bot's moves ----
+
+    private void CheckBotMove()
+    {
+        if (player is null || !Behaviour.Exists(board))
+        {
+            return;
+        }
+
+        PlannedMove move = player.LastMove;
+        Piece? piece = move.Piece;
+        if (piece is not null && move != watchedMove)
+        {
+            // A new move: its press went through in this frame, and nothing has been placed since it was chosen.
+            watchedMove = move;
+            moveSettled = false;
+            ShapeData shape = piece.Shape!;
+            boardAfterMove.Read(board);
+            if (!boardAfterMove.Fits(shape, move.Origin.X, move.Origin.Y))
+            {
+                Violate($"the bot aimed {shape.Id} at {move.Origin}, where it does not fit");
+                moveSettled = true;
+                return;
+            }
+
+            boardAfterMove.PlaceAndClear(shape, move.Origin.X, move.Origin.Y);
+            if (!Behaviour.Exists(piece) || !piece.IsDragging)
+            {
+                Violate($"the press on {shape.Id} did not lift it");
+                moveSettled = true;
+            }
+
+            return;
+        }
+
+        if (moveSettled || piece is null)
+        {
+            return;
+        }
+
+        if (!Behaviour.Exists(piece) || piece.IsUsed)
+        {
+            moveSettled = true;
+            boardNow.Read(board);
+            if (!boardNow.SameAs(boardAfterMove, out GridPoint differs))
+            {
+                Violate($"after {move.Piece.Shape?.Id} at {move.Origin} cell {differs} is not as the board's rule says");
+            }
+        }
+        else if (!player.IsGesturing && !piece.IsDragging)
+        {
+            moveSettled = true;
+            Violate($"the drop of {piece.Shape?.Id} at {move.Origin}, where it fits, was refused");
+        }
     }
 
     // ---- score ----

@@ -27,6 +27,7 @@ public sealed class SoakSession : IDisposable
         Monitor = watch ? new InvariantMonitor(Host.Scene) : null;
         Host.Load();
         Player = new AutoPlayer(Host.Scene, new HeadlessBotPointer(Host, pointerKind), options ?? new AutoPlayerOptions { Seed = seed });
+        Monitor?.Watch(Player);
     }
 
     public HeadlessHost Host { get; }

@@ -9,8 +9,9 @@ namespace Quenlow.Benchmarks.Solver;
 /// <summary>
 /// One whole-hand search, as a hint or an expert move runs it: the slowest hands the worst-hand
 /// finder turned up, on the empty board and on a board built for many fits and few clears, and a
-/// crowded 16 x 16 board searched cell by cell, for the record. <see cref="StepByStep"/> times the
-/// walk as it was before the rest of a hand that can clear nothing went as sets, side by side.
+/// crowded 16 x 16 board searched cell by cell, for the record. <see cref="CellByCell"/> times the
+/// same search on the board's plain grid (the path of boards larger than 8 x 8, with none of the
+/// bitboards' shortcuts) side by side.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -19,7 +20,7 @@ public class HandSearchBenchmarks
     private readonly HandSearch search = new();
     private ShapeData[] hand = [];
     private ulong bitboard;
-    private bool[,]? grid;
+    private bool[,] grid = new bool[0, 0];
 
     public enum SearchCase
     {
@@ -43,12 +44,11 @@ public class HandSearchBenchmarks
     public SearchCase Case { get; set; }
 
     [Params(false, true)]
-    public bool StepByStep { get; set; }
+    public bool CellByCell { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        search.stepByStep = StepByStep;
         (hand, bitboard) = Case switch
         {
             SearchCase.EmptyLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0UL),
@@ -68,12 +68,16 @@ public class HandSearchBenchmarks
             grid = new bool[16, 16];
             board.CopyOccupancy(grid);
         }
+        else
+        {
+            grid = Bitboard.ToGrid(bitboard, 8);
+        }
     }
 
     [Benchmark]
-    public int Search() => grid is null
-        ? search.Search(bitboard, 8, hand, 0, ScoringRules.Default).Points
-        : search.Search(grid, hand, 0, ScoringRules.Default).Points;
+    public int Search() => CellByCell || Case == SearchCase.Crowded16x16
+        ? search.SearchCellByCell(grid, hand, 0, ScoringRules.Default).Points
+        : search.Search(bitboard, 8, hand, 0, ScoringRules.Default).Points;
 
     private static ShapeData[] Hand(params string[] ids) => ids.Select(id => ShapeLibrary.All.First(s => s.Id == id)).ToArray();
 }

@@ -7,8 +7,9 @@ namespace Quenlow.Benchmarks.Solver;
 /// <summary>
 /// Looks for the slowest hand searches: every hand of three distinct-celled catalogue shapes on the
 /// empty board and on boards made to hold many fits and few clears, each timed by its fastest of a
-/// few runs, by the search and by the step-by-step walk side by side. Run with <c>worst-hands</c>;
-/// prints the slowest cases, for the benchmark to measure.
+/// few runs by the search on bitboards; the slowest of them are timed by its cell-by-cell walk on the
+/// plain grid too (a walk of every hand would take hours). Run with <c>worst-hands</c>; prints the
+/// slowest cases, for the benchmark to measure.
 /// </summary>
 internal static class WorstHandFinder
 {
@@ -16,14 +17,14 @@ internal static class WorstHandFinder
     {
         var shapes = BoardEvaluation.SpotShapes;
         var search = new HandSearch();
-        var walk = new HandSearch { stepByStep = true };
-        var results = new List<(double Micros, double WalkMicros, string Board, string Hand)>();
+        var walk = new HandSearch();
+        var results = new List<(double Micros, ulong Board, ShapeData[] Hand, string BoardName)>();
 
         // A first pass lets the JIT settle, so no hand is timed in unoptimized code.
         for (int pass = 0; pass < 2; pass++)
         {
             results.Clear();
-            TimeEveryHand(search, walk, shapes, results);
+            TimeEveryHand(search, shapes, results);
         }
 
         // What one search allocates once warm: nothing is the aim.
@@ -35,24 +36,16 @@ internal static class WorstHandFinder
         }
 
         Console.WriteLine(FormattableString.Invariant($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0} bytes per search"));
-        Console.WriteLine("      sets  step by step  ratio  board                        hand");
+        Console.WriteLine("  bitboard  cell by cell   ratio  board                        hand");
         foreach (var result in results.OrderByDescending(r => r.Micros).Take(15))
         {
-            Print(result);
-        }
-
-        Console.WriteLine("The slowest step by step:");
-        foreach (var result in results.OrderByDescending(r => r.WalkMicros).Take(5))
-        {
-            Print(result);
+            double walkMicros = Time(walk, result.Board, result.Hand, cellByCell: true);
+            Console.WriteLine(FormattableString.Invariant(
+                $"{result.Micros,7:F1} us {walkMicros,10:F1} us {walkMicros / result.Micros,6:F0}x  {result.BoardName,-28} {string.Join(",", result.Hand.Select(s => s.Id))}"));
         }
     }
 
-    private static void Print((double Micros, double WalkMicros, string Board, string Hand) result) =>
-        Console.WriteLine(FormattableString.Invariant(
-            $"{result.Micros,7:F1} us {result.WalkMicros,10:F1} us {result.WalkMicros / result.Micros,5:F1}x  {result.Board,-28} {result.Hand}"));
-
-    private static void TimeEveryHand(HandSearch search, HandSearch walk, IReadOnlyList<ShapeData> shapes, List<(double Micros, double WalkMicros, string Board, string Hand)> results)
+    private static void TimeEveryHand(HandSearch search, IReadOnlyList<ShapeData> shapes, List<(double Micros, ulong Board, ShapeData[] Hand, string BoardName)> results)
     {
         foreach ((string name, ulong board) in CandidateBoards())
         {
@@ -63,7 +56,7 @@ internal static class WorstHandFinder
                     for (int c = b; c < shapes.Count; c++)
                     {
                         ShapeData[] hand = [shapes[a], shapes[b], shapes[c]];
-                        results.Add((Time(search, board, hand), Time(walk, board, hand), name, string.Join(",", hand.Select(s => s.Id))));
+                        results.Add((Time(search, board, hand, cellByCell: false), board, hand, name));
                     }
                 }
             }
@@ -93,13 +86,22 @@ internal static class WorstHandFinder
         }
     }
 
-    private static double Time(HandSearch search, ulong board, ShapeData[] hand)
+    private static double Time(HandSearch search, ulong board, ShapeData[] hand, bool cellByCell)
     {
+        bool[,] grid = Bitboard.ToGrid(board, 8);
         double best = double.MaxValue;
         for (int run = 0; run < 3; run++)
         {
             long start = Stopwatch.GetTimestamp();
-            search.Search(board, 8, hand, 0, ScoringRules.Default);
+            if (cellByCell)
+            {
+                search.SearchCellByCell(grid, hand, 0, ScoringRules.Default);
+            }
+            else
+            {
+                search.Search(board, 8, hand, 0, ScoringRules.Default);
+            }
+
             best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
         }
 

@@ -63,7 +63,7 @@ public class SavedGameBenchmarks
     public int MakeBytes() => SavedGameFile.Write(game).Length;
 
     [Benchmark]
-    public string? ReadAndCheck() => SavedGameRules.FindProblem(SavedGameFile.Read(bytes, out _)!, 8, 5, 3);
+    public string? ReadAndCheck() => SavedGameRules.FindProblem(SavedGameFile.Read(bytes, out _)!, 8, 5, 3, Quenlow.Core.ScoringRules.Default);
 
     [Benchmark]
     public bool WriteToDisk() => documents.Write(SavedGameManager.FileName, bytes);

@@ -65,7 +65,7 @@ public static class DesktopCommandLine
 
         var frameStats = new Option<string?>("--frame-stats")
         {
-            Description = "For the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
+            Description = "Diagnostic, for the window benchmark: draw unthrottled and write each frame's time, draw calls and vertices to this CSV file at the end.",
             HelpName = "PATH",
         };
         RequirePath(frameStats);
@@ -157,7 +157,7 @@ public static class DesktopCommandLine
             SettingsNamed = settingsNamed,
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
-            FrameStatsPath = result.GetValue(frameStats),
+            Diagnostics = DiagnosticOptions.Read(Environment.GetEnvironmentVariable, result.GetValue(frameStats)),
         };
     }
 

@@ -22,8 +22,8 @@ public sealed record DesktopOptions(
     /// <summary>Multisampled drawing on or off, remembered in the settings; null keeps the remembered choice.</summary>
     public bool? Multisampling { get; init; }
 
-    /// <summary>Where the window benchmark's per-frame figures go; null when not asked for.</summary>
-    public string? FrameStatsPath { get; init; }
+    /// <summary>The switches for tests and measurements (the window benchmark's figures, the redraw mode, fixed steps).</summary>
+    public DiagnosticOptions Diagnostics { get; init; } = DiagnosticOptions.None;
 
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }

@@ -38,7 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly IFrameInputSource input;
     private readonly WindowCursor cursor = new();
     private readonly FramePacer pacer = new();
-    private readonly IdlePacing pacing = new();
+    private readonly IdlePacing pacing;
     private readonly FrameStats? stats;
     private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
@@ -75,9 +75,10 @@ internal sealed class DesktopHost : IDisposable
         }
 
         StartupTimeline.Mark("built");
-        renderer = new SceneRenderer(fonts);
+        renderer = new SceneRenderer(fonts, options.Diagnostics.Redraw);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
-        stats = options.FrameStatsPath is null ? null : new FrameStats(options.FrameStatsPath);
+        pacing = new IdlePacing(options.Diagnostics.FixedStep);
+        stats = options.Diagnostics.FrameStatsPath is null ? null : new FrameStats(options.Diagnostics.FrameStatsPath);
         StartupTimeline.Mark("host");
     }
 

@@ -22,10 +22,12 @@ internal sealed class IdlePacing : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim neverSet = new(false);
 
-    // Tests that compare pictures of two runs step by whole frames (QUENLOW_FIXED_STEP=1), so both runs see the same moments.
-    private readonly bool fixedStep = Environment.GetEnvironmentVariable("QUENLOW_FIXED_STEP") == "1";
+    // Tests that compare pictures of two runs step by whole frames (DiagnosticOptions.FixedStep), so both runs see the same moments.
+    private readonly bool fixedStep;
     private double lastStep = -1;
     private double lastDrawn;
+
+    public IdlePacing(bool fixedStep = false) => this.fixedStep = fixedStep;
 
     /// <summary>Real seconds since the previous step (a nominal frame for the first).</summary>
     public float NextDelta()

@@ -1,7 +1,7 @@
 namespace Quenlow.Desktop.Rendering;
 
 /// <summary>How a frame reaches the window.</summary>
-internal enum RedrawMode
+public enum RedrawMode
 {
     /// <summary>The frame is kept in a texture and only what changed since the last is drawn again into it.</summary>
     Changed,

@@ -29,12 +29,6 @@ internal sealed class SceneRenderer : IDisposable
     private bool keptThisFrame;
     private Matrix3x2 virtualToWindow;
 
-    /// <summary>A renderer for the window, in the redraw mode the environment asks for (what changed, by default).</summary>
-    public SceneRenderer(FontLibrary fonts)
-        : this(fonts, RedrawModes.FromEnvironment())
-    {
-    }
-
     /// <summary>A renderer for the window in the given redraw mode; a multisampled window is always drawn directly.</summary>
     internal SceneRenderer(FontLibrary fonts, RedrawMode mode)
         : this(fonts, new GlBatchTarget(), mode == RedrawMode.Direct || Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? null : mode)

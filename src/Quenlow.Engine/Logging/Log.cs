@@ -1,29 +1,39 @@
 namespace Quenlow.Engine.Logging;
 
 /// <summary>
-/// Info, warning and error lines. Every line is kept in <see cref="Entries"/> (bounded) so tests and tools
-/// can read what was said, and forwarded to an optional sink such as the console. Lines may come from
-/// several threads (the start's workers): each is kept and forwarded whole, one at a time.
+/// Info, warning and error lines, handed to a sink (the desktop host's console and log file; a test's
+/// record). The log itself keeps nothing. Lines may come from several threads (the start's workers):
+/// each reaches the sink whole, one at a time, and a sink that throws never reaches the caller.
 /// </summary>
 public sealed class Log
 {
-    private const int MaxKeptEntries = 4096;
-
-    private readonly List<LogEntry> entries = new();
     private readonly object gate = new();
+    private Action<LogEntry>? sink;
 
     public Log(Action<LogEntry>? sink = null)
     {
-        Sink = sink;
+        this.sink = sink;
     }
 
-    /// <summary>Where lines go besides the kept list; the desktop host writes them to the console.</summary>
-    public Action<LogEntry>? Sink { get; set; }
+    /// <summary>Where lines go; null drops them.</summary>
+    public Action<LogEntry>? Sink
+    {
+        get
+        {
+            lock (gate)
+            {
+                return sink;
+            }
+        }
 
-    public IReadOnlyList<LogEntry> Entries => entries;
-
-    /// <summary>Lines the sink threw on; they are kept in <see cref="Entries"/> all the same.</summary>
-    public int SinkFailures { get; private set; }
+        set
+        {
+            lock (gate)
+            {
+                sink = value;
+            }
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message, null);
 
@@ -32,67 +42,19 @@ public sealed class Log
 
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    public bool Contains(string fragment)
-    {
-        lock (gate)
-        {
-            for (int i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Message.Contains(fragment, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-    }
-
-    public int CountErrors()
-    {
-        lock (gate)
-        {
-            int count = 0;
-            for (int i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Level == LogLevel.Error)
-                {
-                    count++;
-                }
-            }
-
-            return count;
-        }
-    }
-
-    public void ClearEntries()
-    {
-        lock (gate)
-        {
-            entries.Clear();
-        }
-    }
-
     private void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
         lock (gate)
         {
-            if (entries.Count >= MaxKeptEntries)
-            {
-                entries.RemoveAt(0);
-            }
-
-            entries.Add(entry);
             try
             {
-                Sink?.Invoke(entry);
+                sink?.Invoke(entry);
             }
 #pragma warning disable CA1031 // Logging never throws: a broken sink must not take the game down with it.
             catch (Exception)
 #pragma warning restore CA1031
             {
-                SinkFailures++;
             }
         }
     }

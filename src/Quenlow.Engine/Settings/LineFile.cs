@@ -7,11 +7,15 @@ namespace Quenlow.Engine.Settings;
 /// A UTF-8 text file of one record per line that grows by appends, on top of <see cref="SafeFile"/>
 /// (regular files only, size-limited reads, atomic rewrites). An append writes one whole line and
 /// flushes it to disk, so a crash can cost at most the line being written: <see cref="Read"/> hands
-/// back the text after the last line feed apart, for the caller to judge. Failures are logged once
-/// per run of failures and reported by the result, never thrown.
+/// back the text after the last line feed apart, for the caller to judge. A file longer than the
+/// limit is read by its ends only (its first line and the lines of its last stretch). Failures are
+/// logged once per run of failures and reported by the result, never thrown.
 /// </summary>
 public sealed class LineFile
 {
+    /// <summary>How much of a file too long to read whole is read from its start, for its first line.</summary>
+    public const int HeadBytes = 256 * 1024;
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly SafeFile file;
@@ -27,8 +31,10 @@ public sealed class LineFile
     public string FilePath => file.FullPath;
 
     /// <summary>
-    /// The file's whole lines and what follows the last line feed. A missing file reads as empty;
-    /// a file that cannot be read, is too long or is not a regular file gives null and a log line.
+    /// The file's whole lines and what follows the last line feed. A missing file reads as empty. A
+    /// file longer than the limit gives its first line and the whole lines of its last stretch of the
+    /// limit's length (<see cref="LineFileContents.IsWhole"/> false), the lines between unread. A file
+    /// that cannot be read or is not a regular file gives null and a log line.
     /// </summary>
     public LineFileContents? Read()
     {
@@ -39,6 +45,8 @@ public sealed class LineFile
                 return Split(Utf8.GetString(result.Content));
             case SafeFileReadStatus.Missing:
                 return new LineFileContents(Array.Empty<string>(), string.Empty);
+            case SafeFileReadStatus.TooLarge:
+                return ReadEnds();
             default:
                 log.Error($"[LineFile] {FilePath} is not read and is left alone: {result.Detail}.", this);
                 return null;
@@ -61,13 +69,19 @@ public sealed class LineFile
     public bool Rewrite(IReadOnlyList<string> lines)
     {
         ArgumentNullException.ThrowIfNull(lines);
-        var text = new StringBuilder();
-        for (int i = 0; i < lines.Count; i++)
-        {
-            text.Append(lines[i]).Append('\n');
-        }
+        return Report("rewritten", file.Write(Utf8.GetBytes(Join(lines))));
+    }
 
-        return Report("rewritten", file.Write(Utf8.GetBytes(text.ToString())));
+    /// <summary>
+    /// Replaces the whole file with these lines, atomically, keeping the file as it was beside it
+    /// (see <see cref="SafeFile.WriteKeepingOldAside"/>); returns the name it is kept under, or null
+    /// when nothing was replaced.
+    /// </summary>
+    public string? RewriteKeepingOldAside(IReadOnlyList<string> lines, string label)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        SafeFileWriteResult written = file.WriteKeepingOldAside(Utf8.GetBytes(Join(lines)), label, out string aside);
+        return Report("rewritten", written) ? aside : null;
     }
 
     /// <summary>Removes the file (a link, not its target; never a device or a FIFO); a missing file is already gone.</summary>
@@ -86,6 +100,42 @@ public sealed class LineFile
     }
 
     public override string ToString() => $"LineFile ({FilePath})";
+
+    private static string Join(IReadOnlyList<string> lines)
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            text.Append(lines[i]).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private LineFileContents? ReadEnds()
+    {
+        SafeFileReadResult head = file.ReadEnds(HeadBytes, file.MaxBytes, out byte[] tailBytes);
+        if (!head.Succeeded)
+        {
+            log.Error($"[LineFile] {FilePath} is not read and is left alone: {head.Detail}.", this);
+            return null;
+        }
+
+        var lines = new List<string>();
+        string headText = Utf8.GetString(head.Content);
+        int firstEnd = headText.IndexOf('\n', StringComparison.Ordinal);
+        if (firstEnd >= 0)
+        {
+            lines.Add(headText[..firstEnd].TrimEnd('\r'));
+        }
+
+        // The stretch most likely starts inside a line: what comes before its first line feed is dropped.
+        string tailText = Utf8.GetString(tailBytes);
+        int start = tailText.IndexOf('\n', StringComparison.Ordinal);
+        LineFileContents rest = Split(start < 0 ? string.Empty : tailText[(start + 1)..]);
+        lines.AddRange(rest.Lines);
+        return new LineFileContents(lines, rest.Tail) { IsWhole = false };
+    }
 
     internal static LineFileContents Split(string text)
     {

@@ -6,7 +6,8 @@ namespace Quenlow.Engine.Settings;
 
 /// <summary>
 /// The few POSIX calls .NET does not offer: the type of a file (regular, FIFO, device), an open that
-/// cannot hang on a FIFO, and a flush of a folder so a rename in it survives a power cut. Linux only;
+/// cannot hang on a FIFO, a second name for a file (a hard link), and a flush of a folder so a rename
+/// in it survives a power cut. Linux only;
 /// elsewhere every call answers "not available" and <see cref="SafeFile"/> falls back to managed checks.
 /// </summary>
 internal static class NativeFiles
@@ -84,6 +85,24 @@ internal static class NativeFiles
         }
     }
 
+    /// <summary>Gives an existing file a second name (a hard link); false when that cannot be done here.</summary>
+    public static bool TryLink(string existing, string newName)
+    {
+        if (!Available)
+        {
+            return false;
+        }
+
+        try
+        {
+            return Link(existing, newName) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Flushes a folder's entries to disk; false when that could not be done (or is not needed here).</summary>
     public static bool FlushFolder(string folder)
     {
@@ -140,6 +159,11 @@ internal static class NativeFiles
 
     private static UnixFileType TypeFrom(byte[] buffer) =>
         (UnixFileType)(BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeBits);
+
+    [SuppressMessage("Globalization", "CA2101", Justification = "Paths go to libc as UTF-8, marshalled explicitly.")]
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
 
     [SuppressMessage("Globalization", "CA2101", Justification = "Paths go to libc as UTF-8, marshalled explicitly.")]
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]

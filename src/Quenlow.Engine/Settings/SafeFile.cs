@@ -48,24 +48,31 @@ public sealed class SafeFile
         candidate.StartsWith("." + fileName + ".", StringComparison.Ordinal) && candidate.EndsWith(TemporarySuffix, StringComparison.Ordinal);
 
     /// <summary>The whole file, or why not.</summary>
-    public SafeFileReadResult Read()
+    public SafeFileReadResult Read() => ReadWith(ReadLimited);
+
+    /// <summary>
+    /// The two ends of a file too long to read whole: its first <paramref name="headBytes"/> bytes as
+    /// the content (without a byte-order mark) and, in <paramref name="tail"/>, its last
+    /// <paramref name="tailBytes"/> bytes (the two overlap in a file shorter than both). Refused as
+    /// <see cref="Read"/> refuses.
+    /// </summary>
+    public SafeFileReadResult ReadEnds(int headBytes, int tailBytes, out byte[] tail)
     {
-        if (!TryResolveTarget(out string target, out string why))
+        ArgumentOutOfRangeException.ThrowIfNegative(headBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(tailBytes);
+        byte[] tailRead = [];
+        SafeFileReadResult ReadBoth(Stream stream)
         {
-            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
+            long length = stream.Length;
+            byte[] head = ReadExactly(stream, 0, (int)Math.Min(length, headBytes));
+            long tailStart = Math.Max(0, length - tailBytes);
+            tailRead = ReadExactly(stream, tailStart, (int)(length - tailStart));
+            return new SafeFileReadResult(SafeFileReadStatus.Read, WithoutBom(head), string.Empty);
         }
 
-        if (Directory.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
-        }
-
-        if (!File.Exists(target))
-        {
-            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
-        }
-
-        return NativeFiles.Available ? ReadNative(target) : ReadManaged(target);
+        SafeFileReadResult result = ReadWith(ReadBoth);
+        tail = result.Succeeded ? tailRead : [];
+        return result;
     }
 
     /// <summary>Replaces the content atomically; see the class comment for what is refused.</summary>
@@ -78,7 +85,7 @@ public sealed class SafeFile
 
         string folder = System.IO.Path.GetDirectoryName(target)!;
         string name = System.IO.Path.GetFileName(target);
-        string temporary = System.IO.Path.Combine(folder, "." + name + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
+        string temporary = TemporaryPathFor(target);
         try
         {
             Directory.CreateDirectory(folder);
@@ -103,6 +110,75 @@ public sealed class SafeFile
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             TryDelete(temporary);
+            return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the content as <see cref="Write"/> does, and keeps what the file held until then beside
+    /// it as "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;": the new content is written and flushed first, the old
+    /// file is then linked (or, where links cannot be made, copied) to that name, and only then is the
+    /// new one renamed over it. Whatever fails, the old content stays at one name or the other; a
+    /// failure before the last step leaves the file exactly as it was.
+    /// </summary>
+    public SafeFileWriteResult WriteKeepingOldAside(ReadOnlySpan<byte> content, string label, out string asidePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(label);
+        asidePath = string.Empty;
+        if (!TryCheckWritable(out string target, out SafeFileWriteResult refusal))
+        {
+            return refusal;
+        }
+
+        if (!File.Exists(target))
+        {
+            return Write(content);
+        }
+
+        string folder = System.IO.Path.GetDirectoryName(target)!;
+        string temporary = TemporaryPathFor(target);
+        string aside = AsidePathFor(target, label);
+        try
+        {
+            DeleteLeftovers(folder, System.IO.Path.GetFileName(target));
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = File.GetUnixFileMode(target);
+            }
+
+            using (var stream = new FileStream(temporary, options))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // A second name for the old file costs no room on the disk; a copy does.
+            if (!NativeFiles.TryLink(target, aside))
+            {
+                File.Copy(target, aside, overwrite: false);
+            }
+
+            NativeFiles.FlushFolder(folder);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            TryDelete(temporary);
+            return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+
+        try
+        {
+            File.Move(temporary, target, overwrite: true);
+            NativeFiles.FlushFolder(folder);
+            asidePath = aside;
+            return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            // The old file is still in place (and its copy beside it): nothing was lost.
+            TryDelete(temporary);
+            TryDelete(aside);
             return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
         }
     }
@@ -247,8 +323,7 @@ public sealed class SafeFile
             return false;
         }
 
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{target}.{label}-{stamp}";
+        string aside = AsidePathFor(target, label);
         try
         {
             File.Move(target, aside, overwrite: false);
@@ -265,6 +340,55 @@ public sealed class SafeFile
     }
 
     public override string ToString() => FullPath;
+
+    // The target's checks, then the read itself on what was opened.
+    private SafeFileReadResult ReadWith(Func<Stream, SafeFileReadResult> read)
+    {
+        if (!TryResolveTarget(out string target, out string why))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Unreadable, [], why);
+        }
+
+        if (Directory.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.NotRegularFile, [], "it is a folder");
+        }
+
+        if (!File.Exists(target))
+        {
+            return new SafeFileReadResult(SafeFileReadStatus.Missing, [], "there is no file");
+        }
+
+        return NativeFiles.Available ? ReadNative(target, read) : ReadManaged(target, read);
+    }
+
+    private static string TemporaryPathFor(string target) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(target)!, "." + System.IO.Path.GetFileName(target) + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)) + TemporarySuffix);
+
+    private static string AsidePathFor(string target, string label) =>
+        $"{target}.{label}-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}";
+
+    private static byte[] ReadExactly(Stream stream, long offset, int count)
+    {
+        byte[] bytes = new byte[Math.Max(count, 0)];
+        stream.Position = offset;
+        int done = 0;
+        while (done < bytes.Length)
+        {
+            int read = stream.Read(bytes, done, bytes.Length - done);
+            if (read == 0)
+            {
+                // The file shrank while it was read: what was there is what there is.
+                return bytes[..done];
+            }
+
+            done += read;
+        }
+
+        return bytes;
+    }
+
+    private static byte[] WithoutBom(byte[] bytes) => bytes.AsSpan().StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes;
 
     /// <summary>The file a write replaces: the final target when the path is a symbolic link.</summary>
     private bool TryResolveTarget(out string target, out string detail)
@@ -338,7 +462,7 @@ public sealed class SafeFile
         }
     }
 
-    private SafeFileReadResult ReadNative(string target)
+    private static SafeFileReadResult ReadNative(string target, Func<Stream, SafeFileReadResult> read)
     {
         UnixFileType? type = NativeFiles.TypeOf(target);
         if (type is null)
@@ -367,7 +491,7 @@ public sealed class SafeFile
         try
         {
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            return ReadLimited(stream);
+            return read(stream);
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
@@ -375,12 +499,12 @@ public sealed class SafeFile
         }
     }
 
-    private SafeFileReadResult ReadManaged(string target)
+    private static SafeFileReadResult ReadManaged(string target, Func<Stream, SafeFileReadResult> read)
     {
         try
         {
             using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-            return ReadLimited(stream);
+            return read(stream);
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
@@ -409,13 +533,7 @@ public sealed class SafeFile
             }
         }
 
-        byte[] bytes = content.ToArray();
-        if (bytes.AsSpan().StartsWith(Utf8Bom))
-        {
-            bytes = bytes[Utf8Bom.Length..];
-        }
-
-        return new SafeFileReadResult(SafeFileReadStatus.Read, bytes, string.Empty);
+        return new SafeFileReadResult(SafeFileReadStatus.Read, WithoutBom(content.ToArray()), string.Empty);
     }
 
     private static void DeleteLeftovers(string folder, string name)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Quenlow.Engine.Logging;
 
@@ -256,35 +255,37 @@ public sealed class SettingsStore
         parsed = null;
         ignored = new List<string>();
         damage = string.Empty;
+        Dictionary<string, JsonElement>? read;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(content, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 8 });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                damage = $"its content is a JSON {document.RootElement.ValueKind}, not an object";
-                return false;
-            }
-
-            parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                {
-                    parsed[property.Name] = value;
-                }
-                else
-                {
-                    ignored.Add(property.Name);
-                }
-            }
-
-            return true;
+            read = JsonSerializer.Deserialize(content, SettingsJsonContext.Default.DictionaryStringJsonElement);
         }
         catch (JsonException ex)
         {
             damage = $"it is not valid JSON ({ex.Message})";
             return false;
         }
+
+        if (read is null)
+        {
+            damage = "its content is a JSON null, not an object";
+            return false;
+        }
+
+        parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, JsonElement> pair in read)
+        {
+            if (pair.Value.ValueKind == JsonValueKind.Number && pair.Value.TryGetInt32(out int value))
+            {
+                parsed[pair.Key] = value;
+            }
+            else
+            {
+                ignored.Add(pair.Key);
+            }
+        }
+
+        return true;
     }
 
     private void MoveAside(string reason)
@@ -310,24 +311,8 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] ToJson()
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            for (int i = 0; i < keys.Count; i++)
-            {
-                writer.WriteNumber(keys[i], values[keys[i]]);
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return buffer.WrittenSpan.ToArray();
-    }
+    private byte[] ToJson() =>
+        JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), SettingsJsonContext.Default.SortedDictionaryStringInt32);
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 }

@@ -84,6 +84,9 @@ public sealed class GameSceneParts
 
     public TextLabel StatisticsEmptyText { get; internal set; } = null!;
 
+    /// <summary>What the player should know about the history as it was read; shown in place of the chart's caption.</summary>
+    public TextLabel StatisticsNoticeText { get; internal set; } = null!;
+
     public TextLabel ResultRankText { get; internal set; } = null!;
 
     public TextLabel ResultLinesText { get; internal set; } = null!;

@@ -47,7 +47,12 @@ internal static class StatisticsScreenBuilder
         parts.StatisticsFigureTexts = values;
 
         Node panel = UIFactory.CreatePanel(screen, "ChartPanel", ChartPanelSize, GameScenePalette.Panel, ChartPanelPosition).Node;
-        UIFactory.CreateLabel(panel, "Caption", "Last 50 games", 44, GameScenePalette.TextMuted, new Vec2(800f, 70f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 60f), bold: false);
+        TextLabel caption = UIFactory.CreateLabel(panel, "Caption", "Last 50 games", 44, GameScenePalette.TextMuted, new Vec2(800f, 70f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 60f), bold: false);
+        // Two lines in the strip above the chart's best mark, where the caption was.
+        TextLabel notice = UIFactory.CreateLabel(panel, "HistoryNotice", string.Empty, GameSceneBuilder.SmallestFontSize, GameScenePalette.TextBright, new Vec2(930f, 100f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 58f), bold: false);
+        notice.HorizontalOverflow = HorizontalOverflow.Wrap;
+        notice.Node.SetActive(false);
+        parts.StatisticsNoticeText = notice;
 
         Node chartNode = UIFactory.CreateNode(panel, "Chart", ChartSize, new Vec2(0f, -50f));
         ScoreChartGraphic chart = chartNode.AddComponent<ScoreChartGraphic>();
@@ -90,6 +95,8 @@ internal static class StatisticsScreenBuilder
         view.averageRuleText = average;
         view.bestMarkText = bestMark;
         view.emptyText = empty;
+        view.chartCaptionText = caption;
+        view.noticeText = notice;
         parts.StatisticsView = view;
     }
 

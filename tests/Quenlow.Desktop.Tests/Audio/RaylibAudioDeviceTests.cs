@@ -5,6 +5,7 @@ using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Desktop.Tests.Audio;
 
@@ -24,7 +25,7 @@ public sealed class RaylibAudioDeviceTests
         server.UseInThisProcess();
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         using PulseAudioRecording recording = server.Record();
-        var log = new Log();
+        var log = new LogRecord();
         using RaylibAudioDevice device = RaylibAudioDevice.TryOpen(log) ?? throw new InvalidOperationException("The sound server answered but no device opened: " + Log.Format(log.Entries[0]));
         var services = new SceneServices(log, new ScreenInfo(1080f, 1920f), new RandomSource(1), SettingsStore.InMemory(log), new AudioOutput(device));
         var scene = new Scene(services);

@@ -1,4 +1,5 @@
 using Quenlow.Desktop.CommandLine;
+using Quenlow.Desktop.Rendering;
 using Quenlow.Engine.Settings;
 using Quenlow.SceneSetup;
 
@@ -136,6 +137,31 @@ public sealed class DesktopCommandLineTests
         DesktopOptions? options = Parse(out _, out _, asked ? ["--verbose"] : []);
 
         Assert.Equal(asked, options!.Verbose);
+    }
+
+    [Theory]
+    [InlineData(null, null, RedrawMode.Changed, false)]
+    [InlineData("whole", "1", RedrawMode.Whole, true)]
+    [InlineData(" DIRECT ", "0", RedrawMode.Direct, false)]
+    [InlineData("sideways", "yes", RedrawMode.Changed, false)]
+    public void The_diagnostic_switches_are_read_in_one_place_and_unknown_values_mean_the_default(string? redraw, string? fixedStep, RedrawMode mode, bool fixedSteps)
+    {
+        var environment = new Dictionary<string, string?> { [DiagnosticOptions.RedrawVariable] = redraw, [DiagnosticOptions.FixedStepVariable] = fixedStep };
+
+        DiagnosticOptions diagnostics = DiagnosticOptions.Read(name => environment.GetValueOrDefault(name), "frames.csv");
+
+        Assert.Equal(new DiagnosticOptions { FrameStatsPath = "frames.csv", Redraw = mode, FixedStep = fixedSteps }, diagnostics);
+    }
+
+    [Fact]
+    public void Help_names_the_frame_statistics_a_diagnostic_and_the_command_line_carries_them()
+    {
+        var output = new StringWriter();
+        DesktopCommandLine.Parse(["--help"], output, new StringWriter(), out _);
+        string line = output.ToString().Split('\n').Single(l => l.Contains("--frame-stats", StringComparison.Ordinal));
+
+        Assert.Contains("Diagnostic", line, StringComparison.Ordinal);
+        Assert.Equal("stats.csv", Parse(out _, out _, "--frame-stats", "stats.csv")!.Diagnostics.FrameStatsPath);
     }
 
     private static DesktopOptions? Parse(out int exitCode, out string error, params string[] args)

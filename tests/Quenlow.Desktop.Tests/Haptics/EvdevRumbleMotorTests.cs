@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Quenlow.Desktop.Haptics;
 using Quenlow.Engine.Logging;
+using Quenlow.Testing;
 
 namespace Quenlow.Desktop.Tests.Haptics;
 
@@ -44,7 +45,7 @@ public sealed class EvdevRumbleMotorTests : IDisposable
         // A file that is no input device: the capability request fails on it.
         File.WriteAllText(Path.Combine(folder, "event0"), "not a device");
         long now = 0;
-        var log = new Log();
+        var log = new LogRecord();
         using var motor = new EvdevRumbleMotor(log, folder, () => now);
 
         Assert.False(motor.IsConnected);

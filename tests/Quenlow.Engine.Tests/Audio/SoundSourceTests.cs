@@ -1,5 +1,6 @@
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Hosting;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Audio;
 
@@ -9,6 +10,9 @@ public class SoundSourceTests
     private static readonly SoundClip Click = new("click", new float[441], 44100);
 
     private readonly HeadlessHost host = new();
+    private readonly LogRecord log;
+
+    public SoundSourceTests() => log = LogRecord.Attach(host.Log);
 
     private RecordingAudioDevice Device => host.Audio!;
 
@@ -107,7 +111,7 @@ public class SoundSourceTests
         source.PlayOneShot(Click);
 
         Assert.Single(Device.Played);
-        Assert.True(host.Log.Contains("cannot play"));
+        Assert.True(log.Contains("cannot play"));
     }
 
     [Fact]

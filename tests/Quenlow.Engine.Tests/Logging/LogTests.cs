@@ -40,14 +40,46 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void A_sink_that_throws_never_reaches_the_caller_and_the_line_is_kept()
+    public void A_sink_that_throws_never_reaches_the_caller_and_the_next_line_still_reaches_it()
     {
-        var log = new Log(_ => throw new IOException("standard output is closed"));
+        var lines = new List<string>();
+        var log = new Log(entry =>
+        {
+            lines.Add(entry.Message);
+            if (lines.Count == 1)
+            {
+                throw new IOException("standard output is closed");
+            }
+        });
 
         log.Info("one");
         log.Error("two", this);
 
-        Assert.Equal(2, log.Entries.Count);
-        Assert.Equal(2, log.SinkFailures);
+        Assert.Equal(["one", "two"], lines);
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_reach_the_sink_whole_and_one_at_a_time()
+    {
+        int inside = 0;
+        int overlaps = 0;
+        var lines = new List<string>();
+        var log = new Log(entry =>
+        {
+            overlaps += Interlocked.Increment(ref inside) > 1 ? 1 : 0;
+            lines.Add(entry.Message);
+            Interlocked.Decrement(ref inside);
+        });
+
+        Parallel.For(0, 8, thread =>
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                log.Info($"{thread}:{i}");
+            }
+        });
+
+        Assert.Equal(0, overlaps);
+        Assert.Equal(8 * 500, lines.Distinct().Count());
     }
 }

@@ -1,5 +1,6 @@
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Platform;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Platform;
 
@@ -14,7 +15,7 @@ public class WebLinksTests
     public void Accepted_addresses_reach_the_launcher_as_one_escaped_argument(string address, string expected)
     {
         var launched = new List<string>();
-        var log = new Log();
+        var log = new LogRecord();
         var links = new WebLinks(log, target =>
         {
             launched.Add(target);
@@ -48,7 +49,7 @@ public class WebLinksTests
     public void Other_addresses_are_refused_with_a_line_and_never_launched(string? address)
     {
         int launches = 0;
-        var log = new Log();
+        var log = new LogRecord();
         var links = new WebLinks(log, _ =>
         {
             launches++;
@@ -69,7 +70,7 @@ public class WebLinksTests
     [Fact]
     public void A_launcher_that_fails_is_reported_in_one_line()
     {
-        var log = new Log();
+        var log = new LogRecord();
         var refusing = new WebLinks(log, _ => false);
         var throwing = new WebLinks(log, _ => throw new InvalidOperationException("no opener"));
 

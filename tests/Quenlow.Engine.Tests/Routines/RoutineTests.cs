@@ -1,6 +1,7 @@
 using System.Collections;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Routines;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Routines;
 
@@ -9,9 +10,11 @@ public class RoutineTests
     private readonly HeadlessHost host = new();
     private readonly List<string> calls = new();
     private readonly Probe probe;
+    private readonly LogRecord log;
 
     public RoutineTests()
     {
+        log = LogRecord.Attach(host.Log);
         probe = host.Scene.CreateRoot("Owner").AddComponent<Probe>();
         host.Load();
     }
@@ -170,7 +173,7 @@ public class RoutineTests
         Assert.False(running.IsRunning);
         Assert.False(finished.IsRunning);
         Assert.Equal(2, steps);
-        Assert.Equal(0, host.Log.CountErrors());
+        Assert.Equal(0, log.CountErrors());
         Assert.Equal(0, host.Scene.Routines.RunningCount);
 
         IEnumerator Counting()
@@ -271,7 +274,7 @@ public class RoutineTests
 
         Assert.False(ran);
         Assert.False(routine.IsRunning);
-        Assert.Equal(1, host.Log.CountErrors());
+        Assert.Equal(1, log.CountErrors());
 
         IEnumerator Once()
         {
@@ -287,8 +290,8 @@ public class RoutineTests
         host.StepFrames(2);
 
         Assert.False(routine.IsRunning);
-        Assert.Equal(1, host.Log.CountErrors());
-        Assert.Same(probe, host.Log.Entries[0].Context);
+        Assert.Equal(1, log.CountErrors());
+        Assert.Same(probe, log.Entries[0].Context);
 
         static IEnumerator Throws()
         {

@@ -1,5 +1,6 @@
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Scenes;
 
@@ -7,6 +8,9 @@ public class LifecycleTests
 {
     private readonly HeadlessHost host = new();
     private readonly List<string> calls = new();
+    private readonly LogRecord log;
+
+    public LifecycleTests() => log = LogRecord.Attach(host.Log);
 
     [Fact]
     public void Lifecycle_runs_in_frame_order_across_two_frames()
@@ -149,8 +153,8 @@ public class LifecycleTests
         host.Step();
 
         Assert.Contains("after.Update@1", calls);
-        Assert.Equal(1, host.Log.CountErrors());
-        Assert.Same(broken, host.Log.Entries[0].Context);
+        Assert.Equal(1, log.CountErrors());
+        Assert.Same(broken, log.Entries[0].Context);
     }
 
     private Recorder Add(Node node, string name)

@@ -1,5 +1,6 @@
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
@@ -7,7 +8,7 @@ namespace Quenlow.Engine.Tests.Settings;
 public sealed class DocumentFolderTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-documents-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     public void Dispose()
     {
@@ -117,7 +118,12 @@ public sealed class DocumentFolderTests : IDisposable
         FolderFixture.MakeSpecial(Path.Combine(folder, "game.json"), "folder");
         using DocumentFolder documents = DocumentFolder.At(folder, log, writesInBackground: true);
         var lines = new List<int>();
-        log.Sink = _ => lines.Add(Environment.CurrentManagedThreadId);
+        Action<LogEntry>? recording = log.Log.Sink;
+        log.Log.Sink = entry =>
+        {
+            recording?.Invoke(entry);
+            lines.Add(Environment.CurrentManagedThreadId);
+        };
 
         QueuedDocumentWrite first = documents.QueueWrite("game.json", "{}"u8);
         QueuedDocumentWrite second = documents.QueueWrite("game.json", "{}"u8);

@@ -1,12 +1,12 @@
-using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
 public sealed class LineFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-lines-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     private string FilePath => Path.Combine(folder, "sub", "records.jsonl");
 
@@ -68,12 +68,40 @@ public sealed class LineFileTests : IDisposable
         Assert.Null(new LineFile(FilePath, 1 << 20, log).Read());
         Assert.True(Directory.Exists(FilePath));
         Assert.Equal(1, log.CountErrors());
+    }
 
-        string big = Path.Combine(folder, "big.jsonl");
-        File.WriteAllText(big, new string('x', 2000) + "\n");
-        Assert.Null(new LineFile(big, 1000, log).Read());
-        Assert.Equal(2, log.CountErrors());
-        Assert.True(File.Exists(big));
+    [Fact]
+    public void A_file_longer_than_the_limit_is_read_by_its_first_line_and_its_last_stretch()
+    {
+        string text = "first\n" + string.Concat(Enumerable.Range(0, 100).Select(i => $"line {i:00}\n")) + "torn";
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, text);
+
+        LineFileContents contents = new LineFile(FilePath, 60, log).Read()!;
+
+        // The last 60 bytes hold seven lines and the torn tail; where the stretch starts is taken as
+        // the middle of a line, so the first of them goes.
+        Assert.False(contents.IsWhole);
+        Assert.Equal(["first", .. Enumerable.Range(94, 6).Select(i => $"line {i:00}")], contents.Lines);
+        Assert.Equal("torn", contents.Tail);
+        Assert.Equal(0, log.CountErrors());
+        Assert.Equal(text, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_rewrite_that_keeps_the_old_file_aside_keeps_its_bytes_and_leaves_no_temporary_file()
+    {
+        var file = new LineFile(FilePath, 1 << 20, log);
+        file.Append("old 1");
+        file.Append("old 2");
+
+        string? aside = file.RewriteKeepingOldAside(["new"], "damaged");
+
+        Assert.NotNull(aside);
+        Assert.Equal("new\n", File.ReadAllText(FilePath));
+        Assert.Equal("old 1\nold 2\n", File.ReadAllText(aside));
+        Assert.Equal(new[] { FilePath, aside }.Order(), Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Order());
+        Assert.Equal(0, log.CountErrors());
     }
 
     [Fact]

@@ -1,12 +1,13 @@
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Testing;
 
 namespace Quenlow.Engine.Tests.Settings;
 
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-settings-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly LogRecord log = new();
 
     public SettingsStoreTests() => Directory.CreateDirectory(folder);
 
@@ -366,5 +367,22 @@ public sealed class SettingsStoreTests : IDisposable
             macOS);
 
         Assert.Equal(expected, path);
+    }
+
+    [Fact]
+    public void A_settings_file_as_the_game_writes_it_today_loads_and_is_written_back_byte_for_byte()
+    {
+        string fixture = Path.Combine(AppContext.BaseDirectory, "Settings", "Fixtures", "settings.json");
+        File.Copy(fixture, SettingsPath, overwrite: true);
+
+        SettingsStore store = SettingsStore.Open(SettingsPath, log);
+        Assert.Equal(47560, store.GetInt("Quenlow_BestScore"));
+        Assert.Equal(-1200, store.GetInt("Quenlow_WindowX"));
+        Assert.Equal(0, store.GetInt("Quenlow_VibrationEnabled", 1));
+        store.SetInt("Quenlow_BestScore", 47560);
+        store.Save();
+
+        Assert.Equal(File.ReadAllBytes(fixture), File.ReadAllBytes(SettingsPath));
+        Assert.Empty(log.Entries);
     }
 }

@@ -12,6 +12,7 @@ using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Testing;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Feedback;
@@ -27,9 +28,9 @@ internal sealed class FeedbackScene
 
     private FeedbackScene(SettingsStore settings, IAndroidBridge? android)
     {
-        var log = new Log();
+        Log = new LogRecord();
         Audio = new RecordingAudioDevice();
-        var services = new SceneServices(log, new ScreenInfo(1080f, 1920f), new RandomSource(7), settings, new AudioOutput(Audio));
+        var services = new SceneServices(Log.Log, new ScreenInfo(1080f, 1920f), new RandomSource(7), settings, new AudioOutput(Audio));
         if (android is not null)
         {
             services.Android = android;
@@ -74,6 +75,8 @@ internal sealed class FeedbackScene
     }
 
     public HeadlessHost Host { get; }
+
+    public LogRecord Log { get; }
 
     public Scene Scene => Host.Scene;
 

@@ -175,6 +175,6 @@ public class SoundManagerTests
         scene.Sound.PlayResult();
 
         Assert.Equal("Result", Assert.Single(scene.OneShots).Clip);
-        Assert.Equal(0, scene.Scene.Log.CountErrors());
+        Assert.Equal(0, scene.Log.CountErrors());
     }
 }

@@ -3,6 +3,7 @@ using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Feedback;
 
@@ -13,6 +14,7 @@ public class SoundsArrivalTests
     {
         var making = new TaskCompletionSource<GameSounds>();
         var host = new HeadlessHost(SceneServices.CreateHeadless(seed: 7));
+        LogRecord log = LogRecord.Attach(host.Log);
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene, making.Task);
         host.Load();
         host.StepFrames(10);
@@ -34,6 +36,7 @@ public class SoundsArrivalTests
     {
         var making = new TaskCompletionSource<GameSounds>();
         var host = new HeadlessHost(SceneServices.CreateHeadless(seed: 7));
+        LogRecord log = LogRecord.Attach(host.Log);
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene, making.Task);
         host.Load();
         host.Step();
@@ -42,7 +45,7 @@ public class SoundsArrivalTests
         host.StepFrames(3);
 
         Assert.Null(parts.SoundManager.backgroundMusicClip);
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no room for the music", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no room for the music", StringComparison.Ordinal));
         Assert.Empty(host.Scene.FindAll<SoundsArrival>());
     }
 }

@@ -124,7 +124,7 @@ public class VibrationManagerTests
         Assert.Empty(android.Vibrations);
         Assert.Equal(android.Obtained.AsEnumerable().Reverse(), android.Released);
         Assert.Empty(android.ReleasedTwice);
-        Assert.Equal(0, scene.Scene.Log.CountErrors());
+        Assert.Equal(0, scene.Log.CountErrors());
     }
 
     [Fact]
@@ -224,8 +224,8 @@ public class VibrationManagerTests
         scene.Host.StepSeconds(0.2f);
 
         Assert.Equal(3, scene.DeviceVibration.Count);
-        Assert.Single(scene.Scene.Log.Entries, e => e.Message.Contains("[VibrationManager]", StringComparison.Ordinal));
-        Assert.Equal(0, scene.Scene.Log.CountErrors());
+        Assert.Single(scene.Log.Entries, e => e.Message.Contains("[VibrationManager]", StringComparison.Ordinal));
+        Assert.Equal(0, scene.Log.CountErrors());
     }
 
     [Fact]

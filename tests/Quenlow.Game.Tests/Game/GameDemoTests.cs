@@ -1,6 +1,7 @@
 using Quenlow.Autoplay;
 using Quenlow.Engine.Scenes;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Game;
 
@@ -15,6 +16,7 @@ public class GameDemoTests
     public void Each_moment_opens_on_the_screen_it_names_with_a_game_played_to_it(GameDemoState state)
     {
         var scene = new Scene(SceneServices.CreateHeadless(1080f, 1920f, 7));
+        LogRecord log = LogRecord.Attach(scene.Log);
 
         GameSceneParts parts = GameDemo.Prepare(scene, state);
 
@@ -37,6 +39,6 @@ public class GameDemoTests
             Assert.True(parts.BoardManager.GetOccupiedCellsCount() > 0);
         }
 
-        Assert.Equal(0, scene.Log.CountErrors());
+        Assert.Equal(0, log.CountErrors());
     }
 }

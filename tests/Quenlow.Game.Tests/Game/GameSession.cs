@@ -1,7 +1,6 @@
 using Quenlow.Core;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
-using Quenlow.Engine.Logging;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
@@ -9,6 +8,7 @@ using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Game;
 
@@ -18,9 +18,10 @@ internal sealed class GameSession
     /// <summary>Long enough for the splash to fade and remove itself.</summary>
     public const float SplashSeconds = 3.5f;
 
-    private GameSession(HeadlessHost host, GameSceneParts parts)
+    private GameSession(HeadlessHost host, GameSceneParts parts, LogRecord log)
     {
         Host = host;
+        Log = log;
         Parts = parts;
         Bot = new GamePlayBot(host, parts);
     }
@@ -31,7 +32,8 @@ internal sealed class GameSession
 
     public GamePlayBot Bot { get; }
 
-    public Log Log => Host.Log;
+    /// <summary>Every line the game logged since the scene's services were made.</summary>
+    public LogRecord Log { get; }
 
     public SettingsStore Settings => Host.Services.Settings;
 
@@ -44,6 +46,7 @@ internal sealed class GameSession
     public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false)
     {
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
+        LogRecord log = LogRecord.Attach(services.Log);
         if (settingsPath is not null)
         {
             services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio, services.HostRequests.WebLinks);
@@ -57,7 +60,7 @@ internal sealed class GameSession
         GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
         host.Load();
         host.Step();
-        return new GameSession(host, parts);
+        return new GameSession(host, parts, log);
     }
 
     /// <summary>Launches and waits out the splash, so the home screen takes input.</summary>

@@ -1,6 +1,7 @@
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 using Quenlow.Preferences;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Preferences;
 
@@ -29,7 +30,7 @@ public class PlayerPreferencesTests
     [InlineData(PreferenceKeys.Theme, 5, 1, true)]
     public void Each_stored_value_is_read_in_range_and_a_value_out_of_it_is_said(string key, int? stored, int expected, bool said)
     {
-        var log = new Log();
+        var log = new LogRecord();
         SettingsStore store = SettingsStore.InMemory(log);
         if (stored is int value)
         {

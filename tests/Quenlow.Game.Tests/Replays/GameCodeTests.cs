@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Buffers.Text;
 using System.Security.Cryptography;
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Replays;
-using Quenlow.Solver;
 
 namespace Quenlow.Game.Tests.Replays;
 

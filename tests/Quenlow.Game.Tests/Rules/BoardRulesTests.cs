@@ -3,6 +3,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Pieces;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Rules;
 
@@ -216,6 +217,7 @@ public class BoardRulesTests
     public void A_board_nobody_initialized_builds_itself_on_first_use(string firstUse, int expected)
     {
         var host = new HeadlessHost();
+        LogRecord log = LogRecord.Attach(host.Log);
         var board = host.Scene.CreateRoot("Board").AddComponent<BoardManager>();
 
         int actual = firstUse switch
@@ -227,7 +229,7 @@ public class BoardRulesTests
         };
 
         Assert.Equal(expected, actual);
-        Assert.Equal(0, host.Log.CountErrors());
+        Assert.Equal(0, log.CountErrors());
 
         static int Clear(BoardManager board)
         {
@@ -242,6 +244,7 @@ public class BoardRulesTests
     public void An_impossible_board_size_is_reported_once_and_replaced_by_eight(int size)
     {
         var host = new HeadlessHost();
+        LogRecord log = LogRecord.Attach(host.Log);
         var board = TestBoards.Create(size, host);
 
         board.InitializeBoard();
@@ -249,8 +252,8 @@ public class BoardRulesTests
 
         Assert.Equal(8, board.BoardSize);
         Assert.Equal(40, board.GetValidPlacementCount(Shape("line_4_h")));
-        Assert.Equal(1, host.Log.CountErrors());
-        Assert.True(host.Log.Contains("boardSize"));
+        Assert.Equal(1, log.CountErrors());
+        Assert.True(log.Contains("boardSize"));
     }
 
     [Fact]

@@ -117,26 +117,26 @@ public class PieceSpawningTests
     {
         var scene = new SpawnerScene();
         scene.Spawner.blockSprite = null;
-        scene.Host.Log.ClearEntries();
+        scene.Log.Clear();
 
         scene.Spawner.StartNewGame();
 
         Assert.Empty(scene.Spawner.ActivePieces);
-        Assert.Equal(1, scene.Host.Log.CountErrors());
-        Assert.True(scene.Host.Log.Contains("PieceSpawner cannot generate pieces because one or more required references are missing."));
+        Assert.Equal(1, scene.Log.CountErrors());
+        Assert.True(scene.Log.Contains("PieceSpawner cannot generate pieces because one or more required references are missing."));
     }
 
     [Fact]
     public void Without_slots_no_piece_is_offered_and_the_game_is_not_ended()
     {
         var scene = new SpawnerScene(slotCount: 0);
-        scene.Host.Log.ClearEntries();
+        scene.Log.Clear();
 
         scene.Spawner.StartNewGame();
 
         Assert.Empty(scene.Spawner.ActivePieces);
         Assert.False(scene.Spawner.IsShowingGameOver);
-        Assert.Equal(0, scene.Host.Log.CountErrors());
+        Assert.Equal(0, scene.Log.CountErrors());
     }
 
     private static GridPoint FirstFit(SpawnerScene scene, Piece piece)

@@ -17,6 +17,7 @@ internal sealed class SpawnerScene
     public SpawnerScene(int slotCount = 3, int seed = 1)
     {
         Host = new HeadlessHost(SceneServices.CreateHeadless(seed: seed));
+        Log = LogRecord.Attach(Host.Log);
         Canvas = SandboxSceneBuilder.CreateCanvas(Host.Scene);
         var root = Canvas.Node;
         Board = SandboxSceneBuilder.CreateBoard(root);
@@ -45,6 +46,8 @@ internal sealed class SpawnerScene
     }
 
     public HeadlessHost Host { get; }
+
+    public LogRecord Log { get; }
 
     public Canvas Canvas { get; }
 

@@ -27,6 +27,7 @@ public sealed class DamagedSavedGameTests : IDisposable
         "empty", "garbage", "truncated", "not an object", "format 2", "no checksum", "score edited",
         "too large", "block outside the board", "two blocks on one cell", "unknown colour", "unknown shape",
         "negative score", "full line", "hand that cannot be placed", "every piece used", "bad piece stream",
+        "streak longer than its moves", "score more than its moves can earn", "the top score after one move", "moves past counting",
     };
 
     public void Dispose()
@@ -78,6 +79,20 @@ public sealed class DamagedSavedGameTests : IDisposable
         session.StartGame();
         Assert.True(session.Bot.PlayBestMove());
         Assert.True(File.Exists(Path.Combine(Folder, SavedGameManager.FileName)));
+    }
+
+    // The bound itself is a score a game of those moves can hold; one point more is not.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_kept_score_is_held_to_what_its_moves_can_earn(int pointsPastTheMost, bool playable)
+    {
+        SavedGame game = SoundGame();
+        game.Score = (int)SavedGameRules.MostPoints(ScoringRules.Default, game.Moves, 8) + pointsPastTheMost;
+
+        string? problem = SavedGameRules.FindProblem(game, 8, 5, 3, ScoringRules.Default);
+
+        Assert.True(playable == (problem is null), problem);
     }
 
     /// <summary>A game a player could have left: a few blocks, one piece of the set placed, a score below the best.</summary>
@@ -163,6 +178,20 @@ public sealed class DamagedSavedGameTests : IDisposable
                 break;
             case "bad piece stream":
                 return Encoding.UTF8.GetBytes(ReplaceDeal(text));
+            case "streak longer than its moves":
+                game.Streak = 100_000_000;
+                break;
+            case "score more than its moves can earn":
+                game.Score = (int)SavedGameRules.MostPoints(ScoringRules.Default, game.Moves, 8) + 1;
+                break;
+            case "the top score after one move":
+                game.Score = int.MaxValue;
+                game.Counters[SavedGame.MovesCounter] = 1;
+                game.Streak = 1;
+                break;
+            case "moves past counting":
+                game.Counters[SavedGame.MovesCounter] = int.MaxValue + 1L;
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, "no such damage");
         }

@@ -26,6 +26,23 @@ public sealed class SavedGameWriterTests
         }
     }
 
+    [Fact]
+    public void Todays_saved_game_reads_whole_and_is_written_back_byte_for_byte()
+    {
+        byte[] fixture = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "SavedGames", "Fixtures", "game-v1.json"));
+
+        SavedGame game = SavedGameFile.Read(fixture, out string problem)!;
+
+        Assert.True(game is not null, problem);
+        Assert.Equal((8, 47560, 3, true, 42), (game.BoardSize, game.Score, game.Streak, game.NewBest, game.Seed));
+        Assert.Equal(new RandomSource(42).State, game.Deal);
+        Assert.Equal(new SavedBlock(new GridPoint(5, 6), 4), game.Blocks[2]);
+        Assert.Equal(new SavedPiece(1, "line_3_h", 0, Used: false), game.Hand[1]);
+        Assert.Equal(612, game.Moves);
+        Assert.Equal(1523457, game.Counter("playMilliseconds"));
+        Assert.Equal(fixture, SavedGameFile.Write(game));
+    }
+
     private static SavedGame Game(int blocks, int score, int counters)
     {
         var game = new SavedGame { BoardSize = 8, Score = score, Streak = 1, Seed = 3, Deal = new RandomSource(3).State };

@@ -101,6 +101,35 @@ public class ScoreManagerTests
         Assert.Equal(7, fixture.StoredBest);
     }
 
+    // Values no real game reaches, as a forged saved game could hand them over: a placement's points
+    // are held to the int range, never wrapped round to a negative number, and the score only rises.
+    [Theory]
+    [InlineData(1_000, 100_000_000, 1)]
+    [InlineData(1_000, int.MaxValue - 1, 4)]
+    [InlineData(int.MaxValue - 10, 3, 1)]
+    [InlineData(0, int.MaxValue, 1)]
+    public void A_forged_streak_or_score_never_takes_the_score_down(int score, int streak, int lines)
+    {
+        var fixture = new ScoreFixture();
+        fixture.Scores.RestoreScore(score, streak, newBestThisGame: false);
+
+        int points = fixture.Scores.HandlePlacement(new PlacementResult(5, lines, false));
+
+        Assert.True(points > 0, $"{points} points");
+        Assert.True(fixture.Scores.Score >= score, $"score {fixture.Scores.Score} after {score}");
+        Assert.True(fixture.Scores.CurrentStreak >= streak, $"streak {fixture.Scores.CurrentStreak} after {streak}");
+    }
+
+    [Theory]
+    [InlineData(9, 16, true, int.MaxValue, int.MaxValue)]
+    [InlineData(2, 1, false, 100_000_000, int.MaxValue)]
+    [InlineData(int.MaxValue, 0, false, 0, int.MaxValue)]
+    [InlineData(3, 1, false, 2, 30 + 100 + 25)]
+    public void Points_are_counted_without_overflow(int blocks, int lines, bool perfect, int streak, int expected)
+    {
+        Assert.Equal(expected, ScoringRules.Default.Points(blocks, lines, perfect, streak));
+    }
+
     [Theory]
     [InlineData(40, false)]
     [InlineData(41, false)]

@@ -45,7 +45,6 @@ public sealed class BotPlayTests
         InvariantMonitor monitor = session.Monitor!;
         AutoPlayerStats stats = session.Player.Stats;
         Assert.True(monitor.ViolationCount == 0, monitor.ToString());
-        Assert.True(stats.Surprises == 0, string.Join("\n", stats.Problems));
         Assert.True(stats.MovesPlayed >= 20 && stats.LinesCleared > 0, stats.ToString());
         Assert.Equal(4, monitor.GameOversSeen);
         Assert.Equal(0, monitor.GrainCount);
@@ -73,7 +72,6 @@ public sealed class BotPlayTests
         Assert.True(session.PlayGames(2, FrameBudget), session.Player.Stats.ToString());
 
         Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
-        Assert.True(session.Player.Stats.Surprises == 0, string.Join("\n", session.Player.Stats.Problems));
         Assert.True(session.Player.Stats.FinishesRequested >= 1, session.Player.Stats.ToString());
     }
 
@@ -90,7 +88,6 @@ public sealed class BotPlayTests
         Assert.True(session.PlayGames(1, FrameBudget), session.Player.Stats.ToString());
 
         Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
-        Assert.True(session.Player.Stats.Surprises == 0, string.Join("\n", session.Player.Stats.Problems));
         Assert.True(session.Player.Stats.MovesPlayed >= 5, session.Player.Stats.ToString());
     }
 
@@ -102,7 +99,6 @@ public sealed class BotPlayTests
         session.StepFrames(3000);
 
         Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
-        Assert.True(session.Player.Stats.Surprises == 0, string.Join("\n", session.Player.Stats.Problems));
         Assert.True(session.Player.Stats.MovesPlayed >= 20, session.Player.Stats.ToString());
     }
 
@@ -115,6 +111,7 @@ public sealed class BotPlayTests
         using var monitor = new InvariantMonitor(scene);
         scene.Load();
         var selfPlay = new SelfPlay(scene, new AutoPlayerOptions { Seed = 9, Carelessness = 0.5f });
+        monitor.Watch(selfPlay.Player);
         for (int frame = 0; frame < 20_000 && selfPlay.Player.Stats.GamesFinished < 1; frame++)
         {
             selfPlay.WriteFrameInput(scene.Input);
@@ -124,7 +121,6 @@ public sealed class BotPlayTests
 
         Assert.True(selfPlay.Player.Stats.GamesFinished >= 1, selfPlay.Player.Stats.ToString());
         Assert.True(monitor.ViolationCount == 0, monitor.ToString());
-        Assert.True(selfPlay.Player.Stats.Surprises == 0, string.Join("\n", selfPlay.Player.Stats.Problems));
     }
 
     private static void BuildGame(Scene scene) => GameSceneBuilder.Build(scene);

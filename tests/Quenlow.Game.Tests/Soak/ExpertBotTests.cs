@@ -2,6 +2,8 @@ using Quenlow.Autoplay;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Mathematics;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
 using Quenlow.Solver;
@@ -43,8 +45,65 @@ public sealed class ExpertBotTests
         }
 
         Assert.Equal(30, checkedMoves);
-        Assert.True(session.Player.Stats.Surprises == 0, string.Join("\n", session.Player.Stats.Problems));
+        Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
         Assert.True(session.Player.Stats.FreshHands >= 10, session.Player.Stats.ToString());
+    }
+
+    // A piece that fits nowhere rests dimmed, yet it is still the player's to place: the search must
+    // take the whole hand, or it never clears room for that piece.
+    [Fact]
+    public void A_dimmed_piece_that_fits_nowhere_stays_in_the_bots_hand_and_in_its_search()
+    {
+        GameSession session = GameSession.LaunchPastSplash();
+        session.StartGame();
+        Assert.Equal(3, session.Hand.Count);
+
+        // A checkerboard fits nothing; a free rectangle in its corner where some piece of the hand
+        // fits and some does not.
+        List<GridPoint>? seeded = null;
+        foreach ((int width, int height) in Enumerable.Range(1, 8).SelectMany(w => Enumerable.Range(1, 8).Select(h => (w, h))))
+        {
+            var cells = session.AllCells().Where(c => (c.X + c.Y) % 2 == 0 && (c.X >= width || c.Y >= height)).ToList();
+            var grid = new bool[8, 8];
+            cells.ForEach(c => grid[c.X, c.Y] = true);
+            int fitting = session.Hand.Count(piece => BoardGrid.FitsAnywhere(grid, piece.Shape!));
+            if (fitting is > 0 and < 3)
+            {
+                seeded = cells;
+                break;
+            }
+        }
+
+        Assert.NotNull(seeded);
+        session.SeedBoard(seeded);
+        Assert.Contains(session.Hand, piece => !piece.FitsSomewhere);
+
+        var expert = new ExpertMoveChooser(session.Host.Scene, new Random(1), 0f);
+        var bot = new AutoPlayer(session.Host.Scene, new HeadlessBotPointer(session.Host), new AutoPlayerOptions { Seed = 1 }, expert);
+
+        bot.Tick();
+
+        Assert.Equal(3, expert.LastPlan.PieceCount);
+        Assert.Equal(1, bot.Stats.FreshHands);
+        Assert.True(bot.LastMove.Piece.FitsSomewhere);
+    }
+
+    // The expert plays a whole hand whenever some order can: its game ends only in a set that cannot
+    // all fit, and that set counts even when it is dealt onto a board where none of it fits (seed 14
+    // ends so), which ends the game before the bot moves again.
+    [Fact]
+    public void A_whole_expert_game_ends_in_the_one_fresh_hand_that_cannot_all_fit_and_that_hand_is_counted()
+    {
+        var options = new AutoPlayerOptions { Seed = 14, ThinkFramesMin = 0, ThinkFramesMax = 1, DragSpeed = 4f, PlayAgain = false };
+        using var session = new SoakSession(scene => GameSceneBuilder.Build(scene), 14, options);
+
+        Assert.True(session.PlayGames(1, 200_000), session.Player.Stats.ToString());
+
+        AutoPlayerStats stats = session.Player.Stats;
+        Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
+        Assert.Equal(1, stats.FreshHandsThatCannotAllFit);
+        Assert.Equal(0, stats.GamesEndedInAHandThatCouldAllFit);
+        Assert.True(stats.FreshHands > 100, stats.ToString());
     }
 
     [Theory]
@@ -58,7 +117,6 @@ public sealed class ExpertBotTests
         Assert.True(session.PlayGames(2, 60_000), session.Player.Stats.ToString());
 
         AutoPlayerStats stats = session.Player.Stats;
-        Assert.True(stats.Surprises == 0, string.Join("\n", stats.Problems));
         Assert.True(session.Monitor!.ViolationCount == 0, session.Monitor.ToString());
         Assert.Equal(session.Monitor.FinalScores.Take(2), stats.FinalScores.Take(2));
         Assert.All(stats.MovesPerGame, moves => Assert.InRange(moves, 1, 60));

@@ -6,8 +6,9 @@ namespace Quenlow.Game.Tests.Solver;
 
 /// <summary>
 /// Open boards with three pieces, where the search mostly works on sets of placements that clear
-/// nothing: the plan must be the one the step-by-step walk (itself held to the plain search on
-/// crowded boards) and the plain search find, ties and identical pieces included.
+/// nothing: the plan must be the one the cell-by-cell walk on the board's plain grid (itself held
+/// to the plain search on crowded boards) and the plain search find, ties and identical pieces
+/// included.
 /// </summary>
 public sealed class HandSearchOpenBoardTests
 {
@@ -15,12 +16,12 @@ public sealed class HandSearchOpenBoardTests
     [InlineData(8, 1500, 11)]
     [InlineData(6, 600, 12)]
     [InlineData(5, 400, 13)]
-    public void On_open_boards_the_plan_is_the_step_by_step_walks(int size, int boards, int seed)
+    public void On_open_boards_the_plan_is_the_cell_by_cell_walks(int size, int boards, int seed)
     {
         var random = new Random(seed);
         var rules = ScoringRules.Default;
         var search = new HandSearch();
-        var walk = new HandSearch { stepByStep = true };
+        var walk = new HandSearch();
         for (int i = 0; i < boards; i++)
         {
             ulong board = OpenBoard(random, size);
@@ -28,7 +29,7 @@ public sealed class HandSearchOpenBoardTests
             int streak = random.Next(4);
 
             HandPlan plan = search.Search(board, size, hand, streak, rules);
-            HandPlan expected = walk.Search(board, size, hand, streak, rules);
+            HandPlan expected = walk.SearchCellByCell(Bitboard.ToGrid(board, size), hand, streak, rules);
 
             Assert.True(expected.ToString() == plan.ToString(), $"board {i} 0x{board:X16} hand {string.Join(", ", hand.Select(s => s.Id))} streak {streak}: {plan}, expected {expected}");
         }
@@ -44,7 +45,7 @@ public sealed class HandSearchOpenBoardTests
     {
         ShapeData[] hand = ids.Select(Shape).ToArray();
         HandPlan plan = new HandSearch().Search(occupied, 8, hand, 0, ScoringRules.Default);
-        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Grid(occupied), hand, 0);
+        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Bitboard.ToGrid(occupied, 8), hand, 0);
 
         Assert.Equal(1, plan[0].ClearedLines);
         Assert.Equal((expected.Placed, expected.Points, expected.Roominess), (plan.PiecesPlaced, plan.Points, plan.Roominess));
@@ -62,7 +63,7 @@ public sealed class HandSearchOpenBoardTests
     {
         ShapeData[] hand = [Shape(first), Shape(second), Shape(third)];
         HandPlan plan = new HandSearch().Search(occupied, 8, hand, 1, ScoringRules.Default);
-        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Grid(occupied), hand, 1);
+        var expected = new ReferenceHandSearch(ScoringRules.Default).Search(Bitboard.ToGrid(occupied, 8), hand, 1);
 
         Assert.Equal((expected.Placed, expected.Points, expected.Roominess), (plan.PiecesPlaced, plan.Points, plan.Roominess));
         for (int step = 0; step < expected.Path.Count; step++)
@@ -115,20 +116,6 @@ public sealed class HandSearchOpenBoardTests
         }
 
         return hand;
-    }
-
-    private static bool[,] Grid(ulong occupied)
-    {
-        var grid = new bool[8, 8];
-        for (int x = 0; x < 8; x++)
-        {
-            for (int y = 0; y < 8; y++)
-            {
-                grid[x, y] = (occupied & (1UL << Bitboard.Bit(x, y))) != 0UL;
-            }
-        }
-
-        return grid;
     }
 
     private static ShapeData Shape(string id) => ShapeLibrary.All.First(shape => shape.Id == id);

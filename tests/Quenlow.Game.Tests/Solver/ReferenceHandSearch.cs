@@ -7,8 +7,9 @@ namespace Quenlow.Game.Tests.Solver;
 
 /// <summary>
 /// The hand search written the plain way, to check the fast one against: every order, every origin,
-/// a fresh copy of the grid per placement, lines found and cleared as the board does it, and the
-/// evaluation counted cell by cell from its definition. No shortcut of any kind.
+/// a fresh copy of the grid per placement, placed and cleared by the board's own rule on the plain
+/// grid (<see cref="BoardGrid"/>), and the evaluation counted cell by cell from its definition. No
+/// shortcut of any kind.
 /// </summary>
 internal sealed class ReferenceHandSearch
 {
@@ -47,14 +48,14 @@ internal sealed class ReferenceHandSearch
             {
                 for (int x = 0; x < size; x++)
                 {
-                    if (!Fits(board, hand[piece], x, y))
+                    if (!BoardGrid.Fits(board, hand[piece], new GridPoint(x, y)))
                     {
                         continue;
                     }
 
                     anyFits = true;
                     var next = (bool[,])board.Clone();
-                    int lines = PlaceAndClear(next, hand[piece], x, y);
+                    int lines = BoardGrid.PlaceAndClear(next, hand[piece], new GridPoint(x, y), new bool[size], new bool[size]);
                     int nextStreak = lines >= 1 ? streak + 1 : 0;
                     bool perfect = CountFree(next) == size * size;
                     int gained = rules.Points(hand[piece].BlockCount, lines, perfect, nextStreak);
@@ -79,58 +80,6 @@ internal sealed class ReferenceHandSearch
             best = candidate;
             bestPath = new List<SolverPlacement>(path);
         }
-    }
-
-    internal static bool Fits(bool[,] board, ShapeData shape, int x, int y)
-    {
-        int size = board.GetLength(0);
-        foreach (var cell in shape.Cells)
-        {
-            int cx = x + cell.X;
-            int cy = y + cell.Y;
-            if (cx < 0 || cy < 0 || cx >= size || cy >= size || board[cx, cy])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Marks the cells, then clears every row and column that is full, all judged before any is cleared.</summary>
-    internal static int PlaceAndClear(bool[,] board, ShapeData shape, int x, int y)
-    {
-        int size = board.GetLength(0);
-        foreach (var cell in shape.Cells)
-        {
-            board[x + cell.X, y + cell.Y] = true;
-        }
-
-        var fullRows = new bool[size];
-        var fullColumns = new bool[size];
-        for (int i = 0; i < size; i++)
-        {
-            fullRows[i] = true;
-            fullColumns[i] = true;
-            for (int j = 0; j < size; j++)
-            {
-                fullRows[i] &= board[j, i];
-                fullColumns[i] &= board[i, j];
-            }
-        }
-
-        for (int cx = 0; cx < size; cx++)
-        {
-            for (int cy = 0; cy < size; cy++)
-            {
-                if (fullRows[cy] || fullColumns[cx])
-                {
-                    board[cx, cy] = false;
-                }
-            }
-        }
-
-        return fullRows.Count(full => full) + fullColumns.Count(full => full);
     }
 
     // The roominess is a pure function of the board; many orders end on the same board.
@@ -166,7 +115,7 @@ internal sealed class ReferenceHandSearch
             {
                 for (int y = 0; y < size; y++)
                 {
-                    spots += Fits(board, shape, x, y) ? 1 : 0;
+                    spots += BoardGrid.Fits(board, shape, new GridPoint(x, y)) ? 1 : 0;
                 }
             }
         }

@@ -78,7 +78,7 @@ public sealed class GameHistoryTests : IDisposable
     [InlineData("\u0000\u0001binary junk\n\u00ff\u00fe\n")]
     [InlineData("not json\n{\"v\":1}\n[1,2,3]\n")]
     [InlineData("{\"v\":1,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":-5}\n")]
-    [InlineData("{\"v\":99,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":5}\n")]
+    [InlineData("{\"v\":0,\"ended\":\"2026-01-01T00:00:00Z\",\"score\":5}\n")]
     public void A_file_of_garbage_is_kept_aside_and_the_history_starts_empty(string garbage)
     {
         File.WriteAllText(folder.FilePath, garbage);
@@ -98,17 +98,16 @@ public sealed class GameHistoryTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_read_is_left_as_it_is_and_the_games_stay_in_memory()
     {
-        string big = new string('x', 300) + "\n";
-        File.WriteAllText(folder.FilePath, big);
+        Directory.CreateDirectory(folder.FilePath);
 
-        GameHistory history = GameHistory.Open(folder.FilePath, folder.Log, GameHistory.DefaultLimit, maxFileBytes: 200);
+        GameHistory history = folder.Open();
         history.Add(HistoryFolder.Game(10));
 
         Assert.Null(history.FilePath);
         Assert.Equal(1, history.GamesPlayed);
-        Assert.Equal(big, File.ReadAllText(folder.FilePath));
+        Assert.True(Directory.Exists(folder.FilePath));
         Assert.Equal(1, folder.Log.CountErrors());
-        Assert.Single(Directory.GetFiles(folder.Folder));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Folder));
     }
 
     [Fact]

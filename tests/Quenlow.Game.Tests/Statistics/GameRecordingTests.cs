@@ -164,6 +164,36 @@ public sealed class GameRecordingTests
         Assert.Equal(5, history.GamesPlayed);
     }
 
+    // One best on every screen: a kept game's score, which counts in the best when its window closes,
+    // counts in the statistics once that game ends, here when a new game takes its place.
+    [Fact]
+    public void A_kept_game_a_new_game_replaces_is_recorded_so_every_screen_shows_one_best()
+    {
+        string path = GameSession.TempSettingsPath();
+        GameSession first = Launch(path);
+        first.StartGame();
+        PlayMoves(first, 6);
+        first.Host.Scene.NotifyApplicationQuit();
+        int kept = first.Parts.ScoreManager.Score;
+
+        GameSession second = Launch(path);
+        GameHistory history = second.Parts.StatisticsManager.History;
+        Assert.Equal(kept, second.Parts.ScoreManager.BestScore);
+        second.StartGame();
+        Assert.Empty(history.Records);
+        PlayMoves(second, 1);
+
+        GameRecord replaced = Assert.Single(history.Records);
+        Assert.Equal((kept, 6), (replaced.Score, replaced.Moves));
+        second.FinishFromPause();
+        int best = second.Parts.ScoreManager.BestScore;
+        Assert.Equal(Math.Max(kept, second.Parts.ScoreManager.Score), best);
+        Assert.Equal(GameStatistics.From(history).BestScore, best);
+        Assert.EndsWith("best of 2", second.Parts.ResultRankText.Text, StringComparison.Ordinal);
+        Assert.Equal(2, GameHistory.Open(GameHistory.PathBeside(path), new Quenlow.Engine.Logging.Log()).Records.Count);
+        Assert.Equal(0, second.Log.CountErrors());
+    }
+
     internal static GameSession Launch(string path)
     {
         GameSession session = GameSession.LaunchPastSplash(path);

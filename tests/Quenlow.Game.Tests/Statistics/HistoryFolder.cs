@@ -1,5 +1,5 @@
-using Quenlow.Engine.Logging;
 using Quenlow.Statistics;
+using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Statistics;
 
@@ -18,9 +18,9 @@ internal sealed class HistoryFolder : IDisposable
 
     public string FilePath => Path.Combine(Folder, GameHistory.FileName);
 
-    public Log Log { get; } = new();
+    public LogRecord Log { get; } = new();
 
-    public GameHistory Open(int limit = GameHistory.DefaultLimit) => GameHistory.Open(FilePath, Log, limit);
+    public GameHistory Open(int limit = GameHistory.DefaultLimit) => GameHistory.Open(FilePath, Log.Log, limit);
 
     public static GameRecord Game(int score, int lines = 0, int streak = 0, int perfect = 0, double seconds = 60, int minute = 0) => new()
     {

@@ -1,6 +1,7 @@
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Text;
 using Quenlow.Game.Tests.Game;
 using Quenlow.Game.Tests.UI;
 using Quenlow.Statistics;
@@ -148,6 +149,25 @@ public sealed class StatisticsScreenTests
         // Every bar stands inside the chart's rect.
         Rect rect = chart.Node.Rect;
         Assert.All(vertices, v => Assert.InRange(v.Position.X, rect.X, rect.X + rect.Width));
+    }
+
+    [Fact]
+    public void What_the_history_could_not_count_is_said_on_the_screen_in_place_of_the_charts_caption()
+    {
+        string settings = GameSession.TempSettingsPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(
+            GameHistory.PathBeside(settings),
+            GameHistoryFormat.Write(HistoryFolder.Game(800)) + "\n{\"v\":2,\"ended\":\"2027-01-01T00:00:00.000Z\",\"score\":9}\n");
+        GameSession session = GameRecordingTests.Launch(settings);
+
+        OpenStatistics(session);
+
+        TextLabel notice = session.Parts.StatisticsNoticeText;
+        Assert.True(notice.Node.ActiveInHierarchy);
+        Assert.Equal("1 game from a newer version of Quenlow is kept, not counted here.", notice.Text);
+        Assert.False(notice.Node.Parent!.FindChild("Caption")!.ActiveSelf);
+        Assert.Equal("1", session.Parts.StatisticsFigureTexts[0].Text);
     }
 
     private static void OpenStatistics(GameSession session)

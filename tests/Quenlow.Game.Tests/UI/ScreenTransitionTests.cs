@@ -241,7 +241,7 @@ public class ScreenTransitionTests
         AssertHidden(s.Game);
         AssertHidden(s.Home);
         Assert.False(s.Manager.PauseButton!.Node.ActiveSelf);
-        Assert.Equal(0, s.Host.Log.CountErrors());
+        Assert.Equal(0, s.Log.CountErrors());
     }
 
     [Fact]
@@ -263,7 +263,7 @@ public class ScreenTransitionTests
         manager.SetPauseButtonVisible(true);
         stage.Host.StepFrames(30);
 
-        Assert.Equal(0, stage.Host.Log.CountErrors());
+        Assert.Equal(0, stage.Log.CountErrors());
         Assert.Null(manager.StartButton);
     }
 

@@ -58,6 +58,8 @@ internal sealed class ScreensStage
 
     public Engine.Hosting.HeadlessHost Host => Stage.Host;
 
+    public Testing.LogRecord Log => Stage.Log;
+
     public UIManager Manager { get; }
 
     public Node Home { get; }

@@ -3,6 +3,7 @@ using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.Testing;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.UI;
@@ -13,11 +14,14 @@ internal sealed class UiStage
     public UiStage(float frameDelta = 1f / 60f)
     {
         Host = new HeadlessHost(frameDelta: frameDelta);
+        Log = LogRecord.Attach(Host.Log);
         Root = Scene.CreateRoot("Canvas");
         Root.AddComponent<Canvas>();
     }
 
     public HeadlessHost Host { get; }
+
+    public LogRecord Log { get; }
 
     public Scene Scene => Host.Scene;
 

@@ -268,7 +268,7 @@ public class WidgetTests
 
         Assert.Equal(Vec3.One, feedback.Node.LocalScale);
         Assert.False(feedback.IsReturning);
-        Assert.Equal(0, stage.Host.Log.CountErrors());
+        Assert.Equal(0, stage.Log.CountErrors());
     }
 
     [Fact]

@@ -122,22 +122,13 @@ public sealed partial class BoardManager
         }
 
         // An invalid shape gets its tint but no line preview.
-        bool[,] grid = occupied!;
-        for (int i = 0; valid && i < n; i++)
+        if (valid && BoardGrid.FindFullLinesWith(occupied!, shape, origin, lookAheadRows, lookAheadColumns) > 0)
         {
-            if (IsRowFull(grid, i, covered))
-            {
-                for (int x = 0; x < n; x++)
-                {
-                    lit[x, i] = true;
-                }
-            }
-
-            if (IsColumnFull(grid, i, covered))
+            for (int x = 0; x < n; x++)
             {
                 for (int y = 0; y < n; y++)
                 {
-                    lit[i, y] = true;
+                    lit[x, y] = lookAheadRows[y] || lookAheadColumns[x];
                 }
             }
         }

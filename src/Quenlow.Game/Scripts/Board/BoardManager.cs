@@ -22,7 +22,8 @@ public sealed partial class BoardManager : Behaviour
     private int[,]? blockPaletteIndices;
 
     // Reused by CountPotentialLineClears so the set generator's many look-ahead queries never allocate.
-    private bool[,]? lookAheadGrid;
+    private bool[] lookAheadRows = [];
+    private bool[] lookAheadColumns = [];
 
     /// <summary>Raised after every successful placement, once its lines are cleared.</summary>
     public event Action<PlacementResult>? PiecePlaced;
@@ -46,7 +47,8 @@ public sealed partial class BoardManager : Behaviour
 
         occupied = new bool[boardSize, boardSize];
         blockPaletteIndices = new int[boardSize, boardSize];
-        lookAheadGrid = new bool[boardSize, boardSize];
+        lookAheadRows = new bool[boardSize];
+        lookAheadColumns = new bool[boardSize];
         CreateViewGrids();
         BuildVisualGrid();
         RefreshAllCells();
@@ -109,34 +111,14 @@ public sealed partial class BoardManager : Behaviour
     public bool CanPlaceAt(ShapeData shape, GridPoint origin)
     {
         var grid = EnsureReady();
-        return shape is not null && Fits(grid, shape, origin);
+        return shape is not null && BoardGrid.Fits(grid, shape, origin);
     }
 
     /// <summary>The number of origins at which the shape fits.</summary>
     public int GetValidPlacementCount(ShapeData shape)
     {
         var grid = EnsureReady();
-        if (shape is null)
-        {
-            return 0;
-        }
-
-        // Origins beyond these limits would push the shape's far edge off the board.
-        int lastX = boardSize - shape.Width;
-        int lastY = boardSize - shape.Height;
-        int count = 0;
-        for (int x = 0; x <= lastX; x++)
-        {
-            for (int y = 0; y <= lastY; y++)
-            {
-                if (Fits(grid, shape, new GridPoint(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
+        return shape is null ? 0 : BoardGrid.CountPlacements(grid, shape);
     }
 
     /// <summary>
@@ -150,15 +132,7 @@ public sealed partial class BoardManager : Behaviour
             return 0;
         }
 
-        var copy = lookAheadGrid!;
-        Array.Copy(occupied!, copy, copy.Length);
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            copy[origin.X + cells[i].X, origin.Y + cells[i].Y] = true;
-        }
-
-        return CountFullRows(copy) + CountFullColumns(copy);
+        return BoardGrid.FindFullLinesWith(occupied!, shape, origin, lookAheadRows, lookAheadColumns);
     }
 
     /// <summary>
@@ -176,13 +150,11 @@ public sealed partial class BoardManager : Behaviour
 
         var grid = occupied!;
         var palette = blockPaletteIndices!;
+        BoardGrid.Place(grid, shape, origin);
         var cells = shape.Cells;
         for (int i = 0; i < cells.Length; i++)
         {
-            int x = origin.X + cells[i].X;
-            int y = origin.Y + cells[i].Y;
-            grid[x, y] = true;
-            palette[x, y] = paletteIndex;
+            palette[origin.X + cells[i].X, origin.Y + cells[i].Y] = paletteIndex;
         }
 
         RefreshAllCells();
@@ -209,20 +181,7 @@ public sealed partial class BoardManager : Behaviour
         return count / (float)(boardSize * boardSize);
     }
 
-    public int GetOccupiedCellsCount()
-    {
-        var grid = EnsureReady();
-        int count = 0;
-        foreach (bool cell in grid)
-        {
-            if (cell)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    public int GetOccupiedCellsCount() => BoardGrid.CountOccupied(EnsureReady());
 
     public bool IsBoardEmpty() => GetOccupiedCellsCount() == 0;
 
@@ -288,23 +247,6 @@ public sealed partial class BoardManager : Behaviour
         return occupied!;
     }
 
-    private static bool Fits(bool[,] grid, ShapeData shape, GridPoint origin)
-    {
-        int size = grid.GetLength(0);
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            int x = origin.X + cells[i].X;
-            int y = origin.Y + cells[i].Y;
-            if ((uint)x >= (uint)size || (uint)y >= (uint)size || grid[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>
     /// Clears every full row and column at once and returns their number. Rows and columns are
     /// judged on the same board state first, so a crossing row and column both count.
@@ -317,14 +259,7 @@ public sealed partial class BoardManager : Behaviour
         // Fresh arrays each time: the highlight routine keeps them while it fades.
         var rowsToClear = new bool[size];
         var columnsToClear = new bool[size];
-        int lines = 0;
-        for (int i = 0; i < size; i++)
-        {
-            rowsToClear[i] = IsRowFull(grid, i);
-            columnsToClear[i] = IsColumnFull(grid, i);
-            lines += (rowsToClear[i] ? 1 : 0) + (columnsToClear[i] ? 1 : 0);
-        }
-
+        int lines = BoardGrid.FindFullLines(grid, rowsToClear, columnsToClear);
         if (lines == 0)
         {
             return 0;
@@ -339,71 +274,11 @@ public sealed partial class BoardManager : Behaviour
                 if ((rowsToClear[y] || columnsToClear[x]) && grid[x, y])
                 {
                     PlayBlockClearAnimation(x, y, useLightweightDust);
-                    grid[x, y] = false;
                 }
             }
         }
 
+        BoardGrid.ClearLines(grid, rowsToClear, columnsToClear);
         return lines;
-    }
-
-    private static int CountFullRows(bool[,] grid)
-    {
-        int size = grid.GetLength(0);
-        int count = 0;
-        for (int y = 0; y < size; y++)
-        {
-            if (IsRowFull(grid, y))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    private static int CountFullColumns(bool[,] grid)
-    {
-        int size = grid.GetLength(0);
-        int count = 0;
-        for (int x = 0; x < size; x++)
-        {
-            if (IsColumnFull(grid, x))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>Every cell of the row is occupied, or covered by a shape not yet placed when one is given.</summary>
-    private static bool IsRowFull(bool[,] grid, int y, bool[,]? covered = null)
-    {
-        int size = grid.GetLength(0);
-        for (int x = 0; x < size; x++)
-        {
-            if (!grid[x, y] && !(covered is not null && covered[x, y]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Every cell of the column is occupied, or covered by a shape not yet placed when one is given.</summary>
-    private static bool IsColumnFull(bool[,] grid, int x, bool[,]? covered = null)
-    {
-        int size = grid.GetLength(1);
-        for (int y = 0; y < size; y++)
-        {
-            if (!grid[x, y] && !(covered is not null && covered[x, y]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -30,7 +30,7 @@ public static class FitSearch
             (int)MathF.Round(fractionalOrigin.X, MidpointRounding.ToEven),
             (int)MathF.Round(fractionalOrigin.Y, MidpointRounding.ToEven));
         origin = rounded;
-        if (Fits(grid, shape, rounded))
+        if (BoardGrid.Fits(grid, shape, rounded))
         {
             return true;
         }
@@ -57,7 +57,7 @@ public static class FitSearch
                 }
 
                 float distance = offX * offX + offY * offY;
-                if (distance < best && Fits(grid, shape, candidate))
+                if (distance < best && BoardGrid.Fits(grid, shape, candidate))
                 {
                     best = distance;
                     origin = candidate;
@@ -94,7 +94,7 @@ public static class FitSearch
             {
                 var candidate = new GridPoint(x, y);
                 float distance = Vec2.DistanceSquared(new Vec2(x, y) + offset, centre);
-                if (distance < best && Fits(grid, shape, candidate))
+                if (distance < best && BoardGrid.Fits(grid, shape, candidate))
                 {
                     best = distance;
                     origin = candidate;
@@ -104,22 +104,5 @@ public static class FitSearch
         }
 
         return found;
-    }
-
-    private static bool Fits(bool[,] grid, ShapeData shape, GridPoint origin)
-    {
-        int size = grid.GetLength(0);
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            long x = (long)origin.X + cells[i].X;
-            long y = (long)origin.Y + cells[i].Y;
-            if ((ulong)x >= (ulong)size || (ulong)y >= (ulong)size || grid[x, y])
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

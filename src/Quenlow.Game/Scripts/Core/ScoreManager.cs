@@ -4,7 +4,6 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
-using Quenlow.Solver;
 
 namespace Quenlow.CoreSystems;
 
@@ -125,11 +124,11 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Scores one accepted placement and returns the points it earned.</summary>
     public int HandlePlacement(PlacementResult result)
     {
-        CurrentStreak = result.ClearedLines >= 1 ? CurrentStreak + 1 : 0;
+        CurrentStreak = ScoringRules.NextStreak(CurrentStreak, result.ClearedLines);
         int points = CalculatePlacementPoints(result, CurrentStreak);
 
         // Saturate rather than wrap: a score must never turn negative however long the game runs.
-        Score = (int)Math.Clamp((long)Score + points, int.MinValue, int.MaxValue);
+        Score = ScoringRules.AddPoints(Score, points);
         HasNewBestThisGame |= Score > BestScore;
         RefreshUI();
         PlayScoreFeedback(result.ClearedLines, result.PerfectClear);

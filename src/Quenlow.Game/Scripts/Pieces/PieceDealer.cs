@@ -70,7 +70,7 @@ public sealed class PieceDealer
         ArgumentNullException.ThrowIfNull(occupied);
         ArgumentNullException.ThrowIfNull(into);
         int size = occupied.GetLength(0);
-        float fill = CountOccupied(occupied) / (float)(size * size);
+        float fill = BoardGrid.CountOccupied(occupied) / (float)(size * size);
 
         var first = FindSmartShape(occupied, fill);
         var second = fill > SmartSecondShapeFill ? FindSmartShape(occupied, fill) : GetRandomWeightedShape(fill);
@@ -133,7 +133,7 @@ public sealed class PieceDealer
         {
             int origins = bitboard
                 ? BitOperations.PopCount(BitboardShape.For(candidates[i], size).FittingOrigins(Bitboard.Cells(size) & ~bits))
-                : CountPlacements(occupied, candidates[i]);
+                : BoardGrid.CountPlacements(occupied, candidates[i]);
             if (origins >= MinimumOriginsForThirdPass)
             {
                 return candidates[i];
@@ -202,24 +202,19 @@ public sealed class PieceDealer
         return best;
     }
 
-    /// <summary>The same search cell by cell, for boards past 8 x 8.</summary>
+    /// <summary>The same search cell by cell on the board's plain rule, for boards past 8 x 8.</summary>
     private static int BestLineClears(bool[,] occupied, ShapeData shape, int enough)
     {
         int size = occupied.GetLength(0);
+        Span<bool> rows = stackalloc bool[size];
+        Span<bool> columns = stackalloc bool[size];
         int best = 0;
-        for (int x = 0; x + shape.Width <= size; x++)
+        for (int origin = BoardGrid.NextPlacement(occupied, shape, -1); origin >= 0; origin = BoardGrid.NextPlacement(occupied, shape, origin))
         {
-            for (int y = 0; y + shape.Height <= size; y++)
+            best = Math.Max(best, BoardGrid.FindFullLinesWith(occupied, shape, BoardGrid.OriginPoint(occupied, origin), rows, columns));
+            if (best >= enough)
             {
-                var origin = new GridPoint(x, y);
-                if (Fits(occupied, shape, origin))
-                {
-                    best = Math.Max(best, LinesCompletedWith(occupied, shape, origin));
-                    if (best >= enough)
-                    {
-                        return best;
-                    }
-                }
+                return best;
             }
         }
 
@@ -258,80 +253,5 @@ public sealed class PieceDealer
         }
 
         return smallest;
-    }
-
-    private static int CountOccupied(bool[,] occupied)
-    {
-        int count = 0;
-        foreach (bool cell in occupied)
-        {
-            count += cell ? 1 : 0;
-        }
-
-        return count;
-    }
-
-    private static int CountPlacements(bool[,] occupied, ShapeData shape)
-    {
-        int size = occupied.GetLength(0);
-        int count = 0;
-        for (int x = 0; x + shape.Width <= size; x++)
-        {
-            for (int y = 0; y + shape.Height <= size; y++)
-            {
-                count += Fits(occupied, shape, new GridPoint(x, y)) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    private static bool Fits(bool[,] occupied, ShapeData shape, GridPoint origin)
-    {
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            if (occupied[origin.X + cells[i].X, origin.Y + cells[i].Y])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    // Rows plus columns full once the shape is down at the origin, where it fits.
-    private static int LinesCompletedWith(bool[,] occupied, ShapeData shape, GridPoint origin)
-    {
-        int size = occupied.GetLength(0);
-        int lines = 0;
-        for (int line = 0; line < size; line++)
-        {
-            bool row = true;
-            bool column = true;
-            for (int i = 0; i < size && (row || column); i++)
-            {
-                row &= occupied[i, line] || Covers(shape, origin, i, line);
-                column &= occupied[line, i] || Covers(shape, origin, line, i);
-            }
-
-            lines += (row ? 1 : 0) + (column ? 1 : 0);
-        }
-
-        return lines;
-    }
-
-    private static bool Covers(ShapeData shape, GridPoint origin, int x, int y)
-    {
-        var cells = shape.Cells;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            if (origin.X + cells[i].X == x && origin.Y + cells[i].Y == y)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.Buffers.Text;
 using System.Globalization;
 using System.Security.Cryptography;
+using Quenlow.Core;
 using Quenlow.CoreSystems;
-using Quenlow.Solver;
 
 namespace Quenlow.Replays;
 

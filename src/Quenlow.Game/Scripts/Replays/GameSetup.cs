@@ -1,4 +1,4 @@
-using Quenlow.Solver;
+using Quenlow.Core;
 
 namespace Quenlow.Replays;
 

@@ -11,4 +11,7 @@ public interface IKeptCounters
 
     /// <summary>Takes the figures back from a kept game that is continued; absent ones read as 0.</summary>
     void ReadCounters(SavedGame game);
+
+    /// <summary>A kept game ends without being continued: a new game took its place at its first placement.</summary>
+    void KeptGameReplaced(SavedGame game);
 }

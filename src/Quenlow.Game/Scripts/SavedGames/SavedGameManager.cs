@@ -76,10 +76,22 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
     }
 
-    /// <summary>Counts an accepted placement; from the first one on, this game is the one kept, written while it goes on.</summary>
+    /// <summary>
+    /// Counts an accepted placement; from the first one on, this game is the one kept, written while
+    /// it goes on. A kept game it replaces ends here, and its keepers hear of it, so its points count
+    /// in the statistics as they already do in the best.
+    /// </summary>
     public void OnPlacementSettled(SettledPlacement placement)
     {
         Moves++;
+        if (!ownsFile && waiting is not null)
+        {
+            for (int i = 0; i < keptCounters.Count; i++)
+            {
+                keptCounters[i].KeptGameReplaced(waiting);
+            }
+        }
+
         ownsFile = true;
         if (placement.MovesLeft)
         {
@@ -246,7 +258,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         SavedGame? game = SavedGameFile.Read(content, out string problem);
         pieceSpawner!.Initialize();
         string? unplayable = game is null ? problem
-            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count);
+            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count, scoreManager!.Rules);
         if (unplayable is not null)
         {
             Reject(unplayable);

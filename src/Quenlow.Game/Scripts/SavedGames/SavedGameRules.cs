@@ -7,13 +7,15 @@ namespace Quenlow.SavedGames;
 /// <summary>
 /// Whether a kept game can be played on as it stands: every block on the board and of a known
 /// colour, no line left full, a set of known shapes in distinct slots with at least one piece still
-/// in hand that fits. A game the program itself kept always passes; anything else was damaged or
-/// made up, and continuing it would show a board no game can reach.
+/// in hand that fits, and a score and streak its moves can have reached (a streak counts moves, and
+/// no move earns more than the largest piece clearing every line it can, as a perfect clear, at the
+/// longest streak). A game the program itself kept always passes; anything else was damaged or made
+/// up, and continuing it would show a board or a score no game can reach.
 /// </summary>
 public static class SavedGameRules
 {
     /// <summary>Null when the game can be continued, else what is wrong with it.</summary>
-    public static string? FindProblem(SavedGame game, int boardSize, int paletteLength, int slotCount)
+    public static string? FindProblem(SavedGame game, int boardSize, int paletteLength, int slotCount, ScoringRules scoring)
     {
         ArgumentNullException.ThrowIfNull(game);
         if (game.BoardSize != boardSize)
@@ -31,6 +33,26 @@ public static class SavedGameRules
             if (value < 0)
             {
                 return $"its counter \"{name}\" is negative";
+            }
+        }
+
+        // A file from before the moves were counted lacks them; then only the signs can be judged.
+        if (game.HasMoves)
+        {
+            long moves = game.Counter(SavedGame.MovesCounter);
+            if (moves > int.MaxValue)
+            {
+                return "its count of moves is more than a game can hold";
+            }
+
+            if (game.Streak > moves)
+            {
+                return $"its streak of {Number(game.Streak)} is longer than its {Number((int)moves)} moves";
+            }
+
+            if (game.Score > MostPoints(scoring, (int)moves, boardSize))
+            {
+                return $"its score of {Number(game.Score)} is more than {Number((int)moves)} moves can earn";
             }
         }
 
@@ -56,7 +78,7 @@ public static class SavedGameRules
             grid[x, y] = true;
         }
 
-        if (HasFullLine(grid))
+        if (BoardGrid.FindFullLines(grid, new bool[boardSize], new bool[boardSize]) > 0)
         {
             return "its board has a full line, which a placement always clears";
         }
@@ -95,7 +117,7 @@ public static class SavedGameRules
             if (!piece.Used)
             {
                 anyInHand = true;
-                anyFits |= FitsSomewhere(grid, shape);
+                anyFits |= BoardGrid.FitsAnywhere(grid, shape);
             }
         }
 
@@ -107,52 +129,29 @@ public static class SavedGameRules
         return anyFits ? null : "no piece in its hand fits on its board, yet the game was not over";
     }
 
-    private static bool FitsSomewhere(bool[,] grid, ShapeData shape)
+    /// <summary>
+    /// The most points a game of this many moves can hold: every move the largest piece completing as
+    /// many lines as a piece can, and a perfect clear, with the streak one longer each time. Counted in
+    /// floating point, as it soon passes any integer.
+    /// </summary>
+    public static double MostPoints(ScoringRules scoring, int moves, int boardSize)
     {
-        int size = grid.GetLength(0);
-        for (int ox = 0; ox <= size - shape.Width; ox++)
+        int cells = 0;
+        int lines = 0;
+        foreach (ShapeData shape in ShapeLibrary.All)
         {
-            for (int oy = 0; oy <= size - shape.Height; oy++)
-            {
-                bool fits = true;
-                foreach (var cell in shape.Cells)
-                {
-                    if (grid[ox + cell.X, oy + cell.Y])
-                    {
-                        fits = false;
-                        break;
-                    }
-                }
-
-                if (fits)
-                {
-                    return true;
-                }
-            }
+            cells = Math.Max(cells, shape.BlockCount);
+            lines = Math.Max(lines, Math.Min(shape.Width, boardSize) + Math.Min(shape.Height, boardSize));
         }
 
-        return false;
-    }
+        double perMove = (double)Math.Max(scoring.PointsPerBlock, 0) * cells
+            + (double)Math.Max(scoring.PointsPerLine, 0) * lines
+            + (double)Math.Max(scoring.MultiLineBonus, 0) * Math.Max(lines - 1, 0)
+            + Math.Max(scoring.PerfectClearBonus, 0);
 
-    private static bool HasFullLine(bool[,] grid)
-    {
-        int size = grid.GetLength(0);
-        for (int i = 0; i < size; i++)
-        {
-            bool row = true, column = true;
-            for (int j = 0; j < size; j++)
-            {
-                row &= grid[j, i];
-                column &= grid[i, j];
-            }
-
-            if (row || column)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        // The streak bonus of move i is (i - 1) steps: 0 + 1 + ... + (moves - 1) over the game.
+        double streakSteps = (double)moves * Math.Max(moves - 1, 0) / 2;
+        return moves * perMove + Math.Max(scoring.PointsPerStreak, 0) * streakSteps;
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -89,4 +89,24 @@ public static class Bitboard
 
         return bits;
     }
+
+    /// <summary>The square bool grid indexed [x, y] of a board of the given size (1 to 8).</summary>
+    public static bool[,] ToGrid(ulong occupied, int size)
+    {
+        if (size < 1 || size > MaxSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A bitboard is 1 to 8 cells a side.");
+        }
+
+        var grid = new bool[size, size];
+        for (int x = 0; x < size; x++)
+        {
+            for (int y = 0; y < size; y++)
+            {
+                grid[x, y] = (occupied & (1UL << Bit(x, y))) != 0UL;
+            }
+        }
+
+        return grid;
+    }
 }

@@ -59,12 +59,6 @@ public sealed class HandSearch
     private HandPlan best;
     private bool onBitboards;
 
-    /// <summary>
-    /// Walks every branch placement by placement, with only the plain line bound, as before the
-    /// sets search: kept so the benchmark can time both in one run.
-    /// </summary>
-    internal bool stepByStep;
-
     /// <summary>Searches a board of up to 8 x 8 given as a bitboard (bit y * 8 + x set for an occupied cell).</summary>
     public HandPlan Search(ulong occupied, int boardSize, ReadOnlySpan<ShapeData> hand, int streak, ScoringRules scoring)
     {
@@ -190,8 +184,8 @@ public sealed class HandSearch
                 }
             }
 
-            rowFillsLeft[used] = stepByStep ? LineFills.UpToMost(rows) : rows;
-            columnFillsLeft[used] = stepByStep ? LineFills.UpToMost(columns) : columns;
+            rowFillsLeft[used] = rows;
+            columnFillsLeft[used] = columns;
         }
     }
 
@@ -212,9 +206,9 @@ public sealed class HandSearch
         leastTakenKnown[depth] = false;
 
         // The last piece's placements that cannot clear are judged without being made.
-        bool judgeInPlace = depth + 1 == count && onBitboards && !stepByStep;
-        bool twoLeft = depth + 2 == count && onBitboards && !stepByStep;
-        if (count - depth >= 2 && onBitboards && !stepByStep
+        bool judgeInPlace = depth + 1 == count && onBitboards;
+        bool twoLeft = depth + 2 == count && onBitboards;
+        if (count - depth >= 2 && onBitboards
             && !board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used])
             && SearchRestAsSets(ref board, depth, used, points, previousPiece, previousOrigin, previousCleared))
         {
@@ -236,7 +230,7 @@ public sealed class HandSearch
             }
 
             board.BeginPiece(depth, piece);
-            int quietPoints = points + rules.Points(cellCounts[piece], 0, false, 0);
+            int quietPoints = ScoringRules.AddPoints(points, rules.Points(cellCounts[piece], 0, false, 0));
             if (judgeInPlace)
             {
                 board.MarkOriginsThatMayClear(depth, piece, -1, rowFillsOf[piece], columnFillsOf[piece]);
@@ -276,7 +270,7 @@ public sealed class HandSearch
                     continue;
                 }
 
-                int nextStreak = lines > 0 ? streak + 1 : 0;
+                int nextStreak = ScoringRules.NextStreak(streak, lines);
                 int gained = rules.Points(cellCounts[piece], lines, empty, nextStreak);
                 pathPieces[depth] = piece;
                 pathOrigins[depth] = origin;
@@ -284,11 +278,11 @@ public sealed class HandSearch
                 if (depth + 1 == count)
                 {
                     // The last piece: each placement is a leaf, judged without another call down.
-                    ConsiderLeaf(ref board, depth + 1, points + gained, lines > 0);
+                    ConsiderLeaf(ref board, depth + 1, ScoringRules.AddPoints(points, gained), lines > 0);
                 }
                 else
                 {
-                    Descend(ref board, depth + 1, used | (1 << piece), nextStreak, points + gained, piece, origin, lines > 0);
+                    Descend(ref board, depth + 1, used | (1 << piece), nextStreak, ScoringRules.AddPoints(points, gained), piece, origin, lines > 0);
                 }
             }
         }
@@ -323,12 +317,12 @@ public sealed class HandSearch
             }
         }
 
-        if (board.LineMayComplete(depth, stepByStep ? 0 : PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used]))
+        if (board.LineMayComplete(depth, PiecesLeft(used), rowFillsLeft[used], columnFillsLeft[used]))
         {
             return false;
         }
 
-        int mostPoints = points + cells * rules.PointsPerBlock;
+        int mostPoints = ScoringRules.AddPoints(points, rules.Points(cells, 0, false, 0));
         if (mostPoints != best.Points)
         {
             return mostPoints < best.Points;
@@ -478,7 +472,7 @@ public sealed class HandSearch
         where TBoard : struct, ISearchBoard
     {
         int other = BitOperations.TrailingZeroCount((uint)(PiecesLeft(used) & ~(1 << piece)));
-        if (quietPoints + rules.Points(cellCounts[other], 0, false, 0) >= best.Points
+        if (ScoringRules.AddPoints(quietPoints, rules.Points(cellCounts[other], 0, false, 0)) >= best.Points
             || board.LineMayComplete(depth, 1 << other, rowFillsOf[other], columnFillsOf[other]))
         {
             return false;
@@ -524,7 +518,7 @@ public sealed class HandSearch
         }
 
         // Nothing clears: the points are the blocks' whatever the set, and the streak is over.
-        int setPoints = points + cells * rules.PointsPerBlock;
+        int setPoints = ScoringRules.AddPoints(points, rules.Points(cells, 0, false, 0));
         bool bestPlacesAll = hasBest && best.PiecesPlaced == count;
         if (bestPlacesAll && setPoints < best.Points)
         {

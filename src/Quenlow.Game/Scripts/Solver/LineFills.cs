@@ -35,9 +35,6 @@ internal static class LineFills
         return fills;
     }
 
-    /// <summary>Every count up to the largest in <paramref name="fills"/>: how the plain bound, "no more than the pieces hold", sees them.</summary>
-    public static ulong UpToMost(ulong fills) => fills >= (1UL << Top) ? ulong.MaxValue : (Highest(fills) << 1) - 1UL;
-
     /// <summary>The counts of two groups of pieces together.</summary>
     public static ulong Combine(ulong first, ulong second)
     {
@@ -54,8 +51,6 @@ internal static class LineFills
     public static bool Contains(ulong fills, int cells) => (fills & Bit(cells)) != 0UL;
 
     private static ulong Bit(int cells) => 1UL << Math.Min(cells, Top);
-
-    private static ulong Highest(ulong fills) => fills == 0UL ? 0UL : 1UL << (Top - System.Numerics.BitOperations.LeadingZeroCount(fills));
 
     // Sums that pass the top bit stay on it.
     private static ulong Shift(ulong fills, int add)

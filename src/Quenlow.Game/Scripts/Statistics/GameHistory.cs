@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
@@ -6,8 +7,12 @@ namespace Quenlow.Statistics;
 /// <summary>
 /// Every finished game, one line each in a file beside the settings. A game is appended as it ends;
 /// past <see cref="Limit"/> games the oldest are rolled into <see cref="Rolled"/>, whose figures
-/// live on in the file's first line. On opening, a last line cut short by a crash is dropped with one
-/// log line, and a file with damaged lines is kept aside while what could be read goes on.
+/// live on in the file's first line. On opening, a line cut short by a crash is dropped with one
+/// log line (and, when the next append ran into it, the game after it is kept); lines of a later
+/// version of the game are kept as they are and left out of the figures; a file with damaged lines
+/// is rewritten without them, the file as it was kept beside it, and only once the new one is safely
+/// in place. A file too long to read whole is read by its ends and rolled the same way, and
+/// <see cref="Notice"/> tells the player.
 /// </summary>
 public sealed class GameHistory
 {
@@ -17,12 +22,28 @@ public sealed class GameHistory
     /// <summary>Far above what <see cref="DefaultLimit"/> games and their totals take.</summary>
     public const int MaxFileBytes = 32 << 20;
 
+    private const string DamagedLabel = "damaged";
+    private const string TooLongLabel = "too-long";
+
     private readonly List<GameRecord> records = new();
+
+    // Lines of a later version, each with the number of games of the file before it, so a rewrite
+    // keeps them where they were among the games still kept.
+    private readonly List<(long GamesBefore, string Line)> laterLines = new();
     private readonly Log log;
     private LineFile? file;
 
     // Game lines in the file: those in memory and, until the next rewrite, some already rolled.
     private int linesInFile;
+
+    // How many games of the file came before the first one in memory (the rolled ones).
+    private long firstRecordNumber;
+
+    // Set while the file still holds lines that could not be read: a rewrite then keeps it aside first.
+    private string? keepAsideLabel;
+
+    // Where the last such rewrite kept the file as it was.
+    private string? keptAside;
 
     private GameHistory(LineFile? file, Log log, int limit)
     {
@@ -51,6 +72,12 @@ public sealed class GameHistory
     public HistoryTotals Rolled { get; private set; } = new();
 
     public long GamesPlayed => Rolled.Games + records.Count;
+
+    /// <summary>Lines of a later version of the game, kept in the file and left out of every figure.</summary>
+    public int LaterVersionLines => laterLines.Count;
+
+    /// <summary>What the player should know about the history as it was read, in a sentence; null when nothing.</summary>
+    public string? Notice { get; private set; }
 
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
@@ -100,13 +127,19 @@ public sealed class GameHistory
         return written;
     }
 
-    /// <summary>Forgets every game, rolled ones included.</summary>
+    /// <summary>Forgets every game, rolled ones included; lines of a later version stay in the file.</summary>
     public bool Clear()
     {
         records.Clear();
         Rolled = new HistoryTotals();
         linesInFile = 0;
-        bool done = file?.Delete() ?? true;
+        firstRecordNumber = 0;
+        for (int i = 0; i < laterLines.Count; i++)
+        {
+            laterLines[i] = (0, laterLines[i].Line);
+        }
+
+        bool done = laterLines.Count == 0 ? file?.Delete() ?? true : Save();
         log.Info("[GameHistory] The statistics were reset.");
         return done;
     }
@@ -123,6 +156,7 @@ public sealed class GameHistory
         if (excess > 0)
         {
             records.RemoveRange(0, excess);
+            firstRecordNumber += excess;
         }
     }
 
@@ -133,18 +167,45 @@ public sealed class GameHistory
             return true;
         }
 
-        var lines = new List<string>(records.Count + 1);
+        var lines = new List<string>(records.Count + laterLines.Count + 1);
         if (!Rolled.IsEmpty)
         {
             lines.Add(GameHistoryFormat.Write(Rolled));
         }
 
+        int later = 0;
         for (int i = 0; i < records.Count; i++)
         {
+            for (; later < laterLines.Count && laterLines[later].GamesBefore <= firstRecordNumber + i; later++)
+            {
+                lines.Add(laterLines[later].Line);
+            }
+
             lines.Add(GameHistoryFormat.Write(records[i]));
         }
 
-        bool written = file.Rewrite(lines);
+        for (; later < laterLines.Count; later++)
+        {
+            lines.Add(laterLines[later].Line);
+        }
+
+        bool written;
+        if (keepAsideLabel is null)
+        {
+            written = file.Rewrite(lines);
+        }
+        else
+        {
+            string? aside = file.RewriteKeepingOldAside(lines, keepAsideLabel);
+            written = aside is not null;
+            if (written)
+            {
+                log.Info($"[GameHistory] {file.FilePath} as it was is kept as {aside}.");
+                keptAside = aside;
+                keepAsideLabel = null;
+            }
+        }
+
         if (written)
         {
             linesInFile = records.Count;
@@ -165,6 +226,7 @@ public sealed class GameHistory
         }
 
         int damaged = 0;
+        int torn = 0;
         for (int i = 0; i < contents.Lines.Count; i++)
         {
             string line = contents.Lines[i];
@@ -173,66 +235,118 @@ public sealed class GameHistory
                 continue;
             }
 
-            if (GameHistoryFormat.TryRead(line, out GameRecord record))
+            HistoryLine read = GameHistoryFormat.Read(line, first: i == 0);
+            if (read.Kind == HistoryLineKind.Damaged)
             {
-                records.Add(record);
+                // A line a crash cut short, with the next append run into it: the later part is whole.
+                int at = GameHistoryFormat.FindLineAfterTear(line);
+                if (at < 0)
+                {
+                    damaged++;
+                    continue;
+                }
+
+                torn++;
+                line = line[at..];
+                read = GameHistoryFormat.Read(line, first: false);
             }
-            else if (i == 0 && GameHistoryFormat.LooksLikeTotals(line) && GameHistoryFormat.TryRead(line, out HistoryTotals totals))
-            {
-                Rolled = totals;
-            }
-            else
-            {
-                damaged++;
-            }
+
+            Take(read, line);
         }
 
         linesInFile = records.Count;
-        bool rewrite = false;
+        bool rewrite = torn > 0;
         if (contents.HasTail)
         {
-            // A whole record without its line feed is kept; anything less is the line a crash cut short.
-            if (GameHistoryFormat.TryRead(contents.Tail, out GameRecord last))
+            // A whole line without its line feed is kept; anything less is the line a crash cut short.
+            HistoryLine last = GameHistoryFormat.Read(contents.Tail, first: contents.Lines.Count == 0);
+            if (last.Kind == HistoryLineKind.Damaged)
             {
-                records.Add(last);
+                torn++;
             }
             else
             {
-                log.Info($"[GameHistory] The last line of {file.FilePath} was cut short, most likely by a crash; it was dropped and the {records.Count} games before it are kept.");
+                Take(last, contents.Tail);
             }
 
             rewrite = true;
         }
 
+        if (torn > 0)
+        {
+            log.Info($"[GameHistory] {Count(torn)} line(s) of {file.FilePath} were cut short, most likely by a crash; what was cut is dropped and the {Count(records.Count)} games kept go on.");
+        }
+
+        if (laterLines.Count > 0)
+        {
+            log.Info($"[GameHistory] {Count(laterLines.Count)} line(s) of {file.FilePath} come from a later version of the game; they are kept as they are and left out of the figures.");
+        }
+
+        int readGames = records.Count;
+        bool readTotals = !Rolled.IsEmpty;
+        if (!contents.IsWhole)
+        {
+            keepAsideLabel = TooLongLabel;
+            rewrite = true;
+            log.Warning($"[GameHistory] {file.FilePath} is too long to read whole: only its first line and its last {Count(readGames)} games are read.", this);
+        }
+
         if (damaged > 0)
         {
-            string? aside = file.MoveAside();
-            string kept = aside is null ? "it could not be kept aside" : $"the file as it was is kept as {aside}";
-            log.Error($"[GameHistory] {damaged} line(s) of {file.FilePath} could not be read; {kept}, and the {records.Count} readable games go on.", this);
-
-            // Never write over the only copy of what could not be read.
-            if (aside is null)
-            {
-                return;
-            }
-
+            keepAsideLabel ??= DamagedLabel;
             rewrite = true;
         }
 
         RollOldest();
         rewrite |= linesInFile > Limit + Slack;
-        if (rewrite)
+        bool rewritten = !rewrite || Save();
+        if (damaged > 0)
         {
-            if (records.Count == 0 && Rolled.IsEmpty)
-            {
-                file.Delete();
-            }
-            else
-            {
-                Save();
-            }
+            log.Error(
+                rewritten
+                    ? $"[GameHistory] {Count(damaged)} line(s) of {file.FilePath} could not be read; the file is rewritten without them, and the {Count(records.Count)} readable games go on."
+                    : $"[GameHistory] {Count(damaged)} line(s) of {file.FilePath} could not be read, and the file could not be rewritten without them; it is left as it is, and the {Count(records.Count)} readable games go on.",
+                this);
+        }
+
+        var notice = new List<string>(2);
+        if (!contents.IsWhole)
+        {
+            string older = readTotals ? " and older totals" : string.Empty;
+            string kept = keptAside is null ? "the file is left as it is" : "the whole file is kept beside it";
+            notice.Add($"History too long to read whole: its last {Shown(readGames)} games{older} count here; {kept}.");
+        }
+
+        if (laterLines.Count > 0)
+        {
+            notice.Add(laterLines.Count == 1
+                ? "1 game from a newer version of Quenlow is kept, not counted here."
+                : $"{Shown(laterLines.Count)} games from a newer version of Quenlow are kept, not counted here.");
+        }
+
+        Notice = notice.Count == 0 ? null : string.Join(" ", notice);
+    }
+
+    // Numbers on screen are grouped by spaces, as every score is.
+    private static string Shown(long value) => value.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
+
+    private void Take(HistoryLine read, string line)
+    {
+        switch (read.Kind)
+        {
+            case HistoryLineKind.Record:
+                records.Add(read.Record!);
+                break;
+            case HistoryLineKind.Totals:
+                Rolled = read.Totals!;
+                break;
+            case HistoryLineKind.LaterVersion:
+                laterLines.Add((records.Count, line));
+                break;
         }
     }
+
+    private static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     public override string ToString() => FilePath is null ? "GameHistory (in memory)" : $"GameHistory ({FilePath})";
 }

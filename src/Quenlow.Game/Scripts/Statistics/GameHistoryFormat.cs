@@ -1,307 +1,117 @@
-using System.Buffers;
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Quenlow.Statistics;
 
 /// <summary>
 /// The lines of the history file: one JSON object per game, and at most one "totals" object (first)
-/// for the games rolled out of it. Reading is strict: a line that is not wholly one of these is
-/// refused, so a damaged line never becomes a wrong record.
+/// for the games rolled out of it; the fields of each are named once, in <see cref="GameRecordLine"/>
+/// and <see cref="HistoryTotalsFields"/>. Reading is strict: a line that is not wholly one of these,
+/// or holds a value no game can have, is refused, so a damaged line never becomes a wrong record.
+/// A line of a later format version is recognised as such and not guessed at.
 /// </summary>
 public static class GameHistoryFormat
 {
     public const int Version = 1;
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8 };
+    // Every line this game writes starts so; a later one written over a line cut short starts there.
+    private const string LineStart = "{\"v\":";
 
     public static string Write(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return WriteObject(writer =>
-        {
-            writer.WriteNumber("v", Version);
-            writer.WriteString("ended", record.EndedUtc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            writer.WriteNumber("score", record.Score);
-            writer.WriteNumber("moves", record.Moves);
-            writer.WriteNumber("lines", record.LinesCleared);
-            writer.WriteNumber("largestClear", record.LargestClear);
-            writer.WriteNumber("longestStreak", record.LongestStreak);
-            writer.WriteNumber("perfectClears", record.PerfectClears);
-            writer.WriteNumber("hints", record.HintsUsed);
-            writer.WriteNumber("seconds", Math.Round(record.PlaySeconds, 3));
-            writer.WriteBoolean("newBest", record.NewBest);
-            if (record.Seed is int seed)
-            {
-                writer.WriteNumber("seed", seed);
-            }
-        });
+        return JsonSerializer.Serialize(GameRecordLine.From(record), HistoryJsonContext.Default.GameRecordLine);
     }
 
     public static string Write(HistoryTotals totals)
     {
         ArgumentNullException.ThrowIfNull(totals);
-        return WriteObject(writer =>
-        {
-            writer.WriteNumber("v", Version);
-            writer.WriteStartObject("totals");
-            writer.WriteNumber("games", totals.Games);
-            writer.WriteNumber("scoreSum", totals.ScoreSum);
-            writer.WriteNumber("best", totals.BestScore);
-            writer.WriteNumber("moves", totals.Moves);
-            writer.WriteNumber("lines", totals.LinesCleared);
-            writer.WriteNumber("largestClear", totals.LargestClear);
-            writer.WriteNumber("longestStreak", totals.LongestStreak);
-            writer.WriteNumber("perfectClears", totals.PerfectClears);
-            writer.WriteNumber("hints", totals.HintsUsed);
-            writer.WriteNumber("seconds", Math.Round(totals.PlaySeconds, 3));
-            writer.WriteNumber("newBests", totals.NewBests);
-            writer.WriteNumber("scoreBin", totals.Scores.Granularity);
-            writer.WriteStartArray("scores");
-            foreach (KeyValuePair<int, long> bin in totals.Scores.Bins)
-            {
-                writer.WriteStartArray();
-                writer.WriteNumberValue(bin.Key);
-                writer.WriteNumberValue(bin.Value);
-                writer.WriteEndArray();
-            }
-
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        });
+        var line = new HistoryTotalsLine { Version = Version, Totals = HistoryTotalsFields.From(totals) };
+        return JsonSerializer.Serialize(line, HistoryJsonContext.Default.HistoryTotalsLine);
     }
 
     /// <summary>Whether the line is a totals object; says nothing of whether it is a sound one.</summary>
-    public static bool LooksLikeTotals(string line) => line.Contains("\"totals\"", StringComparison.Ordinal);
+    public static bool LooksLikeTotals(string line) => line is not null && line.Contains("\"totals\"", StringComparison.Ordinal);
 
-    public static bool TryRead(string line, out GameRecord record) => TryReadObject(line, ReadRecord, out record);
-
-    public static bool TryRead(string line, out HistoryTotals totals) => TryReadObject(line, ReadTotals, out totals);
-
-    private static GameRecord? ReadRecord(JsonElement root)
+    public static bool TryRead(string line, out GameRecord record)
     {
-        if (!root.TryGetProperty("ended", out JsonElement ended) || ended.ValueKind != JsonValueKind.String
-            || !DateTimeOffset.TryParse(ended.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTimeOffset endedUtc)
-            || !TryCount(root, "score", required: true, out int score)
-            || !TryCount(root, "moves", required: false, out int moves)
-            || !TryCount(root, "lines", required: false, out int lines)
-            || !TryCount(root, "largestClear", required: false, out int largestClear)
-            || !TryCount(root, "longestStreak", required: false, out int longestStreak)
-            || !TryCount(root, "perfectClears", required: false, out int perfectClears)
-            || !TryCount(root, "hints", required: false, out int hints)
-            || !TrySeconds(root, out double seconds)
-            || !TryFlag(root, "newBest", out bool newBest)
-            || !TrySeed(root, out int? seed))
+        record = null!;
+        GameRecordLine? read = Deserialize(line, HistoryJsonContext.Default.GameRecordLine);
+        GameRecord? found = read is { Version: Version } ? read.ToRecord() : null;
+        if (found is null)
         {
-            return null;
+            return false;
         }
 
-        return new GameRecord
-        {
-            EndedUtc = endedUtc,
-            Score = score,
-            Moves = moves,
-            LinesCleared = lines,
-            LargestClear = largestClear,
-            LongestStreak = longestStreak,
-            PerfectClears = perfectClears,
-            HintsUsed = hints,
-            PlaySeconds = seconds,
-            NewBest = newBest,
-            Seed = seed,
-        };
+        record = found;
+        return true;
     }
 
-    private static HistoryTotals? ReadTotals(JsonElement root)
+    public static bool TryRead(string line, out HistoryTotals totals)
     {
-        if (!root.TryGetProperty("totals", out JsonElement t) || t.ValueKind != JsonValueKind.Object
-            || !TryLong(t, "games", out long games) || !TryLong(t, "scoreSum", out long scoreSum)
-            || !TryCount(t, "best", required: true, out int best)
-            || !TryLong(t, "moves", out long moves) || !TryLong(t, "lines", out long lines)
-            || !TryCount(t, "largestClear", required: false, out int largestClear)
-            || !TryCount(t, "longestStreak", required: false, out int longestStreak)
-            || !TryLong(t, "perfectClears", out long perfectClears) || !TryLong(t, "hints", out long hints)
-            || !TrySeconds(t, out double seconds) || !TryLong(t, "newBests", out long newBests)
-            || !TryCount(t, "scoreBin", required: true, out int scoreBin)
-            || !TryBins(t, out List<KeyValuePair<int, long>> bins))
+        totals = null!;
+        HistoryTotalsLine? read = Deserialize(line, HistoryJsonContext.Default.HistoryTotalsLine);
+        HistoryTotals? found = read is { Version: Version } ? read.Totals?.ToTotals() : null;
+        if (found is null)
         {
-            return null;
+            return false;
         }
 
-        ScoreHistogram scores = ScoreHistogram.FromBins(scoreBin, bins);
-        if (scores.Count != games)
-        {
-            return null;
-        }
-
-        return new HistoryTotals
-        {
-            Games = games,
-            ScoreSum = scoreSum,
-            BestScore = best,
-            Moves = moves,
-            LinesCleared = lines,
-            LargestClear = largestClear,
-            LongestStreak = longestStreak,
-            PerfectClears = perfectClears,
-            HintsUsed = hints,
-            PlaySeconds = seconds,
-            NewBests = newBests,
-            Scores = scores,
-        };
+        totals = found;
+        return true;
     }
 
-    private static bool TryReadObject<T>(string line, Func<JsonElement, T?> read, out T value)
+    /// <summary>What the line is: a game, the totals (only as the file's first line), a later version's line, or damage.</summary>
+    public static HistoryLine Read(string line, bool first)
+    {
+        if (TryRead(line, out GameRecord record))
+        {
+            return new HistoryLine(HistoryLineKind.Record, record, null);
+        }
+
+        if (first && LooksLikeTotals(line) && TryRead(line, out HistoryTotals totals))
+        {
+            return new HistoryLine(HistoryLineKind.Totals, null, totals);
+        }
+
+        return Deserialize(line, HistoryJsonContext.Default.HistoryLineVersion) is { Version: > Version }
+            ? new HistoryLine(HistoryLineKind.LaterVersion, null, null)
+            : new HistoryLine(HistoryLineKind.Damaged, null, null);
+    }
+
+    /// <summary>
+    /// Where a line that a crash cut short and the next append ran into goes on with a whole line of
+    /// its own: the first later start of a line from which the rest reads as a game or a later
+    /// version's line; -1 when there is none.
+    /// </summary>
+    public static int FindLineAfterTear(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        for (int at = line.IndexOf(LineStart, 1, StringComparison.Ordinal); at > 0; at = line.IndexOf(LineStart, at + 1, StringComparison.Ordinal))
+        {
+            if (Read(line[at..], first: false).Kind is HistoryLineKind.Record or HistoryLineKind.LaterVersion)
+            {
+                return at;
+            }
+        }
+
+        return -1;
+    }
+
+    private static T? Deserialize<T>(string line, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
         where T : class
     {
-        value = null!;
-        if (!TryParse(line, out JsonDocument? document))
-        {
-            return false;
-        }
-
-        using (document)
-        {
-            JsonElement root = document!.RootElement;
-            T? found = HasVersion(root) ? read(root) : null;
-            if (found is null)
-            {
-                return false;
-            }
-
-            value = found;
-            return true;
-        }
-    }
-
-    private static string WriteObject(Action<Utf8JsonWriter> body)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            body(writer);
-            writer.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    private static bool TryParse(string line, out JsonDocument? document)
-    {
-        document = null;
         if (string.IsNullOrWhiteSpace(line))
         {
-            return false;
+            return null;
         }
 
         try
         {
-            document = JsonDocument.Parse(line, ReadOptions);
+            return JsonSerializer.Deserialize(line, type);
         }
         catch (JsonException)
         {
-            return false;
+            return null;
         }
-
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            document.Dispose();
-            document = null;
-            return false;
-        }
-
-        return true;
-    }
-
-    // A line from a later version of the game is not guessed at.
-    private static bool HasVersion(JsonElement root) =>
-        root.TryGetProperty("v", out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int version) && version == Version;
-
-    private static bool TryCount(JsonElement root, string name, bool required, out int value)
-    {
-        value = 0;
-        if (!root.TryGetProperty(name, out JsonElement element))
-        {
-            return !required;
-        }
-
-        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value) && value >= 0;
-    }
-
-    private static bool TryLong(JsonElement root, string name, out long value)
-    {
-        value = 0;
-        return root.TryGetProperty(name, out JsonElement element)
-            && element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out value) && value >= 0;
-    }
-
-    private static bool TrySeconds(JsonElement root, out double seconds)
-    {
-        seconds = 0;
-        if (!root.TryGetProperty("seconds", out JsonElement element))
-        {
-            return true;
-        }
-
-        return element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out seconds) && double.IsFinite(seconds) && seconds >= 0;
-    }
-
-    private static bool TryFlag(JsonElement root, string name, out bool value)
-    {
-        value = false;
-        if (!root.TryGetProperty(name, out JsonElement element))
-        {
-            return true;
-        }
-
-        if (element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-        {
-            return false;
-        }
-
-        value = element.GetBoolean();
-        return true;
-    }
-
-    private static bool TrySeed(JsonElement root, out int? seed)
-    {
-        seed = null;
-        if (!root.TryGetProperty("seed", out JsonElement element))
-        {
-            return true;
-        }
-
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out int value))
-        {
-            return false;
-        }
-
-        seed = value;
-        return true;
-    }
-
-    private static bool TryBins(JsonElement totals, out List<KeyValuePair<int, long>> bins)
-    {
-        bins = new List<KeyValuePair<int, long>>();
-        if (!totals.TryGetProperty("scores", out JsonElement scores) || scores.ValueKind != JsonValueKind.Array)
-        {
-            return false;
-        }
-
-        foreach (JsonElement bin in scores.EnumerateArray())
-        {
-            if (bin.ValueKind != JsonValueKind.Array || bin.GetArrayLength() != 2
-                || bin[0].ValueKind != JsonValueKind.Number || !bin[0].TryGetInt32(out int score) || score < 0
-                || bin[1].ValueKind != JsonValueKind.Number || !bin[1].TryGetInt64(out long count) || count <= 0)
-            {
-                return false;
-            }
-
-            bins.Add(new KeyValuePair<int, long>(score, count));
-        }
-
-        return true;
     }
 }

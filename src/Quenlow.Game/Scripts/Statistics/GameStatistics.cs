@@ -49,11 +49,11 @@ public sealed class GameStatistics
         for (int i = 0; i < records.Count; i++)
         {
             GameRecord r = records[i];
-            scoreSum += r.Score;
+            scoreSum = Sum(scoreSum, r.Score);
             best = Math.Max(best, r.Score);
-            lines += r.LinesCleared;
+            lines = Sum(lines, r.LinesCleared);
             streak = Math.Max(streak, r.LongestStreak);
-            perfect += r.PerfectClears;
+            perfect = Sum(perfect, r.PerfectClears);
             seconds += r.PlaySeconds;
         }
 
@@ -102,6 +102,14 @@ public sealed class GameStatistics
         }
 
         return better + 1;
+    }
+
+    // Every value was bounded when it was read, so no sum comes near the end of 64 bits; should one
+    // ever, it stops there rather than wrap round to a negative figure.
+    private static long Sum(long total, long value)
+    {
+        long sum = total + value;
+        return ((total ^ sum) & (value ^ sum)) < 0 ? (total < 0 ? long.MinValue : long.MaxValue) : sum;
     }
 
     // Rolled games count at the low end of their bin; the kept ones exactly.

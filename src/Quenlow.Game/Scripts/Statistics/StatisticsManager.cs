@@ -69,6 +69,8 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
 
     public void ReadCounters(SavedGame game) => Tally.ReadFrom(game);
 
+    public void KeptGameReplaced(SavedGame game) => RecordKeptGame(game);
+
     public void CountPlacement(PlacementResult result, int streakAfter)
     {
         if (!recorded)
@@ -113,6 +115,25 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         History.Add(record);
         LastRecord = record;
         RefreshResultLabels(record);
+        return record;
+    }
+
+    /// <summary>
+    /// Records a kept game that ends without being continued (a new game took its place), from the
+    /// counters it was kept with; the game in progress is not touched. Null for one without placements.
+    /// </summary>
+    public GameRecord? RecordKeptGame(SavedGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var tally = new GameTally();
+        tally.ReadFrom(game);
+        if (tally.Moves == 0)
+        {
+            return null;
+        }
+
+        GameRecord record = tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), game.Score, game.NewBest, seed: null);
+        History.Add(record);
         return record;
     }
 

@@ -44,6 +44,10 @@ public sealed class StatisticsView : Behaviour
     public TextLabel? bestMarkText;
     public TextLabel? emptyText;
 
+    /// <summary>The chart's caption, which gives way to <see cref="noticeText"/> while there is something to tell.</summary>
+    public TextLabel? chartCaptionText;
+    public TextLabel? noticeText;
+
     // Figures keep the size they were built with unless the text would overflow its tile.
     private readonly Dictionary<TextLabel, int> builtSizes = new();
 
@@ -114,6 +118,7 @@ public sealed class StatisticsView : Behaviour
         Set(perfectClearsText, Count(s.PerfectClears));
         Set(playTimeText, Duration(s.PlaySeconds));
         RefreshChart(s);
+        RefreshNotice(statisticsManager.History.Notice);
     }
 
     /// <summary>Hours and minutes, or minutes and seconds under an hour: "2 h 05 min", "4 min 09 s", "38 s".</summary>
@@ -156,6 +161,20 @@ public sealed class StatisticsView : Behaviour
         else if (uiManager.IsStatisticsShown)
         {
             Close();
+        }
+    }
+
+    private void RefreshNotice(string? notice)
+    {
+        if (Exists(noticeText))
+        {
+            noticeText.Text = notice ?? string.Empty;
+            noticeText.Node.SetActive(notice is not null);
+        }
+
+        if (Exists(chartCaptionText))
+        {
+            chartCaptionText.Node.SetActive(notice is null || !Exists(noticeText));
         }
     }
 
