@@ -30,7 +30,7 @@ public sealed partial class GameArrowTests
         { "Quenlow.Board", ["Quenlow.Core"] },
         { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems", "Quenlow.Solver"] },
         { "Quenlow.CoreSystems", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Assets.Sounds"] },
-        { "Quenlow.UI", ["Quenlow.CoreSystems"] },
+        { "Quenlow.UI", ["Quenlow.CoreSystems", "Quenlow.Assets.Theme"] },
 
         // The features lean on the core and on features before them in this table, never back.
         { "Quenlow.Solver", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces"] },
@@ -38,7 +38,7 @@ public sealed partial class GameArrowTests
         { "Quenlow.Statistics", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
         { "Quenlow.Hints", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Statistics"] },
         { "Quenlow.Access", ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI"] },
-        { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access"] },
+        { "Quenlow.Preferences", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.Access", "Quenlow.Assets.Theme"] },
         {
             "Quenlow.Replays",
             ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Assets.Theme"]

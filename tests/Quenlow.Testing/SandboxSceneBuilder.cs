@@ -1,5 +1,6 @@
 using System.Collections;
 using Quenlow.Assets.Sprites;
+using Quenlow.Assets.Theme;
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Graphics;
@@ -76,7 +77,7 @@ public static class SandboxSceneBuilder
         backdrop.StretchToParent();
         backdrop.SetAsFirstSibling();
         var image = backdrop.AddComponent<Image>();
-        image.Sprite = GameSprites.Backdrop;
+        image.Sprite = LookFollowers.Ground(SceneLook.Dark);
         image.PointerTarget = false;
         return backdrop;
     }

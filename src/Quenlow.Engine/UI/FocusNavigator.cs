@@ -28,13 +28,26 @@ public sealed class FocusNavigator
     private bool mouseSeen;
     private Node? ringNode;
     private OutlineGraphic? ring;
+    private FocusRingStyle ringStyle = FocusRingStyle.Default;
 
     internal FocusNavigator(Scene scene)
     {
         this.scene = scene;
     }
 
-    public FocusRingStyle RingStyle { get; set; } = FocusRingStyle.Default;
+    /// <summary>How the ring looks; the ring already made, shown or not, takes a new style's colour at once.</summary>
+    public FocusRingStyle RingStyle
+    {
+        get => ringStyle;
+        set
+        {
+            ringStyle = value ?? throw new ArgumentNullException(nameof(value));
+            if (ring is { IsDestroyed: false })
+            {
+                ring.Color = value.Colour;
+            }
+        }
+    }
 
     /// <summary>The scope that owns the keys now, or null.</summary>
     public FocusScope? ActiveScope => activeScope;

@@ -1,7 +1,7 @@
 using Quenlow.Assets.Sprites;
+using Quenlow.Assets.Theme;
 using Quenlow.Board;
 using Quenlow.Engine.Graphics;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.UI;
 
@@ -9,21 +9,15 @@ namespace Quenlow.SceneSetup;
 
 /// <summary>
 /// The look the game and the sandbox give the board and the home slots under it: rounded panels,
-/// faint wells for the idle cells on a dark board, and a soft shadow under the board.
+/// wells for the idle cells, and a soft shadow under the board, in the colours of a look.
 /// </summary>
 internal static class BoardDressing
 {
-    // Faint wells let the blocks carry the colour; light ones on the dark board would shout.
-    private static readonly Rgba IdleCellColor = new(0.62f, 0.68f, 0.8f, 0.16f);
-    private static readonly Rgba BoardColor = new(0.1f, 0.12f, 0.17f, 0.92f);
-    private static readonly Rgba SlotColor = new(1f, 1f, 1f, 0.045f);
-    private static readonly Rgba BoardShadowColor = new(0f, 0f, 0f, 0.28f);
-
     /// <summary>The board's rounded panel, with a soft shadow under it; returns the panel's image.</summary>
     public static Image AddBoardBackground(Node boardNode)
     {
         Image background = AddPanel(boardNode);
-        UIFactory.AddShadow(boardNode, BoardShadowColor, new Vec2(0f, -14f));
+        UIFactory.AddShadow(boardNode, GameScenePalette.BoardShadow, new Vec2(0f, -14f));
         return background;
     }
 
@@ -32,10 +26,29 @@ internal static class BoardDressing
     {
         board.boardRoot = boardNode;
         board.boardBackgroundImage = background;
-        board.boardBackgroundColor = BoardColor;
-        board.idleCellColor = IdleCellColor;
         board.cellSprite = GameSprites.Cell;
         board.blockSprite = GameSprites.Block;
+        Colour(board, SceneLook.Dark);
+    }
+
+    /// <summary>The board's colours in a look: its panel, the empty cells, the blocks and the preview.</summary>
+    public static void Colour(BoardManager board, SceneLook look)
+    {
+        board.boardBackgroundColor = look[GameScenePalette.BoardFill];
+        board.idleCellColor = look[GameScenePalette.IdleCell];
+        board.blockPalette = look.CreateBlockPalette();
+        board.validPreviewColor = look[GameScenePalette.FitPreview];
+        board.invalidPreviewColor = look[GameScenePalette.RefusedPreview];
+        board.linePreviewColor = look[GameScenePalette.LinePreview];
+    }
+
+    /// <summary>The trays of the hand in a look.</summary>
+    public static void ColourSlots(Node slotsRoot, SceneLook look)
+    {
+        for (int i = 0; i < slotsRoot.ChildCount; i++)
+        {
+            slotsRoot.GetChild(i).GetComponent<PieceSlotView>()?.SetColor(look[GameScenePalette.SlotFill]);
+        }
     }
 
     /// <summary>A row of square home slots centred at the position, each a faint tray with a <see cref="PieceSlotView"/>.</summary>
@@ -48,7 +61,7 @@ internal static class BoardDressing
             var offset = new Vec2((i - (count - 1) * 0.5f) * (slotSize + spacing), 0f);
             Node slot = UIFactory.CreateNode(slotsRoot, name, new Vec2(slotSize, slotSize), offset);
             AddPanel(slot);
-            slot.AddComponent<PieceSlotView>().SetColor(SlotColor);
+            slot.AddComponent<PieceSlotView>().SetColor(SceneLook.Dark[GameScenePalette.SlotFill]);
         }
 
         return slotsRoot;

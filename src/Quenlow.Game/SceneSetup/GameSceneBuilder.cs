@@ -83,9 +83,10 @@ public static class GameSceneBuilder
         canvas.ReferenceResolution = new Vec2(ReferenceWidth, ReferenceHeight);
         canvas.SortOrder = 0;
 
-        scene.Focus.RingStyle = new FocusRingStyle(GameScenePalette.FocusRing, 8f, 14f, 48f, 0.32f);
+        scene.Focus.RingStyle = new FocusRingStyle(SceneLook.Dark[GameScenePalette.FocusRing], 8f, 14f, 48f, 0.32f);
         var parts = new GameSceneParts(scene, canvas);
-        BuildBackground(canvasNode);
+        parts.LookPainter = canvasNode.AddComponent<LookPainter>();
+        BuildBackground(canvasNode, parts);
         BuildHomeScreen(canvasNode, parts);
         BuildGameScreen(canvasNode, parts);
         BuildPausePopup(canvasNode, parts);
@@ -100,12 +101,13 @@ public static class GameSceneBuilder
 
     // ---- screens ----
 
-    private static void BuildBackground(Node canvasNode)
+    private static void BuildBackground(Node canvasNode, GameSceneParts parts)
     {
         Node node = Stretch(canvasNode, "Background");
         Image image = node.AddComponent<Image>();
-        image.Sprite = GameSprites.Backdrop;
+        image.Sprite = LookFollowers.Ground(SceneLook.Dark);
         image.PointerTarget = false;
+        parts.Background = image;
     }
 
     private static void BuildHomeScreen(Node canvasNode, GameSceneParts parts)
@@ -136,7 +138,7 @@ public static class GameSceneBuilder
         link.SizeDelta = new Vec2(520f, 110f);
         link.AnchoredPosition = new Vec2(0f, 40f);
         Image hitArea = link.AddComponent<Image>();
-        hitArea.Color = GameScenePalette.LinkFill;
+        hitArea.Color = UIFactory.HitAreaColour;
         parts.PrivacyButton = link.AddComponent<Button>();
         TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
         linkText.PointerTarget = false;
@@ -370,6 +372,7 @@ public static class GameSceneBuilder
         preferences.gameManager = game;
         preferences.soundManager = sound;
         preferences.contrastManager = contrast;
+        preferences.lookPainter = parts.LookPainter;
         SettingsView settingsView = parts.Settings.View;
         settingsView.preferences = preferences;
         settingsView.uiManager = ui;
@@ -387,6 +390,7 @@ public static class GameSceneBuilder
         parts.StatisticsManager = statistics;
         parts.SavedGameManager = saved;
         parts.HintManager = hints;
+        LookFollowers.Follow(parts);
     }
 
     // ---- building blocks ----
@@ -396,7 +400,7 @@ public static class GameSceneBuilder
         Node mark = UIFactory.CreateNode(parent, "LogoMark", new Vec2(260f, 170f), position);
         const float Block = 64f;
         const float Pitch = 76f;
-        Rgba[] colors = { GameScenePalette.Lilac, GameScenePalette.Blue, GameScenePalette.Teal, GameScenePalette.Amber };
+        GameScenePalette[] colors = { GameScenePalette.Lilac, GameScenePalette.Blue, GameScenePalette.Teal, GameScenePalette.Amber };
         Vec2[] cells = { new(-Pitch, Pitch * 0.5f), new(-Pitch, -Pitch * 0.5f), new(0f, -Pitch * 0.5f), new(Pitch, -Pitch * 0.5f) };
         for (int i = 0; i < cells.Length; i++)
         {
@@ -424,7 +428,7 @@ public static class GameSceneBuilder
         caption = UIFactory.GetCaption(button)!;
         caption.Node.SizeDelta = new Vec2(size.X - 150f, size.Y);
         caption.Node.AnchoredPosition = new Vec2(45f, 0f);
-        caption.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(caption, GameScenePalette.TextBright);
         iconSlot = UIFactory.CreateNode(button.Node, "Icon", new Vec2(64f, 64f), new Vec2(-size.X * 0.5f + 78f, 0f));
         return button;
     }
@@ -456,6 +460,7 @@ public static class GameSceneBuilder
     {
         Button button = Toggle(parent, name, position, out caption, out Node iconSlot);
         icon = iconSlot.AddComponent<Image>();
+        UIFactory.Paint(icon, GameScenePalette.Icon);
         icon.PointerTarget = false;
         return button;
     }
@@ -477,7 +482,7 @@ public static class GameSceneBuilder
         UIFactory.CreateRoundedRect(iconSlot, "Light", new Vec2(26f, 52f), GameScenePalette.TextBright, 4f, new Vec2(-13f, 0f));
         UIFactory.CreateRoundedRect(iconSlot, "Dark", new Vec2(26f, 52f), GameScenePalette.TextOnAccent, 4f, new Vec2(13f, 0f));
         OutlineGraphic frame = UIFactory.CreateNode(iconSlot, "Frame", new Vec2(60f, 60f)).AddComponent<OutlineGraphic>();
-        frame.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(frame, GameScenePalette.TextBright);
         frame.Thickness = 4f;
         frame.CornerRadius = 8f;
         return button;
@@ -487,7 +492,7 @@ public static class GameSceneBuilder
     internal static void DimBackdrop(Node popup)
     {
         Image dim = Stretch(popup, "Backdrop").AddComponent<Image>();
-        dim.Color = GameScenePalette.Backdrop;
+        UIFactory.Paint(dim, GameScenePalette.Backdrop);
         dim.PointerTarget = true;
     }
 

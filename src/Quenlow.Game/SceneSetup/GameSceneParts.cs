@@ -51,6 +51,12 @@ public sealed class GameSceneParts
 
     public SettingsScreenParts Settings { get; internal set; } = null!;
 
+    /// <summary>Keeps the screens' named colours and repaints them in a new look.</summary>
+    public LookPainter LookPainter { get; internal set; } = null!;
+
+    /// <summary>The ground behind every screen.</summary>
+    public Image Background { get; internal set; } = null!;
+
     public Button HomeContrastButton { get; internal set; } = null!;
 
     public Button PauseContrastButton { get; internal set; } = null!;

@@ -38,22 +38,15 @@ internal static class SettingsScreenBuilder
         Button motion = Row(screen, "MotionButton", -10f, out TextLabel motionText);
 
         Caption(screen, "ThemeCaption", "Look", -125f);
-        // The light look has its key and its place in the choice, but no colours yet, so no button.
-        string?[] themeNames = { "Dark", null, "High contrast" };
-        var themeButtons = new Button?[themeNames.Length];
-        var themeMarks = new Graphic?[themeNames.Length];
-        float x = -205f;
+        string[] themeNames = { "Dark", "Light", "High contrast" };
+        var themeButtons = new Button[themeNames.Length];
+        var themeMarks = new Graphic[themeNames.Length];
+        var size = new Vec2(270f, 116f);
         for (int i = 0; i < themeNames.Length; i++)
         {
-            if (themeNames[i] is not string themeName)
-            {
-                continue;
-            }
-
-            var size = new Vec2(380f, 116f);
-            Button button = UIFactory.CreateButton(screen, "Theme" + themeName.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeName, size, GameScenePalette.ToggleFill, new Vec2(x, -205f), 40);
-            x += 410f;
-            UIFactory.GetCaption(button)!.Color = GameScenePalette.TextBright;
+            string themeName = themeNames[i];
+            Button button = UIFactory.CreateButton(screen, "Theme" + themeName.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", themeName, size, GameScenePalette.ToggleFill, new Vec2((i - 1) * (size.X + 15f), -205f), GameSceneBuilder.SmallestFontSize);
+            UIFactory.Paint(UIFactory.GetCaption(button)!, GameScenePalette.TextBright);
             // A bar under the caption marks the chosen look; the ring is the focus's.
             RoundedRectGraphic mark = UIFactory.CreateRoundedRect(button.Node, "Chosen", new Vec2(120f, 10f), GameScenePalette.Teal, 5f, new Vec2(0f, -size.Y * 0.5f + 16f));
             mark.Enabled = false;
@@ -94,13 +87,13 @@ internal static class SettingsScreenBuilder
         float rowY = y - 92f;
         Button less = UIFactory.CreateButton(screen, name + "LessButton", "-", new Vec2(96f, 96f), GameScenePalette.ToggleFill, new Vec2(-RowWidth * 0.5f + 48f - 40f, rowY), 60);
         Button more = UIFactory.CreateButton(screen, name + "MoreButton", "+", new Vec2(96f, 96f), GameScenePalette.ToggleFill, new Vec2(RowWidth * 0.5f - 48f + 40f, rowY), 60);
-        UIFactory.GetCaption(less)!.Color = GameScenePalette.TextBright;
-        UIFactory.GetCaption(more)!.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(UIFactory.GetCaption(less)!, GameScenePalette.TextBright);
+        UIFactory.Paint(UIFactory.GetCaption(more)!, GameScenePalette.TextBright);
 
         // The whole track takes presses; the groove and the fill inside it only show.
         Node track = UIFactory.CreateNode(screen, name + "Track", new Vec2(TrackWidth, 96f), new Vec2(0f, rowY));
         Image hit = track.AddComponent<Image>();
-        hit.Color = GameScenePalette.LinkFill;
+        hit.Color = UIFactory.HitAreaColour;
         UIFactory.CreateRoundedRect(track, "Groove", new Vec2(TrackWidth, 28f), GameScenePalette.ToggleFill, 14f);
         RoundedRectGraphic fill = UIFactory.CreateRoundedRect(track, "Fill", new Vec2(TrackWidth, 28f), GameScenePalette.Teal, 14f);
 
@@ -123,7 +116,7 @@ internal static class SettingsScreenBuilder
     {
         Button button = UIFactory.CreateButton(screen, name, string.Empty, new Vec2(RowWidth + 80f, 116f), GameScenePalette.ToggleFill, new Vec2(0f, y), 46);
         caption = UIFactory.GetCaption(button)!;
-        caption.Color = GameScenePalette.TextBright;
+        UIFactory.Paint(caption, GameScenePalette.TextBright);
         return button;
     }
 

@@ -16,6 +16,6 @@ public sealed record SettingsScreenParts(
     VolumeSlider EffectsSlider,
     Button BackgroundButton,
     Button MotionButton,
-    IReadOnlyList<Button?> ThemeButtons,
+    IReadOnlyList<Button> ThemeButtons,
     Button VibrationButton,
     TextLabel VibrationText);

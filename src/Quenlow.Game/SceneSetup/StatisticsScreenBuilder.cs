@@ -1,5 +1,4 @@
 using Quenlow.Assets.Theme;
-using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
@@ -57,10 +56,7 @@ internal static class StatisticsScreenBuilder
         Node chartNode = UIFactory.CreateNode(panel, "Chart", ChartSize, new Vec2(0f, -50f));
         ScoreChartGraphic chart = chartNode.AddComponent<ScoreChartGraphic>();
         chart.PointerTarget = false;
-        chart.barColor = GameScenePalette.Blue;
-        chart.bestColor = GameScenePalette.Gold;
-        chart.ruleColor = GameScenePalette.TextBright;
-        chart.axisColor = new Rgba(GameScenePalette.TextMuted.R, GameScenePalette.TextMuted.G, GameScenePalette.TextMuted.B, 0.5f);
+        LookFollowers.ColourChart(chart, SceneLook.Dark);
         parts.ScoreChart = chart;
 
         TextLabel average = UIFactory.CreateLabel(chartNode, "AverageRule", "Average", 36, GameScenePalette.TextBright, new Vec2(320f, 50f), new Vec2(ChartSize.X * 0.5f - 160f, 0f), bold: false);

@@ -1,6 +1,7 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 
@@ -181,6 +182,21 @@ public class FocusNavigatorTests
         host.Step();
         Assert.Null(host.Scene.Focus.Focused);
         Assert.Null(host.Scene.Focus.VisibleRing);
+    }
+
+    [Fact]
+    public void A_new_ring_style_colours_the_ring_at_once_whether_it_shows_or_not()
+    {
+        var gold = new Rgba(1f, 0.8f, 0.2f, 1f);
+        OutlineGraphic ring = host.Scene.Focus.VisibleRing!;
+        host.Scene.Focus.RingStyle = host.Scene.Focus.RingStyle with { Colour = gold };
+        Assert.Equal(gold, ring.Color);
+
+        // Hidden with the button it was on, it is coloured all the same.
+        middle.Node.SetActive(false);
+        Assert.Null(host.Scene.Focus.VisibleRing);
+        host.Scene.Focus.RingStyle = FocusRingStyle.Default;
+        Assert.Equal(FocusRingStyle.Default.Colour, ring.Color);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class SettingsScreenTests
         s.Click(settings.EffectsSlider.lessButton!);
         s.Click(settings.BackgroundButton);
         s.Click(settings.MotionButton);
-        s.Click(settings.ThemeButtons[(int)ThemeChoice.HighContrast]!);
+        s.Click(settings.ThemeButtons[(int)ThemeChoice.HighContrast]);
 
         Assert.Equal(80, s.Settings.GetInt(PreferenceKeys.MusicVolume));
         Assert.Equal(90, s.Settings.GetInt(PreferenceKeys.EffectsVolume));
@@ -60,8 +60,8 @@ public class SettingsScreenTests
         Assert.Equal("80 %", settings.MusicSlider.valueText!.Text);
         Assert.Equal(SettingsView.KeepMusicCaption, s.Parts.Settings.View.backgroundText!.Text);
 
-        // The switch turns it off again, back to the base look.
-        s.Parts.PreferencesManager.SetTheme(ThemeChoice.Light);
+        // The light look turns the switch off again.
+        s.Click(settings.ThemeButtons[(int)ThemeChoice.Light]);
         Assert.False(s.Parts.ContrastManager.IsHighContrast);
         Assert.Equal(ThemeChoice.Light, s.Parts.PreferencesManager.Theme);
         s.Parts.ContrastManager.ToggleHighContrast();

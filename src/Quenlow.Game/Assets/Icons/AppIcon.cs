@@ -18,7 +18,7 @@ public static class AppIcon
     public const int MaximumSize = 1024;
 
     /// <summary>The mark's blocks, in the home screen's colours: the top one, then the row from the left.</summary>
-    public static readonly IReadOnlyList<Rgba> BlockColours = [GameScenePalette.Lilac, GameScenePalette.Blue, GameScenePalette.Teal, GameScenePalette.Amber];
+    public static readonly IReadOnlyList<Rgba> BlockColours = [SceneLook.Dark[GameScenePalette.Lilac], SceneLook.Dark[GameScenePalette.Blue], SceneLook.Dark[GameScenePalette.Teal], SceneLook.Dark[GameScenePalette.Amber]];
 
     private const int Subsamples = 4;
 

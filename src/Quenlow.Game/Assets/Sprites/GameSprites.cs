@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 
@@ -17,7 +18,7 @@ public static class GameSprites
     private static Sprite? block;
     private static Sprite? cell;
     private static Sprite? panel;
-    private static Sprite? backdrop;
+    private static readonly ConcurrentDictionary<(Rgba Top, Rgba Middle, Rgba Bottom), Sprite> Backdrops = new();
 
     /// <summary>
     /// A block: a rounded square, brightest at its top, with a soft bevel that darkens the lower rim,
@@ -31,8 +32,12 @@ public static class GameSprites
     /// <summary>A nine-sliced rounded panel (board background, home slots); its corners keep their radius at any size.</summary>
     public static Sprite Panel => panel ??= CreatePanel();
 
-    /// <summary>A calm vertical gradient for the screen behind everything, coloured in the sprite itself.</summary>
-    public static Sprite Backdrop => backdrop ??= CreateBackdrop();
+    /// <summary>
+    /// A calm vertical gradient for the screen behind everything, through the three colours from the
+    /// top down, coloured in the sprite itself; made once for each three.
+    /// </summary>
+    public static Sprite Backdrop(Rgba top, Rgba middle, Rgba bottom) =>
+        Backdrops.GetOrAdd((top, middle, bottom), static colours => CreateBackdrop(colours.Top, colours.Middle, colours.Bottom));
 
     private static Sprite CreateBlock()
     {
@@ -72,13 +77,10 @@ public static class GameSprites
         return new Sprite("Panel", size, size, pixels, new SpriteBorder(44f, 44f, 44f, 44f));
     }
 
-    private static Sprite CreateBackdrop()
+    private static Sprite CreateBackdrop(Rgba top, Rgba middle, Rgba bottom)
     {
         const int width = 4;
         const int height = 256;
-        var top = new Rgba(0.17f, 0.2f, 0.27f, 1f);
-        var middle = new Rgba(0.12f, 0.14f, 0.2f, 1f);
-        var bottom = new Rgba(0.08f, 0.09f, 0.13f, 1f);
         var pixels = new byte[width * height * 4];
         for (int row = 0; row < height; row++)
         {

@@ -1,33 +1,76 @@
-using Quenlow.Engine.Mathematics;
-
 namespace Quenlow.Assets.Theme;
 
 /// <summary>
-/// The colours of the game scene, taken from the board's own colours so the screens and the board
-/// read as one calm night-blue surface with soft pastel accents.
+/// The named colours of the game scene. Screens are built with these names rather than with
+/// colours, so the look on screen (<see cref="SceneLook"/>) can be changed at any time: every name
+/// has a colour in each look.
 /// </summary>
-internal static class GameScenePalette
+public enum GameScenePalette
 {
-    public static readonly Rgba Title = new(0.93f, 0.91f, 1f, 1f);
-    public static readonly Rgba TextBright = new(0.95f, 0.94f, 1f, 1f);
-    public static readonly Rgba TextMuted = new(0.68f, 0.68f, 0.8f, 1f);
-    public static readonly Rgba TextOnAccent = new(0.07f, 0.08f, 0.12f, 1f);
+    Title,
+    TextBright,
+    TextMuted,
 
-    // The five block colours, in palette order.
-    public static readonly Rgba Blue = new(0.42f, 0.68f, 0.94f, 1f);
-    public static readonly Rgba Teal = new(0.36f, 0.76f, 0.70f, 1f);
-    public static readonly Rgba Lilac = new(0.64f, 0.58f, 0.86f, 1f);
-    public static readonly Rgba Amber = new(0.90f, 0.70f, 0.42f, 1f);
-    public static readonly Rgba Rose = new(0.86f, 0.52f, 0.62f, 1f);
+    /// <summary>Text and marks on a light accent (the gold of a new best).</summary>
+    TextOnAccent,
 
-    public static readonly Rgba Gold = new(1f, 0.82f, 0.38f, 1f);
+    /// <summary>Captions on a light fill; a button takes this or <see cref="CaptionOnDark"/>, whichever reads better.</summary>
+    CaptionOnLight,
+    CaptionOnDark,
 
-    public static readonly Rgba Panel = new(0.13f, 0.145f, 0.2f, 0.98f);
-    public static readonly Rgba ToggleFill = new(0.2f, 0.22f, 0.3f, 1f);
-    public static readonly Rgba Backdrop = new(0.02f, 0.025f, 0.05f, 0.66f);
-    public static readonly Rgba LinkFill = new(1f, 1f, 1f, 0.001f);
-    public static readonly Rgba Link = new(0.62f, 0.72f, 0.95f, 1f);
+    // The five block colours, in palette order; the buttons wear them too.
+    Blue,
+    Teal,
+    Lilac,
+    Amber,
+    Rose,
 
-    // Bright against the night-blue ground and against every fill, so the focused control stands out.
-    public static readonly Rgba FocusRing = new(1f, 0.88f, 0.45f, 1f);
+    Gold,
+    Panel,
+    ToggleFill,
+
+    /// <summary>The dimming layer under a popup.</summary>
+    Backdrop,
+    Link,
+
+    /// <summary>Bright against the ground and against every fill, so the focused control stands out.</summary>
+    FocusRing,
+
+    /// <summary>Drawn icons (the sound toggle's speaker) in white sprites.</summary>
+    Icon,
+
+    ButtonShadow,
+    PanelShadow,
+    TextShadow,
+
+    // The ground behind everything: a vertical gradient through these three.
+    GroundTop,
+    GroundMiddle,
+    GroundBottom,
+
+    // The board: its panel, its empty cells, its shadow, and the trays of the hand under it.
+    BoardFill,
+    IdleCell,
+    BoardShadow,
+    SlotFill,
+
+    // The landing preview, the line highlight and the hint's outline on the board.
+    FitPreview,
+    RefusedPreview,
+    LinePreview,
+    HintOutline,
+
+    // The floating messages over the board, and the score's glow after a clear.
+    MessagePrimary,
+    MessageSecondary,
+    MessageShadow,
+
+    /// <summary>The band under a message that stays over the board ("No moves left", a hint's word).</summary>
+    MessageBacking,
+    SingleLineGlow,
+    WarmGlow,
+
+    // The statistics chart's average rule and axis.
+    ChartRule,
+    ChartAxis,
 }

@@ -451,6 +451,15 @@ public sealed partial class BoardManager
         RebuildPreviewMarks();
     }
 
+    /// <summary>Shows the board in its colours after they changed (a new look): the panel, the empty cells and the blocks.</summary>
+    public void RefreshColours()
+    {
+        if (occupied is not null)
+        {
+            RefreshAllCells();
+        }
+    }
+
     // Makes every cell, block and the background match the occupancy grid. A block that is playing
     // its clear stays as it is: its animation hides it when the dust has settled.
     private void RefreshAllCells()

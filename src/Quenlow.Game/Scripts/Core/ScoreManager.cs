@@ -23,10 +23,13 @@ public sealed class ScoreManager : Behaviour
     private const float FourLinePopScale = 1.24f;
     private const float GlowStrength = 0.9f;
 
-    private static readonly Rgba SingleLineGlow = new(0.93f, 0.91f, 1f, 1f);
-    private static readonly Rgba WarmGlow = new(1f, 0.82f, 0.38f, 1f);
-
     public TextLabel? scoreText;
+
+    /// <summary>The score's glow after a single line.</summary>
+    public Rgba singleLineGlowColor = new(0.93f, 0.91f, 1f, 1f);
+
+    /// <summary>The score's glow after several lines or a perfect clear.</summary>
+    public Rgba warmGlowColor = new(1f, 0.82f, 0.38f, 1f);
     public TextLabel? gameBestScoreText;
     public TextLabel? homeBestScoreText;
     public TextLabel? resultScoreText;
@@ -83,6 +86,16 @@ public sealed class ScoreManager : Behaviour
         BestScore = ReadStoredBest();
         CurrentStreak = 0;
         RefreshUI();
+    }
+
+    /// <summary>The score's colour at rest from now on (a new look); a pop under way ends in it.</summary>
+    public void SetRestColour(Rgba colour)
+    {
+        scoreBaseColor = colour;
+        if (scoreFeedbackRoutine is null && Behaviour.Exists(scoreText))
+        {
+            scoreText.Color = colour;
+        }
     }
 
     public void ResetScore()
@@ -283,13 +296,13 @@ public sealed class ScoreManager : Behaviour
         if (perfectClear)
         {
             popScale = PerfectClearPopScale;
-            glow = WarmGlow;
+            glow = warmGlowColor;
         }
         else
         {
             float t = MathUtil.Clamp01((clearedLines - 1) / 3f);
             popScale = SingleLinePopScale + (FourLinePopScale - SingleLinePopScale) * t;
-            glow = clearedLines == 1 ? SingleLineGlow : WarmGlow;
+            glow = clearedLines == 1 ? singleLineGlowColor : warmGlowColor;
         }
 
         // With less motion asked for, the label only glows.

@@ -340,6 +340,20 @@ public sealed class Piece : Behaviour
         }
     }
 
+    /// <summary>New block colours (a new look), shown at once unless a block is dissolving.</summary>
+    public void SetBlockPalette(Rgba[]? palette)
+    {
+        blockPalette = palette;
+        Rgba color = GetBlockColor(piecePaletteIndex);
+        for (int i = 0; i < blockViews.Count; i++)
+        {
+            if (Exists(blockViews[i]) && !blockViews[i].IsClearing)
+            {
+                blockViews[i].SetColor(color);
+            }
+        }
+    }
+
     private void BuildVisual()
     {
         for (int i = 0; i < blocks.Count; i++)

@@ -34,6 +34,9 @@ public sealed class PieceSpawner : Behaviour
     public Node? pieceSlotsRoot;
     public Sprite? blockSprite;
 
+    /// <summary>The colours of the pieces it deals (the board's, in the same order); none leaves a piece its own.</summary>
+    public Rgba[]? blockPalette;
+
     private readonly List<Node> slots = new();
     private readonly List<Piece> activePieces = new();
 
@@ -311,6 +314,11 @@ public sealed class PieceSpawner : Behaviour
         pieceNode.AddComponent<FadeGroup>();
         pieceNode.AddComponent<Image>();
         var piece = pieceNode.AddComponent<Piece>();
+        if (blockPalette is not null)
+        {
+            piece.blockPalette = blockPalette;
+        }
+
         piece.Initialize(shape, slots[slot], canvas!, canvas!.Node, boardManager, this, gameManager, blockSprite, paletteIndex);
         activePieces.Add(piece);
         return piece;
@@ -339,6 +347,19 @@ public sealed class PieceSpawner : Behaviour
         }
 
         return name;
+    }
+
+    /// <summary>New colours for the pieces (a new look): those in hand show them at once, later ones are dealt in them.</summary>
+    public void SetBlockPalette(Rgba[] palette)
+    {
+        blockPalette = palette;
+        for (int i = 0; i < activePieces.Count; i++)
+        {
+            if (Exists(activePieces[i]))
+            {
+                activePieces[i].SetBlockPalette(palette);
+            }
+        }
     }
 
     /// <summary>Ends the game once, when pieces are in hand and none of them fits anywhere.</summary>

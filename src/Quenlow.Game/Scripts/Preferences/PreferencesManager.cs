@@ -1,7 +1,9 @@
 using Quenlow.Access;
+using Quenlow.Assets.Theme;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Scenes;
+using Quenlow.UI;
 
 namespace Quenlow.Preferences;
 
@@ -23,6 +25,9 @@ public sealed class PreferencesManager : Behaviour
     public SoundManager? soundManager;
     public ContrastManager? contrastManager;
 
+    /// <summary>Shows the look chosen: dark, light, or high contrast while its switch is on.</summary>
+    public LookPainter? lookPainter;
+
     private PlayerPreferences? values;
     private int seenFocus;
     private bool musicFaded;
@@ -35,6 +40,14 @@ public sealed class PreferencesManager : Behaviour
 
     /// <summary>The look on screen now.</summary>
     public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager.IsHighContrast);
+
+    /// <summary>The colours of a look.</summary>
+    public static SceneLook LookOf(ThemeChoice theme) => theme switch
+    {
+        ThemeChoice.Light => SceneLook.Light,
+        ThemeChoice.HighContrast => SceneLook.HighContrast,
+        _ => SceneLook.Dark,
+    };
 
     /// <summary>Whether the window is in the background now, as this manager last saw it.</summary>
     public bool InBackground { get; private set; }
@@ -89,6 +102,7 @@ public sealed class PreferencesManager : Behaviour
             return;
         }
 
+        ShowLook();
         Changed?.Invoke();
     }
 
@@ -102,6 +116,8 @@ public sealed class PreferencesManager : Behaviour
         {
             contrastManager.Changed += OnContrastChanged;
         }
+
+        ShowLook();
     }
 
     protected override void Update()
@@ -161,5 +177,17 @@ public sealed class PreferencesManager : Behaviour
         Audio.SetChannelVolume(AudioChannel.Effects, Values.EffectsVolume / (float)PreferenceKeys.MaxVolume);
     }
 
-    private void OnContrastChanged() => Changed?.Invoke();
+    private void ShowLook()
+    {
+        if (Exists(lookPainter))
+        {
+            lookPainter.Show(LookOf(Theme));
+        }
+    }
+
+    private void OnContrastChanged()
+    {
+        ShowLook();
+        Changed?.Invoke();
+    }
 }

@@ -34,6 +34,16 @@ public sealed class ScoreChartGraphic : MeshGraphic
     /// <summary>The average of the scores shown; the rule stands at this height.</summary>
     public double Average { get; private set; }
 
+    /// <summary>Draws in new colours (a new look): the bars, the best one, the average's rule, the axis.</summary>
+    public void SetColours(Rgba bar, Rgba best, Rgba rule, Rgba axis)
+    {
+        barColor = bar;
+        bestColor = best;
+        ruleColor = rule;
+        axisColor = axis;
+        SetVerticesDirty();
+    }
+
     public void SetScores(IReadOnlyList<int> values)
     {
         ArgumentNullException.ThrowIfNull(values);

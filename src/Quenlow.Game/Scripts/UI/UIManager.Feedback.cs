@@ -1,4 +1,5 @@
 using System.Collections;
+using Quenlow.Assets.Theme;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
@@ -30,17 +31,21 @@ public sealed partial class UIManager
     private const float PersistentIntroSeconds = 0.36f;
     private const int MaxKeptMessages = 128;
 
-    private static readonly Rgba PrimaryColour = new(1f, 0.86f, 0.46f, 1f);
-    private static readonly Rgba SecondaryColour = new(0.95f, 0.9f, 1f, 1f);
-    private static readonly Rgba FeedbackShadowColour = new(0.04f, 0.03f, 0.08f, 0.52f);
     private static readonly Vec2 DefaultFeedbackPosition = new(0f, 260f);
     private static readonly Vec2 BoardFeedbackPosition = new(0f, -40f);
-    private static readonly Rgba BackingColour = new(0.06f, 0.05f, 0.11f, 0.86f);
     private const float BackingPaddingX = 56f;
     private const float BackingHeight = 116f;
 
     /// <summary>The label of every message; built under the game screen at the first message when the scene gives none.</summary>
     public TextLabel? perfectClearFeedbackText;
+
+    /// <summary>The colour of a message about points and lines.</summary>
+    public Rgba primaryMessageColor = new(1f, 0.86f, 0.46f, 1f);
+
+    /// <summary>The colour of the other messages ("No moves left", a hint's word).</summary>
+    public Rgba secondaryMessageColor = new(0.95f, 0.9f, 1f, 1f);
+
+    public Rgba messageShadowColor = new(0.04f, 0.03f, 0.08f, 0.52f);
 
     public string[]? meditativeWords = { "Flow", "Serenity", "Zen", "Peace", "Balance", "Harmony", "Calm", "Grace" };
 
@@ -54,6 +59,7 @@ public sealed partial class UIManager
     private FadeGroup? feedbackCanvasGroup;
     private Routine? feedbackRoutine;
     private Vec3 feedbackBaseScale = Vec3.One;
+    private bool messageIsPrimary;
     private RoundedRectGraphic? feedbackBacking;
     private FadeGroup? feedbackBackingGroup;
     private bool feedbackHasBacking;
@@ -193,6 +199,22 @@ public sealed partial class UIManager
 
     private static string LabelOr(string? label, string fallback) => string.IsNullOrEmpty(label) ? fallback : label;
 
+    /// <summary>The messages' colours from now on (a new look); the one on screen takes them at once.</summary>
+    public void SetMessageColours(Rgba primary, Rgba secondary, Rgba shadow)
+    {
+        primaryMessageColor = primary;
+        secondaryMessageColor = secondary;
+        messageShadowColor = shadow;
+        if (Exists(perfectClearFeedbackText))
+        {
+            perfectClearFeedbackText.Color = messageIsPrimary ? primary : secondary;
+            if (perfectClearFeedbackText.Node.GetComponent<Shadow>() is { } labelShadow)
+            {
+                labelShadow.EffectColor = shadow;
+            }
+        }
+    }
+
     private void ShowFloatingFeedback(string message, float duration, bool isPrimary) =>
         ShowFloatingFeedback(message, duration, isPrimary, DefaultFeedbackPosition, 0);
 
@@ -206,7 +228,8 @@ public sealed partial class UIManager
         TextLabel label = perfectClearFeedbackText!;
         label.Text = message;
         label.FontSize = fontSizeOverride > 0 ? fontSizeOverride : isPrimary ? PrimaryFontSize : SecondaryFontSize;
-        label.Color = isPrimary ? PrimaryColour : SecondaryColour;
+        label.Color = isPrimary ? primaryMessageColor : secondaryMessageColor;
+        messageIsPrimary = isPrimary;
         label.Node.AnchoredPosition = anchoredPosition;
         label.Node.SetActive(true);
         feedbackHasBacking = backing;
@@ -248,7 +271,7 @@ public sealed partial class UIManager
             label.VerticalOverflow = VerticalOverflow.Overflow;
             node.AddComponent<FadeGroup>();
             Shadow shadow = node.AddComponent<Shadow>();
-            shadow.EffectColor = FeedbackShadowColour;
+            shadow.EffectColor = messageShadowColor;
             shadow.EffectDistance = new Vec2(0f, -5f);
             perfectClearFeedbackText = label;
         }
@@ -330,7 +353,7 @@ public sealed partial class UIManager
         }
     }
 
-    // A dark rounded band as wide as the text, just under the label in drawing order.
+    // A rounded band as wide as the text, dark under light letters, just under the label in drawing order.
     private void ShowBacking(TextLabel label, Vec2 anchoredPosition)
     {
         EnsureBacking(label);
@@ -351,7 +374,7 @@ public sealed partial class UIManager
         }
 
         Node parent = label.Node.Parent ?? Node;
-        feedbackBacking = UIFactory.CreateRoundedRect(parent, FeedbackBackingNodeName, new Vec2(BackingHeight, BackingHeight), BackingColour, BackingHeight * 0.5f);
+        feedbackBacking = UIFactory.CreateRoundedRect(parent, FeedbackBackingNodeName, new Vec2(BackingHeight, BackingHeight), GameScenePalette.MessageBacking, BackingHeight * 0.5f);
         feedbackBackingGroup = feedbackBacking.Node.AddComponent<FadeGroup>();
         feedbackBackingGroup.Interactable = false;
         feedbackBackingGroup.BlocksInput = false;
