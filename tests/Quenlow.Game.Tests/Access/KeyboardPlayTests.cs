@@ -194,7 +194,7 @@ public sealed class KeyboardPlayTests
         session.Host.MouseMoveTo(pointer);
         session.Host.Step();
         keys.Tap(Key.Right);
-        Assert.Equal(pointer + piece.dragScreenOffset, piece.Node.ScreenPosition);
+        Assert.Equal(pointer + piece.DragOffsetOnScreen, piece.Node.ScreenPosition);
 
         session.Host.MouseClick(pointer);
         session.Host.Step();

@@ -33,6 +33,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     // The centre, in cells, of the last piece the keys dropped in this game.
     private Vec2 lastCentre;
     private bool hasLastCentre;
+    private int heldScreenVersion;
 
     /// <summary>The piece the keys hold now, or null.</summary>
     public Piece? Held => Exists(held) && held.IsHeldByKeys ? held : null;
@@ -62,6 +63,11 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         if (Held is null)
         {
             held = null;
+        }
+        else if (heldScreenVersion != Screen.Version)
+        {
+            // The window changed size: the board moved on the screen, the piece stays on its cell.
+            CentreHeld();
         }
 
         if (!PlayTakesKeys())
@@ -151,6 +157,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         if (TryCentreOnScreen(piece, origin, out Vec2 centre) && piece.LiftByKeys(centre))
         {
             held = piece;
+            heldScreenVersion = Screen.Version;
         }
         else
         {
@@ -174,6 +181,12 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         }
 
         origin = next;
+        CentreHeld();
+    }
+
+    private void CentreHeld()
+    {
+        heldScreenVersion = Screen.Version;
         if (TryCentreOnScreen(held!, origin, out Vec2 centre))
         {
             held!.MoveHeldTo(centre);

@@ -32,6 +32,7 @@ public sealed class Piece : Behaviour
     private const float NoMovesHideDelay = 0.86f;
     private const float DimmedAlpha = 0.35f;
     private const float ShakeDuration = 0.32f;
+    // In the reference screen's pixels, like the drag offset.
     private const float ShakeAmplitude = 16f;
     private const float ShakeSwings = 4f;
 
@@ -45,7 +46,11 @@ public sealed class Piece : Behaviour
     public float visualCellSize = 78f;
     public float visualCellSpacing = 7f;
 
-    /// <summary>Added to the pointer's screen position while dragging: the piece floats above the finger.</summary>
+    /// <summary>
+    /// Added to the pointer's position while dragging, so the piece floats above the finger: screen
+    /// pixels of the canvas's reference screen, so the same number of board cells in any window and
+    /// arrangement (<see cref="DragOffsetOnScreen"/>).
+    /// </summary>
     public Vec2 dragScreenOffset = new(0f, 300f);
 
     public Sprite? blockSprite;
@@ -83,10 +88,14 @@ public sealed class Piece : Behaviour
     private Vec2 liftCentre;
     private Vec2 shakeOffset;
     private Vec2 lastMousePosition;
+    private int lastMouseScreenVersion;
     private bool fitsSomewhere = true;
     private Routine? shakeRoutine;
 
     public ShapeData? Shape => shape;
+
+    /// <summary>The drag offset in the screen's pixels now: it grows and shrinks with the canvas, and so with the board's cells.</summary>
+    public Vec2 DragOffsetOnScreen => dragScreenOffset * CanvasScale;
 
     /// <summary>True once the piece has been placed on the board.</summary>
     public bool IsUsed { get; private set; }
@@ -204,6 +213,7 @@ public sealed class Piece : Behaviour
         heldByKeys = true;
         carried = false;
         lastMousePosition = Input.Mouse.Position;
+        lastMouseScreenVersion = Screen.Version;
         Lift();
         MoveHeldTo(screenCentre);
         return true;
@@ -504,7 +514,7 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        Vec2 target = screenPosition + dragScreenOffset;
+        Vec2 target = screenPosition + DragOffsetOnScreen;
         if (dragParent.ScreenPointToLocal(target, out _))
         {
             liftCentre = target;
@@ -539,6 +549,14 @@ public sealed class Piece : Behaviour
         {
             CancelDrag();
             return true;
+        }
+
+        // A resized window moves a resting mouse on the screen without the player moving it.
+        if (Screen.Version != lastMouseScreenVersion)
+        {
+            lastMousePosition = mouse.Position;
+            lastMouseScreenVersion = Screen.Version;
+            return false;
         }
 
         if (mouse.Position == lastMousePosition)
@@ -763,7 +781,7 @@ public sealed class Piece : Behaviour
         while (elapsed < ShakeDuration)
         {
             float t = elapsed / ShakeDuration;
-            shakeOffset = new Vec2(MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t), 0f);
+            shakeOffset = new Vec2(MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t) * CanvasScale, 0f);
             Node.ScreenPosition = liftCentre + shakeOffset;
             yield return null;
             elapsed += Time.UnscaledDeltaTime;
@@ -817,6 +835,9 @@ public sealed class Piece : Behaviour
         noMovesExitRoutine = null;
         Node.SetActive(false);
     }
+
+    // Screen pixels per pixel of the canvas's reference screen.
+    private float CanvasScale => Exists(canvas) ? canvas.ScaleFactor : 1f;
 
     private bool IsPlayBlocked() => !GameManager.AcceptsDrags(gameManager);
 
