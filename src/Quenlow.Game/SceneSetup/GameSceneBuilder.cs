@@ -366,7 +366,8 @@ public static class GameSceneBuilder
         }
 
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
-        contrast.boardManager = board;
+        contrast.marks = contrast.Node.AddComponent<ContrastMarksView>();
+        contrast.marks.boardManager = board;
         contrast.homeContrastButton = parts.HomeContrastButton;
         contrast.homeContrastText = parts.HomeContrastText;
         contrast.pauseContrastButton = parts.PauseContrastButton;
