@@ -15,6 +15,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # The release checks run the Linux menu entry and AppStream entry through their validators.
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+# The slow-disk attack builds a small library that slows every flush to disk.
+command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   sudo_cmd=""
   if [ "$(id -u)" -ne 0 ]; then sudo_cmd="sudo -n"; fi
