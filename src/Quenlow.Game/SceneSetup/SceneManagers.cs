@@ -1,0 +1,30 @@
+using Quenlow.Access;
+using Quenlow.Board;
+using Quenlow.CoreSystems;
+using Quenlow.Hints;
+using Quenlow.Pieces;
+using Quenlow.Preferences;
+using Quenlow.SavedGames;
+using Quenlow.Statistics;
+using Quenlow.UI;
+
+namespace Quenlow.SceneSetup;
+
+/// <summary>Every manager of the scene, and the features' controllers, as wired.</summary>
+public sealed record SceneManagers(
+    GameManager GameManager,
+    BoardManager BoardManager,
+    PieceSpawner PieceSpawner,
+    ScoreManager ScoreManager,
+    UIManager UIManager,
+    SoundManager SoundManager,
+    VibrationManager VibrationManager,
+    AnalyticsManager AnalyticsManager,
+    StatisticsManager StatisticsManager,
+    SavedGameManager SavedGameManager,
+    HintManager HintManager,
+    KeyboardPlayController KeyboardPlay,
+    PauseKeysController PauseKeys,
+    CursorFeedback CursorFeedback,
+    ContrastManager ContrastManager,
+    PreferencesManager PreferencesManager);
