@@ -4,6 +4,7 @@ using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
 using Quenlow.Assets.Theme;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
@@ -17,6 +18,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -55,6 +57,9 @@ public static class GameSceneBuilder
     public const float SlotGap = 40f;
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
+
+    public static readonly Vec2 UndoButtonSize = new(220f, 104f);
+    public static readonly Vec2 UndoButtonPosition = new(-400f, -838f);
 
     /// <summary>
     /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
@@ -110,7 +115,8 @@ public static class GameSceneBuilder
         ResultScreenParts result = BuildResultScreen(canvasNode);
         StatisticsScreenParts statistics = StatisticsScreenBuilder.BuildScreen(canvasNode, home.StatisticsButton);
         SettingsScreenParts settings = SettingsScreenBuilder.BuildScreen(canvasNode, home.Screen, pause.Popup.FindChild("Panel")!);
-        var screens = new SceneScreens(home, playing, pause, result, statistics, settings);
+        QuestionPopup question = PopupBuilder.BuildQuestion(canvasNode);
+        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, question);
         SceneManagers managers = BuildManagers(scene, canvas, painter, screens, soundsBeingMade);
         var parts = new GameSceneParts(scene, canvas, painter, background, screens, managers);
         LookFollowers.Follow(parts);
@@ -222,7 +228,14 @@ public static class GameSceneBuilder
         // board's centre sits less its offset in portrait, where the area is the whole screen.
         Node messages = Stretch(game, "MessageArea");
         Landscape.At(messages, LandscapeBoardPosition - BoardPosition, new Vec2(BoardSide, BoardSide));
-        return new GameScreenParts(game, topBar, best, score, pause, hint, board, slots, messages);
+
+        // Under the hand, at the left: the button that takes the last placement back. In landscape
+        // it sits in the side area over hint and pause.
+        Button undo = UIFactory.CreateButton(game, "UndoButton", "Undo", UndoButtonSize, GameScenePalette.ToggleFill, UndoButtonPosition, 44);
+        Landscape.At(undo.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
+        UIFactory.Paint(UIFactory.GetCaption(undo)!, GameScenePalette.TextBright);
+        undo.Node.AddComponent<FadeGroup>();
+        return new GameScreenParts(game, topBar, best, score, pause, hint, board, slots, messages, undo);
     }
 
     private static PausePopupParts BuildPausePopup(Node canvasNode)
@@ -294,7 +307,7 @@ public static class GameSceneBuilder
 
     private static SceneManagers BuildManagers(Scene scene, Canvas canvas, LookPainter painter, SceneScreens screens, Task<GameSounds>? soundsBeingMade)
     {
-        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings) = screens;
+        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, QuestionPopup question) = screens;
         Node managers = scene.CreateRoot("Managers");
 
         AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -322,6 +335,8 @@ public static class GameSceneBuilder
         ui.statisticsScreen = statisticsScreen.Screen;
         ui.settingsScreen = settings.Screen;
         ui.resetConfirmation = statisticsScreen.ResetConfirmation;
+        ui.questionPopup = question;
+        question.uiManager = ui;
         ui.messageArea = playing.MessageArea;
         statisticsScreen.View.statisticsManager = statistics;
         statisticsScreen.View.uiManager = ui;
@@ -401,6 +416,12 @@ public static class GameSceneBuilder
         spawner.gameManager = game;
         saved.gameManager = game;
 
+        GameLossQuestions lossQuestions = managers.CreateChild("GameLossQuestions").AddComponent<GameLossQuestions>();
+        lossQuestions.question = question;
+        lossQuestions.scoreManager = score;
+        lossQuestions.savedGames = saved;
+        game.lossGuard = lossQuestions;
+
         // Where the pause keys were read before they had a folder of their own: the same place in the frame.
         PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();
         pauseKeys.gameManager = game;
@@ -416,7 +437,9 @@ public static class GameSceneBuilder
         hints.uiManager = ui;
         hints.statisticsManager = statistics;
         hints.hintButton = playing.HintButton;
-        hints.resultHintsText = result.HintsText;
+        ResultFootnote footnote = result.HintsText.Node.AddComponent<ResultFootnote>();
+        footnote.label = result.HintsText;
+        hints.resultFootnote = footnote;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
@@ -435,6 +458,17 @@ public static class GameSceneBuilder
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
 
+        UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
+        undo.gameManager = game;
+        undo.savedGames = saved;
+        undo.pieceSpawner = spawner;
+        undo.statisticsManager = statistics;
+        undo.uiManager = ui;
+        undo.undoButton = playing.UndoButton;
+        undo.resultFootnote = footnote;
+        saved.KeepUndoPoint(undo);
+        game.AddListener(undo);
+
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;
         preferences.soundManager = sound;
@@ -445,7 +479,7 @@ public static class GameSceneBuilder
         settingsView.uiManager = ui;
         settingsView.vibrationManager = vibration;
 
-        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, hints, keyboardPlay, pauseKeys, cursor, contrast, preferences);
+        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences);
     }
 
     // ---- building blocks ----

@@ -1,5 +1,6 @@
 using Quenlow.Access;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
@@ -11,6 +12,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -57,6 +59,9 @@ public sealed class GameSceneParts
 
     public SettingsScreenParts Settings => Screens.Settings;
 
+    /// <summary>The question over every screen, asked before a game would be lost.</summary>
+    public QuestionPopup QuestionPopup => Screens.Question;
+
     public GameManager GameManager => Managers.GameManager;
 
     public BoardManager BoardManager => Managers.BoardManager;
@@ -78,6 +83,11 @@ public sealed class GameSceneParts
     public SavedGameManager SavedGameManager => Managers.SavedGameManager;
 
     public HintManager HintManager => Managers.HintManager;
+
+    public UndoManager UndoManager => Managers.UndoManager;
+
+    /// <summary>Asks before a game would be lost.</summary>
+    public GameLossQuestions LossQuestions => Managers.LossQuestions;
 
     public KeyboardPlayController KeyboardPlay => Managers.KeyboardPlay;
 
@@ -127,6 +137,9 @@ public sealed class GameSceneParts
 
     /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
     public Node MessageArea => Playing.MessageArea;
+
+    /// <summary>Under the hand, at the left: takes the last placement back.</summary>
+    public Button UndoButton => Playing.UndoButton;
 
     public Node PausePopup => Pause.Popup;
 

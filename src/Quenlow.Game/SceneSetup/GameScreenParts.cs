@@ -4,7 +4,7 @@ using Quenlow.Engine.UI;
 
 namespace Quenlow.SceneSetup;
 
-/// <summary>The game screen as built: the bar above the board, the board's node, the slots of the hand and the messages' area.</summary>
+/// <summary>The game screen as built: the bar above the board, the board's node, the slots of the hand, the messages' area and the undo button.</summary>
 public sealed record GameScreenParts(
     Node Screen,
     Node TopBar,
@@ -14,4 +14,5 @@ public sealed record GameScreenParts(
     Button HintButton,
     Node Board,
     Node PieceSlots,
-    Node MessageArea);
+    Node MessageArea,
+    Button UndoButton);

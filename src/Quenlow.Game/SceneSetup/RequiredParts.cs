@@ -58,6 +58,18 @@ internal static class RequiredParts
         Need(missing, "StatisticsView.statisticsManager", parts.StatisticsView.statisticsManager);
         Need(missing, "StatisticsView.uiManager", parts.StatisticsView.uiManager);
 
+        var undo = parts.UndoManager;
+        Need(missing, "UndoManager.gameManager", undo.gameManager);
+        Need(missing, "UndoManager.savedGames", undo.savedGames);
+        Need(missing, "UndoManager.pieceSpawner", undo.pieceSpawner);
+        Need(missing, "UndoManager.statisticsManager", undo.statisticsManager);
+        Need(missing, "UndoManager.uiManager", undo.uiManager);
+        var questions = parts.LossQuestions;
+        Need(missing, "GameLossQuestions.question", questions.question);
+        Need(missing, "GameLossQuestions.scoreManager", questions.scoreManager);
+        Need(missing, "GameLossQuestions.savedGames", questions.savedGames);
+        Need(missing, "QuestionPopup.uiManager", parts.QuestionPopup.uiManager);
+
         var preferences = parts.PreferencesManager;
         Need(missing, "PreferencesManager.gameManager", preferences.gameManager);
         Need(missing, "PreferencesManager.contrastManager", preferences.contrastManager);

@@ -1,5 +1,6 @@
 using Quenlow.Access;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Hints;
 using Quenlow.Pieces;
@@ -7,6 +8,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -23,6 +25,8 @@ public sealed record SceneManagers(
     StatisticsManager StatisticsManager,
     SavedGameManager SavedGameManager,
     HintManager HintManager,
+    UndoManager UndoManager,
+    GameLossQuestions LossQuestions,
     KeyboardPlayController KeyboardPlay,
     PauseKeysController PauseKeys,
     CursorFeedback CursorFeedback,

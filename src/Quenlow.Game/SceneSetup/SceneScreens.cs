@@ -1,3 +1,5 @@
+using Quenlow.UI;
+
 namespace Quenlow.SceneSetup;
 
 /// <summary>Every screen of the scene as built, before the managers are wired to them.</summary>
@@ -7,4 +9,5 @@ public sealed record SceneScreens(
     PausePopupParts Pause,
     ResultScreenParts Result,
     StatisticsScreenParts Statistics,
-    SettingsScreenParts Settings);
+    SettingsScreenParts Settings,
+    QuestionPopup Question);

@@ -36,11 +36,16 @@ public sealed class PauseKeysController : Behaviour
         GameManager game = Required(gameManager);
         if (game.IsPaused)
         {
-            if ((cancel || pause) && !Required(uiManager).SettingsHasKeys)
+            if ((cancel || pause) && !Required(uiManager).OverlayHasKeys)
             {
                 game.ResumeGame();
             }
 
+            return;
+        }
+
+        if (Required(uiManager).OverlayHasKeys)
+        {
             return;
         }
 
