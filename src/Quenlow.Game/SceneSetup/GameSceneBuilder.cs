@@ -10,11 +10,13 @@ using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -109,14 +111,15 @@ public static class GameSceneBuilder
         scene.Focus.RingStyle = new FocusRingStyle(SceneLook.Dark[GameScenePalette.FocusRing], 8f, 14f, 48f, 0.32f);
         LookPainter painter = canvasNode.AddComponent<LookPainter>();
         Image background = BuildBackground(canvasNode);
-        HomeScreenParts home = BuildHomeScreen(canvasNode);
+        HomeScreenParts home = BuildHomeScreen(canvasNode, scene.Services.Settings);
         GameScreenParts playing = BuildGameScreen(canvasNode);
         PausePopupParts pause = BuildPausePopup(canvasNode);
         ResultScreenParts result = BuildResultScreen(canvasNode);
         StatisticsScreenParts statistics = StatisticsScreenBuilder.BuildScreen(canvasNode, home.StatisticsButton);
         SettingsScreenParts settings = SettingsScreenBuilder.BuildScreen(canvasNode, home.Screen, pause.Popup.FindChild("Panel")!);
         QuestionPopup question = PopupBuilder.BuildQuestion(canvasNode);
-        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, question);
+        ReplayScreenParts replays = ReplayScreenBuilder.BuildScreen(canvasNode, result.Screen, statistics);
+        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, question, replays);
         SceneManagers managers = BuildManagers(scene, canvas, painter, screens, soundsBeingMade);
         var parts = new GameSceneParts(scene, canvas, painter, background, screens, managers);
         LookFollowers.Follow(parts);
@@ -136,7 +139,7 @@ public static class GameSceneBuilder
         return image;
     }
 
-    private static HomeScreenParts BuildHomeScreen(Node canvasNode)
+    private static HomeScreenParts BuildHomeScreen(Node canvasNode, SettingsStore settings)
     {
         Node home = FadingScreen(canvasNode, "HomeScreen");
 
@@ -179,7 +182,8 @@ public static class GameSceneBuilder
         linkText.PointerTarget = false;
 
         BuildVersionLabel(home);
-        return new HomeScreenParts(home, best, continueButton, play, toggles, statistics, contrast, contrastText, privacy);
+        TextLabel? filesNotKept = BuildFilesNotice(home, settings, new Vec2(MarkColumn, 470f));
+        return new HomeScreenParts(home, best, continueButton, play, toggles, statistics, contrast, contrastText, privacy, filesNotKept);
     }
 
     private static GameScreenParts BuildGameScreen(Node canvasNode)
@@ -307,7 +311,7 @@ public static class GameSceneBuilder
 
     private static SceneManagers BuildManagers(Scene scene, Canvas canvas, LookPainter painter, SceneScreens screens, Task<GameSounds>? soundsBeingMade)
     {
-        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, QuestionPopup question) = screens;
+        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, QuestionPopup question, ReplayScreenParts replays) = screens;
         Node managers = scene.CreateRoot("Managers");
 
         AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -451,12 +455,23 @@ public static class GameSceneBuilder
         cursor.Bind(spawner);
         home.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
-        // The features hear of the game in this order: the statistics count a placement before the
-        // saved game keeps their counters with it, and the hint goes last.
+        ReplayRecorder recorder = managers.CreateChild("ReplayRecorder").AddComponent<ReplayRecorder>();
+        recorder.boardManager = board;
+        recorder.pieceSpawner = spawner;
+        recorder.scoreManager = score;
+        recorder.hintManager = hints;
+        saved.KeepReplay(recorder);
+        statistics.replaySource = recorder;
+
+        // The features hear of the game in this order: the statistics count a placement and the
+        // recorder writes it down before the saved game keeps their counters and the moves with it,
+        // and the hint goes last.
         game.AddListener(statistics);
+        game.AddListener(recorder);
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
+        ReplayScreenBuilder.Wire(replays, managers, game, ui, sound, statistics, recorder);
 
         UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
         undo.gameManager = game;
@@ -479,7 +494,7 @@ public static class GameSceneBuilder
         settingsView.uiManager = ui;
         settingsView.vibrationManager = vibration;
 
-        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences);
+        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, recorder, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences);
     }
 
     // ---- building blocks ----
@@ -498,6 +513,30 @@ public static class GameSceneBuilder
         }
 
         return mark;
+    }
+
+    /// <summary>
+    /// Two short lines at the top of the home screen (in landscape above the mark's column) when this
+    /// copy keeps none of the player's files, and why; made only then, so the home screen is otherwise
+    /// as it always is.
+    /// </summary>
+    private static TextLabel? BuildFilesNotice(Node home, SettingsStore settings, Vec2 landscapePosition)
+    {
+        string? text = settings.NotKept switch
+        {
+            FilesNotKept.AnotherCopyRuns => "Quenlow is already running with these files:\nthis copy will not keep the game or statistics.",
+            FilesNotKept.NoPrivateFolder => "There is no private folder for the game's files:\nthis copy will not keep the game or statistics.",
+            _ => null,
+        };
+        if (text is null)
+        {
+            return null;
+        }
+
+        // Above the logo, left of the settings gear.
+        TextLabel notice = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
+        Landscape.At(notice.Node, landscapePosition);
+        return notice;
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>

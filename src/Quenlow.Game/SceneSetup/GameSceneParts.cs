@@ -9,6 +9,7 @@ using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -82,6 +83,11 @@ public sealed class GameSceneParts
 
     public SavedGameManager SavedGameManager => Managers.SavedGameManager;
 
+    public ReplayRecorder ReplayRecorder => Managers.ReplayRecorder;
+
+    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
+    public ReplayScreenParts Replays => Screens.Replays;
+
     public HintManager HintManager => Managers.HintManager;
 
     public UndoManager UndoManager => Managers.UndoManager;
@@ -102,6 +108,9 @@ public sealed class GameSceneParts
     public Node HomeScreen => Home.Screen;
 
     public TextLabel HomeBestScoreText => Home.BestScoreText;
+
+    /// <summary>The home screen's notice that this copy keeps none of the player's files; null when it keeps them.</summary>
+    public TextLabel? FilesNotKeptText => Home.FilesNotKeptText;
 
     /// <summary>Above Play on the home screen; active only while a saved game waits.</summary>
     public Button ContinueButton => Home.ContinueButton;

@@ -14,4 +14,5 @@ public sealed record HomeScreenParts(
     Button StatisticsButton,
     Button ContrastButton,
     TextLabel ContrastText,
-    Button PrivacyButton);
+    Button PrivacyButton,
+    TextLabel? FilesNotKeptText);

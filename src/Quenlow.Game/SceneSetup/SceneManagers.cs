@@ -5,6 +5,7 @@ using Quenlow.CoreSystems;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -24,6 +25,7 @@ public sealed record SceneManagers(
     AnalyticsManager AnalyticsManager,
     StatisticsManager StatisticsManager,
     SavedGameManager SavedGameManager,
+    ReplayRecorder ReplayRecorder,
     HintManager HintManager,
     UndoManager UndoManager,
     GameLossQuestions LossQuestions,

@@ -10,4 +10,5 @@ public sealed record SceneScreens(
     ResultScreenParts Result,
     StatisticsScreenParts Statistics,
     SettingsScreenParts Settings,
-    QuestionPopup Question);
+    QuestionPopup Question,
+    ReplayScreenParts Replays);

@@ -134,6 +134,10 @@ public sealed class StatisticsView : Behaviour
         {
             CancelReset();
         }
+        else if (Screens.IsReplaysPopupShown || Screens.IsReplayOpen)
+        {
+            // The replays' popup and screen close themselves.
+        }
         else if (Screens.IsStatisticsShown)
         {
             Close();
