@@ -43,6 +43,12 @@ if [ "$(uname -s)-$(uname -m)" = "Linux-x86_64" ] && [ "${QUENLOW_SKIP_PUBLISH_T
 fi
 status=0
 dotnet test Quenlow.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
+# A project that does not build, or a test host that stops, reports no "Failed!" line of its own;
+# without this line the closing count would read as if nothing had failed.
+if [ "$status" -ne 0 ] && ! grep -q '^Failed!' "$log"; then
+  grep -E ': error [A-Z]+[0-9]+' "$log" | sort -u | head -20
+  echo "FAIL dotnet test exited $status without a failed test: a build error or a test host that stopped (see above)" | tee -a "$log"
+fi
 
 # The code's formatting and naming, as .editorconfig says them; one PASS or FAIL line.
 if dotnet format Quenlow.sln --verify-no-changes > "$release/format.log" 2>&1; then
