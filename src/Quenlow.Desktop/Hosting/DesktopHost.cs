@@ -14,6 +14,7 @@ using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Pieces;
+using Quenlow.Replays;
 using Quenlow.SceneSetup;
 using Quenlow.Statistics;
 using Raylib_cs;
@@ -62,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
         StartupTimeline.Mark("audio");
         (FontLibrary? madeFonts, Scene? built) = work.TakeScene(log);
         fonts = madeFonts ?? work.MakeFonts(log);
-        log.Info($"[Fonts] Text uses {fonts.Files.Describe()}.");
+        log.Info($"[Fonts] Text uses {fonts.Faces.Name}.");
         StartupTimeline.Mark("scene");
 
         window.NoteSize();
@@ -79,6 +80,7 @@ internal sealed class DesktopHost : IDisposable
             Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
         }
 
+        OpenReplayOnStart(options, Scene, log);
         StartupTimeline.Mark("built");
         renderer = new SceneRenderer(fonts, options.Diagnostics.Redraw);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
@@ -101,16 +103,16 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? TryOpen(DesktopOptions options, Log log, StartupWork work)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        WindowLibraryLog.RouteTo(log);
 
-        // Read first: the stored multisampling choice shapes the window.
-        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        // A second copy on the same files reads them and writes nothing. Read before the window
+        // opens: the stored multisampling choice shapes it.
+        (SettingsStore settings, SettingsFolderLock settingsLock) = OpenSettings(options.SettingsPath, log);
         bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
         WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
         StartupTimeline.Mark("settings");
 
         // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
-        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
         IDesktopRumbleMotor? rumble = RumbleMotors.ForThisSystem(log);
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
@@ -131,6 +133,28 @@ internal sealed class DesktopHost : IDisposable
         return new DesktopHost(options, log, window, settings, settingsLock, work, rumble);
     }
 
+    /// <summary>
+    /// The settings and the lock that says whose files they are. Without a home folder they live in a
+    /// folder private to this user, or, when none can be had safely, in memory only.
+    /// </summary>
+    private static (SettingsStore Settings, SettingsFolderLock Lock) OpenSettings(string path, Log log)
+    {
+        if (PrivateFallbackFolder.Holds(path))
+        {
+            if (!PrivateFallbackFolder.TryPrepare(out string problem))
+            {
+                log.Error($"[Settings] There is no home folder, and no folder of this user's own can be made for the game's files ({problem}); nothing is kept this time.");
+                return (SettingsStore.InMemory(log, FilesNotKept.NoPrivateFolder), SettingsFolderLock.NotTaken(path));
+            }
+
+            log.Warning($"[Settings] There is no home folder; the settings, statistics and game in progress are kept in {PrivateFallbackFolder.FolderPath}, a folder of this user's own that the system may clear.");
+        }
+
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(path, log);
+        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(path, log) : SettingsStore.Open(path, log);
+        return (settings, settingsLock);
+    }
+
     /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>
     private static Scene CreateScene(DesktopOptions options, Log log, SettingsStore settings, ScreenMapping mapping, FontLibrary fonts, RaylibAudioDevice? audio, IDesktopRumbleMotor? rumble)
     {
@@ -142,10 +166,29 @@ internal sealed class DesktopHost : IDisposable
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         services.Rumble = new GamepadRumble(rumble);
+        services.Clipboard = SystemClipboard.Create();
 
         // The saved game is written after every placement: off the frame, on a worker thread.
         services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
         return new Scene(services);
+    }
+
+    /// <summary>A replay from the command line opens over the home screen; the argument was checked when it was parsed.</summary>
+    private static void OpenReplayOnStart(DesktopOptions options, Scene scene, Log log)
+    {
+        if (options.Replay is null)
+        {
+            return;
+        }
+
+        if (ReplayArgument.TryRead(options.Replay, out GameReplay replay, out string problem) && scene.FindFirst<ReplayView>() is { } view)
+        {
+            view.OpenOnStart(replay, "A game from the command line");
+        }
+        else
+        {
+            log.Error($"[DesktopHost] The replay asked for cannot be opened: {problem}");
+        }
     }
 
     /// <summary>The player's own runs keep the window's size and place; a demo or the bot leaves the settings alone.</summary>
@@ -236,12 +279,22 @@ internal sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
 
+        // The quit path saves each file once; on a slow disk that takes a while, so the window goes
+        // and the sound stops first rather than stand frozen.
+        SettingsStore settings = Scene.Services.Settings;
         if (RemembersWindow(options))
         {
-            window.Remember(Scene.Services.Settings);
+            window.Remember(settings);
         }
 
+        WindowShaper.Hide();
+        audio?.SetMaster(0f, pause: true);
         Scene.NotifyApplicationQuit();
+        if (settings.HasUnsavedChanges)
+        {
+            settings.Save();
+        }
+
         stats?.Write();
         return exitCode;
     }

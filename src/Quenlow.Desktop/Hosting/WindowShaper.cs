@@ -51,18 +51,11 @@ internal sealed class WindowShaper
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         (int width, int height) = OpeningSize(size, saved);
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(width, height, Title);
-        if (multisampling && !Raylib.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface; try again without it.
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, Title);
-        }
-
+        WindowLibraryLog.WatchOpening(multisampling, () => Raylib.InitWindow(width, height, Title), line => StopWithoutWindow(line, log));
         StartupTimeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
-            log.Error("[Window] The window could not be opened (no display or no OpenGL 3.3 driver).");
+            log.Error($"[Window] The window could not be opened: {WindowOpenFailure.Needs}.");
             return null;
         }
 
@@ -80,6 +73,10 @@ internal sealed class WindowShaper
             (int defaultWidth, int defaultHeight) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), arrangements.Portrait, arrangements.Landscape);
             PlaceWindow(monitor, defaultWidth, defaultHeight);
             log.Info($"[Window] First launch: {defaultWidth} x {defaultHeight}, {(defaultWidth > defaultHeight ? "landscape" : "portrait")}, for a {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor.");
+        }
+        else
+        {
+            size = FitAskedSize(size.Value, monitor, width, height, log);
         }
 
         (int minimumWidth, int minimumHeight) = WindowPlacement.Minimum(size?.Width, size?.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -112,6 +109,19 @@ internal sealed class WindowShaper
         return shaper;
     }
 
+    /// <summary>
+    /// Ends the program on a window that cannot be made: the library goes on into a crash once its
+    /// failure line returns, so nothing after this may run. The log file has every line already.
+    /// </summary>
+    private static void StopWithoutWindow(string line, Log log)
+    {
+        log.Error(line);
+
+        // The workers' lines after this one would only bury it.
+        log.Sink = null;
+        Environment.Exit(WindowOpenFailure.ExitCode);
+    }
+
     /// <summary>The window the player left last time, when it is to come back (no size asked for, and remembered settings).</summary>
     public static WindowState? SavedState(WindowSize? size, SettingsStore? remembered) =>
         size is null && remembered is not null ? WindowState.Read(remembered) : null;
@@ -126,12 +136,15 @@ internal sealed class WindowShaper
         return new ScreenMapping(width, height);
     }
 
-    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings file.</summary>
+    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings, for their next save.</summary>
     public void Remember(SettingsStore settings)
     {
         NoteSize();
-        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(settings);
+        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Store(settings);
     }
+
+    /// <summary>Takes the window off the screen at once, for a quit whose saving may take a while on a slow disk.</summary>
+    public static void Hide() => Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>The window's size now, as a mapping to the engine's virtual screen. A plain read.</summary>
     public static ScreenMapping CurrentMapping() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -229,8 +242,38 @@ internal sealed class WindowShaper
             : $"[Window] Full screen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}).");
     }
 
-    private static (int Width, int Height) OpeningSize(WindowSize? size, WindowState? saved) =>
-        (size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth, size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight);
+    private static (int Width, int Height) OpeningSize(WindowSize? size, WindowState? saved)
+    {
+        if (size is WindowSize asked)
+        {
+            // Before the monitor is known a larger ask opens within the largest side, hidden; it is fitted below.
+            return WindowSizing.FitToMonitor(asked.Width, asked.Height, WindowSizing.LargestOpeningSide, WindowSizing.LargestOpeningSide);
+        }
+
+        return (saved?.Bounds.Width ?? WindowSizing.FallbackWidth, saved?.Bounds.Height ?? WindowSizing.FallbackHeight);
+    }
+
+    /// <summary>
+    /// The asked size, made to fit the monitor (in its own proportions, with a log line) when it is
+    /// larger; the hidden window takes it when it was opened at another size.
+    /// </summary>
+    private static WindowSize FitAskedSize(WindowSize asked, int monitor, int openedWidth, int openedHeight, Log log)
+    {
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        (int width, int height) = WindowSizing.FitToMonitor(asked.Width, asked.Height, monitorWidth, monitorHeight);
+        if (width != asked.Width || height != asked.Height)
+        {
+            log.Warning($"[Window] The asked size {asked} is larger than the monitor ({monitorWidth} x {monitorHeight}); the window opens at {width} x {height}.");
+        }
+
+        if (width != openedWidth || height != openedHeight)
+        {
+            PlaceWindow(monitor, width, height);
+        }
+
+        return new WindowSize(width, height);
+    }
 
     private static void PlaceWindow(int monitor, int width, int height)
     {

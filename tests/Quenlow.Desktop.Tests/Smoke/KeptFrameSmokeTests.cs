@@ -53,7 +53,8 @@ public sealed class KeptFrameSmokeTests : IDisposable
         Directory.CreateDirectory(run);
         string shot = Path.Combine(run, "shot.png");
         string stats = Path.Combine(run, "frames.csv");
-        (int exitCode, string output) = DesktopProcess.Run(
+        (int exitCode, string output) = DesktopProcess.RunOnScreen(
+            DesktopProcess.TallXvfbScreen,
             Timeout,
             new Dictionary<string, string?> { ["QUENLOW_REDRAW"] = mode, ["QUENLOW_FIXED_STEP"] = "1" },
             "--bot", "--seed", "7",
@@ -69,7 +70,9 @@ public sealed class KeptFrameSmokeTests : IDisposable
             .ToArray();
         int[] vertices = rows.Select(row => int.Parse(row[2], CultureInfo.InvariantCulture)).Order().ToArray();
         int underlaid = rows.TakeLast(60).Count(row => int.Parse(row[6], CultureInfo.InvariantCulture) > 0);
-        return (PngImage.Read(shot), vertices[vertices.Length / 2], underlaid);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal(size, $"{image.Width}x{image.Height}");
+        return (image, vertices[vertices.Length / 2], underlaid);
     }
 
     private static int DifferingPixels(PngImage a, PngImage b)

@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
@@ -63,6 +64,14 @@ public sealed class GameManager : Behaviour
 
     public SoundManager? Sound => soundManager;
 
+    // The four a game cannot run without. The scene's builder checks them once, so past the start's
+    // own check they are used without a guard.
+    private BoardManager Board => Required(boardManager);
+
+    private ScoreManager Score => Required(scoreManager);
+
+    private UIManager Screens => Required(uiManager);
+
     /// <summary>
     /// Adds a feature that hears of the game. Listeners hear every notification in the order they
     /// were added; the scene builder adds them all in one place, so that order is written once.
@@ -94,10 +103,12 @@ public sealed class GameManager : Behaviour
         hasStarted = true;
         unsettledPlacement = null;
         scoreManager.ResetScore();
-        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
+
+        // Heard once the first hand is dealt, so a listener finds the new game's seed and hand in place.
+        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         uiManager.ShowGameOnly();
     }
 
@@ -136,10 +147,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Keeps a best reached in the abandoned game, which ends here, then starts afresh.</summary>
     public void RestartGame()
     {
-        bool newBest = Exists(scoreManager) && scoreManager.SaveBestIfNeeded();
-        if (hasStarted && !isGameOver && Exists(scoreManager))
+        bool newBest = Score.SaveBestIfNeeded();
+        if (hasStarted && !isGameOver)
         {
-            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
+            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(Score.Score, newBest));
         }
 
         StartGame();
@@ -148,9 +159,10 @@ public sealed class GameManager : Behaviour
     /// <summary>
     /// Called by the spawner once a placement has settled: lines cleared, the next set dealt, and the
     /// hand looked at for a move. The listeners hear of the placement now, once; when no move is left
-    /// the spawner ends the game right after.
+    /// the spawner ends the game right after. <paramref name="slot"/> is where the piece was in the
+    /// hand, <paramref name="origin"/> the board cell its cell (0, 0) went to.
     /// </summary>
-    public void NotifyPlacementSettled(bool movesLeft)
+    public void NotifyPlacementSettled(bool movesLeft, int slot, GridPoint origin)
     {
         if (unsettledPlacement is not { } result)
         {
@@ -163,8 +175,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft));
+        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, Score.CurrentStreak, movesLeft, slot, origin));
     }
 
     /// <summary>
@@ -179,11 +190,7 @@ public sealed class GameManager : Behaviour
         }
 
         unsettledPlacement = null;
-        if (Exists(uiManager))
-        {
-            uiManager.HideFloatingFeedback();
-        }
-
+        Screens.HideFloatingFeedback();
         Announce(static l => l.OnPlacementUndone());
     }
 
@@ -193,36 +200,16 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = false;
         isPaused = false;
-        if (Exists(scoreManager))
-        {
-            scoreManager.SaveBestIfNeeded();
-        }
-
-        if (Exists(boardManager))
-        {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-
-        if (Exists(scoreManager))
-        {
-            scoreManager.RefreshUI();
-        }
-
+        Score.SaveBestIfNeeded();
+        Board.ClearPlacementPreview();
+        Screens.ShowHomeOnly();
+        Score.RefreshUI();
         Announce(static l => l.OnHomeShown());
     }
 
     public void FinishGame()
     {
-        if (Exists(uiManager))
-        {
-            uiManager.HidePausePopup();
-        }
-
+        Screens.HidePausePopup();
         TriggerGameOver(0f, false);
     }
 
@@ -235,15 +222,8 @@ public sealed class GameManager : Behaviour
         }
 
         isPaused = true;
-        if (Exists(boardManager))
-        {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowPausePopup();
-        }
+        Board.ClearPlacementPreview();
+        Screens.ShowPausePopup();
 
         Announce(static l => l.OnPaused());
     }
@@ -256,11 +236,8 @@ public sealed class GameManager : Behaviour
         }
 
         isPaused = false;
-        if (Exists(uiManager))
-        {
-            uiManager.HidePausePopup();
-            uiManager.SetPauseButtonVisible(true);
-        }
+        Screens.HidePausePopup();
+        Screens.SetPauseButtonVisible(true);
 
         Announce(static l => l.OnResumed());
     }
@@ -268,11 +245,7 @@ public sealed class GameManager : Behaviour
     /// <summary>No offered piece fits: the message stays up and a fresh press after the minimum time shows the result.</summary>
     public void TriggerNoMovesGameOver(float minimumViewTime)
     {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowNoMovesFeedback();
-        }
-
+        Screens.ShowNoMovesFeedback();
         TriggerGameOver(minimumViewTime, true);
     }
 
@@ -286,24 +259,18 @@ public sealed class GameManager : Behaviour
 
         isPaused = false;
         isGameOver = true;
-        if (Exists(boardManager))
+        Board.ClearPlacementPreview();
+        ScoreManager score = Score;
+        bool newBest = score.SaveBestIfNeeded();
+        Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(score.Score, newBest));
+        if (Exists(analyticsManager))
         {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(scoreManager))
-        {
-            bool newBest = scoreManager.SaveBestIfNeeded();
-            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
-            if (Exists(analyticsManager))
+            if (newBest)
             {
-                if (newBest)
-                {
-                    analyticsManager.TrackHighScore(scoreManager.Score);
-                }
-
-                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackHighScore(score.Score);
             }
+
+            analyticsManager.TrackGameOver(score.Score, score.BestScore);
         }
 
         StopResultRoutine();
@@ -379,20 +346,15 @@ public sealed class GameManager : Behaviour
     protected override void OnApplicationQuit()
     {
         Announce(static l => l.OnQuitting());
-        if (hasStarted && Exists(scoreManager))
+        if (hasStarted)
         {
-            scoreManager.SaveBestIfNeeded();
+            Score.SaveBestIfNeeded();
         }
     }
 
     private void WireButtons()
     {
-        if (!Exists(uiManager))
-        {
-            return;
-        }
-
-        UIManager ui = uiManager;
+        UIManager ui = Screens;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -424,22 +386,10 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = false;
         isPaused = false;
-        if (Exists(scoreManager))
-        {
-            scoreManager.ResetScore();
-        }
-
-        if (Exists(boardManager))
-        {
-            boardManager.InitializeBoard();
-            boardManager.ClearBoard();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-
+        Score.ResetScore();
+        Board.InitializeBoard();
+        Board.ClearBoard();
+        Screens.ShowHomeOnly();
         Announce(static l => l.OnHomeShown());
     }
 
@@ -479,10 +429,7 @@ public sealed class GameManager : Behaviour
             soundManager.PlayResult();
         }
 
-        if (Exists(uiManager))
-        {
-            uiManager.ShowResultScreen();
-        }
+        Screens.ShowResultScreen();
     }
 
     private void StopResultRoutine()
@@ -512,7 +459,7 @@ public sealed class GameManager : Behaviour
         }
 
         unsettledPlacement = result;
-        int points = Exists(scoreManager) ? scoreManager.HandlePlacement(result) : 0;
+        int points = Score.HandlePlacement(result);
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
@@ -538,11 +485,7 @@ public sealed class GameManager : Behaviour
             }
         }
 
-        if (Exists(uiManager))
-        {
-            int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
-        }
+        Screens.ShowMoveScoreFeedback(points, result.ClearedLines, Score.CurrentStreak, result.PerfectClear);
     }
 
     private void OnPerfectCleared()

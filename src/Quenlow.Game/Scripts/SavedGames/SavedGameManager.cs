@@ -31,6 +31,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private readonly List<IKeptCounters> keptCounters = new();
     private IUndoPointSource? undoPoints;
+    private IKeptReplay? keptReplay;
 
     private SavedGame? waiting;
     private bool ownsFile;
@@ -65,11 +66,29 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private DocumentFolder Documents => Scene.Services.Documents;
 
+    // What a kept game is made of and put back into; the scene's builder checks them once.
+    private GameManager Game => Required(gameManager);
+
+    private BoardManager Board => Required(boardManager);
+
+    private PieceSpawner Spawner => Required(pieceSpawner);
+
+    private ScoreManager Score => Required(scoreManager);
+
+    private UIManager Screens => Required(uiManager);
+
     /// <summary>Adds a feature whose figures of the game travel in the saved game, so a continued game goes on counting.</summary>
     public void Keep(IKeptCounters counters)
     {
         ArgumentNullException.ThrowIfNull(counters);
         keptCounters.Add(counters);
+    }
+
+    /// <summary>Adds the feature whose record of the moves travels in the saved game, so a continued game can be replayed whole.</summary>
+    public void KeepReplay(IKeptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        keptReplay = replay;
     }
 
     /// <summary>The feature that takes placements back; its undo point is written with every save.</summary>
@@ -88,6 +107,9 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         ArgumentNullException.ThrowIfNull(into);
         Capture(into);
         into.UndoPoint = null;
+
+        // The moves so far are the replay feature's; they stay with the game, not with its undo point.
+        into.Replay = null;
         return into;
     }
 
@@ -99,7 +121,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     public bool RestoreUndoPoint(SavedGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return HasReferences() && PutBack(game, placementsOnly: true);
+        return PutBack(game, placementsOnly: true);
     }
 
     /// <summary>A taken-back placement is kept at once, as a placement is.</summary>
@@ -142,13 +164,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     public void OnGameEnded(GameEnd ended) => Discard();
 
-    public void OnHomeShown()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.SetContinueVisible(HasSavedGame);
-        }
-    }
+    public void OnHomeShown() => Screens.SetContinueVisible(HasSavedGame);
 
     /// <summary>The last save reaches the disk before the program ends.</summary>
     public void OnQuitting()
@@ -160,17 +176,17 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     /// <summary>Continue: the waiting game goes back on the board; without one that can be, Continue goes away.</summary>
     public void ContinueWaitingGame()
     {
-        bool continued = HasSavedGame && Exists(gameManager) && gameManager.ContinueGame(RestoreWaitingGame);
-        if (!continued && Exists(uiManager))
+        bool continued = HasSavedGame && Game.ContinueGame(RestoreWaitingGame);
+        if (!continued)
         {
-            uiManager.SetContinueVisible(false);
+            Screens.SetContinueVisible(false);
         }
     }
 
     /// <summary>Writes the running game, when it is the one kept; a game with no placement yet, or one that has ended, leaves the file alone.</summary>
     public void Save()
     {
-        if (!ownsFile || !HasReferences())
+        if (!ownsFile)
         {
             return;
         }
@@ -227,7 +243,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     private bool RestoreWaitingGame()
     {
         SavedGame? game = waiting;
-        if (game is null || !HasReferences())
+        if (game is null)
         {
             return false;
         }
@@ -238,18 +254,20 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             return false;
         }
 
+        keptReplay?.ReadReplay(game);
         waiting = null;
         ownsFile = true;
         ContinuedUndoPoint = game.UndoPoint;
 
         // What is on the board and in hand now must be exactly what was kept; anything else is a
-        // fault worth a line. Counters and the undo point are left out: a file from before a
-        // counter existed lacks it, and the undo point is the undo feature's to take up.
+        // fault worth a line. Counters, the undo point and the replay are left out: a file from
+        // before a counter existed lacks it, and the other two are their features' to take up.
         SavedGame again = CaptureGame(new SavedGame());
         again.Counters.Clear();
         var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
         kept.Counters.Clear();
         kept.UndoPoint = null;
+        kept.Replay = null;
         if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
         {
             Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
@@ -261,14 +279,14 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private bool PutBack(SavedGame game, bool placementsOnly)
     {
-        boardManager!.RestoreBlocks(game.Blocks);
-        if (!pieceSpawner!.RestoreHand(game.Hand, game.Seed, game.Deal))
+        Board.RestoreBlocks(game.Blocks);
+        if (!Spawner.RestoreHand(game.Hand, game.Seed, game.Deal))
         {
-            boardManager.ClearBoard();
+            Board.ClearBoard();
             return false;
         }
 
-        scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
+        Score.RestoreScore(game.Score, game.Streak, game.NewBest);
         Moves = game.Moves;
         for (int i = 0; i < keptCounters.Count; i++)
         {
@@ -282,27 +300,19 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             }
         }
 
-        pieceSpawner.RefreshFits();
+        Spawner.RefreshFits();
         return true;
     }
 
     protected override void Awake()
     {
         Load();
-        if (Exists(uiManager))
-        {
-            uiManager.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
-        }
+        Screens.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
     }
 
     private void Load()
     {
         waiting = null;
-        if (!HasReferences())
-        {
-            return;
-        }
-
         DocumentReadOutcome outcome = Documents.Read(FileName, SavedGameFile.MaxBytes, out byte[] content);
         if (outcome == DocumentReadOutcome.TooLarge)
         {
@@ -316,9 +326,9 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
 
         SavedGame? game = SavedGameFile.Read(content, out string problem);
-        pieceSpawner!.Initialize();
+        Spawner.Initialize();
         string? unplayable = game is null ? problem
-            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count, scoreManager!.Rules);
+            : SavedGameRules.FindProblem(game, Board.BoardSize, Board.PaletteLength, Spawner.Slots.Count, Score.Rules);
         if (unplayable is not null)
         {
             Reject(unplayable);
@@ -329,7 +339,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         KeepOnlyASoundUndoPoint(game!);
 
         // The quit path finalizes the best; a killed program never ran it, so its score counts here.
-        scoreManager!.KeepBestOf(game!.Score);
+        Score.KeepBestOf(game!.Score);
         Log.Info($"[SavedGameManager] A saved game waits: {Describe(game)}.");
     }
 
@@ -337,7 +347,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     private void KeepOnlyASoundUndoPoint(SavedGame game)
     {
         string? problem = game.UndoPointUnreadable ? "it could not be read"
-            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner!.Slots.Count, scoreManager!.Rules)
+            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, Board.BoardSize, Board.PaletteLength, Spawner.Slots.Count, Score.Rules)
             : null;
         if (problem is not null)
         {
@@ -356,12 +366,15 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private SavedGame Capture(SavedGame game)
     {
-        game.BoardSize = boardManager!.BoardSize;
-        game.Score = scoreManager!.Score;
-        game.Streak = scoreManager.CurrentStreak;
-        game.NewBest = scoreManager.HasNewBestThisGame;
-        game.Seed = pieceSpawner!.GameSeed;
-        game.Deal = pieceSpawner.DealState;
+        BoardManager board = Board;
+        ScoreManager score = Score;
+        PieceSpawner spawner = Spawner;
+        game.BoardSize = board.BoardSize;
+        game.Score = score.Score;
+        game.Streak = score.CurrentStreak;
+        game.NewBest = score.HasNewBestThisGame;
+        game.Seed = spawner.GameSeed;
+        game.Deal = spawner.DealState;
         game.Blocks.Clear();
         game.Hand.Clear();
 
@@ -373,8 +386,8 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             keptCountersWritten = keptCounters.Count;
         }
 
-        boardManager.CaptureBlocks(game.Blocks);
-        pieceSpawner.CaptureHand(game.Hand);
+        board.CaptureBlocks(game.Blocks);
+        spawner.CaptureHand(game.Hand);
         game.Counters[SavedGame.MovesCounter] = Moves;
         for (int i = 0; i < keptCounters.Count; i++)
         {
@@ -382,11 +395,10 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
 
         game.UndoPoint = undoPoints?.UndoPoint;
+        game.Replay = keptReplay?.WriteReplay();
         return game;
     }
 
     private static string Describe(SavedGame game) =>
         string.Create(CultureInfo.InvariantCulture, $"move {game.Moves}, score {game.Score}, seed {game.Seed}");
-
-    private bool HasReferences() => Exists(boardManager) && Exists(pieceSpawner) && Exists(scoreManager);
 }

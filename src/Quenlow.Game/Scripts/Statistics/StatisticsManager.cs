@@ -25,6 +25,9 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
     public TextLabel? resultRankText;
     public TextLabel? resultLinesText;
 
+    /// <summary>Optional: where a game's record gets its moves, so it can be replayed.</summary>
+    public IReplaySource? replaySource;
+
     /// <summary>What a figure from the history shows until the history has been read.</summary>
     public const string LoadingText = "...";
 
@@ -171,7 +174,10 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
             return null;
         }
 
-        GameRecord record = Tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), score, newBest, Random.Seed);
+        GameRecord record = Tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), score, newBest, Random.Seed) with
+        {
+            Replay = replaySource?.ReplayOfEndingGame(),
+        };
         AddToHistory(record);
         LastRecord = record;
         RefreshResultLabels(record);
@@ -262,7 +268,8 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         }
 
         string path = GameHistory.PathBeside(settingsPath);
-        GameHistory Read() => GameHistory.Open(path, log, limit);
+        bool readOnly = Settings.IsReadOnly;
+        GameHistory Read() => GameHistory.Open(path, log, limit, readOnly);
         reading = historyReading is null ? Task.Run(Read) : historyReading(Read);
     }
 

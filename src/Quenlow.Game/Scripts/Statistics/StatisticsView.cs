@@ -54,58 +54,34 @@ public sealed class StatisticsView : Behaviour
     /// <summary>The figures last shown.</summary>
     public GameStatistics? Shown { get; private set; }
 
+    // The screen shows the statistics' figures and goes through the screens; the scene's builder
+    // checks both once. The buttons and labels are optional.
+    private StatisticsManager Statistics => Required(statisticsManager);
+
+    private UIManager Screens => Required(uiManager);
+
     public void Open()
     {
         Refresh();
-        if (Exists(uiManager))
-        {
-            uiManager.ShowStatisticsOnly();
-        }
+        Screens.ShowStatisticsOnly();
     }
 
-    public void Close()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-    }
+    public void Close() => Screens.ShowHomeOnly();
 
-    public void AskReset()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowResetConfirmation();
-        }
-    }
+    public void AskReset() => Screens.ShowResetConfirmation();
 
     public void ConfirmReset()
     {
-        if (Exists(statisticsManager))
-        {
-            statisticsManager.ResetStatistics();
-        }
-
+        Statistics.ResetStatistics();
         Refresh();
         CancelReset();
     }
 
-    public void CancelReset()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.HideResetConfirmation();
-        }
-    }
+    public void CancelReset() => Screens.HideResetConfirmation();
 
     public void Refresh()
     {
-        if (!Exists(statisticsManager))
-        {
-            return;
-        }
-
-        GameHistory? history = statisticsManager.ReadyHistory;
+        GameHistory? history = Statistics.ReadyHistory;
         if (history is null)
         {
             ShowLoading();
@@ -161,16 +137,20 @@ public sealed class StatisticsView : Behaviour
 
     protected override void Update()
     {
-        if (!NavigationInput.Cancel(Input) || !Exists(uiManager))
+        if (!NavigationInput.Cancel(Input))
         {
             return;
         }
 
-        if (uiManager.IsResetConfirmationShown)
+        if (Screens.IsResetConfirmationShown)
         {
             CancelReset();
         }
-        else if (uiManager.IsStatisticsShown)
+        else if (Screens.IsReplaysPopupShown || Screens.IsReplayOpen)
+        {
+            // The replays' popup and screen close themselves.
+        }
+        else if (Screens.IsStatisticsShown)
         {
             Close();
         }
