@@ -45,6 +45,9 @@ public sealed class SavedGameWriterTests
                 game.Counters[name] = random.NextInt64(long.MinValue, long.MaxValue);
             }
 
+            // With or without the replay's code so far.
+            game.Replay = random.Next(2) == 0 ? null : "QN1-" + new string('A', random.Next(1, 400)) + "+/=é";
+
             // No undo point, one that could not be read, or the game before its last placement.
             game.UndoPoint = (round % 3) switch
             {
@@ -57,6 +60,20 @@ public sealed class SavedGameWriterTests
             string body = written.RootElement.GetProperty("game").GetRawText();
             Assert.Equal(System.Text.Json.JsonSerializer.Serialize(game, SavedGameJsonContext.Default.SavedGame), body);
         }
+    }
+
+    [Fact]
+    public void The_writer_writes_every_field_the_saved_games_shape_has()
+    {
+        string[] shape = SavedGameJsonContext.Default.SavedGame.Properties
+            .Where(p => p.AttributeProvider?.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute), false)
+                .OfType<System.Text.Json.Serialization.JsonIgnoreAttribute>()
+                .Any(ignore => ignore.Condition == System.Text.Json.Serialization.JsonIgnoreCondition.Always) != true)
+            .Select(p => p.Name)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+        Assert.Equal(shape, SavedGameWriter.FieldNames.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class SavedGame
     internal const string DealName = "deal";
     internal const string CountersName = "counters";
     internal const string UndoName = "undo";
+    internal const string ReplayName = "replay";
 
     [JsonPropertyName(BoardSizeName)]
     [JsonPropertyOrder(0)]
@@ -76,7 +77,7 @@ public sealed class SavedGame
     public RandomState Deal { get; set; }
 
     /// <summary>The moves so far as the replay feature writes them (a game code), or null; a file from before replays has none.</summary>
-    [JsonPropertyName("replay")]
+    [JsonPropertyName(ReplayName)]
     [JsonPropertyOrder(9)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Replay { get; set; }

@@ -23,6 +23,14 @@ public sealed class SavedGameWriter
     private static readonly JsonEncodedText HandProperty = JsonEncodedText.Encode(SavedGame.HandName);
     private static readonly JsonEncodedText CountersProperty = JsonEncodedText.Encode(SavedGame.CountersName);
     private static readonly JsonEncodedText UndoProperty = JsonEncodedText.Encode(SavedGame.UndoName);
+    private static readonly JsonEncodedText ReplayProperty = JsonEncodedText.Encode(SavedGame.ReplayName);
+
+    /// <summary>Every field this writer writes, for a test to hold to the serializer's own list: a new field must be written here too.</summary>
+    internal static readonly string[] FieldNames =
+    [
+        SavedGame.BoardSizeName, SavedGame.ScoreName, SavedGame.StreakName, SavedGame.NewBestName, SavedGame.SeedName, SavedGame.DealName,
+        SavedGame.BlocksName, SavedGame.HandName, SavedGame.CountersName, SavedGame.ReplayName, SavedGame.UndoName,
+    ];
 
     private static readonly RandomStateConverter DealConverter = new();
     private static readonly SavedBlockConverter BlockConverter = new();
@@ -87,6 +95,11 @@ public sealed class SavedGameWriter
         writer.WriteEndArray();
         writer.WritePropertyName(CountersProperty);
         names.Write(writer, game.Counters);
+        if (game.Replay is string replay)
+        {
+            writer.WriteString(ReplayProperty, replay);
+        }
+
         if (game.UndoPoint is SavedGame undo)
         {
             // A point that could not be read stays a null in its place; a point's own point is never kept.
