@@ -306,7 +306,7 @@ public sealed class AutoPlayer
         }
 
         // The piece floats above the pointer by its drag offset, so the hand ends that far below the cell.
-        Vec2 release = centre - piece.dragScreenOffset;
+        Vec2 release = centre - piece.DragOffsetOnScreen;
         gesture.Clear();
         gesture.AppendDrag(grab, release, random, Options.DragSpeed, piece.ClickTravel);
         step = 0;

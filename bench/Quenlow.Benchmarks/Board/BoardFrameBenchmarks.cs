@@ -130,7 +130,7 @@ public class BoardFrameBenchmarks
         // and one cell over, where the corner does not fit.
         Vec2 cell00 = board.BoardRoot!.FindChild("GridRoot")!.FindChild("Cell_0_0")!.ScreenPosition;
         Vec2 centre = cell00 + corner.CenterOffset * board.CellPitch;
-        dragA = centre - piece.dragScreenOffset;
+        dragA = centre - piece.DragOffsetOnScreen;
         dragNearA = dragA + new Vec2(20f, -15f);
         dragB = dragA + new Vec2(board.CellPitch, 0f);
         host.MousePress(piece.Node.ScreenPosition);

@@ -12,6 +12,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.SceneSetup;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
@@ -107,7 +108,8 @@ internal sealed class DesktopHost : IDisposable
             : null;
         work.BeginDevicesAndScene(() => RaylibAudioDevice.OpenOnWorker(log), createScene, log);
 
-        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, multisampling, saved, work, log);
+        var arrangements = (new Vec2(GameSceneBuilder.ReferenceWidth, GameSceneBuilder.ReferenceHeight), (Vec2?)GameSceneBuilder.LandscapeReference);
+        WindowShaper? window = WindowShaper.TryOpen(options.Size, DefaultFrameRate, multisampling, saved, arrangements, work, log);
         if (window is null)
         {
             work.Abandon();

@@ -7,16 +7,19 @@ using Raylib_cs;
 namespace Quenlow.Desktop.Hosting;
 
 /// <summary>
-/// The window's size, place and shape: opening it, portrait or landscape when the game asks, borderless
-/// full screen and back, and telling a resize by the player from one of its own. A size given on the
-/// command line, remembered from last time or chosen by the player is kept; the window never shrinks
-/// below the size at which its text stays readable.
+/// The window's size, place and shape: opening it (on first launch portrait or landscape, whichever
+/// shows the scene larger on the monitor, when the scene is arranged for both), portrait or landscape
+/// when the game asks (only for a scene with one arrangement), borderless full screen and back, and
+/// telling a resize by the player from one of its own. A size given on the command line, remembered
+/// from last time or chosen by the player is kept; the window never shrinks below the size at which
+/// its text stays readable.
 /// </summary>
 internal sealed class WindowShaper
 {
     public const string Title = "Quenlow";
 
     private readonly bool keepShape;
+    private readonly bool arrangesBothShapes;
     private readonly Log log;
     private ScreenOrientation appliedOrientation = ScreenOrientation.AutoRotation;
     private bool userResized;
@@ -25,9 +28,10 @@ internal sealed class WindowShaper
     private int lastHeight;
     private WindowBounds windowed;
 
-    private WindowShaper(bool keepShape, Log log)
+    private WindowShaper(bool keepShape, bool arrangesBothShapes, Log log)
     {
         this.keepShape = keepShape;
+        this.arrangesBothShapes = arrangesBothShapes;
         this.log = log;
         lastWidth = Raylib.GetScreenWidth();
         lastHeight = Raylib.GetScreenHeight();
@@ -38,9 +42,11 @@ internal sealed class WindowShaper
     /// Opens the window, hidden until it has its size and place, multisampled only when asked; null
     /// (with a log line) when no window can be made. The window the player left last time
     /// (<paramref name="saved"/>, see <see cref="SavedState"/>) comes back, on a monitor that is there
-    /// now. The icon comes from <paramref name="work"/>, drawn while the window opened.
+    /// now; without it or a size asked for, the window takes the shape of the arrangement that suits
+    /// the monitor (<paramref name="arrangements"/>: the scene's portrait area and, when it has one,
+    /// its landscape area). The icon comes from <paramref name="work"/>, drawn while the window opened.
     /// </summary>
-    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, WindowState? saved, StartupWork work, Log log)
+    public static WindowShaper? TryOpen(WindowSize? size, int frameRate, bool multisampling, WindowState? saved, (Vec2 Portrait, Vec2? Landscape) arrangements, StartupWork work, Log log)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         (int width, int height) = OpeningSize(size, saved);
@@ -71,8 +77,9 @@ internal sealed class WindowShaper
         }
         else if (size is null)
         {
-            (int defaultWidth, int defaultHeight) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), landscape: false);
+            (int defaultWidth, int defaultHeight) = WindowSizing.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), arrangements.Portrait, arrangements.Landscape);
             PlaceWindow(monitor, defaultWidth, defaultHeight);
+            log.Info($"[Window] First launch: {defaultWidth} x {defaultHeight}, {(defaultWidth > defaultHeight ? "landscape" : "portrait")}, for a {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor.");
         }
 
         (int minimumWidth, int minimumHeight) = WindowPlacement.Minimum(size?.Width, size?.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -90,7 +97,7 @@ internal sealed class WindowShaper
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         StartupTimeline.Mark("shown");
-        var shaper = new WindowShaper(keepShape: size is not null || saved is not null, log);
+        var shaper = new WindowShaper(keepShape: size is not null || saved is not null, arrangesBothShapes: arrangements.Landscape is not null, log);
         if (saved?.Fullscreen == true)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -166,7 +173,8 @@ internal sealed class WindowShaper
 
     /// <summary>
     /// A portrait or landscape request shapes the window once, at start; a size given on the
-    /// command line or chosen by the player is kept.
+    /// command line or chosen by the player is kept, and a scene arranged for both shapes keeps the
+    /// shape chosen for the monitor.
     /// </summary>
     public void ApplyOrientation(ScreenOrientation wanted)
     {
@@ -176,7 +184,7 @@ internal sealed class WindowShaper
         }
 
         appliedOrientation = wanted;
-        if (keepShape || userResized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (keepShape || arrangesBothShapes || userResized || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             return;
         }

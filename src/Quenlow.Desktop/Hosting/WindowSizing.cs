@@ -2,7 +2,10 @@ using Quenlow.Engine.Display;
 
 namespace Quenlow.Desktop.Hosting;
 
-/// <summary>The window's default size: 9:16 at about 90 % of the monitor's height.</summary>
+/// <summary>
+/// The window's default size: at about 90 % of the monitor, portrait (9:16) or, for a scene
+/// arranged for both shapes, landscape when that shows the scene larger on this monitor.
+/// </summary>
 public static class WindowSizing
 {
     public const float MonitorShare = 0.9f;
@@ -26,7 +29,30 @@ public static class WindowSizing
             return landscape ? (FallbackHeight, FallbackWidth) : (FallbackWidth, FallbackHeight);
         }
 
-        float aspect = landscape ? 16f / 9f : 9f / 16f;
+        return Fitted(monitorWidth, monitorHeight, landscape ? 16f / 9f : 9f / 16f);
+    }
+
+    /// <summary>
+    /// The default window of a scene laid out in its portrait area or, when it has one, its
+    /// landscape area: each gets the largest window of its own shape that fits the monitor, and
+    /// the one that shows its area larger wins (portrait on a tie, or when the monitor is unknown).
+    /// </summary>
+    public static (int Width, int Height) DefaultSize(int monitorWidth, int monitorHeight, Vec2 portraitArea, Vec2? landscapeArea)
+    {
+        (int Width, int Height) portrait = DefaultSize(monitorWidth, monitorHeight, landscape: false);
+        if (landscapeArea is not Vec2 area || monitorWidth <= 0 || monitorHeight <= 0 || !(area.X > 0f) || !(area.Y > 0f))
+        {
+            return portrait;
+        }
+
+        (int Width, int Height) landscape = Fitted(monitorWidth, monitorHeight, area.X / area.Y);
+        float portraitScale = ArrangementChoice.FitScale(new Vec2(portrait.Width, portrait.Height), portraitArea);
+        float landscapeScale = ArrangementChoice.FitScale(new Vec2(landscape.Width, landscape.Height), area);
+        return landscapeScale > portraitScale ? landscape : portrait;
+    }
+
+    private static (int Width, int Height) Fitted(int monitorWidth, int monitorHeight, float aspect)
+    {
         float height = monitorHeight * MonitorShare;
         float width = height * aspect;
         if (width > monitorWidth * MonitorShare)

@@ -1,3 +1,5 @@
+using Quenlow.Engine.UI;
+
 namespace Quenlow.Engine.Scenes;
 
 // This file: what a host reads between frames to decide whether to draw and how long it may wait
@@ -33,7 +35,7 @@ public sealed partial class Scene
 
     internal void MarkVisualChanged() => visualVersion++;
 
-    /// <summary>A new screen size lays every root out again.</summary>
+    /// <summary>A new screen size lays every root out again, each canvas in the arrangement the new size calls for.</summary>
     internal void SyncScreenSize()
     {
         if (seenScreenVersion == Screen.Version)
@@ -46,6 +48,7 @@ public sealed partial class Scene
         for (int i = 0; i < roots.Count; i++)
         {
             roots[i].MarkLayoutDirty();
+            roots[i].GetComponent<Canvas>()?.FollowScreen();
         }
     }
 }

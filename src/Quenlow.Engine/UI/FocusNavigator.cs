@@ -7,11 +7,14 @@ namespace Quenlow.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad focus on buttons, once per frame right after the pointer. The topmost active
 /// <see cref="FocusScope"/> (by drawing order) owns the keys while it is interactable, and nothing
-/// does while it is not (a screen fading in or out): Tab and Shift+Tab, the
-/// shoulder buttons and up and down step through its focus order and wrap around; left and right
-/// go to the nearest button in the same row; Enter, Space or the pad's bottom face button press the
-/// focused button. The mouse moving over a button of that scope focuses it, so hover and keys show
-/// one highlight: a ring drawn around the focused button as one of its children.
+/// does while it is not (a screen fading in or out): Tab and Shift+Tab and the shoulder buttons
+/// step through its focus order (reading order: top to bottom, a row left to right) and wrap
+/// around; up and down keep to the column the eye sees (the nearest button above or below that
+/// shares some of the focused one's width, wrapping to the column's other end, and the order as
+/// Tab has it for a button alone in its column); left and right go to the nearest button in the
+/// same row; Enter, Space or the pad's bottom face button press the focused button. The mouse
+/// moving over a button of that scope focuses it, so hover and keys show one highlight: a ring
+/// drawn around the focused button as one of its children.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -25,6 +28,7 @@ public sealed class FocusNavigator
     private Button? focused;
     private bool focusFromHover;
     private Vec2 lastMouse;
+    private int lastMouseScreenVersion;
     private bool mouseSeen;
     private Node? ringNode;
     private OutlineGraphic? ring;
@@ -126,9 +130,12 @@ public sealed class FocusNavigator
         }
 
         // Only a mouse that moves (or presses) takes the focus; one resting where it was leaves the keys alone.
-        // Where it is first seen is no move: a window opens with the pointer wherever it happens to be.
-        bool moved = (mouseSeen && mouse.Position != lastMouse) || mouse.Button.WentDown;
+        // Where it is first seen is no move: a window opens with the pointer wherever it happens to be;
+        // nor is a new place on a resized screen, where the resting pointer now maps elsewhere.
+        bool resized = lastMouseScreenVersion != scene.Screen.Version;
+        bool moved = (mouseSeen && !resized && mouse.Position != lastMouse) || mouse.Button.WentDown;
         lastMouse = mouse.Position;
+        lastMouseScreenVersion = scene.Screen.Version;
         mouseSeen = true;
         if (!moved)
         {
@@ -150,6 +157,7 @@ public sealed class FocusNavigator
     {
         InputState input = scene.Input;
         NavigationDirection step = NavigationInput.Step(input);
+        bool tab = NavigationInput.Next(input) || NavigationInput.Previous(input);
         int delta = NavigationInput.Next(input) || step == NavigationDirection.Down ? 1
             : NavigationInput.Previous(input) || step == NavigationDirection.Up ? -1
             : 0;
@@ -160,6 +168,8 @@ public sealed class FocusNavigator
             {
                 int at = focused is null ? -1 : order.IndexOf(focused);
                 Button? next = at < 0 ? DefaultFor(scope)
+                    : !tab && step is NavigationDirection.Up or NavigationDirection.Down
+                        ? NearestInColumn(order, at, step == NavigationDirection.Down) ?? order[(at + delta + order.Count) % order.Count]
                     : delta != 0 ? order[(at + delta + order.Count) % order.Count]
                     : NearestInRow(order, at, step == NavigationDirection.Right);
                 if (next is not null)
@@ -413,12 +423,63 @@ public sealed class FocusNavigator
 
     private static void LayoutBox(Button button, out Vec2 centre, out float height)
     {
-        Span<Vec2> corners = stackalloc Vec2[4];
-        button.Node.GetScreenCorners(corners);
-        Vec2 min = Vec2.Min(Vec2.Min(corners[0], corners[1]), Vec2.Min(corners[2], corners[3]));
-        Vec2 max = Vec2.Max(Vec2.Max(corners[0], corners[1]), Vec2.Max(corners[2], corners[3]));
+        LayoutBox(button, out Vec2 min, out Vec2 max);
         centre = (min + max) * 0.5f;
         height = max.Y - min.Y;
+    }
+
+    private static void LayoutBox(Button button, out Vec2 min, out Vec2 max)
+    {
+        Span<Vec2> corners = stackalloc Vec2[4];
+        button.Node.GetScreenCorners(corners);
+        min = Vec2.Min(Vec2.Min(corners[0], corners[1]), Vec2.Min(corners[2], corners[3]));
+        max = Vec2.Max(Vec2.Max(corners[0], corners[1]), Vec2.Max(corners[2], corners[3]));
+    }
+
+    /// <summary>
+    /// The nearest button below (or above) in the same column: one that shares some of the width and
+    /// is not in the same row. With none that way, the far end of the column, so it wraps; null when
+    /// the button is alone in its column.
+    /// </summary>
+    private static Button? NearestInColumn(List<Button> buttons, int from, bool down)
+    {
+        LayoutBox(buttons[from], out Vec2 originMin, out Vec2 originMax);
+        Vec2 origin = (originMin + originMax) * 0.5f;
+        float originHeight = originMax.Y - originMin.Y;
+        Button? nearest = null;
+        Button? farEnd = null;
+        float nearestDistance = float.MaxValue;
+        float farEndDistance = float.MinValue;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (i == from)
+            {
+                continue;
+            }
+
+            LayoutBox(buttons[i], out Vec2 min, out Vec2 max);
+            Vec2 centre = (min + max) * 0.5f;
+            if (min.X >= originMax.X || max.X <= originMin.X || SameRow(origin, originHeight, centre, max.Y - min.Y))
+            {
+                continue;
+            }
+
+            // Screen y grows upward: below means a smaller y.
+            float ahead = down ? origin.Y - centre.Y : centre.Y - origin.Y;
+            if (ahead > 0f && ahead < nearestDistance)
+            {
+                nearestDistance = ahead;
+                nearest = buttons[i];
+            }
+
+            if (ahead < 0f && -ahead > farEndDistance)
+            {
+                farEndDistance = -ahead;
+                farEnd = buttons[i];
+            }
+        }
+
+        return nearest ?? farEnd;
     }
 
     private static Button? NearestInRow(List<Button> buttons, int from, bool toTheRight)

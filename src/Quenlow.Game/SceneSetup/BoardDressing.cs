@@ -67,6 +67,17 @@ internal static class BoardDressing
         return slotsRoot;
     }
 
+    /// <summary>In landscape the slots made by <see cref="CreateSlots"/> stand in a column centred at the position, the first on top.</summary>
+    public static void ArrangeSlotsAsColumn(Node slotsRoot, Vec2 position, float slotSize, float spacing)
+    {
+        int count = slotsRoot.ChildCount;
+        Landscape.At(slotsRoot, position, new Vec2(slotSize, count * slotSize + (count - 1) * spacing));
+        for (int i = 0; i < count; i++)
+        {
+            Landscape.At(slotsRoot.GetChild(i), new Vec2(0f, ((count - 1) * 0.5f - i) * (slotSize + spacing)));
+        }
+    }
+
     private static Image AddPanel(Node node)
     {
         Image image = node.AddComponent<Image>();

@@ -21,14 +21,31 @@ using Quenlow.UI;
 namespace Quenlow.SceneSetup;
 
 /// <summary>
-/// Builds the one game scene: a 1080 x 1920 reference canvas that always shows the whole reference
-/// area, the home, game, pause and result screens, and every manager with its references wired.
-/// Positions are UI units from the canvas centre, y up.
+/// Builds the one game scene: a canvas that always shows the whole of its reference area, the home,
+/// game, pause and result screens, and every manager with its references wired. The canvas has two
+/// arrangements: portrait, 1080 x 1920 units, and landscape, <see cref="LandscapeReference"/>, where
+/// the screens spread into columns (see <see cref="Landscape"/>); the window's shape picks the one
+/// shown larger. Positions are UI units from the canvas centre, y up.
 /// </summary>
 public static class GameSceneBuilder
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
+
+    /// <summary>
+    /// The landscape arrangement's area: 16:9, as tall as the board plus a margin of 70 above and
+    /// below, so a 16:9 window shows the board at seven eighths of its height.
+    /// </summary>
+    public static readonly Vec2 LandscapeReference = new(1990f, 1120f);
+
+    /// <summary>In landscape, from left to right: the side area (score, best, hint, pause), the board, the hand as a column.</summary>
+    public static readonly Vec2 LandscapeSideAreaPosition = new(-700f, 0f);
+
+    public static readonly Vec2 LandscapeBoardPosition = new(70f, 0f);
+
+    public static readonly Vec2 LandscapeHandPosition = new(770f, 0f);
+
+    public const float LandscapeSideAreaWidth = 440f;
 
     /// <summary>The board's centre, a little above the canvas centre to leave room for the slots.</summary>
     public static readonly Vec2 BoardPosition = new(0f, 120f);
@@ -81,6 +98,7 @@ public static class GameSceneBuilder
         Canvas canvas = canvasNode.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.ReferenceResolution = new Vec2(ReferenceWidth, ReferenceHeight);
+        canvas.LandscapeReferenceResolution = LandscapeReference;
         canvas.SortOrder = 0;
 
         scene.Focus.RingStyle = new FocusRingStyle(SceneLook.Dark[GameScenePalette.FocusRing], 8f, 14f, 48f, 0.32f);
@@ -115,20 +133,30 @@ public static class GameSceneBuilder
         Node home = FadingScreen(canvasNode, "HomeScreen");
         parts.HomeScreen = home;
 
-        BuildLogoMark(home, new Vec2(0f, 640f));
-        UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f));
-        UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false);
+        // In landscape the mark, the title and the best score stand on the left, the buttons in a column on the right.
+        const float MarkColumn = -450f;
+        const float ButtonColumn = 420f;
+        Landscape.At(BuildLogoMark(home, new Vec2(0f, 640f)), new Vec2(MarkColumn, 180f));
+        Landscape.At(UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f)).Node, new Vec2(MarkColumn, -10f), new Vec2(800f, 220f));
+        Landscape.At(UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false).Node, new Vec2(MarkColumn, -135f));
         parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
+        Landscape.At(parts.HomeBestScoreText.Node, new Vec2(MarkColumn, -210f));
 
         // Shown only while a saved game waits; the controller sets it when the home screen comes up.
         parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
+        Landscape.At(parts.ContinueButton.Node, new Vec2(ButtonColumn, 409f));
         parts.ContinueButton.Node.SetActive(false);
         parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
+        Landscape.At(parts.PlayButton.Node, new Vec2(ButtonColumn, 209f));
         home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
 
         parts.HomeToggles = BuildSettingToggles(home, "Home", new Vec2(0f, -300f));
+        Landscape.At(parts.HomeToggles.SoundButton.Node, new Vec2(ButtonColumn, -1f));
+        Landscape.At(parts.HomeToggles.VibrationButton.Node, new Vec2(ButtonColumn, -141f));
         parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
+        Landscape.At(parts.StatisticsButton.Node, new Vec2(ButtonColumn, -281f));
         parts.HomeContrastButton = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -720f), out TextLabel homeContrastText);
+        Landscape.At(parts.HomeContrastButton.Node, new Vec2(ButtonColumn, -421f));
         parts.HomeContrastText = homeContrastText;
 
         Node link = home.CreateChild("PrivacyButton");
@@ -137,6 +165,7 @@ public static class GameSceneBuilder
         link.Pivot = new Vec2(0.5f, 0f);
         link.SizeDelta = new Vec2(520f, 110f);
         link.AnchoredPosition = new Vec2(0f, 40f);
+        Landscape.Place(link, NodePlacement.Pinned(new Vec2(0.5f, 0f), new Vec2(520f, 110f), new Vec2(MarkColumn, 40f)));
         Image hitArea = link.AddComponent<Image>();
         hitArea.Color = UIFactory.HitAreaColour;
         parts.PrivacyButton = link.AddComponent<Button>();
@@ -162,23 +191,40 @@ public static class GameSceneBuilder
         topBar.AnchoredPosition = Vec2.Zero;
         parts.TopBar = topBar;
 
+        // In landscape the bar is the side area left of the board: the score on top, the best under
+        // it, hint and pause at the foot, level with the board's bottom edge.
+        Landscape.At(topBar, LandscapeSideAreaPosition, new Vec2(LandscapeSideAreaWidth, BoardSide));
+        const float FootY = (132f - BoardSide) * 0.5f;
+
         parts.GameBestScoreText = UIFactory.CreateLabel(topBar, "GameBestScore", "Best\n0", 40, GameScenePalette.TextMuted, new Vec2(300f, 130f), new Vec2(-370f, -10f));
+        Landscape.At(parts.GameBestScoreText.Node, new Vec2(0f, 250f));
         parts.ScoreText = UIFactory.CreateLabel(topBar, "Score", "0", 112, GameScenePalette.TextBright, new Vec2(560f, 160f), new Vec2(0f, -10f));
+        Landscape.At(parts.ScoreText.Node, new Vec2(0f, 400f), new Vec2(LandscapeSideAreaWidth, 160f));
 
         parts.PauseButton = UIFactory.CreateButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), GameScenePalette.ToggleFill, new Vec2(400f, -10f), 40);
+        Landscape.At(parts.PauseButton.Node, new Vec2(70f, FootY));
         Node pauseIcon = parts.PauseButton.Node;
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
         // A little smaller than the pause button, to its left, clear of a long score.
         parts.HintButton = UIFactory.CreateButton(topBar, "HintButton", "Hint", new Vec2(120f, 120f), GameScenePalette.ToggleFill, new Vec2(262f, -10f), 38);
+        Landscape.At(parts.HintButton.Node, new Vec2(-70f, FootY));
 
         Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
+        Landscape.At(board, LandscapeBoardPosition);
         BoardDressing.AddBoardBackground(board);
         parts.Board = board;
 
         float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotSize * 0.5f;
         parts.PieceSlots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
+        BoardDressing.ArrangeSlotsAsColumn(parts.PieceSlots, LandscapeHandPosition, SlotSize, SlotGap);
+
+        // The floating messages keep their place over the board: this area's centre is where the
+        // board's centre sits less its offset in portrait, where the area is the whole screen.
+        Node messages = Stretch(game, "MessageArea");
+        Landscape.At(messages, LandscapeBoardPosition - BoardPosition, new Vec2(BoardSide, BoardSide));
+        parts.MessageArea = messages;
     }
 
     private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
@@ -187,14 +233,23 @@ public static class GameSceneBuilder
         parts.PausePopup = popup;
 
         DimBackdrop(popup);
+        // In landscape a wide panel: the three actions on the left, the three toggles beside them, row by row.
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(820f, 1320f), GameScenePalette.Panel, Vec2.Zero).Node;
-        UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 510f));
+        Landscape.At(panel, Vec2.Zero, new Vec2(1360f, 860f));
+        float[] rows = { 120f, -55f, -230f };
+        Landscape.At(UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 510f)).Node, new Vec2(0f, 310f));
         parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 320f), 60);
+        Landscape.At(parts.ResumeButton.Node, new Vec2(-330f, rows[0]));
         popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
         parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 145f), 60);
+        Landscape.At(parts.PauseRestartButton.Node, new Vec2(-330f, rows[1]));
         parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -30f), 60);
+        Landscape.At(parts.FinishButton.Node, new Vec2(-330f, rows[2]));
         parts.PauseToggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -220f));
+        Landscape.At(parts.PauseToggles.SoundButton.Node, new Vec2(330f, rows[0]));
+        Landscape.At(parts.PauseToggles.VibrationButton.Node, new Vec2(330f, rows[1]));
         parts.PauseContrastButton = ContrastToggle(panel, "PauseContrastButton", new Vec2(0f, -500f), out TextLabel pauseContrastText);
+        Landscape.At(parts.PauseContrastButton.Node, new Vec2(330f, rows[2]));
         parts.PauseContrastText = pauseContrastText;
     }
 
@@ -203,26 +258,40 @@ public static class GameSceneBuilder
         Node result = FadingScreen(canvasNode, "ResultScreen");
         parts.ResultScreen = result;
 
+        // In landscape a wide panel: the title across the top, the figures on the left, the two buttons on the right.
         Node panel = UIFactory.CreatePanel(result, "Panel", new Vec2(860f, 1240f), GameScenePalette.Panel, new Vec2(0f, 0f)).Node;
-        UIFactory.CreateLabel(panel, "Title", "Game Over", 92, GameScenePalette.Title, new Vec2(780f, 130f), new Vec2(0f, 480f));
+        Landscape.At(panel, Vec2.Zero, new Vec2(1500f, 860f));
+        Landscape.At(UIFactory.CreateLabel(panel, "Title", "Game Over", 92, GameScenePalette.Title, new Vec2(780f, 130f), new Vec2(0f, 480f)).Node, new Vec2(0f, 330f));
 
+        // The figures keep their portrait spacing, 150 lower, in a column 700 wide.
+        const float FiguresX = -350f;
+        const float FiguresDown = -150f;
+        var figure = new Vec2(700f, 0f);
         Node newBest = UIFactory.CreateRoundedRect(panel, "NewBestIndicator", new Vec2(360f, 90f), GameScenePalette.Gold, 45f, new Vec2(0f, 365f)).Node;
+        Landscape.At(newBest, new Vec2(FiguresX, 365f + FiguresDown));
         UIFactory.CreateLabel(newBest, "Caption", "New Best!", 48, GameScenePalette.TextOnAccent, new Vec2(360f, 90f), Vec2.Zero, shadow: false);
         newBest.SetActive(false);
         parts.NewBestIndicator = newBest;
 
-        UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false);
+        Landscape.At(UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false).Node, new Vec2(FiguresX, 260f + FiguresDown));
         parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
+        Landscape.At(parts.ResultScoreText.Node, new Vec2(FiguresX, 160f + FiguresDown), figure + new Vec2(0f, 180f));
         parts.ResultRankText = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
+        Landscape.At(parts.ResultRankText.Node, new Vec2(FiguresX, 50f + FiguresDown), figure + new Vec2(0f, 64f));
         parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
-        UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false);
+        Landscape.At(parts.ResultLinesText.Node, new Vec2(FiguresX, -4f + FiguresDown), figure + new Vec2(0f, 60f));
+        Landscape.At(UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false).Node, new Vec2(FiguresX, -76f + FiguresDown));
         parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
+        Landscape.At(parts.ResultBestScoreText.Node, new Vec2(FiguresX, -146f + FiguresDown), figure + new Vec2(0f, 110f));
         // The line of hints sits under the best score; Play Again is no taller than Home, so it and the focus ring fit.
         parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 40f), new Vec2(0f, -199f), bold: false);
+        Landscape.At(parts.ResultHintsText.Node, new Vec2(FiguresX, -199f + FiguresDown));
 
         parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -330f), 64);
+        Landscape.At(parts.PlayAgainButton.Node, new Vec2(400f, 33f));
         result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
         parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -505f), 58);
+        Landscape.At(parts.HomeButton.Node, new Vec2(400f, -142f));
     }
 
     // ---- managers ----
@@ -256,6 +325,7 @@ public static class GameSceneBuilder
         ui.statisticsScreen = parts.StatisticsScreen;
         ui.settingsScreen = parts.Settings.Screen;
         ui.resetConfirmation = parts.ResetConfirmation;
+        ui.messageArea = parts.MessageArea;
         parts.StatisticsView.statisticsManager = statistics;
         parts.StatisticsView.uiManager = ui;
         ui.startButton = parts.PlayButton;
@@ -296,7 +366,8 @@ public static class GameSceneBuilder
         }
 
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
-        contrast.boardManager = board;
+        contrast.marks = contrast.Node.AddComponent<ContrastMarksView>();
+        contrast.marks.boardManager = board;
         contrast.homeContrastButton = parts.HomeContrastButton;
         contrast.homeContrastText = parts.HomeContrastText;
         contrast.pauseContrastButton = parts.PauseContrastButton;
@@ -395,7 +466,7 @@ public static class GameSceneBuilder
 
     // ---- building blocks ----
 
-    private static void BuildLogoMark(Node parent, Vec2 position)
+    private static Node BuildLogoMark(Node parent, Vec2 position)
     {
         Node mark = UIFactory.CreateNode(parent, "LogoMark", new Vec2(260f, 170f), position);
         const float Block = 64f;
@@ -407,6 +478,8 @@ public static class GameSceneBuilder
             RoundedRectGraphic block = UIFactory.CreateRoundedRect(mark, "LogoBlock", new Vec2(Block, Block), colors[i], 14f, cells[i]);
             UIFactory.AddShadow(block.Node, new Rgba(0f, 0f, 0f, 0.28f), new Vec2(0f, -5f));
         }
+
+        return mark;
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>

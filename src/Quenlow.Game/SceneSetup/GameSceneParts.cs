@@ -113,6 +113,9 @@ public sealed class GameSceneParts
 
     public Node TopBar { get; internal set; } = null!;
 
+    /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
+    public Node MessageArea { get; internal set; } = null!;
+
     public Node NewBestIndicator { get; internal set; } = null!;
 
     public Button PlayButton { get; internal set; } = null!;

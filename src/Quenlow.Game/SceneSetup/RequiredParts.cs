@@ -47,7 +47,8 @@ internal static class RequiredParts
         Need(missing, "KeyboardPlayController.gameManager", keys.gameManager);
         Need(missing, "KeyboardPlayController.pieceSpawner", keys.pieceSpawner);
         Need(missing, "KeyboardPlayController.boardManager", keys.boardManager);
-        Need(missing, "ContrastManager.boardManager", parts.ContrastManager.boardManager);
+        Need(missing, "ContrastManager.marks", parts.ContrastManager.marks);
+        Need(missing, "ContrastMarksView.boardManager", parts.ContrastManager.marks?.boardManager);
         Need(missing, "StatisticsView.statisticsManager", parts.StatisticsView.statisticsManager);
         Need(missing, "StatisticsView.uiManager", parts.StatisticsView.uiManager);
         if (missing.Count > 0)

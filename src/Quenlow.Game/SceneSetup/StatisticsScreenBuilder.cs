@@ -9,8 +9,8 @@ namespace Quenlow.SceneSetup;
 
 /// <summary>
 /// Builds the statistics screen (a grid of figures over a chart of the last games, Back and Reset
-/// below) with its reset question, and wires its view. Positions are UI units from the canvas
-/// centre, y up, like the other screens.
+/// below; in landscape the grid and the chart side by side) with its reset question, and wires its
+/// view. Positions are UI units from the canvas centre, y up, like the other screens.
 /// </summary>
 internal static class StatisticsScreenBuilder
 {
@@ -21,12 +21,18 @@ internal static class StatisticsScreenBuilder
     public static readonly Vec2 ChartPanelPosition = new(0f, -290f);
     public static readonly Vec2 ChartSize = new(840f, 420f);
 
+    // Landscape: the grid's middle column and middle row, and the chart's panel beside the grid,
+    // narrower than in portrait but holding the chart at its own size, so its labels keep their places.
+    private static readonly Vec2 LandscapeGridCentre = new(-466f, 10f);
+    private static readonly Vec2 LandscapeChartPanelSize = new(900f, 640f);
+    private static readonly Vec2 LandscapeChartPanelPosition = new(497f, 10f);
+
     public static void BuildScreen(Node canvasNode, GameSceneParts parts)
     {
         Node screen = GameSceneBuilder.FadingScreen(canvasNode, "StatisticsScreen");
         parts.StatisticsScreen = screen;
 
-        UIFactory.CreateLabel(screen, "Title", "Statistics", 96, GameScenePalette.Title, new Vec2(900f, 130f), new Vec2(0f, 800f));
+        Landscape.At(UIFactory.CreateLabel(screen, "Title", "Statistics", 96, GameScenePalette.Title, new Vec2(900f, 130f), new Vec2(0f, 800f)).Node, new Vec2(0f, 445f));
 
         string[] captions =
         {
@@ -39,16 +45,19 @@ internal static class StatisticsScreenBuilder
         {
             int column = i % 3;
             int row = i / 3;
-            var position = new Vec2((column - 1) * (TileWidth + TileGap), 590f - row * (TileHeight + TileGap));
-            values[i] = Tile(screen, captions[i], position);
+            var offset = new Vec2((column - 1) * (TileWidth + TileGap), (1 - row) * (TileHeight + TileGap));
+            values[i] = Tile(screen, captions[i], offset + new Vec2(0f, 590f - (TileHeight + TileGap)));
+            Landscape.At(values[i].Node.Parent!, LandscapeGridCentre + offset);
         }
 
         parts.StatisticsFigureTexts = values;
 
         Node panel = UIFactory.CreatePanel(screen, "ChartPanel", ChartPanelSize, GameScenePalette.Panel, ChartPanelPosition).Node;
+        Landscape.At(panel, LandscapeChartPanelPosition, LandscapeChartPanelSize);
         TextLabel caption = UIFactory.CreateLabel(panel, "Caption", "Last 50 games", 44, GameScenePalette.TextMuted, new Vec2(800f, 70f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 60f), bold: false);
         // Two lines in the strip above the chart's best mark, where the caption was.
         TextLabel notice = UIFactory.CreateLabel(panel, "HistoryNotice", string.Empty, GameSceneBuilder.SmallestFontSize, GameScenePalette.TextBright, new Vec2(930f, 100f), new Vec2(0f, ChartPanelSize.Y * 0.5f - 58f), bold: false);
+        Landscape.At(notice.Node, notice.Node.AnchoredPosition, new Vec2(LandscapeChartPanelSize.X - 20f, 100f));
         notice.HorizontalOverflow = HorizontalOverflow.Wrap;
         notice.Node.SetActive(false);
         parts.StatisticsNoticeText = notice;
@@ -67,7 +76,9 @@ internal static class StatisticsScreenBuilder
         parts.StatisticsEmptyText = empty;
 
         parts.StatisticsBackButton = UIFactory.CreateButton(screen, "StatisticsBackButton", "Back", new Vec2(440f, 150f), GameScenePalette.Blue, new Vec2(-240f, -770f), 60);
+        Landscape.At(parts.StatisticsBackButton.Node, new Vec2(-240f, -435f));
         parts.ResetStatisticsButton = UIFactory.CreateButton(screen, "ResetStatisticsButton", "Reset statistics", new Vec2(440f, 150f), GameScenePalette.ToggleFill, new Vec2(240f, -770f), 46);
+        Landscape.At(parts.ResetStatisticsButton.Node, new Vec2(240f, -435f));
 
         screen.GetComponent<FocusScope>()!.DefaultFocus = parts.StatisticsBackButton;
         BuildConfirmation(screen, parts);

@@ -1,4 +1,5 @@
 using Quenlow.Desktop.Hosting;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Desktop.Tests.Hosting;
 
@@ -47,5 +48,22 @@ public sealed class ScreenMappingTests
     public void The_default_window_is_9_by_16_at_90_percent_of_the_monitor(int monitorWidth, int monitorHeight, bool landscape, int width, int height)
     {
         Assert.Equal((width, height), WindowSizing.DefaultSize(monitorWidth, monitorHeight, landscape));
+    }
+
+    // The game's two areas: the window of the one that shows the board larger on the monitor.
+    [Theory]
+    [InlineData(1920, 1080, 1727, 972)]
+    [InlineData(1366, 768, 1228, 691)]
+    [InlineData(1280, 1024, 1152, 648)]
+    [InlineData(2560, 1080, 1727, 972)]
+    [InlineData(1080, 1920, 972, 1728)]
+    [InlineData(1024, 1280, 648, 1152)]
+    [InlineData(0, 0, 540, 960)]
+    public void The_default_window_of_a_scene_arranged_both_ways_takes_the_shape_that_shows_the_board_larger(int monitorWidth, int monitorHeight, int width, int height)
+    {
+        var portrait = new Vec2(GameSceneBuilder.ReferenceWidth, GameSceneBuilder.ReferenceHeight);
+
+        Assert.Equal((width, height), WindowSizing.DefaultSize(monitorWidth, monitorHeight, portrait, GameSceneBuilder.LandscapeReference));
+        Assert.Equal(WindowSizing.DefaultSize(monitorWidth, monitorHeight, landscape: false), WindowSizing.DefaultSize(monitorWidth, monitorHeight, portrait, null));
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Quenlow.Desktop.Tests.Smoke;
 
-/// <summary>The real window under Xvfb's one 1280 x 1024 monitor: remembered, restored, never unreadably small.</summary>
+/// <summary>The real window under Xvfb's one 1280 x 1024 monitor: shaped for it at first, remembered, restored, never unreadably small.</summary>
 [Collection(RunsAloneCollection.Name)]
 public sealed class WindowMannersSmokeTests : IDisposable
 {
@@ -48,6 +48,21 @@ public sealed class WindowMannersSmokeTests : IDisposable
         }
 
         Assert.Equal(storedAgain, ReadWindow(settings));
+    }
+
+    [XvfbFact]
+    public void The_first_launch_on_a_landscape_monitor_opens_a_landscape_window_which_the_next_start_brings_back()
+    {
+        string settings = Path.Combine(folder, "settings.json");
+        string first = Path.Combine(folder, "first.png");
+        string second = Path.Combine(folder, "second.png");
+        (int firstExit, string firstOutput) = DesktopProcess.Run(Timeout, "--frames", "2", "--screenshot", first, "--settings", settings);
+        (int secondExit, string secondOutput) = DesktopProcess.Run(Timeout, "--frames", "2", "--screenshot", second, "--settings", settings);
+
+        Assert.True(firstExit == 0 && secondExit == 0, $"exit codes {firstExit}, {secondExit}:\n{firstOutput}\n{secondOutput}");
+        Assert.Equal((1152, 648), (PngImage.Read(first).Width, PngImage.Read(first).Height));
+        Assert.Equal((1152, 648), (PngImage.Read(second).Width, PngImage.Read(second).Height));
+        Assert.Equal([1152, 648, 0], ReadWindow(settings)[2..5]);
     }
 
     [XvfbFact]

@@ -61,16 +61,19 @@ public class FocusNavigatorTests
     {
         { "Tab", new[] { "Left", "Right", "Top", "Middle" } },
         { "ShiftTab", new[] { "Top", "Right", "Left", "Middle" } },
-        { "Down", new[] { "Left", "Right", "Top" } },
-        { "Up", new[] { "Top", "Right" } },
         { "PadRightShoulder", new[] { "Left", "Right" } },
-        { "PadDpadUp", new[] { "Top", "Right" } },
-        { "StickDown", new[] { "Left", "Right", "Top" } },
+
+        // The arrows keep to the column under the focused button: from Middle down to Left (the
+        // first in order of the two under it), then round to the column's top.
+        { "Down", new[] { "Left", "Top", "Middle" } },
+        { "Up", new[] { "Top", "Left" } },
+        { "PadDpadUp", new[] { "Top", "Left" } },
+        { "StickDown", new[] { "Left", "Top", "Middle" } },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void Stepping_walks_the_order_and_wraps_around(string how, string[] expected)
+    public void Stepping_walks_the_order_or_the_column_and_wraps_around(string how, string[] expected)
     {
         var seen = new List<string>();
         for (int i = 0; i < expected.Length; i++)
@@ -80,6 +83,29 @@ public class FocusNavigatorTests
         }
 
         Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_button_alone_in_its_column_steps_through_the_order_with_the_arrows()
+    {
+        // Two buttons side by side and nothing above or below them: down and up go along the row.
+        var row = new HeadlessHost();
+        Node canvas = row.Scene.CreateRoot("Canvas");
+        canvas.AddComponent<Canvas>();
+        Node menu = canvas.CreateChild("Menu");
+        menu.StretchToParent();
+        menu.AddComponent<FocusScope>().DefaultFocus = AddButton(menu, "Back", new Vec2(-240, 0));
+        Button reset = AddButton(menu, "Reset", new Vec2(240, 0));
+        row.Load();
+        row.Step();
+
+        row.TapKey(Key.Down);
+        row.Step();
+        Assert.Same(reset, row.Scene.Focus.Focused);
+
+        row.TapKey(Key.Up);
+        row.Step();
+        Assert.Equal("Back", row.Scene.Focus.Focused!.Node.Name);
     }
 
     [Fact]
@@ -129,6 +155,26 @@ public class FocusNavigatorTests
 
         // Off every button: the keyboard's focus stays where it was.
         host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        Assert.Same(top, host.Scene.Focus.Focused);
+    }
+
+    [Fact]
+    public void A_resized_screen_that_puts_the_resting_mouse_over_another_button_leaves_the_focus()
+    {
+        host.MouseMoveTo(new Vec2(20, 20));
+        host.Step();
+        host.TapKey(Key.Tab);
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        // The same window pixel now maps onto Top: the host moves the mouse with the new size.
+        host.Services.Screen.SetSize(1000, 1920);
+        host.MouseMoveTo(ScreenCentreOf(top));
+        host.Step();
+        Assert.Same(left, host.Scene.Focus.Focused);
+
+        host.MouseMoveTo(ScreenCentreOf(top) + new Vec2(3, 0));
         host.Step();
         Assert.Same(top, host.Scene.Focus.Focused);
     }

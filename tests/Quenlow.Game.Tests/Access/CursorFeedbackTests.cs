@@ -62,7 +62,7 @@ public sealed class CursorFeedbackTests
         Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);
 
         // The landed blocks are not pieces: the board under the pointer is no place to grab.
-        Assert.Equal(CursorShape.Default, CursorAt(session, release + piece.dragScreenOffset));
+        Assert.Equal(CursorShape.Default, CursorAt(session, release + piece.DragOffsetOnScreen));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class HighContrastTests
 
         GameSession session = GameSession.Launch(path);
         Assert.Equal(expected, session.Parts.ContrastManager.IsHighContrast);
-        Assert.Equal(expected, session.Parts.BoardManager.HighContrastPreview);
+        Assert.Equal(expected, session.Parts.ContrastManager.marks!.IsOn);
         string caption = expected ? ContrastManager.HighContrastOnCaption : ContrastManager.HighContrastOffCaption;
         Assert.Equal(caption, session.Parts.HomeContrastText.Text);
         Assert.Equal(caption, session.Parts.PauseContrastText.Text);
@@ -48,7 +48,7 @@ public sealed class HighContrastTests
         session.Host.TapEscape();
         session.StepSeconds(0.5f);
         session.Click(session.Parts.PauseContrastButton);
-        Assert.False(session.Parts.BoardManager.HighContrastPreview);
+        Assert.False(session.Parts.ContrastManager.marks!.IsOn);
         Assert.Equal(ContrastManager.HighContrastOffCaption, session.Parts.HomeContrastText.Text);
         Assert.Equal(0, GameSession.Launch(path).Settings.GetInt(ContrastManager.HighContrastKey, -1));
     }
@@ -90,7 +90,7 @@ public sealed class HighContrastTests
         keys.MoveTo(refused);
         foreach (GridPoint cell in GameSession.CellsOf(piece.Shape, refused))
         {
-            Assert.Equal(board.highContrastRefusedColor, session.CellImage(cell).Color);
+            Assert.Equal(session.Parts.ContrastManager.marks!.refusedColor, session.CellImage(cell).Color);
             Assert.Equal("Cross", Mark(session, cell));
         }
 

@@ -63,7 +63,8 @@ public sealed class KeyboardPlayTests
         Piece piece = session.Hand[1];
         keys.Tap(keys.SlotKey(piece));
 
-        Assert.True(piece.IsDragging && piece.IsHeldByKeys);
+        Assert.True(piece.IsDragging);
+        Assert.Same(piece, Play.Held);
         Assert.Equal(1, session.Host.Audio!.CountPlayed(session.Parts.SoundManager.pieceLiftClip!.Name));
         int n = session.Parts.BoardManager.BoardSize;
         var centre = new GridPoint((n - piece.Shape!.Width) / 2, (n - piece.Shape.Height) / 2);
@@ -129,7 +130,7 @@ public sealed class KeyboardPlayTests
         Vec2 rest = piece.Node.ScreenPosition;
         keys.Tap(Key.Enter);
 
-        Assert.True(piece.IsHeldByKeys);
+        Assert.Same(piece, Play.Held);
         Assert.Equal(filled, session.Parts.BoardManager.GetOccupiedCellsCount());
         var swings = new List<float>();
         for (int i = 0; i < 10; i++)
@@ -157,7 +158,7 @@ public sealed class KeyboardPlayTests
         session.StartGame();
         Piece piece = session.Hand[2];
         keys.Tap(keys.SlotKey(piece));
-        Assert.True(piece.IsHeldByKeys);
+        Assert.Same(piece, Play.Held);
 
         keys.Tap(Key.Escape);
         Assert.False(piece.IsDragging);
@@ -187,14 +188,14 @@ public sealed class KeyboardPlayTests
         session.Host.MouseMoveTo(pointer + new Vec2(30f, 30f));
         session.Host.Step();
         Assert.True(piece.IsDragging);
-        Assert.False(piece.IsHeldByKeys);
+        Assert.Null(piece.Holder);
         Assert.Null(Play.Held);
 
         // It follows the mouse without a press, and the arrows no longer move it.
         session.Host.MouseMoveTo(pointer);
         session.Host.Step();
         keys.Tap(Key.Right);
-        Assert.Equal(pointer + piece.dragScreenOffset, piece.Node.ScreenPosition);
+        Assert.Equal(pointer + piece.DragOffsetOnScreen, piece.Node.ScreenPosition);
 
         session.Host.MouseClick(pointer);
         session.Host.Step();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlow.Access;
 using Quenlow.Board;
 using Quenlow.Engine.Mathematics;
 using Xunit.Abstractions;
@@ -19,6 +20,8 @@ public sealed class PreviewContrastTests(ITestOutputHelper output)
 
     private static readonly BoardManager Board = new();
 
+    private static readonly ContrastMarksView Marks = new();
+
     private static Vector3 Ground => ColourVision.Opaque(Board.boardBackgroundColor);
 
     public static TheoryData<Kind> Kinds => new() { Kind.Typical, Kind.Deuteranopia, Kind.Protanopia };
@@ -32,8 +35,8 @@ public sealed class PreviewContrastTests(ITestOutputHelper output)
         Vector3 everydayRefused = ColourVision.Seen(ColourVision.Over(Board.invalidPreviewColor, Ground), kind);
         output.WriteLine($"{kind}: everyday fits {Hex(everydayFits)} against refused {Hex(everydayRefused)}: {ColourVision.ContrastRatio(everydayFits, everydayRefused):0.00}:1");
 
-        Vector3 refusedCell = ColourVision.Over(Board.highContrastRefusedColor, Ground);
-        Vector3 cross = ColourVision.Over(Board.highContrastCrossColor, refusedCell);
+        Vector3 refusedCell = ColourVision.Over(Marks.refusedColor, Ground);
+        Vector3 cross = ColourVision.Over(Marks.crossColor, refusedCell);
         float crossRatio = ColourVision.ContrastRatio(ColourVision.Seen(cross, kind), ColourVision.Seen(refusedCell, kind));
         output.WriteLine($"{kind}: X on the refused cell {crossRatio:0.00}:1");
         Assert.True(crossRatio >= GraphicsContrast, $"{kind}: X {crossRatio:0.00}");
@@ -53,8 +56,8 @@ public sealed class PreviewContrastTests(ITestOutputHelper output)
             Vector3 highlightedBlock = ColourVision.Over(Board.linePreviewColor, ColourVision.Opaque(palette[i]));
             foreach ((string under, Vector3 cell) in new[] { ("fits cell", fitCell), ("highlighted block", highlightedBlock) })
             {
-                float light = Ratio(ColourVision.Opaque(Board.highContrastOutlineColor), cell, kind);
-                float dark = Ratio(ColourVision.Over(Board.highContrastCrossColor, cell), cell, kind);
+                float light = Ratio(ColourVision.Opaque(Marks.outlineColor), cell, kind);
+                float dark = Ratio(ColourVision.Over(Marks.crossColor, cell), cell, kind);
                 output.WriteLine($"{kind}: outline on the {under} of colour {i}: light line {light:0.00}:1, dark edge {dark:0.00}:1");
                 Assert.True(MathF.Max(light, dark) >= GraphicsContrast, $"{kind}: outline on {under} {i}: {light:0.00} / {dark:0.00}");
             }

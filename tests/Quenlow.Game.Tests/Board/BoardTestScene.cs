@@ -68,7 +68,7 @@ internal sealed class BoardTestScene
 
     /// <summary>Where the pointer goes so that the floating shape lands with its cell (0, 0) on the given origin.</summary>
     public Vec2 PointerToDrop(ShapeData shape, int originX, int originY, Piece piece) =>
-        BoardPoint(originX + shape.CenterOffset.X, originY + shape.CenterOffset.Y) - piece.dragScreenOffset;
+        BoardPoint(originX + shape.CenterOffset.X, originY + shape.CenterOffset.Y) - piece.DragOffsetOnScreen;
 
     /// <summary>Occupies cells one by one with one-cell placements; none of them may complete a line.</summary>
     public void Fill(params (int X, int Y)[] cells)

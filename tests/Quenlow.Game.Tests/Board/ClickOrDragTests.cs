@@ -30,7 +30,7 @@ public sealed class ClickOrDragTests
         Piece piece = s.Deal("line_3_h", 1);
         s.Host.StepSeconds(0.5f);
         Vec2 grab = piece.Node.ScreenPosition;
-        Assert.True(s.Board.TryGetDropOrigin(piece.Shape!, grab + new Vec2(0f, distance) + piece.dragScreenOffset, true, out _, out bool fits) && fits);
+        Assert.True(s.Board.TryGetDropOrigin(piece.Shape!, grab + new Vec2(0f, distance) + piece.DragOffsetOnScreen, true, out _, out bool fits) && fits);
 
         s.Press(grab);
         for (int i = 1; i < frames; i++)
@@ -76,7 +76,7 @@ public sealed class ClickOrDragTests
         Vec2 over = s.PointerToDrop(piece.Shape!, spot, spot, piece);
         s.MoveTo(over + new Vec2(0f, 40f));
         s.MoveTo(over);
-        Assert.True(Vec2.Distance(over + piece.dragScreenOffset, piece.Node.ScreenPosition) < 0.01f);
+        Assert.True(Vec2.Distance(over + piece.DragOffsetOnScreen, piece.Node.ScreenPosition) < 0.01f);
         HashSet<GridPoint> previewed = PreviewedCells(s);
 
         switch (second)
@@ -94,7 +94,7 @@ public sealed class ClickOrDragTests
                 Assert.True(piece.IsCarried);
                 Assert.Equal(1, s.Board.GetOccupiedCellsCount());
                 s.Host.StepSeconds(0.5f);
-                Assert.True(Vec2.Distance(over + piece.dragScreenOffset, piece.Node.ScreenPosition) < 0.01f);
+                Assert.True(Vec2.Distance(over + piece.DragOffsetOnScreen, piece.Node.ScreenPosition) < 0.01f);
                 break;
             case SecondClick.OffTheBoard:
                 Vec2 beside = new(s.BoardPoint(10f, 0f).X, piece.HomeSlot!.ScreenPosition.Y);

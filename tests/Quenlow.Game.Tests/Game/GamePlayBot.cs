@@ -48,7 +48,7 @@ internal sealed class GamePlayBot
             return false;
         }
 
-        pointer = center - piece.dragScreenOffset;
+        pointer = center - piece.DragOffsetOnScreen;
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Quenlow.Engine.Display;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
 
@@ -5,7 +6,7 @@ namespace Quenlow.Game.Tests.Game;
 
 public sealed class GameSceneLayoutTests
 {
-    /// <summary>Virtual screens are 1920 tall with the window's shape: phone portrait, square, landscape, very tall, very wide.</summary>
+    /// <summary>Virtual screens are 1920 tall with the window's shape: phone portrait, square, landscape, very tall, very wide (the last two landscape).</summary>
     public static TheoryData<float> ScreenWidths => new() { 1080f, 1920f, 3413f, 720f, 400f, 8000f };
 
     [Theory]
@@ -33,15 +34,24 @@ public sealed class GameSceneLayoutTests
 
     [Theory]
     [MemberData(nameof(ScreenWidths))]
-    public void The_top_bar_sits_above_the_board_and_the_slots_below_it(float width)
+    public void The_bar_the_board_and_the_slots_stand_in_a_column_in_portrait_and_in_a_row_in_landscape(float width)
     {
         GameSession session = GameSession.Launch(width: width);
-        GameSceneLayoutProbe.Bounds(session.Parts.Board, out _, out float boardBottom, out _, out float boardTop);
-        GameSceneLayoutProbe.Bounds(session.Parts.TopBar, out _, out float barBottom, out _, out float barTop);
-        GameSceneLayoutProbe.Bounds(session.Parts.PieceSlots, out _, out _, out _, out float slotsTop);
+        GameSceneLayoutProbe.Bounds(session.Parts.Board, out float boardLeft, out float boardBottom, out float boardRight, out float boardTop);
+        GameSceneLayoutProbe.Bounds(session.Parts.TopBar, out float barLeft, out float barBottom, out float barRight, out float barTop);
+        GameSceneLayoutProbe.Bounds(session.Parts.PieceSlots, out float slotsLeft, out _, out _, out float slotsTop);
 
-        Assert.True(barBottom >= boardTop, $"top bar bottom {barBottom} over board top {boardTop}");
-        Assert.Equal(session.Host.Scene.Screen.Height, barTop, 1);
-        Assert.True(slotsTop <= boardBottom, $"slots top {slotsTop} over board bottom {boardBottom}");
+        if (session.Parts.Canvas.Arrangement == ScreenArrangement.Portrait)
+        {
+            Assert.True(barBottom >= boardTop, $"top bar bottom {barBottom} over board top {boardTop}");
+            Assert.Equal(session.Host.Scene.Screen.Height, barTop, 1);
+            Assert.True(slotsTop <= boardBottom, $"slots top {slotsTop} over board bottom {boardBottom}");
+        }
+        else
+        {
+            Assert.True(barRight <= boardLeft, $"side area right {barRight} over board left {boardLeft}");
+            Assert.True(slotsLeft >= boardRight, $"slots left {slotsLeft} over board right {boardRight}");
+            Assert.True(barLeft >= 0f);
+        }
     }
 }

@@ -95,7 +95,7 @@ internal sealed class GameSession
     /// <summary>The floating message's text while it is on screen, else null.</summary>
     public string? VisibleMessage()
     {
-        Node? label = Parts.GameScreen.FindChild("FloatingFeedbackText");
+        Node? label = Parts.MessageArea.FindChild("FloatingFeedbackText");
         if (label is null || !label.ActiveInHierarchy)
         {
             return null;

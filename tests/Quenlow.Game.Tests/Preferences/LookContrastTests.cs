@@ -1,5 +1,5 @@
+using Quenlow.Access;
 using Quenlow.Assets.Theme;
-using Quenlow.Board;
 using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.Game.Tests.Preferences;
@@ -81,15 +81,15 @@ public class LookContrastTests
         Assert.True(ratio >= least, $"{pair} in the {lookName} look: {ratio:F2}:1, less than {least}:1");
     }
 
-    // The high-contrast preview draws with the board's own colours over this look's cells and blocks:
+    // The high-contrast preview draws with its marks' own colours over this look's cells and blocks:
     // a fitting cell's outline (a light line between two dark edges) and a refused cell's dark X.
     [Fact]
     public void The_high_contrast_previews_marks_stand_out_from_every_cell_and_block_they_lie_on()
     {
         SceneLook look = SceneLook.HighContrast;
-        var board = new BoardManager();
-        Rgba light = board.highContrastOutlineColor;
-        Rgba edge = SceneLook.Over(board.highContrastCrossColor, EmptyCell(look));
+        var marks = new ContrastMarksView();
+        Rgba light = marks.outlineColor;
+        Rgba edge = SceneLook.Over(marks.crossColor, EmptyCell(look));
         var under = new List<(string Name, Rgba Colour)> { ("an empty cell", EmptyCell(look)) };
         foreach (GameScenePalette block in Blocks())
         {
@@ -100,12 +100,12 @@ public class LookContrastTests
         Assert.True(SceneLook.ContrastRatio(light, edge) >= ShapeRatio, "the outline's light line against its dark edges");
         foreach ((string name, Rgba colour) in under)
         {
-            float best = MathF.Max(SceneLook.ContrastRatio(light, colour), SceneLook.ContrastRatio(SceneLook.Over(board.highContrastCrossColor, colour), colour));
+            float best = MathF.Max(SceneLook.ContrastRatio(light, colour), SceneLook.ContrastRatio(SceneLook.Over(marks.crossColor, colour), colour));
             Assert.True(best >= ShapeRatio, $"the outline on {name}: {best:F2}:1");
         }
 
-        Rgba refused = SceneLook.Over(board.highContrastRefusedColor, EmptyCell(look));
-        float cross = SceneLook.ContrastRatio(SceneLook.Over(board.highContrastCrossColor, refused), refused);
+        Rgba refused = SceneLook.Over(marks.refusedColor, EmptyCell(look));
+        float cross = SceneLook.ContrastRatio(SceneLook.Over(marks.crossColor, refused), refused);
         Assert.True(cross >= ShapeRatio, $"the X on a refused cell: {cross:F2}:1");
     }
 

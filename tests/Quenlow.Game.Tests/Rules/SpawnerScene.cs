@@ -66,7 +66,7 @@ internal sealed class SpawnerScene
         var cell00 = Board.BoardRoot!.FindChild("GridRoot")!.FindChild("Cell_0_0")!.ScreenPosition;
         var centre = cell00 + (new System.Numerics.Vector2(origin.X, origin.Y) + shape.CenterOffset) * Board.CellPitch;
         var start = piece.Node.ScreenPosition;
-        var target = centre - piece.dragScreenOffset;
+        var target = centre - piece.DragOffsetOnScreen;
         Host.MousePress(start);
         Host.Step();
         for (int i = 1; i <= 4; i++)

@@ -1,4 +1,3 @@
-using Quenlow.Board;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
@@ -17,7 +16,8 @@ public sealed class ContrastManager : Behaviour
     public const string HighContrastOnCaption = "High Contrast On";
     public const string HighContrastOffCaption = "High Contrast Off";
 
-    public BoardManager? boardManager;
+    /// <summary>The marks that make the landing preview read without colour.</summary>
+    public ContrastMarksView? marks;
     public Button? homeContrastButton;
     public TextLabel? homeContrastText;
     public Button? pauseContrastButton;
@@ -61,9 +61,9 @@ public sealed class ContrastManager : Behaviour
             pauseContrastText.Text = caption;
         }
 
-        if (Exists(boardManager))
+        if (Exists(marks))
         {
-            boardManager.SetHighContrastPreview(IsHighContrast);
+            marks.SetOn(IsHighContrast);
         }
     }
 }

@@ -59,7 +59,7 @@ public sealed class CursorFeedback : Behaviour
         for (int i = 0; i < pieces.Count; i++)
         {
             // A piece the keys hold is not in the mouse's hand.
-            if (Exists(pieces[i]) && pieces[i].IsDragging && !pieces[i].IsHeldByKeys)
+            if (Exists(pieces[i]) && pieces[i].IsDragging && pieces[i].Holder is null)
             {
                 return true;
             }

@@ -27,15 +27,16 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     /// <summary>The game screen's focus scope; without one the keys play whenever a game runs.</summary>
     public FocusScope? gameScreenScope;
 
-    private Piece? held;
+    private readonly KeyboardHold hold = new();
     private GridPoint origin;
 
     // The centre, in cells, of the last piece the keys dropped in this game.
     private Vec2 lastCentre;
     private bool hasLastCentre;
+    private int heldScreenVersion;
 
     /// <summary>The piece the keys hold now, or null.</summary>
-    public Piece? Held => Exists(held) && held.IsHeldByKeys ? held : null;
+    public Piece? Held => hold.Held;
 
     /// <summary>Where the held piece's cell (0, 0) sits on the board.</summary>
     public GridPoint HeldOrigin => origin;
@@ -47,7 +48,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     public bool TryPutBack()
     {
         Piece? piece = Held;
-        held = null;
+        hold.Forget();
         if (piece is null)
         {
             return false;
@@ -59,9 +60,10 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
     protected override void Update()
     {
-        if (Held is null)
+        if (Held is { } lifted && heldScreenVersion != Screen.Version)
         {
-            held = null;
+            // The window changed size: the board moved on the screen, the piece stays on its cell.
+            CentreHeld(lifted);
         }
 
         if (!PlayTakesKeys())
@@ -70,7 +72,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         }
 
         // A press on another piece starts its drag: the one the keys held goes home.
-        if (held is not null && AnotherPieceIsDragged(held))
+        if (Held is { } own && AnotherPieceIsDragged(own))
         {
             TryPutBack();
         }
@@ -89,7 +91,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
             return;
         }
 
-        if (held is null)
+        if (Held is not { } held)
         {
             if (NavigationInput.Submit(input))
             {
@@ -102,15 +104,14 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         NavigationDirection step = NavigationInput.Step(input);
         if (step != NavigationDirection.None)
         {
-            Move(step);
+            Move(held, step);
         }
 
-        Piece dropping = held;
-        if (NavigationInput.Submit(input) && dropping.DropHeld())
+        if (NavigationInput.Submit(input) && held.DropHeld())
         {
-            lastCentre = CentreOf(dropping, origin);
+            lastCentre = CentreOf(held, origin);
             hasLastCentre = true;
-            held = null;
+            hold.Forget();
         }
     }
 
@@ -148,17 +149,17 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
         origin = boardManager.TryGetNearestFit(piece.Shape!, near, out GridPoint fit)
             ? fit
             : ClampToBoard(piece, new GridPoint((int)MathF.Round(near.X - piece.Shape!.CenterOffset.X), (int)MathF.Round(near.Y - piece.Shape.CenterOffset.Y)));
-        if (TryCentreOnScreen(piece, origin, out Vec2 centre) && piece.LiftByKeys(centre))
+        if (TryCentreOnScreen(piece, origin, out Vec2 centre) && hold.Lift(piece, centre))
         {
-            held = piece;
+            heldScreenVersion = Screen.Version;
         }
         else
         {
-            held = null;
+            hold.Forget();
         }
     }
 
-    private void Move(NavigationDirection step)
+    private void Move(Piece held, NavigationDirection step)
     {
         GridPoint delta = step switch
         {
@@ -167,16 +168,22 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
             NavigationDirection.Up => new GridPoint(0, 1),
             _ => new GridPoint(0, -1),
         };
-        GridPoint next = ClampToBoard(held!, new GridPoint(origin.X + delta.X, origin.Y + delta.Y));
+        GridPoint next = ClampToBoard(held, new GridPoint(origin.X + delta.X, origin.Y + delta.Y));
         if (next == origin)
         {
             return;
         }
 
         origin = next;
-        if (TryCentreOnScreen(held!, origin, out Vec2 centre))
+        CentreHeld(held);
+    }
+
+    private void CentreHeld(Piece held)
+    {
+        heldScreenVersion = Screen.Version;
+        if (TryCentreOnScreen(held, origin, out Vec2 centre))
         {
-            held!.MoveHeldTo(centre);
+            held.MoveHeldTo(centre);
         }
     }
 

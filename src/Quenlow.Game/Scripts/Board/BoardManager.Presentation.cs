@@ -52,6 +52,7 @@ public sealed partial class BoardManager
     private BlockView?[,]? blockViews;
     private CellView?[,]? cellViews;
     private Routine? clearHighlightRoutine;
+    private IPreviewOverlay? previewOverlay;
 
     // Reused by every preview so that a drag allocates nothing per frame: the cells under the
     // shape, and the cells of the lines it would complete.
@@ -71,7 +72,17 @@ public sealed partial class BoardManager
     public Node? BoardRoot => boardRoot;
 
     /// <summary>The side of the square grid of cells.</summary>
-    private float GridSide => boardSize * cellSize + (boardSize - 1) * cellSpacing;
+    public float GridSide => boardSize * cellSize + (boardSize - 1) * cellSpacing;
+
+    /// <summary>
+    /// Lays an overlay over the landing preview (or none): it tints the preview's cells and hears of
+    /// every preview and every new grid. Any preview showing is cleared first.
+    /// </summary>
+    public void UsePreviewOverlay(IPreviewOverlay? overlay)
+    {
+        ClearPlacementPreview();
+        previewOverlay = overlay;
+    }
 
     /// <summary>
     /// Shows where a shape whose bounding box is centred at <paramref name="screenPosition"/> would
@@ -103,7 +114,7 @@ public sealed partial class BoardManager
         }
 
         StopClearHighlight();
-        Rgba tint = valid ? FitTint(paletteIndex) : RefusedTint();
+        Rgba tint = valid ? previewOverlay?.FitTint(paletteIndex) ?? validPreviewColor : previewOverlay?.RefusedTint ?? invalidPreviewColor;
         int n = Math.Min(boardSize, cellImages.GetLength(0));
         bool[,] covered = EnsureScratch(ref previewCovered, n);
         bool[,] lit = EnsureScratch(ref previewLit, n);
@@ -180,7 +191,7 @@ public sealed partial class BoardManager
             }
         }
 
-        ShowPreviewMarks(covered, lit, valid);
+        previewOverlay?.OnPreviewShown(covered, lit, valid);
         return valid;
     }
 
@@ -188,7 +199,7 @@ public sealed partial class BoardManager
     public void ClearPlacementPreview()
     {
         StopClearHighlight();
-        HidePreviewMarks();
+        previewOverlay?.OnPreviewCleared();
 
         if (highlightImages is not null)
         {
@@ -448,7 +459,7 @@ public sealed partial class BoardManager
             }
         }
 
-        RebuildPreviewMarks();
+        previewOverlay?.OnGridBuilt();
     }
 
     /// <summary>Shows the board in its colours after they changed (a new look): the panel, the empty cells and the blocks.</summary>

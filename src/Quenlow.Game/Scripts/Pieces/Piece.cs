@@ -32,6 +32,7 @@ public sealed class Piece : Behaviour
     private const float NoMovesHideDelay = 0.86f;
     private const float DimmedAlpha = 0.35f;
     private const float ShakeDuration = 0.32f;
+    // In the reference screen's pixels, like the drag offset.
     private const float ShakeAmplitude = 16f;
     private const float ShakeSwings = 4f;
 
@@ -45,7 +46,11 @@ public sealed class Piece : Behaviour
     public float visualCellSize = 78f;
     public float visualCellSpacing = 7f;
 
-    /// <summary>Added to the pointer's screen position while dragging: the piece floats above the finger.</summary>
+    /// <summary>
+    /// Added to the pointer's position while dragging, so the piece floats above the finger: screen
+    /// pixels of the canvas's reference screen, so the same number of board cells in any window and
+    /// arrangement (<see cref="DragOffsetOnScreen"/>).
+    /// </summary>
     public Vec2 dragScreenOffset = new(0f, 300f);
 
     public Sprite? blockSprite;
@@ -69,9 +74,9 @@ public sealed class Piece : Behaviour
     private int piecePaletteIndex;
     private Routine? noMovesExitRoutine;
 
-    // Held by the keys: the piece sits on the board at liftCentre (screen pixels) and the keys move
-    // it; a mouse that moves takes it over, after which it is carried as after a click.
-    private bool heldByKeys;
+    // Lifted by a holder other than the pointer (the keys): the piece sits on the board at
+    // liftCentre (screen pixels), the holder moves it, and the pointer is not read while it holds.
+    private IPieceHolder? holder;
 
     // Carried: lifted by a click (or taken over from the keys), it follows the pointer with no
     // button held, until a click drops it or a drag's release does.
@@ -82,11 +87,13 @@ public sealed class Piece : Behaviour
     // Where the lifted piece's centre is meant to be, in screen pixels; a shake swings it around here.
     private Vec2 liftCentre;
     private Vec2 shakeOffset;
-    private Vec2 lastMousePosition;
     private bool fitsSomewhere = true;
     private Routine? shakeRoutine;
 
     public ShapeData? Shape => shape;
+
+    /// <summary>The drag offset in the screen's pixels now: it grows and shrinks with the canvas, and so with the board's cells.</summary>
+    public Vec2 DragOffsetOnScreen => dragScreenOffset * CanvasScale;
 
     /// <summary>True once the piece has been placed on the board.</summary>
     public bool IsUsed { get; private set; }
@@ -108,8 +115,8 @@ public sealed class Piece : Behaviour
     /// <summary>The slot the piece rests in when not lifted.</summary>
     public Node? HomeSlot => homeSlot;
 
-    /// <summary>True while the keyboard or a gamepad holds the piece over the board.</summary>
-    public bool IsHeldByKeys => isDragging && heldByKeys;
+    /// <summary>What holds the lifted piece when the pointer does not (the keys); null otherwise.</summary>
+    public IPieceHolder? Holder => isDragging ? holder : null;
 
     /// <summary>False while the piece fits nowhere on the board; it rests dimmed in its slot then.</summary>
     public bool FitsSomewhere => fitsSomewhere;
@@ -191,28 +198,29 @@ public sealed class Piece : Behaviour
     }
 
     /// <summary>
-    /// Lifts the piece as a press would (sound, board scale, dragged fade) and sets it on the board
-    /// with its centre at the screen point, showing the landing preview. False when it cannot be lifted.
+    /// Lifts the piece for the holder as a press would (sound, board scale, dragged fade) and sets it
+    /// on the board with its centre at the screen point, showing the landing preview; its drops land
+    /// exactly where it is. False when it cannot be lifted.
     /// </summary>
-    public bool LiftByKeys(Vec2 screenCentre)
+    public bool LiftFor(IPieceHolder by, Vec2 screenCentre)
     {
+        ArgumentNullException.ThrowIfNull(by);
         if (isDragging || !CanBeLifted)
         {
             return false;
         }
 
-        heldByKeys = true;
+        holder = by;
         carried = false;
-        lastMousePosition = Input.Mouse.Position;
         Lift();
         MoveHeldTo(screenCentre);
         return true;
     }
 
-    /// <summary>Moves a piece held by the keys so that its centre is at the screen point, with the preview.</summary>
+    /// <summary>Moves a piece its holder holds so that its centre is at the screen point, with the preview.</summary>
     public void MoveHeldTo(Vec2 screenCentre)
     {
-        if (!IsHeldByKeys)
+        if (Holder is null)
         {
             return;
         }
@@ -223,12 +231,12 @@ public sealed class Piece : Behaviour
     }
 
     /// <summary>
-    /// Drops a piece held by the keys where it is. A refused drop shakes the piece, which stays
+    /// Drops a piece its holder holds where it is. A refused drop shakes the piece, which stays
     /// lifted with its preview; true when the board took it.
     /// </summary>
     public bool DropHeld()
     {
-        if (!IsHeldByKeys)
+        if (Holder is null)
         {
             return false;
         }
@@ -256,6 +264,19 @@ public sealed class Piece : Behaviour
         {
             CancelDrag();
         }
+    }
+
+    /// <summary>Hands a held piece to the pointer: it follows the pointer from now on, as after a click.</summary>
+    public void HandToPointer()
+    {
+        if (Holder is null)
+        {
+            return;
+        }
+
+        holder = null;
+        carried = true;
+        StopShake();
     }
 
     /// <summary>Dims the piece in its slot while it fits nowhere; lifted, it keeps the dragged look.</summary>
@@ -287,7 +308,8 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        if (isDragging && heldByKeys && !MouseTookOver())
+        // The holder may put the piece back or hand it to the pointer here, before the pointer is read.
+        if (Holder is { } by && by.KeepsHold(this))
         {
             return;
         }
@@ -465,7 +487,7 @@ public sealed class Piece : Behaviour
 
     private void BeginDrag(Vec2 screenPosition)
     {
-        heldByKeys = false;
+        holder = null;
         carried = false;
         Lift();
         MoveToPointer(screenPosition);
@@ -504,7 +526,7 @@ public sealed class Piece : Behaviour
             return;
         }
 
-        Vec2 target = screenPosition + dragScreenOffset;
+        Vec2 target = screenPosition + DragOffsetOnScreen;
         if (dragParent.ScreenPointToLocal(target, out _))
         {
             liftCentre = target;
@@ -515,41 +537,13 @@ public sealed class Piece : Behaviour
         ShowPreviewAt(liftCentre);
     }
 
-    // The keys set a piece exactly on its cells; the pointer's drop is forgiven a little.
+    // A holder sets a piece exactly on its cells; the pointer's drop is forgiven a little.
     private void ShowPreviewAt(Vec2 screenCentre)
     {
         if (Exists(boardManager) && shape is not null)
         {
-            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: !heldByKeys);
+            boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: holder is null);
         }
-    }
-
-    // A mouse that moves while the keys hold the piece takes it over; the piece then follows it.
-    // True when the pointer now decides what happens to the piece.
-    private bool MouseTookOver()
-    {
-        PointerDevice mouse = Input.Mouse;
-        if (!mouse.Present)
-        {
-            return false;
-        }
-
-        // A press anywhere puts the piece back first; it may be the press that lifts another one.
-        if (mouse.Button.WentDown)
-        {
-            CancelDrag();
-            return true;
-        }
-
-        if (mouse.Position == lastMousePosition)
-        {
-            return false;
-        }
-
-        heldByKeys = false;
-        carried = true;
-        StopShake();
-        return true;
     }
 
     // Carried with no button held: the piece follows the pointer, and the next press decides. A
@@ -671,14 +665,14 @@ public sealed class Piece : Behaviour
 
     private bool WouldFitAt(Vec2 centre) =>
         Exists(boardManager) && shape is not null
-        && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out _, out bool fits)
+        && boardManager.TryGetDropOrigin(shape, centre, forgiving: holder is null, out _, out bool fits)
         && fits;
 
     // On success the piece is used: the spawner hears of it and the piece's object goes.
     private bool PlaceAt(Vec2 centre)
     {
         if (Exists(boardManager) && shape is not null
-            && boardManager.TryGetDropOrigin(shape, centre, forgiving: !heldByKeys, out GridPoint origin, out bool fits)
+            && boardManager.TryGetDropOrigin(shape, centre, forgiving: holder is null, out GridPoint origin, out bool fits)
             && fits
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
@@ -694,7 +688,7 @@ public sealed class Piece : Behaviour
     private void EndLift()
     {
         isDragging = false;
-        heldByKeys = false;
+        holder = null;
         carried = false;
         press = default;
         StopShake();
@@ -763,7 +757,7 @@ public sealed class Piece : Behaviour
         while (elapsed < ShakeDuration)
         {
             float t = elapsed / ShakeDuration;
-            shakeOffset = new Vec2(MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t), 0f);
+            shakeOffset = new Vec2(MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * ShakeAmplitude * (1f - t) * CanvasScale, 0f);
             Node.ScreenPosition = liftCentre + shakeOffset;
             yield return null;
             elapsed += Time.UnscaledDeltaTime;
@@ -817,6 +811,9 @@ public sealed class Piece : Behaviour
         noMovesExitRoutine = null;
         Node.SetActive(false);
     }
+
+    // Screen pixels per pixel of the canvas's reference screen.
+    private float CanvasScale => Exists(canvas) ? canvas.ScaleFactor : 1f;
 
     private bool IsPlayBlocked() => !GameManager.AcceptsDrags(gameManager);
 

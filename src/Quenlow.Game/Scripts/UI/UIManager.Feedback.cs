@@ -253,11 +253,12 @@ public sealed partial class UIManager
     {
         if (!Exists(perfectClearFeedbackText))
         {
-            Node parent = Node.Exists(gameScreen) ? gameScreen : Node;
+            Node screen = Node.Exists(gameScreen) ? gameScreen : Node;
+            Node parent = Node.Exists(messageArea) ? messageArea : screen;
             Node node = parent.CreateChild(FeedbackNodeName).CenterOnParent(new Vec2(680f, 130f), DefaultFeedbackPosition);
 
             // Match the lettering the screen already uses; the scene's first label sets it.
-            TextLabel? model = parent.GetComponentInChildren<TextLabel>(includeInactive: true);
+            TextLabel? model = screen.GetComponentInChildren<TextLabel>(includeInactive: true);
             TextLabel label = node.AddComponent<TextLabel>();
             if (model is not null && !string.IsNullOrEmpty(model.FontName))
             {

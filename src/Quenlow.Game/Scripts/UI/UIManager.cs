@@ -35,6 +35,9 @@ public sealed partial class UIManager : Behaviour
     /// <summary>On the home screen above the start button; shown only while a kept game waits.</summary>
     public Button? continueButton;
 
+    /// <summary>Where the floating message is made, when not on the game screen itself; the message's positions are from its centre.</summary>
+    public Node? messageArea;
+
     private Routine? homeTransition;
     private Routine? gameTransition;
     private Routine? pauseTransition;

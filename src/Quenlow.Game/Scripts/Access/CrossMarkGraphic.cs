@@ -1,7 +1,7 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 
-namespace Quenlow.Board;
+namespace Quenlow.Access;
 
 /// <summary>An X from corner to corner of the node's rectangle, inset a little, in its flat colour: a cell that is refused.</summary>
 public sealed class CrossMarkGraphic : StrokeGraphic
