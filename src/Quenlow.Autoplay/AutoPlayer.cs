@@ -197,6 +197,13 @@ public sealed class AutoPlayer
 
     private void Decide()
     {
+        // A question comes only after a press the bot chose to make (Finish): it means it.
+        if (uiManager?.Question is { IsOpen: true } question)
+        {
+            TryTap(question.yesButton);
+            return;
+        }
+
         if (Behaviour.Exists(gameManager))
         {
             GameManager game = gameManager;

@@ -11,7 +11,7 @@ public sealed partial class GameArrowTests
 {
     /// <summary>The features beside the core, each a folder and namespace of its own.</summary>
     private static readonly string[] Features =
-        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays"];
+        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo"];
 
     public static TheoryData<string, string[]> Allowed => new()
     {
@@ -42,13 +42,16 @@ public sealed partial class GameArrowTests
             ["Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Assets.Theme"]
         },
 
+        { "Quenlow.Confirmations", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
+        { "Quenlow.Undo", ["Quenlow.CoreSystems", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.SavedGames", "Quenlow.Statistics"] },
+
         // The one place the scene is built and wired knows everything.
         {
             "Quenlow.SceneSetup",
             [
                 "Quenlow.Assets.Icons", "Quenlow.Assets.Sounds", "Quenlow.Assets.Sprites", "Quenlow.Assets.Theme",
                 "Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI",
-                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays",
+                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo",
             ]
         },
     };

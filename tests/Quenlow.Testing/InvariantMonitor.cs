@@ -12,14 +12,15 @@ namespace Quenlow.Testing;
 /// <summary>
 /// Watches a running game after every frame for what must always hold: the drawn blocks match the
 /// board's grid; the score only grows within a game and is exactly the sum of the points each
-/// placement earned; no error is logged; dust grains vanish a few seconds after the last dust rose;
-/// every refill offers a full set; the game goes on while a piece fits and ends only when none does.
-/// It also samples the scene's node count at each game start, so a leak across games shows.
+/// placement earned, but for a placement taken back, which takes its points with it; no error is
+/// logged; dust grains vanish a few seconds after the last dust rose; every refill offers a full set
+/// (a hand put back by an undo is no refill); the game goes on while a piece fits and ends only when
+/// none does. It also samples the scene's node count at each game start, so a leak across games shows.
 /// Watching a bot (<see cref="Watch"/>), it also holds the game to what its screen promised the bot:
 /// the press lifts the piece, the drop lands where it was aimed, and the board after it is the board
 /// before with the piece placed and its lines cleared.
 /// </summary>
-public sealed class InvariantMonitor : IDisposable
+public sealed class InvariantMonitor : IDisposable, IGameListener
 {
     /// <summary>Longest life of a grain cloud, with room to spare.</summary>
     public const double GrainLifetimeSeconds = 4.0;
@@ -44,7 +45,9 @@ public sealed class InvariantMonitor : IDisposable
     private PieceSpawner? spawner;
     private ScoreManager? score;
     private BoardManager? subscribedBoard;
+    private GameManager? listenedGame;
     private bool lookedUp;
+    private bool undoneThisFrame;
 
     private int expectedScore;
     private int expectedStreak;
@@ -78,6 +81,8 @@ public sealed class InvariantMonitor : IDisposable
     public int FramesChecked { get; private set; }
 
     public int PlacementsSeen { get; private set; }
+
+    public int UndosSeen { get; private set; }
 
     public int GameOversSeen { get; private set; }
 
@@ -131,8 +136,16 @@ public sealed class InvariantMonitor : IDisposable
         CheckScore();
         CheckGrains();
         CheckGameFlow();
+        undoneThisFrame = false;
         int nodes = CountNodes(scene);
         MaxNodeCount = Math.Max(MaxNodeCount, nodes);
+    }
+
+    /// <summary>The score, streak and hand go back to what they were before the placement taken back.</summary>
+    public void OnPlacementUndone()
+    {
+        UndosSeen++;
+        undoneThisFrame = true;
     }
 
     public void Dispose()
@@ -383,7 +396,12 @@ public sealed class InvariantMonitor : IDisposable
         }
 
         int now = score.Score;
-        if (now < lastScore)
+        if (undoneThisFrame)
+        {
+            expectedScore = now;
+            expectedStreak = score.CurrentStreak;
+        }
+        else if (now < lastScore)
         {
             // Only a new game takes the score back, and it takes it to zero.
             if (now != 0)
@@ -453,7 +471,11 @@ public sealed class InvariantMonitor : IDisposable
 
         if (started && !over)
         {
-            CheckRefill(hand);
+            if (!undoneThisFrame)
+            {
+                CheckRefill(hand);
+            }
+
             if (hand.Count == 0)
             {
                 Violate("a game is running with no piece offered");
@@ -564,6 +586,12 @@ public sealed class InvariantMonitor : IDisposable
                 lastScore = expectedScore = score.Score;
                 expectedStreak = score.CurrentStreak;
             }
+        }
+
+        if (game != listenedGame && game is not null)
+        {
+            listenedGame = game;
+            game.AddListener(this);
         }
 
         if (board != subscribedBoard)

@@ -4,6 +4,7 @@ using Quenlow.Assets.Sounds;
 using Quenlow.Assets.Sprites;
 using Quenlow.Assets.Theme;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
@@ -17,6 +18,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -55,6 +57,9 @@ public static class GameSceneBuilder
     public const float SlotGap = 40f;
     public const float SlotsBelowBoard = 40f;
     public const float TopBarHeight = 250f;
+
+    public static readonly Vec2 UndoButtonSize = new(220f, 104f);
+    public static readonly Vec2 UndoButtonPosition = new(-400f, -838f);
 
     /// <summary>
     /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
@@ -111,6 +116,7 @@ public static class GameSceneBuilder
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
+        PopupBuilder.BuildQuestion(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
@@ -225,6 +231,13 @@ public static class GameSceneBuilder
         Node messages = Stretch(game, "MessageArea");
         Landscape.At(messages, LandscapeBoardPosition - BoardPosition, new Vec2(BoardSide, BoardSide));
         parts.MessageArea = messages;
+
+        // Under the hand, at the left: the button that takes the last placement back. In landscape
+        // it sits in the side area over hint and pause.
+        parts.UndoButton = UIFactory.CreateButton(game, "UndoButton", "Undo", UndoButtonSize, GameScenePalette.ToggleFill, UndoButtonPosition, 44);
+        Landscape.At(parts.UndoButton.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
+        UIFactory.Paint(UIFactory.GetCaption(parts.UndoButton)!, GameScenePalette.TextBright);
+        parts.UndoButton.Node.AddComponent<FadeGroup>();
     }
 
     private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
@@ -325,6 +338,8 @@ public static class GameSceneBuilder
         ui.statisticsScreen = parts.StatisticsScreen;
         ui.settingsScreen = parts.Settings.Screen;
         ui.resetConfirmation = parts.ResetConfirmation;
+        ui.questionPopup = parts.QuestionPopup;
+        parts.QuestionPopup.uiManager = ui;
         ui.messageArea = parts.MessageArea;
         parts.StatisticsView.statisticsManager = statistics;
         parts.StatisticsView.uiManager = ui;
@@ -405,6 +420,12 @@ public static class GameSceneBuilder
         spawner.gameManager = game;
         saved.gameManager = game;
 
+        GameLossQuestions lossQuestions = managers.CreateChild("GameLossQuestions").AddComponent<GameLossQuestions>();
+        lossQuestions.question = parts.QuestionPopup;
+        lossQuestions.scoreManager = score;
+        lossQuestions.savedGames = saved;
+        game.lossGuard = lossQuestions;
+
         // Where the pause keys were read before they had a folder of their own: the same place in the frame.
         PauseKeysController pauseKeys = managers.CreateChild("PauseKeysController").AddComponent<PauseKeysController>();
         pauseKeys.gameManager = game;
@@ -420,7 +441,9 @@ public static class GameSceneBuilder
         hints.uiManager = ui;
         hints.statisticsManager = statistics;
         hints.hintButton = parts.HintButton;
-        hints.resultHintsText = parts.ResultHintsText;
+        ResultFootnote footnote = parts.ResultHintsText.Node.AddComponent<ResultFootnote>();
+        footnote.label = parts.ResultHintsText;
+        hints.resultFootnote = footnote;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
@@ -438,6 +461,18 @@ public static class GameSceneBuilder
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
+
+        UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
+        undo.gameManager = game;
+        undo.savedGames = saved;
+        undo.pieceSpawner = spawner;
+        undo.statisticsManager = statistics;
+        undo.uiManager = ui;
+        undo.undoButton = parts.UndoButton;
+        undo.resultFootnote = footnote;
+        saved.KeepUndoPoint(undo);
+        game.AddListener(undo);
+        parts.UndoManager = undo;
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

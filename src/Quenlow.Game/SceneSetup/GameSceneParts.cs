@@ -11,6 +11,7 @@ using Quenlow.Preferences;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
+using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
@@ -128,6 +129,14 @@ public sealed class GameSceneParts
     public Button HintButton { get; internal set; } = null!;
 
     public HintManager HintManager { get; internal set; } = null!;
+
+    public UndoManager UndoManager { get; internal set; } = null!;
+
+    /// <summary>Under the hand, at the left: takes the last placement back.</summary>
+    public Button UndoButton { get; internal set; } = null!;
+
+    /// <summary>The question over every screen, asked before a game would be lost.</summary>
+    public QuestionPopup QuestionPopup { get; internal set; } = null!;
 
     public TextLabel ResultHintsText { get; internal set; } = null!;
 

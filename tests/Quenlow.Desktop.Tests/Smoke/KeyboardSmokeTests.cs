@@ -23,7 +23,8 @@ public sealed class KeyboardSmokeTests : IDisposable
 
         // Enter on the focused Play; 1 lifts the first piece onto the empty board's centre, where it
         // always fits, and Enter drops it; Escape pauses, Enter on Resume resumes; Escape again, down
-        // twice to Finish and Enter; on the result screen Enter plays again. Then the window closes.
+        // twice to Finish and Enter; the question that follows rests on Keep Playing, so Left, then
+        // Enter on Finish; on the result screen Enter plays again. Then the window closes.
         // A loaded machine may draw the splash slowly: Enter is pressed until the game says it started.
         // The window exists before it is shown, and focusing it then fails: the search waits until it is visible.
         string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
@@ -31,7 +32,7 @@ public sealed class KeyboardSmokeTests : IDisposable
             + "for i in $(seq 30); do grep -q 'StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1.5; "
             + "xdotool key --delay 250 1 Return; sleep 1.5; "
             + "xdotool key Escape; sleep 1.2; xdotool key Return; sleep 1.2; "
-            + "xdotool key Escape; sleep 1.2; xdotool key --delay 250 Down Down Return; sleep 1.5; "
+            + "xdotool key Escape; sleep 1.2; xdotool key --delay 250 Down Down Return; sleep 1.2; xdotool key --delay 250 Left Return; sleep 1.5; "
             + "xdotool key Return; sleep 1.5; kill -TERM $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";
         (int _, string output) = DesktopProcess.RunShell(TimeSpan.FromMinutes(2), script, settings);
 

@@ -176,9 +176,10 @@ public sealed class GameFlowTests
         Assert.True(score > 0);
         session.Click(session.Parts.PauseButton);
         session.StepSeconds(0.5f);
-        session.Host.Audio!.ClearRecord();
-
         session.Click(session.Parts.FinishButton);
+        session.StepSeconds(0.3f);
+        session.Host.Audio!.ClearRecord();
+        session.Click(session.Parts.QuestionPopup.yesButton!);
 
         Assert.True(session.Parts.ResultScreen.ActiveSelf);
         Assert.True(session.Parts.GameManager.IsGameOver);
@@ -220,6 +221,7 @@ public sealed class GameFlowTests
         session.StepSeconds(0.5f);
 
         session.Click(session.Parts.PauseRestartButton);
+        session.AnswerYesIfAsked();
 
         Assert.Equal(score, session.Settings.GetInt("Quenlow_BestScore"));
         Assert.Equal(score, Engine.Settings.SettingsStore.Open(path, new Engine.Logging.Log()).GetInt("Quenlow_BestScore"));

@@ -71,23 +71,35 @@ internal sealed class GameSession
         return session;
     }
 
-    /// <summary>From the home screen: Play, then the game screen's fade.</summary>
+    /// <summary>From the home screen: Play (yes, when a kept game makes it ask), then the game screen's fade.</summary>
     public void StartGame()
     {
         Bot.Click(Parts.PlayButton);
+        AnswerYesIfAsked();
         Host.StepSeconds(0.6f);
     }
 
     public void Click(Button button) => Bot.Click(button);
 
-    /// <summary>Pause, then Finish: the result screen is up when it returns.</summary>
+    /// <summary>Pause, then Finish (and yes when asked): the result screen is up when it returns.</summary>
     public void FinishFromPause()
     {
         Click(Parts.PauseButton);
         StepSeconds(0.5f);
         Click(Parts.FinishButton);
+        AnswerYesIfAsked();
         StepSeconds(0.6f);
         Assert.True(ResultUp);
+    }
+
+    /// <summary>Agrees to the question when one is asked, once it is fully in.</summary>
+    public void AnswerYesIfAsked()
+    {
+        if (Parts.QuestionPopup.IsOpen)
+        {
+            StepSeconds(0.3f);
+            Click(Parts.QuestionPopup.yesButton!);
+        }
     }
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

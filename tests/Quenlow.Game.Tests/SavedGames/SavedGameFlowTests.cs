@@ -117,6 +117,7 @@ public sealed class SavedGameFlowTests : IDisposable
 
         // The first placement of a new game takes the file over.
         fourth.Click(fourth.Parts.PlayButton);
+        fourth.AnswerYesIfAsked();
         fourth.StepSeconds(0.6f);
         PlayMoves(fourth, 1);
         Assert.False(fourth.Parts.SavedGameManager.HasSavedGame);
@@ -145,6 +146,7 @@ public sealed class SavedGameFlowTests : IDisposable
                 session.Click(session.Parts.PauseButton);
                 session.StepSeconds(0.5f);
                 session.Click(session.Parts.PauseRestartButton);
+                session.AnswerYesIfAsked();
                 session.StepSeconds(0.6f);
                 break;
             default:
@@ -216,6 +218,7 @@ public sealed class SavedGameFlowTests : IDisposable
         session.Click(session.Parts.PauseButton);
         session.StepSeconds(0.5f);
         session.Click(session.Parts.FinishButton);
+        session.AnswerYesIfAsked();
         session.StepSeconds(0.8f);
     }
 }

@@ -36,6 +36,7 @@ public sealed class GameRecordingTests
             session.Click(session.Parts.PauseButton);
             session.StepSeconds(0.5f);
             session.Click(ending == Ending.Finish ? session.Parts.FinishButton : session.Parts.PauseRestartButton);
+            session.AnswerYesIfAsked();
             session.StepSeconds(0.6f);
         }
 

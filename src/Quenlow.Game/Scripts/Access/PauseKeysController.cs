@@ -35,11 +35,16 @@ public sealed class PauseKeysController : Behaviour
 
         if (gameManager.IsPaused)
         {
-            if ((cancel || pause) && (!Exists(uiManager) || !uiManager.SettingsHasKeys))
+            if ((cancel || pause) && (!Exists(uiManager) || !uiManager.OverlayHasKeys))
             {
                 gameManager.ResumeGame();
             }
 
+            return;
+        }
+
+        if (Exists(uiManager) && uiManager.OverlayHasKeys)
+        {
             return;
         }
 

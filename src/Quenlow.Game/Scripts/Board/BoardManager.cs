@@ -25,6 +25,9 @@ public sealed partial class BoardManager : Behaviour
     private bool[] lookAheadRows = [];
     private bool[] lookAheadColumns = [];
 
+    /// <summary>Raised when a placement has been found to fit, before the board changes.</summary>
+    public event Action? PlacementStarting;
+
     /// <summary>Raised after every successful placement, once its lines are cleared.</summary>
     public event Action<PlacementResult>? PiecePlaced;
 
@@ -148,6 +151,7 @@ public sealed partial class BoardManager : Behaviour
             return false;
         }
 
+        PlacementStarting?.Invoke();
         var grid = occupied!;
         var palette = blockPaletteIndices!;
         BoardGrid.Place(grid, shape, origin);

@@ -36,6 +36,9 @@ public sealed class GameManager : Behaviour
     public VibrationManager? vibrationManager;
     public string privacyPolicyUrl = DefaultPrivacyPolicyUrl();
 
+    /// <summary>Asks before Play over a kept game, Restart and Finish; without one they act at once.</summary>
+    public IGameLossGuard? lossGuard;
+
     private readonly List<IGameListener> listeners = new();
     private bool isGameOver;
     private bool hasStarted;
@@ -162,6 +165,26 @@ public sealed class GameManager : Behaviour
 
         int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
         Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft));
+    }
+
+    /// <summary>
+    /// Called once the last placement has been taken back and the game put as it was before it: the
+    /// listeners hear of it, and the message of the placement goes.
+    /// </summary>
+    public void NotifyPlacementUndone()
+    {
+        if (!hasStarted || isGameOver)
+        {
+            return;
+        }
+
+        unsettledPlacement = null;
+        if (Exists(uiManager))
+        {
+            uiManager.HideFloatingFeedback();
+        }
+
+        Announce(static l => l.OnPlacementUndone());
     }
 
     /// <summary>Leaves the board and the pieces in hand as they are; the next start replaces them.</summary>
@@ -319,6 +342,7 @@ public sealed class GameManager : Behaviour
         Log.Info("[GameManager] Awake called");
         if (Exists(boardManager))
         {
+            boardManager.PlacementStarting += OnPlacementStarting;
             boardManager.PiecePlaced += OnPiecePlaced;
             boardManager.PerfectCleared += OnPerfectCleared;
         }
@@ -342,6 +366,7 @@ public sealed class GameManager : Behaviour
     {
         if (boardManager is not null)
         {
+            boardManager.PlacementStarting -= OnPlacementStarting;
             boardManager.PiecePlaced -= OnPiecePlaced;
             boardManager.PerfectCleared -= OnPerfectCleared;
         }
@@ -371,15 +396,27 @@ public sealed class GameManager : Behaviour
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
-            ui.StartButton.OnClick.AddListener(StartGame);
+            ui.StartButton.OnClick.AddListener(() => Guarded(GameLoss.NewGameOverKeptGame, StartGame));
         }
 
+        // Play Again follows a game that is over; nothing is lost there.
         ui.RestartButton?.OnClick.AddListener(RestartGame);
         ui.PauseButton?.OnClick.AddListener(PauseGame);
         ui.ClosePauseButton?.OnClick.AddListener(ResumeGame);
-        ui.PauseRestartButton?.OnClick.AddListener(RestartGame);
-        ui.FinishButton?.OnClick.AddListener(FinishGame);
+        ui.PauseRestartButton?.OnClick.AddListener(() => Guarded(GameLoss.Restart, RestartGame));
+        ui.FinishButton?.OnClick.AddListener(() => Guarded(GameLoss.Finish, FinishGame));
         ui.ResultBackButton?.OnClick.AddListener(ReturnToHome);
+    }
+
+    private void Guarded(GameLoss loss, Action proceed)
+    {
+        if (lossGuard is null || (lossGuard is Behaviour guard && !Exists(guard)))
+        {
+            proceed();
+            return;
+        }
+
+        lossGuard.Confirm(loss, proceed);
     }
 
     private void PrepareStartScreen()
@@ -456,6 +493,15 @@ public sealed class GameManager : Behaviour
         }
 
         gameOverResultRoutine = null;
+    }
+
+    // The game as it is now is the one a placement can be taken back to.
+    private void OnPlacementStarting()
+    {
+        if (hasStarted && !isGameOver && !isPaused)
+        {
+            Announce(static l => l.OnPlacementStarting());
+        }
     }
 
     private void OnPiecePlaced(PlacementResult result)

@@ -13,11 +13,24 @@ public interface IGameListener
     {
     }
 
+    /// <summary>A piece is about to land: the board, the hand and the score are still as before it.</summary>
+    void OnPlacementStarting()
+    {
+    }
+
     /// <summary>
     /// An accepted placement has settled: scored, its lines cleared, the next set dealt, and the hand
     /// looked at for a move. When none is left the game ends right after.
     /// </summary>
     void OnPlacementSettled(SettledPlacement placement)
+    {
+    }
+
+    /// <summary>
+    /// The last placement was taken back: the board, the hand, the score and the streak are as they
+    /// were before it, and play goes on from there.
+    /// </summary>
+    void OnPlacementUndone()
     {
     }
 

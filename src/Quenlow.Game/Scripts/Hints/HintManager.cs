@@ -5,7 +5,6 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Input;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
-using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.Solver;
@@ -41,7 +40,7 @@ public sealed class HintManager : Behaviour, IGameListener
     public Button? hintButton;
 
     /// <summary>The result screen's line that tells how many hints the game used.</summary>
-    public TextLabel? resultHintsText;
+    public ResultFootnote? resultFootnote;
 
     private readonly HandSearch search = new();
     private readonly ShapeData[] hand = new ShapeData[HandSearch.MaxPieces];
@@ -70,6 +69,16 @@ public sealed class HintManager : Behaviour, IGameListener
 
     /// <summary>A placement takes the hint away.</summary>
     public void OnPlacementSettled(SettledPlacement placement) => ClearHint();
+
+    /// <summary>A placement taken back takes it away too: the hand it was for is gone.</summary>
+    public void OnPlacementUndone()
+    {
+        ClearHint();
+        if (Exists(uiManager))
+        {
+            uiManager.HideFloatingFeedback(CannotAllFitMessage);
+        }
+    }
 
     /// <summary>A new game has used no hint yet.</summary>
     public void ResetHints()
@@ -228,9 +237,9 @@ public sealed class HintManager : Behaviour, IGameListener
 
     private void RefreshResultText()
     {
-        if (Exists(resultHintsText))
+        if (Exists(resultFootnote))
         {
-            resultHintsText.Text = HintsUsed == 1 ? "1 hint used" : $"{HintsUsed} hints used";
+            resultFootnote.SetHints(HintsUsed);
         }
     }
 

@@ -386,8 +386,8 @@ public sealed class PieceSpawner : Behaviour
         return true;
     }
 
-    // A piece that fits nowhere rests dimmed, and brightens again once a placement frees room.
-    private void RefreshFits()
+    /// <summary>A piece that fits nowhere rests dimmed, and brightens again once a placement frees room.</summary>
+    public void RefreshFits()
     {
         if (!Behaviour.Exists(boardManager))
         {

@@ -69,6 +69,21 @@ public sealed class SavedGame
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public SortedDictionary<string, long> Counters { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The game as it stood before its last placement, when that placement can still be taken back;
+    /// it carries no undo point of its own. A file from before undo has none; one that cannot be
+    /// read costs the undo, not the game (<see cref="UndoPointUnreadable"/>).
+    /// </summary>
+    [JsonPropertyName("undo")]
+    [JsonPropertyOrder(9)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonConverter(typeof(UndoPointConverter))]
+    public SavedGame? UndoPoint { get; set; }
+
+    /// <summary>Whether the file had an undo point that could not be read; the game itself is whole.</summary>
+    [JsonIgnore]
+    public bool UndoPointUnreadable => ReferenceEquals(UndoPoint, UndoPointConverter.Unreadable);
+
     [JsonIgnore]
     public int Moves => (int)Math.Clamp(Counter(MovesCounter), 0, int.MaxValue);
 

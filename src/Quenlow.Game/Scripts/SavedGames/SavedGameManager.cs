@@ -15,7 +15,9 @@ namespace Quenlow.SavedGames;
 /// creation it reads a kept game; a damaged or impossible one is moved aside with one log line and
 /// the home screen opens as if there were none, and Continue shows only while a kept game waits. A
 /// new game takes the file over only at its first placement, so pressing Play by mistake loses
-/// nothing. Features that count the game keep their figures in it through <see cref="IKeptCounters"/>.
+/// nothing. Features that count the game keep their figures in it through <see cref="IKeptCounters"/>,
+/// and the game before its last placement travels with it (<see cref="IUndoPointSource"/>), so an
+/// undo outlives a relaunch.
 /// </summary>
 public sealed class SavedGameManager : Behaviour, IGameListener
 {
@@ -28,6 +30,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     public UIManager? uiManager;
 
     private readonly List<IKeptCounters> keptCounters = new();
+    private IUndoPointSource? undoPoints;
 
     private SavedGame? waiting;
     private bool ownsFile;
@@ -57,6 +60,9 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     /// <summary>Placements made in the running game, continued ones included.</summary>
     public int Moves { get; private set; }
 
+    /// <summary>The undo point the game continued last came with, if it had a sound one.</summary>
+    public SavedGame? ContinuedUndoPoint { get; private set; }
+
     private DocumentFolder Documents => Scene.Services.Documents;
 
     /// <summary>Adds a feature whose figures of the game travel in the saved game, so a continued game goes on counting.</summary>
@@ -65,6 +71,39 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         ArgumentNullException.ThrowIfNull(counters);
         keptCounters.Add(counters);
     }
+
+    /// <summary>The feature that takes placements back; its undo point is written with every save.</summary>
+    public void KeepUndoPoint(IUndoPointSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        undoPoints = source;
+    }
+
+    /// <summary>
+    /// The running game as it stands, into <paramref name="into"/> (its lists reused), without an
+    /// undo point of its own: what an undo would bring back.
+    /// </summary>
+    public SavedGame CaptureGame(SavedGame into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Capture(into);
+        into.UndoPoint = null;
+        return into;
+    }
+
+    /// <summary>
+    /// Puts the game as it stood before its last placement back: board, hand, piece stream, score,
+    /// streak, moves and the figures placements make, without animation. False, with the board
+    /// cleared, when it cannot be.
+    /// </summary>
+    public bool RestoreUndoPoint(SavedGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return HasReferences() && PutBack(game, placementsOnly: true);
+    }
+
+    /// <summary>A taken-back placement is kept at once, as a placement is.</summary>
+    public void OnPlacementUndone() => Save();
 
     /// <summary>A fresh game keeps nothing until its first placement; a continued one is the one kept.</summary>
     public void OnGameStarted(GameStart start)
@@ -193,10 +232,38 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             return false;
         }
 
+        if (!PutBack(game, placementsOnly: false))
+        {
+            Reject($"its hand could not be dealt again");
+            return false;
+        }
+
+        waiting = null;
+        ownsFile = true;
+        ContinuedUndoPoint = game.UndoPoint;
+
+        // What is on the board and in hand now must be exactly what was kept; anything else is a
+        // fault worth a line. Counters and the undo point are left out: a file from before a
+        // counter existed lacks it, and the undo point is the undo feature's to take up.
+        SavedGame again = CaptureGame(new SavedGame());
+        again.Counters.Clear();
+        var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
+        kept.Counters.Clear();
+        kept.UndoPoint = null;
+        if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
+        {
+            Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
+        }
+
+        Log.Info($"[SavedGameManager] Continued the saved game: {Describe(game)}.");
+        return true;
+    }
+
+    private bool PutBack(SavedGame game, bool placementsOnly)
+    {
         boardManager!.RestoreBlocks(game.Blocks);
         if (!pieceSpawner!.RestoreHand(game.Hand, game.Seed, game.Deal))
         {
-            Reject($"its hand could not be dealt again");
             boardManager.ClearBoard();
             return false;
         }
@@ -205,24 +272,17 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         Moves = game.Moves;
         for (int i = 0; i < keptCounters.Count; i++)
         {
-            keptCounters[i].ReadCounters(game);
+            if (placementsOnly)
+            {
+                keptCounters[i].ReadPlacementCounters(game);
+            }
+            else
+            {
+                keptCounters[i].ReadCounters(game);
+            }
         }
 
-        waiting = null;
-        ownsFile = true;
-
-        // What is on the board and in hand now must be exactly what was kept; anything else is a
-        // fault worth a line. Counters are left out: a file from before a counter existed lacks it.
-        SavedGame again = Capture();
-        again.Counters.Clear();
-        var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
-        kept.Counters.Clear();
-        if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
-        {
-            Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
-        }
-
-        Log.Info($"[SavedGameManager] Continued the saved game: {Describe(game)}.");
+        pieceSpawner.RefreshFits();
         return true;
     }
 
@@ -266,10 +326,24 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
 
         waiting = game;
+        KeepOnlyASoundUndoPoint(game!);
 
         // The quit path finalizes the best; a killed program never ran it, so its score counts here.
         scoreManager!.KeepBestOf(game!.Score);
         Log.Info($"[SavedGameManager] A saved game waits: {Describe(game)}.");
+    }
+
+    // An undo point that cannot be played on goes, with a line; the game itself is continued.
+    private void KeepOnlyASoundUndoPoint(SavedGame game)
+    {
+        string? problem = game.UndoPointUnreadable ? "it could not be read"
+            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner!.Slots.Count, scoreManager!.Rules)
+            : null;
+        if (problem is not null)
+        {
+            game.UndoPoint = null;
+            Log.Error($"[SavedGameManager] The saved game's undo point was dropped ({problem}); the game itself can be continued.", this);
+        }
     }
 
     private void Reject(string reason)
@@ -279,8 +353,6 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         string where = aside is null ? "it was removed" : $"it was kept as {aside}";
         Log.Error($"[SavedGameManager] The saved game {Documents.Describe(FileName)} cannot be continued ({reason}); {where}, and a new game starts from the home screen.", this);
     }
-
-    private SavedGame Capture() => Capture(new SavedGame());
 
     private SavedGame Capture(SavedGame game)
     {
@@ -309,6 +381,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             keptCounters[i].WriteCounters(game.Counters);
         }
 
+        game.UndoPoint = undoPoints?.UndoPoint;
         return game;
     }
 

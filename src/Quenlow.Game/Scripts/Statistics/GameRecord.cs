@@ -24,6 +24,9 @@ public sealed record GameRecord
 
     public int HintsUsed { get; init; }
 
+    /// <summary>Placements taken back.</summary>
+    public int Undos { get; init; }
+
     /// <summary>Seconds of play, the time under the pause popup left out.</summary>
     public double PlaySeconds { get; init; }
 

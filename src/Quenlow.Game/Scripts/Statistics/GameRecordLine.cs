@@ -44,6 +44,11 @@ internal sealed class GameRecordLine
     [JsonPropertyName("hints")]
     public int Hints { get; set; }
 
+    /// <summary>Placements taken back; written only for a game that took one back, so older lines read and write as they were.</summary>
+    [JsonPropertyName("undos")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Undos { get; set; }
+
     [JsonPropertyName("seconds")]
     public double Seconds { get; set; }
 
@@ -66,6 +71,7 @@ internal sealed class GameRecordLine
         LongestStreak = record.LongestStreak,
         PerfectClears = record.PerfectClears,
         Hints = record.HintsUsed,
+        Undos = record.Undos,
         Seconds = Math.Round(record.PlaySeconds, 3),
         NewBest = record.NewBest,
         Seed = record.Seed,
@@ -75,7 +81,7 @@ internal sealed class GameRecordLine
     public GameRecord? ToRecord()
     {
         if (!DateTimeOffset.TryParse(Ended, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTimeOffset ended)
-            || (Score | Moves | Lines | LargestClear | LongestStreak | PerfectClears | Hints) < 0
+            || (Score | Moves | Lines | LargestClear | LongestStreak | PerfectClears | Hints | Undos) < 0
             || !IsPlayTime(Seconds))
         {
             return null;
@@ -91,6 +97,7 @@ internal sealed class GameRecordLine
             LongestStreak = LongestStreak,
             PerfectClears = PerfectClears,
             HintsUsed = Hints,
+            Undos = Undos,
             PlaySeconds = Seconds,
             NewBest = NewBest,
             Seed = Seed,

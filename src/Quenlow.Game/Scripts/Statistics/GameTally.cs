@@ -15,6 +15,7 @@ public sealed class GameTally
     public const string PerfectClearsCounter = "perfectClears";
     public const string HintsUsedCounter = "hintsUsed";
     public const string PlayMillisecondsCounter = "playMilliseconds";
+    public const string UndosCounter = "undos";
 
     public int Moves { get; set; }
 
@@ -28,6 +29,9 @@ public sealed class GameTally
 
     public int HintsUsed { get; set; }
 
+    /// <summary>Placements taken back.</summary>
+    public int Undos { get; set; }
+
     /// <summary>Game-clock seconds spent playing: paused and ending time are not counted.</summary>
     public double PlaySeconds { get; set; }
 
@@ -39,6 +43,7 @@ public sealed class GameTally
         LongestStreak = 0;
         PerfectClears = 0;
         HintsUsed = 0;
+        Undos = 0;
         PlaySeconds = 0;
     }
 
@@ -75,10 +80,20 @@ public sealed class GameTally
         counters[PerfectClearsCounter] = PerfectClears;
         counters[HintsUsedCounter] = HintsUsed;
         counters[PlayMillisecondsCounter] = (long)Math.Round(PlaySeconds * 1000.0);
+        counters[UndosCounter] = Undos;
     }
 
     /// <summary>Takes the counters back from a saved game; absent ones read as 0.</summary>
     public void ReadFrom(SavedGame game)
+    {
+        ReadPlacementFiguresFrom(game);
+        HintsUsed = Clamp(game.Counter(HintsUsedCounter));
+        Undos = Clamp(game.Counter(UndosCounter));
+        PlaySeconds = Math.Max(game.Counter(PlayMillisecondsCounter), 0) / 1000.0;
+    }
+
+    /// <summary>Takes back only what placements count: moves, lines, the largest clear, the longest streak, perfect clears.</summary>
+    public void ReadPlacementFiguresFrom(SavedGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
         Moves = Clamp(game.Counter(SavedGame.MovesCounter));
@@ -86,8 +101,6 @@ public sealed class GameTally
         LargestClear = Clamp(game.Counter(LargestClearCounter));
         LongestStreak = Clamp(game.Counter(LongestStreakCounter));
         PerfectClears = Clamp(game.Counter(PerfectClearsCounter));
-        HintsUsed = Clamp(game.Counter(HintsUsedCounter));
-        PlaySeconds = Math.Max(game.Counter(PlayMillisecondsCounter), 0) / 1000.0;
     }
 
     public GameRecord ToRecord(DateTimeOffset endedUtc, int score, bool newBest, int? seed) => new()
@@ -100,6 +113,7 @@ public sealed class GameTally
         LongestStreak = LongestStreak,
         PerfectClears = PerfectClears,
         HintsUsed = HintsUsed,
+        Undos = Undos,
         PlaySeconds = PlaySeconds,
         NewBest = newBest,
         Seed = seed,

@@ -69,6 +69,18 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
 
     public void ReadCounters(SavedGame game) => Tally.ReadFrom(game);
 
+    /// <summary>Time played, hints and undos go on; what placements counted goes back.</summary>
+    public void ReadPlacementCounters(SavedGame game) => Tally.ReadPlacementFiguresFrom(game);
+
+    /// <summary>A placement taken back counts as an undo of the game.</summary>
+    public void OnPlacementUndone()
+    {
+        if (!recorded)
+        {
+            Tally.Undos++;
+        }
+    }
+
     public void KeptGameReplaced(SavedGame game) => RecordKeptGame(game);
 
     public void CountPlacement(PlacementResult result, int streakAfter)

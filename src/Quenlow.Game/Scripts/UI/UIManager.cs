@@ -48,6 +48,16 @@ public sealed partial class UIManager : Behaviour
     private bool settingsOverPause;
     private int settingsClosedFrame = -1;
 
+    // The popups over every screen (a question, the help, the first game's card), each with its fade.
+    private readonly Dictionary<Node, Routine?> popupTransitions = new();
+    private readonly HashSet<Node> openPopups = new();
+    private int popupClosedFrame = -1;
+
+    /// <summary>The question asked before something that would lose a game; set by the scene.</summary>
+    public QuestionPopup? questionPopup;
+
+    public QuestionPopup? Question => questionPopup;
+
     public Button? StartButton => startButton;
 
     public Button? PauseButton => pauseButton;
@@ -146,6 +156,56 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>Whether the keys of this frame are the settings screen's: it is open, or a key closed it this frame.</summary>
     public bool SettingsHasKeys => IsSettingsOpen || settingsClosedFrame == Time.FrameCount;
+
+    /// <summary>
+    /// Whether the keys of this frame belong to something over the screens: the settings screen or a
+    /// popup is open, or a key closed one this frame.
+    /// </summary>
+    public bool OverlayHasKeys => SettingsHasKeys || popupClosedFrame == Time.FrameCount || AnyPopupOpen();
+
+    /// <summary>Fades a popup in over everything, as the last of its siblings; it takes input once fully in.</summary>
+    public void ShowPopup(Node popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        popup.SetAsLastSibling();
+        Routine? transition = popupTransitions.GetValueOrDefault(popup);
+        StartTransition(popup, true, 0.25f, true, ref transition);
+        popupTransitions[popup] = transition;
+        openPopups.Add(popup);
+    }
+
+    /// <summary>Fades a popup out; its keys stay spent for the rest of this frame.</summary>
+    public void HidePopup(Node popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (openPopups.Remove(popup))
+        {
+            popupClosedFrame = Time.FrameCount;
+        }
+
+        Routine? transition = popupTransitions.GetValueOrDefault(popup);
+        StartTransition(popup, false, 0.2f, true, ref transition);
+        popupTransitions[popup] = transition;
+    }
+
+    /// <summary>Whether the popup was shown and not hidden since.</summary>
+    public bool IsPopupOpen(Node? popup) => popup is not null && openPopups.Contains(popup);
+
+    /// <summary>Whether the popup is fully in and takes input.</summary>
+    public static bool IsPopupUp(Node? popup) => IsUp(popup);
+
+    private bool AnyPopupOpen()
+    {
+        foreach (Node popup in openPopups)
+        {
+            if (Node.Exists(popup))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Whether the statistics screen is fully in and takes input.</summary>
     public bool IsStatisticsShown => IsUp(statisticsScreen);
