@@ -93,14 +93,14 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
-        // Read first: the stored multisampling choice shapes the window.
-        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        // A second copy on the same files reads them and writes nothing. Read before the window
+        // opens: the stored multisampling choice shapes it.
+        (SettingsStore settings, SettingsFolderLock settingsLock) = OpenSettings(options.SettingsPath, log);
         bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
         WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
         StartupTimeline.Mark("settings");
 
         // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
-        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
         IDesktopRumbleMotor? rumble = RumbleMotors.ForThisSystem(log);
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
@@ -119,6 +119,28 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return new DesktopHost(options, log, window, settings, settingsLock, work, rumble);
+    }
+
+    /// <summary>
+    /// The settings and the lock that says whose files they are. Without a home folder they live in a
+    /// folder private to this user, or, when none can be had safely, in memory only.
+    /// </summary>
+    private static (SettingsStore Settings, SettingsFolderLock Lock) OpenSettings(string path, Log log)
+    {
+        if (PrivateFallbackFolder.Holds(path))
+        {
+            if (!PrivateFallbackFolder.TryPrepare(out string problem))
+            {
+                log.Error($"[Settings] There is no home folder, and no folder of this user's own can be made for the game's files ({problem}); nothing is kept this time.");
+                return (SettingsStore.InMemory(log, FilesNotKept.NoPrivateFolder), SettingsFolderLock.NotTaken(path));
+            }
+
+            log.Warning($"[Settings] There is no home folder; the settings, statistics and game in progress are kept in {PrivateFallbackFolder.FolderPath}, a folder of this user's own that the system may clear.");
+        }
+
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(path, log);
+        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(path, log) : SettingsStore.Open(path, log);
+        return (settings, settingsLock);
     }
 
     /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>
@@ -216,12 +238,22 @@ internal sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
 
+        // The quit path saves each file once; on a slow disk that takes a while, so the window goes
+        // and the sound stops first rather than stand frozen.
+        SettingsStore settings = Scene.Services.Settings;
         if (RemembersWindow(options))
         {
-            window.Remember(Scene.Services.Settings);
+            window.Remember(settings);
         }
 
+        WindowShaper.Hide();
+        audio?.SetMaster(0f, pause: true);
         Scene.NotifyApplicationQuit();
+        if (settings.HasUnsavedChanges)
+        {
+            settings.Save();
+        }
+
         stats?.Write();
         return exitCode;
     }

@@ -10,6 +10,7 @@ using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Hints;
@@ -179,6 +180,7 @@ public static class GameSceneBuilder
         linkText.PointerTarget = false;
 
         BuildVersionLabel(home);
+        BuildFilesNotice(home, parts, new Vec2(MarkColumn, 470f));
     }
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
@@ -515,6 +517,29 @@ public static class GameSceneBuilder
         }
 
         return mark;
+    }
+
+    /// <summary>
+    /// Two short lines at the top of the home screen (in landscape above the mark's column) when this
+    /// copy keeps none of the player's files, and why; made only then, so the home screen is otherwise
+    /// as it always is.
+    /// </summary>
+    private static void BuildFilesNotice(Node home, GameSceneParts parts, Vec2 landscapePosition)
+    {
+        string? text = parts.Scene.Services.Settings.NotKept switch
+        {
+            FilesNotKept.AnotherCopyRuns => "Quenlow is already running with these files:\nthis copy will not keep the game or statistics.",
+            FilesNotKept.NoPrivateFolder => "There is no private folder for the game's files:\nthis copy will not keep the game or statistics.",
+            _ => null,
+        };
+        if (text is null)
+        {
+            return;
+        }
+
+        // Above the logo, left of the settings gear.
+        parts.FilesNotKeptText = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
+        Landscape.At(parts.FilesNotKeptText.Node, landscapePosition);
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>

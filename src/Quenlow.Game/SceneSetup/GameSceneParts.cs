@@ -172,6 +172,9 @@ public sealed class GameSceneParts
 
     public TextLabel HomeBestScoreText { get; internal set; } = null!;
 
+    /// <summary>The home screen's notice that this copy keeps none of the player's files; null when it keeps them.</summary>
+    public TextLabel? FilesNotKeptText { get; internal set; }
+
     public TextLabel ResultScoreText { get; internal set; } = null!;
 
     public TextLabel ResultBestScoreText { get; internal set; } = null!;

@@ -81,12 +81,15 @@ public sealed class GameHistory
 
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
-    /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
-    public static GameHistory Open(string path, Log log, int limit = DefaultLimit) => Open(path, log, limit, MaxFileBytes);
+    /// <summary>
+    /// Opens the history file, or starts one; what cannot be read is reported and play goes on. A
+    /// read-only history (another copy of the game keeps the file) reads it and keeps this run's games in memory.
+    /// </summary>
+    public static GameHistory Open(string path, Log log, int limit = DefaultLimit, bool readOnly = false) => Open(path, log, limit, MaxFileBytes, readOnly);
 
-    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes)
+    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes, bool readOnly = false)
     {
-        var history = new GameHistory(new LineFile(path, maxFileBytes, log), log, limit);
+        var history = new GameHistory(new LineFile(path, maxFileBytes, log, readOnly), log, limit);
         history.Load();
         return history;
     }

@@ -171,7 +171,7 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         int limit = Math.Max(historyLimit, 1);
         return settingsPath is null
             ? GameHistory.InMemory(Log, limit)
-            : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit);
+            : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit, readOnly: Settings.IsReadOnly);
     }
 
     private void RefreshResultLabels(GameRecord? record)
