@@ -12,6 +12,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Replays;
 using Quenlow.SceneSetup;
 using Raylib_cs;
 
@@ -75,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
             Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
         }
 
+        OpenReplayOnStart(options, Scene, log);
         StartupTimeline.Mark("built");
         renderer = new SceneRenderer(fonts, options.Diagnostics.Redraw);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
@@ -154,10 +156,29 @@ internal sealed class DesktopHost : IDisposable
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         services.Rumble = new GamepadRumble(rumble);
+        services.Clipboard = SystemClipboard.Create();
 
         // The saved game is written after every placement: off the frame, on a worker thread.
         services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
         return new Scene(services);
+    }
+
+    /// <summary>A replay from the command line opens over the home screen; the argument was checked when it was parsed.</summary>
+    private static void OpenReplayOnStart(DesktopOptions options, Scene scene, Log log)
+    {
+        if (options.Replay is null)
+        {
+            return;
+        }
+
+        if (ReplayArgument.TryRead(options.Replay, out GameReplay replay, out string problem) && scene.FindFirst<ReplayView>() is { } view)
+        {
+            view.OpenOnStart(replay, "A game from the command line");
+        }
+        else
+        {
+            log.Error($"[DesktopHost] The replay asked for cannot be opened: {problem}");
+        }
     }
 
     /// <summary>The player's own runs keep the window's size and place; a demo or the bot leaves the settings alone.</summary>

@@ -16,6 +16,7 @@ using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -118,6 +119,7 @@ public static class GameSceneBuilder
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
         PopupBuilder.BuildQuestion(canvasNode, parts);
+        parts.Replays = ReplayScreenBuilder.BuildScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
@@ -457,12 +459,24 @@ public static class GameSceneBuilder
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
-        // The features hear of the game in this order: the statistics count a placement before the
-        // saved game keeps their counters with it, and the hint goes last.
+        ReplayRecorder recorder = managers.CreateChild("ReplayRecorder").AddComponent<ReplayRecorder>();
+        recorder.boardManager = board;
+        recorder.pieceSpawner = spawner;
+        recorder.scoreManager = score;
+        recorder.hintManager = hints;
+        saved.KeepReplay(recorder);
+        statistics.replaySource = recorder;
+        parts.ReplayRecorder = recorder;
+
+        // The features hear of the game in this order: the statistics count a placement and the
+        // recorder writes it down before the saved game keeps their counters and the moves with it,
+        // and the hint goes last.
         game.AddListener(statistics);
+        game.AddListener(recorder);
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
+        ReplayScreenBuilder.Wire(parts.Replays, managers, game, ui, sound, statistics, recorder);
 
         UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
         undo.gameManager = game;

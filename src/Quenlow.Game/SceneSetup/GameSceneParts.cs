@@ -8,6 +8,7 @@ using Quenlow.Engine.UI;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -99,6 +100,11 @@ public sealed class GameSceneParts
     public TextLabel ResultLinesText { get; internal set; } = null!;
 
     public SavedGameManager SavedGameManager { get; internal set; } = null!;
+
+    public ReplayRecorder ReplayRecorder { get; internal set; } = null!;
+
+    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
+    public ReplayScreenParts Replays { get; internal set; } = null!;
 
     public Node HomeScreen { get; internal set; } = null!;
 
