@@ -466,9 +466,7 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v
     else
       fail "sound server started again (sound back)" "the sound did not come back"
     fi
-    # Killed for good: the exit must not wait on the dead server. The server started again above
-    # goes first: a second one on the same socket would not start, the check below would find the
-    # first still answering, and that one would outlive the attacks.
+    # Killed for good: the exit must not wait on the dead server. The server started again goes first.
     kill -9 "$pulse_pid"
     while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
     pulse_pid=""
