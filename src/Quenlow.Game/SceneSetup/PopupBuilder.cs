@@ -12,7 +12,7 @@ namespace Quenlow.SceneSetup;
 /// </summary>
 internal static class PopupBuilder
 {
-    public static void BuildQuestion(Node canvasNode, GameSceneParts parts)
+    public static QuestionPopup BuildQuestion(Node canvasNode)
     {
         Node popup = GameSceneBuilder.FadingScreen(canvasNode, "QuestionPopup");
         GameSceneBuilder.DimBackdrop(popup);
@@ -31,6 +31,6 @@ internal static class PopupBuilder
         view.detailText = detail;
         view.yesButton = yes;
         view.noButton = no;
-        parts.QuestionPopup = view;
+        return view;
     }
 }
