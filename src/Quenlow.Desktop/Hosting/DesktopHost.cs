@@ -12,6 +12,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Guide;
 using Quenlow.SceneSetup;
 using Raylib_cs;
 
@@ -73,6 +74,12 @@ internal sealed class DesktopHost : IDisposable
             // Built for the size asked for; the window may have come out another size.
             Scene = built;
             Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
+        }
+
+        // A player's own first game shows how to play; a demo or the bot never does.
+        if (options.Demo is null && !options.Bot && Scene.FindFirst<HowToPlayCard>() is { } card)
+        {
+            card.showOnFirstGame = true;
         }
 
         StartupTimeline.Mark("built");

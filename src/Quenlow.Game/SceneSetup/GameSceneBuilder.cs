@@ -12,6 +12,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
@@ -60,6 +61,9 @@ public static class GameSceneBuilder
 
     public static readonly Vec2 UndoButtonSize = new(220f, 104f);
     public static readonly Vec2 UndoButtonPosition = new(-400f, -838f);
+
+    public static readonly Vec2 KeyLegendSize = new(790f, 230f);
+    public static readonly Vec2 KeyLegendPosition = new(135f, -836f);
 
     /// <summary>
     /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
@@ -116,6 +120,8 @@ public static class GameSceneBuilder
         BuildResultScreen(canvasNode, parts);
         StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
         parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
+        PopupBuilder.BuildHelp(canvasNode, parts);
+        PopupBuilder.BuildHowToPlay(canvasNode, parts);
         PopupBuilder.BuildQuestion(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         RequiredParts.Check(parts);
@@ -238,6 +244,26 @@ public static class GameSceneBuilder
         Landscape.At(parts.UndoButton.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
         UIFactory.Paint(UIFactory.GetCaption(parts.UndoButton)!, GameScenePalette.TextBright);
         parts.UndoButton.Node.AddComponent<FadeGroup>();
+        BuildKeyLegend(game, parts);
+    }
+
+    // Right of Undo under the hand, every control in a few lines; in landscape between the best
+    // score and Undo in the side area. A press on it opens the help.
+    private static void BuildKeyLegend(Node game, GameSceneParts parts)
+    {
+        TextLabel text = UIFactory.CreateLabel(game, "KeyLegend", KeyLegend.PortraitText, SmallestFontSize, GameScenePalette.TextMuted, KeyLegendSize, KeyLegendPosition, bold: false, shadow: false);
+        text.Alignment = TextAnchor.MiddleLeft;
+        Landscape.At(text.Node, LandscapeSideAreaPosition + new Vec2(0f, -10f), new Vec2(560f, 330f));
+        Node node = text.Node;
+        Node area = node.CreateChild("HitArea");
+        area.StretchToParent();
+        Image hitArea = area.AddComponent<Image>();
+        hitArea.Color = UIFactory.HitAreaColour;
+        parts.KeyLegendButton = hitArea.Node.AddComponent<Button>();
+        KeyLegend legend = node.AddComponent<KeyLegend>();
+        legend.label = text;
+        legend.canvas = parts.Canvas;
+        parts.KeyLegend = legend;
     }
 
     private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
@@ -473,6 +499,23 @@ public static class GameSceneBuilder
         saved.KeepUndoPoint(undo);
         game.AddListener(undo);
         parts.UndoManager = undo;
+
+        HowToPlayCard card = managers.CreateChild("HowToPlayCard").AddComponent<HowToPlayCard>();
+        card.card = parts.HowToPlayPopup;
+        card.uiManager = ui;
+        card.gameManager = game;
+        game.AddListener(card);
+        parts.HowToPlayCard = card;
+        HelpOverlay help = managers.CreateChild("HelpOverlay").AddComponent<HelpOverlay>();
+        help.popup = parts.HelpPopup;
+        help.closeButton = parts.HelpCloseButton;
+        help.howToPlayButton = parts.HowToPlayButton;
+        help.uiManager = ui;
+        parts.HelpOverlay = help;
+        help.gameManager = game;
+        help.howToPlayCard = card;
+        help.gameCanvas = canvas;
+        parts.KeyLegendButton.OnClick.AddListener(help.Toggle);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;

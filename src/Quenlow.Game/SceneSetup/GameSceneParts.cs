@@ -5,6 +5,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
@@ -131,6 +132,26 @@ public sealed class GameSceneParts
     public HintManager HintManager { get; internal set; } = null!;
 
     public UndoManager UndoManager { get; internal set; } = null!;
+
+    /// <summary>Every control, over any screen: F1, the question mark, the pad's Select, or the key legend.</summary>
+    public HelpOverlay HelpOverlay { get; internal set; } = null!;
+
+    /// <summary>How to play, over a fresh player's first game when the host asks for it.</summary>
+    public HowToPlayCard HowToPlayCard { get; internal set; } = null!;
+
+    public Node HelpPopup { get; internal set; } = null!;
+
+    public Button HelpCloseButton { get; internal set; } = null!;
+
+    public Button HowToPlayButton { get; internal set; } = null!;
+
+    public Node HowToPlayPopup { get; internal set; } = null!;
+
+    /// <summary>The short list of the controls on the game screen.</summary>
+    public KeyLegend KeyLegend { get; internal set; } = null!;
+
+    /// <summary>The legend's press area: it opens the help.</summary>
+    public Button KeyLegendButton { get; internal set; } = null!;
 
     /// <summary>Under the hand, at the left: takes the last placement back.</summary>
     public Button UndoButton { get; internal set; } = null!;
