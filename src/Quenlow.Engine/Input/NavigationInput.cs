@@ -97,14 +97,14 @@ public static class NavigationInput
     public static bool Hint(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return (input.Key(Key.H).WentDown && !input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceTop].WentDown;
+        return (input.Key(Key.H).WentDown && !ControlDown(input)) || input.Gamepad[GamepadButton.FaceTop].WentDown;
     }
 
     /// <summary>Takes back the last placement: Ctrl+Z, or the pad's left face button.</summary>
     public static bool Undo(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return (input.Key(Key.Z).WentDown && input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceLeft].WentDown;
+        return (input.Key(Key.Z).WentDown && ControlDown(input)) || input.Gamepad[GamepadButton.FaceLeft].WentDown;
     }
 
     /// <summary>Opens or closes the help: F1, the question mark, or the pad's Select.</summary>
@@ -128,6 +128,9 @@ public static class NavigationInput
         return input.AnyKeyWentDown() || input.Gamepad.AnyButtonWentDown()
             || input.Mouse.Button.WentDown || input.Mouse.SecondaryButton.WentDown || input.Touch.Button.WentDown;
     }
+
+    // Held, or pressed within this frame: a quick chord may press and let go of Control between two frames.
+    private static bool ControlDown(InputState input) => input.Key(Key.Control).Held || input.Key(Key.Control).WentDown;
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>
         input.Key(key).WentDown || input.Gamepad[pad].WentDown || input.Gamepad.Stick(stick).WentDown;
