@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # Replays known attacks on the desktop program and prints one line per attack: PASS or FAIL (or
-# SKIP when a tool is missing), then a count. Special files at the settings path, two copies on one
-# settings file, quit signals, a focus loss mid-drag (xdotool), a sound output slow to start, the
-# sound server killed and started again, closed standard streams, hostile command-line values,
-# terminal escapes in the settings, and a damaged history on a full disk (a small tmpfs, when this
-# user may mount one).
+# SKIP when a tool is missing), then a count. Special files at the settings path, no home folder,
+# two copies on one settings file, quit signals, a quit on a slow disk, a focus loss mid-drag
+# (xdotool), a sound output slow to start, the sound server killed and started again, closed
+# standard streams, hostile command-line values, terminal escapes in the settings, and a damaged
+# history on a full disk (a small tmpfs, when this user may mount one).
 #
 #   bash scripts/attack.sh           every attack, the signals each on their own
 #   bash scripts/attack.sh --short   the same attacks with one signal only (the test command runs this)
@@ -133,6 +133,33 @@ else
   fail "log file path is a FIFO" "exit code $code: $(tail -2 "$work/log-fifo.out" | tr '\n' ' ')"
 fi
 
+# ---- no home folder ----------------------------------------------------------------------------
+# A home that cannot hold files (under a plain file, as /nonexistent is for a system account) and no
+# XDG folders: the files go to a folder of this user's own in the temporary folder, never to a
+# shared one; a link planted at the old shared log path and one planted at the private folder's
+# name are not followed.
+folder="$work/no-home"
+mkdir -p "$folder/tmp/Quenlow" "$folder/victim"
+touch "$folder/file"
+ln -s "$folder/victim/log" "$folder/tmp/Quenlow/quenlow.log"
+private="$folder/tmp/quenlow-$(id -u)"
+XDG_CONFIG_HOME="" XDG_STATE_HOME="" HOME="$folder/file/home" TMPDIR="$folder/tmp" run no-home --frames 30
+if [ "$code" = 0 ] && [ -f "$private/settings.json" ] && [ -f "$private/quenlow.log" ] && [ ! -L "$private" ] \
+  && [ "$(stat -c %a "$private")" = 700 ] && [ "$(stat -c %u "$private")" = "$(id -u)" ] && [ -z "$(ls -A "$folder/victim")" ]; then
+  pass "no home folder (files kept in a folder of this user's own, mode 700; the planted log link not followed)"
+else
+  fail "no home folder" "exit $code; private folder: $(ls -la "$private" 2>&1 | tr '\n' ' '); victim: $(ls -A "$folder/victim" | tr '\n' ' ')"
+fi
+rm -rf "$private"
+ln -s "$folder/victim" "$private"
+XDG_CONFIG_HOME="" XDG_STATE_HOME="" HOME="$folder/file/home" TMPDIR="$folder/tmp" run no-home-planted --frames 30
+if [ "$code" = 0 ] && [ -z "$(ls -A "$folder/victim")" ] && grep -q "nothing is kept" "$work/no-home-planted.out" \
+  && grep -q "lines go to the console only" "$work/no-home-planted.out"; then
+  pass "no home folder, a link planted at the private folder's name (refused, nothing kept, said so)"
+else
+  fail "no home folder, a link planted at the private folder's name" "exit $code; victim: $(ls -A "$folder/victim" | tr '\n' ' ')"
+fi
+
 # ---- files the store must treat well -----------------------------------------------------------
 folder="$work/bom"
 mkdir -p "$folder"
@@ -216,6 +243,27 @@ else
   fail "two copies on one settings file (best kept, second copy told)" "best $best; told: $(grep -c "Another copy" "$work/two-a.out")"
 fi
 
+# A second copy plays beside the first on one folder: it is told, and writes none of the files.
+folder="$work/two-files"
+mkdir -p "$folder"
+echo '{ "Quenlow_BestScore": 10 }' >"$folder/settings.json"
+before=$(sha256sum <"$folder/settings.json")
+start two-first --settings "$folder/settings.json"
+pid_first=$pid
+wait_for two-first "Adding listener"
+run two-second --bot --seed 3 --frames 600 --verbose --settings "$folder/settings.json"
+code_second=$code
+listing=$(ls -A "$folder" | tr '\n' ' ')
+after=$(sha256sum <"$folder/settings.json")
+kill -TERM "$pid_first"
+finish "$pid_first" 20
+if [ "$code_second" = 0 ] && grep -q "Another copy" "$work/two-second.out" && grep -q "StartGame called" "$work/two-second.out" \
+  && [ "$before" = "$after" ] && ! echo "$listing" | grep -q -e game.json -e history -e '\.tmp' && [ "$(best_in "$folder/settings.json")" = 10 ]; then
+  pass "two copies on one folder (the second told, none of the first copy's files written)"
+else
+  fail "two copies on one folder" "second exit $code_second; told: $(grep -c "Another copy" "$work/two-second.out"); files while the first ran: $listing; settings changed: $([ "$before" = "$after" ] && echo no || echo yes)"
+fi
+
 # ---- quit signals -------------------------------------------------------------------------------
 signals="TERM INT HUP"
 [ "$short" = 1 ] && signals="TERM"
@@ -231,6 +279,98 @@ for signal in $signals; do
     fail "SIG$signal mid-game" "exit $code, best ${best:-none}"
   fi
 done
+
+# ---- a quit while the disk is slow -------------------------------------------------------------
+# Every flush to disk takes 3 s longer (a shim preloaded into the program). One quit signal: the
+# window goes at once, each file is written once more at most, the program ends. A second signal
+# during those writes ends it at once and leaves no temporary file beside the player's files.
+if command -v gcc >/dev/null; then
+  cat >"$work/slow-sync.c" <<'SHIM'
+#define _GNU_SOURCE
+#include <dlfcn.h>
+#include <fcntl.h>
+#include <stdio.h>
+#include <stdlib.h>
+#include <string.h>
+#include <time.h>
+#include <unistd.h>
+
+/* Notes the file and the time, then waits QUENLOW_SLOW_SYNC_MS (3000) before the real flush. */
+static void slow(int fd) {
+  const char *log = getenv("QUENLOW_SLOW_SYNC_LOG");
+  if (log) {
+    char link[64], path[512], line[640];
+    snprintf(link, sizeof link, "/proc/self/fd/%d", fd);
+    ssize_t n = readlink(link, path, sizeof path - 1);
+    path[n > 0 ? n : 0] = 0;
+    struct timespec now;
+    clock_gettime(CLOCK_REALTIME, &now);
+    int out = open(log, O_WRONLY | O_APPEND | O_CREAT | O_CLOEXEC, 0600);
+    if (out >= 0) {
+      int length = snprintf(line, sizeof line, "%ld.%09ld %s\n", (long)now.tv_sec, now.tv_nsec, path);
+      if (write(out, line, (size_t)length) < 0) { }
+      close(out);
+    }
+  }
+  const char *ms = getenv("QUENLOW_SLOW_SYNC_MS");
+  long wait = ms ? atol(ms) : 3000;
+  struct timespec left = { wait / 1000, (wait % 1000) * 1000000L };
+  while (nanosleep(&left, &left) != 0) { }
+}
+
+int fsync(int fd) {
+  static int (*real)(int);
+  if (!real) real = (int (*)(int))dlsym(RTLD_NEXT, "fsync");
+  slow(fd);
+  return real(fd);
+}
+
+int fdatasync(int fd) {
+  static int (*real)(int);
+  if (!real) real = (int (*)(int))dlsym(RTLD_NEXT, "fdatasync");
+  slow(fd);
+  return real(fd);
+}
+SHIM
+  if gcc -shared -fPIC -O2 -o "$work/slow-sync.so" "$work/slow-sync.c" -ldl 2>"$work/slow-sync.err"; then
+    # slow_quit NAME SECOND: the bot plays on a slow disk, then SIGTERM (and another one a second later when SECOND is 1).
+    slow_quit() {
+      local folder="$work/$1"
+      mkdir -p "$folder"
+      QUENLOW_SLOW_SYNC_LOG="$work/$1.syncs" LD_PRELOAD="$work/slow-sync.so" start "$1" --bot --seed 5 --settings "$folder/settings.json"
+      wait_for "$1" "StartGame called"
+      sleep 4
+      kill -TERM "$pid"
+      signalled=$(date +%s.%N)
+      sleep 1
+      shown=0
+      command -v xdotool >/dev/null && shown=$( { xdotool search --onlyvisible --name '^Quenlow$' 2>/dev/null || true; } | wc -l)
+      [ "$2" = 1 ] && kill -TERM "$pid"
+      finish "$pid" 40
+      took=$(awk -v a="$signalled" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
+      game_writes=$(awk -v t="$signalled" '$1 > t && $2 ~ /game\.json/' "$work/$1.syncs" 2>/dev/null | wc -l)
+      settings_writes=$(awk -v t="$signalled" '$1 > t && $2 ~ /settings\.json/' "$work/$1.syncs" 2>/dev/null | wc -l)
+      leftovers=$(find "$folder" -name '*.tmp' | wc -l)
+    }
+    slow_quit slow-quit 0
+    if [ "$code" = 143 ] && [ "$shown" = 0 ] && [ "$game_writes" -le 1 ] && [ "$settings_writes" -le 1 ] && [ "$leftovers" = 0 ] \
+      && [ "$(best_in "$work/slow-quit/settings.json")" -gt 0 ] 2>/dev/null; then
+      pass "quit on a slow disk (window gone at once, each file written once, exit after ${took} s)"
+    else
+      fail "quit on a slow disk" "exit $code after ${took} s; window still shown: $shown; writes after the signal: game $game_writes, settings $settings_writes; temporary files left: $leftovers"
+    fi
+    slow_quit slow-quit-twice 1
+    if [ "$code" = 143 ] && awk -v d="$took" 'BEGIN { exit !(d < 3) }' && [ "$leftovers" = 0 ]; then
+      pass "second quit signal on a slow disk (exit after ${took} s, no temporary file left)"
+    else
+      fail "second quit signal on a slow disk" "exit $code after ${took} s; temporary files left: $leftovers"
+    fi
+  else
+    skip "quit on a slow disk" "the slow-disk shim does not build: $(head -1 "$work/slow-sync.err")"
+  fi
+else
+  skip "quit on a slow disk" "gcc is not installed"
+fi
 
 # ---- the sound output slow to start; the sound server killed and started again -----------------
 if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v parec >/dev/null; then

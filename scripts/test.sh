@@ -11,6 +11,8 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 { command -v xprop && command -v xwininfo; } >/dev/null 2>&1 || need+=(x11-utils)
 # The keyboard smoke test types into the window with xdotool.
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# The slow-disk attack builds a small library that slows every flush to disk.
+command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 # The window draws text in the system's sans-serif; without one it falls back to a tiny bitmap font.
 have_font=""
 for font in /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf /usr/share/fonts/truetype/liberation*/LiberationSans-Bold.ttf; do

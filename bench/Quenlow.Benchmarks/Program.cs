@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Quenlow.Benchmarks.Replays;
 using Quenlow.Benchmarks.Rules;
 using Quenlow.Benchmarks.Soak;
 using Quenlow.Benchmarks.Solver;
@@ -31,6 +32,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "dust-trace")
         {
             DustTrace.Run(args);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "replay-bytes")
+        {
+            ReplayBenchmarkGames.Run();
             return;
         }
 

@@ -20,6 +20,11 @@ public static class GameDemo
     private const int MovesBeforeFinish = 7;
     private const float ScreenUpAlpha = 0.999f;
 
+    // The game behind the replay moments: long enough for a review with costly hands, which a
+    // careless move now and then makes.
+    private const int MovesBeforeReplay = 45;
+    private const float ReplayCarelessness = 0.35f;
+
     // The games behind the statistics moment, each finished after this many moves, so the bars differ.
     private static readonly int[] StatisticsGameMoves = { 8, 16, 6, 12, 20, 10 };
 
@@ -62,18 +67,29 @@ public static class GameDemo
                 GameDemoState.Paused => MovesBeforePause,
                 GameDemoState.Result => MovesBeforeFinish,
                 GameDemoState.Statistics => StatisticsGameMoves[0],
+                GameDemoState.Replay or GameDemoState.Comparison => MovesBeforeReplay,
                 _ => 0,
             },
+            Carelessness = state is GameDemoState.Replay or GameDemoState.Comparison ? ReplayCarelessness : 0f,
             PlayAgain = state == GameDemoState.Statistics,
         });
 
         int maxFrames = state == GameDemoState.Statistics ? MaxFrames * StatisticsGameMoves.Length : MaxFrames;
         for (int frame = 0; frame < maxFrames && !HasReached(state, player, parts); frame++)
         {
-            long played = parts.StatisticsManager.History.GamesPlayed;
-            player.Options.MaxMovesPerGame = StatisticsGameMoves[(int)Math.Min(played, StatisticsGameMoves.Length - 1)];
+            if (state == GameDemoState.Statistics)
+            {
+                long played = parts.StatisticsManager.History.GamesPlayed;
+                player.Options.MaxMovesPerGame = StatisticsGameMoves[(int)Math.Min(played, StatisticsGameMoves.Length - 1)];
+            }
+
             player.Tick();
             host.Step();
+        }
+
+        if (state is GameDemoState.Replay or GameDemoState.Comparison)
+        {
+            OpenCostliestHand(host, parts, compare: state == GameDemoState.Comparison);
         }
 
         if (state == GameDemoState.Statistics)
@@ -107,6 +123,32 @@ public static class GameDemo
             GameDemoState.Statistics => over && IsUp(parts.ResultScreen) && parts.StatisticsManager.History.GamesPlayed >= StatisticsGameMoves.Length,
             _ => over && IsUp(parts.ResultScreen),
         };
+    }
+
+    /// <summary>From the result screen: Replay once the review is done, then the costliest hand's comparison, and for the replay its Watch.</summary>
+    private static void OpenCostliestHand(HeadlessHost host, GameSceneParts parts, bool compare)
+    {
+        host.StepSeconds(0.2f);
+        for (int frame = 0; frame < MaxFrames && parts.Replays.ResultPanel.Job is { IsDone: false }; frame++)
+        {
+            host.Step();
+        }
+
+        Click(host, parts.Replays.ResultPanel.replayButton!);
+        host.StepSeconds(0.6f);
+        Button costliest = parts.Replays.Review.costliestButtons[0];
+        if (!costliest.Node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Click(host, costliest);
+        host.StepSeconds(0.5f);
+        if (!compare)
+        {
+            Click(host, parts.Replays.Comparison.watchButton!);
+            host.StepSeconds(0.5f);
+        }
     }
 
     private static void Click(HeadlessHost host, Button button)

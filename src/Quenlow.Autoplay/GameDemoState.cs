@@ -17,4 +17,10 @@ public enum GameDemoState
 
     /// <summary>The statistics screen, after several short games finished from the pause popup.</summary>
     Statistics,
+
+    /// <summary>The replay of a game finished from the pause popup, at the start of its costliest hand, its review done.</summary>
+    Replay,
+
+    /// <summary>The same replay with its costliest hand compared with the best.</summary>
+    Comparison,
 }

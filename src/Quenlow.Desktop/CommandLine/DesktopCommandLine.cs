@@ -56,12 +56,25 @@ public static class DesktopCommandLine
 
         var demo = new Option<GameDemoState?>("--demo")
         {
-            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused, result or statistics.",
+            Description = "Open on a moment of play, reached by a scripted game with the mouse: home, playing, paused, result, statistics, replay or comparison.",
             HelpName = "STATE",
             CustomParser = ParseDemo,
         };
 
         var bot = DesktopBot.CreateOption();
+
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Open the replay of a game: its game code, or the path of a file holding one (the file is only read).",
+            HelpName = "CODE|FILE",
+        };
+        replay.Validators.Add(r =>
+        {
+            if (!ReplayArgument.TryRead(r.GetValueOrDefault<string?>(), out _, out string problem))
+            {
+                r.AddError(problem);
+            }
+        });
 
         var frameStats = new Option<string?>("--frame-stats")
         {
@@ -97,6 +110,7 @@ public static class DesktopCommandLine
             size,
             demo,
             bot,
+            replay,
             msaa,
             frameStats,
             verbose,
@@ -130,6 +144,14 @@ public static class DesktopCommandLine
             return null;
         }
 
+        if (result.Errors.Count == 0 && result.GetResult(replay) is not null && (result.GetResult(demo) is not null || result.GetValue(bot)))
+        {
+            error.WriteLine("--replay opens a replay of its own; it goes with neither --demo nor --bot.");
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageErrorExitCode;
+            return null;
+        }
+
         if (result.Errors.Count > 0)
         {
             foreach (ParseError parseError in result.Errors)
@@ -158,6 +180,7 @@ public static class DesktopCommandLine
             Multisampling = result.GetResult(msaa) is { } asked ? ParseSwitch(asked.Tokens.Count > 0 ? asked.Tokens[0].Value : "on") : null,
             Verbose = result.GetValue(verbose),
             Diagnostics = DiagnosticOptions.Read(Environment.GetEnvironmentVariable, result.GetValue(frameStats)),
+            Replay = result.GetValue(replay),
         };
     }
 
@@ -169,7 +192,7 @@ public static class DesktopCommandLine
             return state;
         }
 
-        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics.");
+        result.AddError($"--demo: '{text}' is not one of home, playing, paused, result, statistics, replay, comparison.");
         return null;
     }
 

@@ -25,6 +25,9 @@ public sealed record DesktopOptions(
     /// <summary>The switches for tests and measurements (the window benchmark's figures, the redraw mode, fixed steps).</summary>
     public DiagnosticOptions Diagnostics { get; init; } = DiagnosticOptions.None;
 
+    /// <summary>The --replay argument (a game code or a file holding one), checked at parsing; null when not given.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -13,6 +13,7 @@ using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Guide;
+using Quenlow.Replays;
 using Quenlow.SceneSetup;
 using Raylib_cs;
 
@@ -76,12 +77,13 @@ internal sealed class DesktopHost : IDisposable
             Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
         }
 
-        // A player's own first game shows how to play; a demo or the bot never does.
-        if (options.Demo is null && !options.Bot && Scene.FindFirst<HowToPlayCard>() is { } card)
+        // A player's own first game shows how to play; a demo, a replay or the bot never does.
+        if (options.Demo is null && options.Replay is null && !options.Bot && Scene.FindFirst<HowToPlayCard>() is { } card)
         {
             card.showOnFirstGame = true;
         }
 
+        OpenReplayOnStart(options, Scene, log);
         StartupTimeline.Mark("built");
         renderer = new SceneRenderer(fonts, options.Diagnostics.Redraw);
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
@@ -100,14 +102,14 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
-        // Read first: the stored multisampling choice shapes the window.
-        SettingsStore settings = SettingsStore.Open(options.SettingsPath, log);
+        // A second copy on the same files reads them and writes nothing. Read before the window
+        // opens: the stored multisampling choice shapes it.
+        (SettingsStore settings, SettingsFolderLock settingsLock) = OpenSettings(options.SettingsPath, log);
         bool multisampling = Multisampling.Resolve(options.Multisampling, settings);
         WindowState? saved = WindowShaper.SavedState(options.Size, RemembersWindow(options) ? settings : null);
         StartupTimeline.Mark("settings");
 
         // From here on the scene's worker reads and writes the settings; the window only reads what was read above.
-        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(options.SettingsPath, log);
         ScreenMapping asked = WindowShaper.ExpectedMapping(options.Size, saved);
         IDesktopRumbleMotor? rumble = RumbleMotors.ForThisSystem(log);
         Func<FontLibrary, RaylibAudioDevice?, Scene>? createScene = options.Demo is null
@@ -128,6 +130,28 @@ internal sealed class DesktopHost : IDisposable
         return new DesktopHost(options, log, window, settings, settingsLock, work, rumble);
     }
 
+    /// <summary>
+    /// The settings and the lock that says whose files they are. Without a home folder they live in a
+    /// folder private to this user, or, when none can be had safely, in memory only.
+    /// </summary>
+    private static (SettingsStore Settings, SettingsFolderLock Lock) OpenSettings(string path, Log log)
+    {
+        if (PrivateFallbackFolder.Holds(path))
+        {
+            if (!PrivateFallbackFolder.TryPrepare(out string problem))
+            {
+                log.Error($"[Settings] There is no home folder, and no folder of this user's own can be made for the game's files ({problem}); nothing is kept this time.");
+                return (SettingsStore.InMemory(log, FilesNotKept.NoPrivateFolder), SettingsFolderLock.NotTaken(path));
+            }
+
+            log.Warning($"[Settings] There is no home folder; the settings, statistics and game in progress are kept in {PrivateFallbackFolder.FolderPath}, a folder of this user's own that the system may clear.");
+        }
+
+        SettingsFolderLock settingsLock = SettingsFolderLock.Acquire(path, log);
+        SettingsStore settings = settingsLock.HeldElsewhere ? SettingsStore.OpenReadOnly(path, log) : SettingsStore.Open(path, log);
+        return (settings, settingsLock);
+    }
+
     /// <summary>An empty scene over the host's services, for a window of the given mapping.</summary>
     private static Scene CreateScene(DesktopOptions options, Log log, SettingsStore settings, ScreenMapping mapping, FontLibrary fonts, RaylibAudioDevice? audio, IDesktopRumbleMotor? rumble)
     {
@@ -139,10 +163,29 @@ internal sealed class DesktopHost : IDisposable
             new AudioOutput(audio is null ? new SilentAudioDevice() : audio));
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         services.Rumble = new GamepadRumble(rumble);
+        services.Clipboard = SystemClipboard.Create();
 
         // The saved game is written after every placement: off the frame, on a worker thread.
         services.Documents = DocumentFolder.BesideSettings(settings, log, writesInBackground: true);
         return new Scene(services);
+    }
+
+    /// <summary>A replay from the command line opens over the home screen; the argument was checked when it was parsed.</summary>
+    private static void OpenReplayOnStart(DesktopOptions options, Scene scene, Log log)
+    {
+        if (options.Replay is null)
+        {
+            return;
+        }
+
+        if (ReplayArgument.TryRead(options.Replay, out GameReplay replay, out string problem) && scene.FindFirst<ReplayView>() is { } view)
+        {
+            view.OpenOnStart(replay, "A game from the command line");
+        }
+        else
+        {
+            log.Error($"[DesktopHost] The replay asked for cannot be opened: {problem}");
+        }
     }
 
     /// <summary>The player's own runs keep the window's size and place; a demo or the bot leaves the settings alone.</summary>
@@ -223,12 +266,22 @@ internal sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
 
+        // The quit path saves each file once; on a slow disk that takes a while, so the window goes
+        // and the sound stops first rather than stand frozen.
+        SettingsStore settings = Scene.Services.Settings;
         if (RemembersWindow(options))
         {
-            window.Remember(Scene.Services.Settings);
+            window.Remember(settings);
         }
 
+        WindowShaper.Hide();
+        audio?.SetMaster(0f, pause: true);
         Scene.NotifyApplicationQuit();
+        if (settings.HasUnsavedChanges)
+        {
+            settings.Save();
+        }
+
         stats?.Write();
         return exitCode;
     }

@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop.Hosting;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP end the frame loop the way a closed window does, so the same quit path
 /// runs (the best score and the game in progress are saved, the devices close). A second signal, for
-/// a quit path that hangs, exits at once. The handlers run on another thread: they only set a flag
-/// the loop reads between frames.
+/// a quit path that hangs, exits at once, leaving no temporary file of a save under way. The handlers
+/// run on another thread: they only set a flag the loop reads between frames.
 /// </summary>
 internal sealed partial class QuitSignals : IDisposable
 {
@@ -87,6 +88,8 @@ internal sealed partial class QuitSignals : IDisposable
 
     private static void ExitImmediately(int code)
     {
+        // A save under way keeps its file's old content, and its temporary file goes.
+        SafeFile.AbandonWritesForExit();
         if (OperatingSystem.IsWindows())
         {
             Environment.Exit(code);

@@ -81,6 +81,10 @@ internal sealed class WindowShaper
             PlaceWindow(monitor, defaultWidth, defaultHeight);
             log.Info($"[Window] First launch: {defaultWidth} x {defaultHeight}, {(defaultWidth > defaultHeight ? "landscape" : "portrait")}, for a {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor.");
         }
+        else
+        {
+            size = FitAskedSize(size.Value, monitor, width, height, log);
+        }
 
         (int minimumWidth, int minimumHeight) = WindowPlacement.Minimum(size?.Width, size?.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
@@ -126,12 +130,15 @@ internal sealed class WindowShaper
         return new ScreenMapping(width, height);
     }
 
-    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings file.</summary>
+    /// <summary>Stores the window's windowed size and place and its full-screen state in the settings, for their next save.</summary>
     public void Remember(SettingsStore settings)
     {
         NoteSize();
-        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(settings);
+        new WindowState(windowed, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Store(settings);
     }
+
+    /// <summary>Takes the window off the screen at once, for a quit whose saving may take a while on a slow disk.</summary>
+    public static void Hide() => Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>The window's size now, as a mapping to the engine's virtual screen. A plain read.</summary>
     public static ScreenMapping CurrentMapping() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -229,8 +236,38 @@ internal sealed class WindowShaper
             : $"[Window] Full screen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}).");
     }
 
-    private static (int Width, int Height) OpeningSize(WindowSize? size, WindowState? saved) =>
-        (size?.Width ?? saved?.Bounds.Width ?? WindowSizing.FallbackWidth, size?.Height ?? saved?.Bounds.Height ?? WindowSizing.FallbackHeight);
+    private static (int Width, int Height) OpeningSize(WindowSize? size, WindowState? saved)
+    {
+        if (size is WindowSize asked)
+        {
+            // Before the monitor is known a larger ask opens within the largest side, hidden; it is fitted below.
+            return WindowSizing.FitToMonitor(asked.Width, asked.Height, WindowSizing.LargestOpeningSide, WindowSizing.LargestOpeningSide);
+        }
+
+        return (saved?.Bounds.Width ?? WindowSizing.FallbackWidth, saved?.Bounds.Height ?? WindowSizing.FallbackHeight);
+    }
+
+    /// <summary>
+    /// The asked size, made to fit the monitor (in its own proportions, with a log line) when it is
+    /// larger; the hidden window takes it when it was opened at another size.
+    /// </summary>
+    private static WindowSize FitAskedSize(WindowSize asked, int monitor, int openedWidth, int openedHeight, Log log)
+    {
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        (int width, int height) = WindowSizing.FitToMonitor(asked.Width, asked.Height, monitorWidth, monitorHeight);
+        if (width != asked.Width || height != asked.Height)
+        {
+            log.Warning($"[Window] The asked size {asked} is larger than the monitor ({monitorWidth} x {monitorHeight}); the window opens at {width} x {height}.");
+        }
+
+        if (width != openedWidth || height != openedHeight)
+        {
+            PlaceWindow(monitor, width, height);
+        }
+
+        return new WindowSize(width, height);
+    }
 
     private static void PlaceWindow(int monitor, int width, int height)
     {

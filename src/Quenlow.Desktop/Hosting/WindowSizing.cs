@@ -1,3 +1,4 @@
+using Quenlow.Desktop.CommandLine;
 using Quenlow.Engine.Display;
 
 namespace Quenlow.Desktop.Hosting;
@@ -62,6 +63,28 @@ public static class WindowSizing
         }
 
         return (Math.Max((int)MathF.Round(width), 64), Math.Max((int)MathF.Round(height), 64));
+    }
+
+    /// <summary>
+    /// The largest side a window asked for on the command line is opened with before the monitor is
+    /// known; a larger ask opens within it first and takes its fitted size once the monitor is known,
+    /// so no window ever holds the memory of a size no screen shows.
+    /// </summary>
+    public const int LargestOpeningSide = 2048;
+
+    /// <summary>
+    /// The asked size made smaller, in its own proportions, until it fits the monitor (unchanged when it
+    /// fits, or when the monitor's size is not known); never below the smallest size a window may ask for.
+    /// </summary>
+    public static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight))
+        {
+            return (width, height);
+        }
+
+        double scale = Math.Min((double)monitorWidth / width, (double)monitorHeight / height);
+        return (Math.Max((int)Math.Floor(width * scale), WindowSize.Minimum), Math.Max((int)Math.Floor(height * scale), WindowSize.Minimum));
     }
 
     public static bool WantsLandscape(ScreenOrientation orientation) =>

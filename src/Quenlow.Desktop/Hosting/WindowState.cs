@@ -37,12 +37,18 @@ public readonly record struct WindowState(WindowBounds Bounds, bool Fullscreen)
     /// <summary>Stores the window and saves the settings file.</summary>
     public void Save(SettingsStore settings)
     {
+        Store(settings);
+        settings.Save();
+    }
+
+    /// <summary>Stores the window in the settings, for their next save.</summary>
+    public void Store(SettingsStore settings)
+    {
         ArgumentNullException.ThrowIfNull(settings);
         settings.SetInt(XKey, Bounds.X);
         settings.SetInt(YKey, Bounds.Y);
         settings.SetInt(WidthKey, Bounds.Width);
         settings.SetInt(HeightKey, Bounds.Height);
         settings.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
-        settings.Save();
     }
 }

@@ -17,6 +17,7 @@ internal sealed class DesktopInput : IFrameInputSource
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly KeyPressQueue queuedPresses = new();
+    private readonly char[] typed = new char[64];
     private readonly bool[] primaryWasHeld = new bool[GameKeys.Length];
     private readonly bool[] alternateWasHeld = new bool[GameKeys.Length];
     private readonly ButtonState[] padButtons = new ButtonState[PadButtons.Length];
@@ -43,7 +44,9 @@ internal sealed class DesktopInput : IFrameInputSource
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonPressed(MouseButton.Right),
             Raylib.IsMouseButtonReleased(MouseButton.Right));
-        bool questionMarkTyped = DrainTypedQuestionMark();
+        // The question mark sits on different keys in different layouts; the typed text says where.
+        string typedText = ReadTypedText();
+        bool questionMarkTyped = typedText.Contains('?', StringComparison.Ordinal);
 
         queuedPresses.Drain();
         ButtonState space = GameKey(Key.Space);
@@ -76,7 +79,23 @@ internal sealed class DesktopInput : IFrameInputSource
             }
         }
 
+        input.SetTypedText(typedText);
         ReadGamepad(input.Gamepad);
+    }
+
+    // The characters the window queued since the last frame; the empty string when none, so a frame without typing allocates nothing.
+    private string ReadTypedText()
+    {
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (count < typed.Length && c >= ' ' && c != 0x7F && c <= char.MaxValue)
+            {
+                typed[count++] = (char)c;
+            }
+        }
+
+        return count == 0 ? string.Empty : new string(typed, 0, count);
     }
 
     // Each game key is read once per frame: its edges come from the held state of the frame before.
@@ -97,18 +116,6 @@ internal sealed class DesktopInput : IFrameInputSource
         }
 
         return state;
-    }
-
-    // The question mark sits on different keys in different layouts; the typed text says where.
-    private static bool DrainTypedQuestionMark()
-    {
-        bool typed = false;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            typed |= c == '?';
-        }
-
-        return typed;
     }
 
     private void ReadGamepad(GamepadState pad)

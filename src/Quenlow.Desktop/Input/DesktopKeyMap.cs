@@ -23,6 +23,7 @@ internal static class DesktopKeyMap
         Key.Digit1 => KeyboardKey.One,
         Key.Digit2 => KeyboardKey.Two,
         Key.Digit3 => KeyboardKey.Three,
+        Key.Backspace => KeyboardKey.Backspace,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         Key.F1 => KeyboardKey.F1,
         Key.Control => KeyboardKey.LeftControl,
@@ -44,8 +45,8 @@ internal static class DesktopKeyMap
         _ => KeyboardKey.Null,
     };
 
-    /// <summary>Keys that repeat while held, as text cursors do: the arrows.</summary>
-    public static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down;
+    /// <summary>Keys that repeat while held, as text cursors do: the arrows and Backspace.</summary>
+    public static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Backspace;
 
     public static WindowGamepadButton Pad(GamepadButton button) => button switch
     {

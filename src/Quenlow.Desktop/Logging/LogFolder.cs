@@ -1,3 +1,5 @@
+using Quenlow.Engine.Settings;
+
 namespace Quenlow.Desktop.Logging;
 
 /// <summary>Where the log file lives: the user's state folder, by each system's custom.</summary>
@@ -9,12 +11,13 @@ public static class LogFolder
 
     /// <summary>
     /// $XDG_STATE_HOME (or ~/.local/state)/Quenlow on Linux, %LOCALAPPDATA%\Quenlow\Logs on Windows,
-    /// ~/Library/Logs/Quenlow on macOS.
+    /// ~/Library/Logs/Quenlow on macOS. Without a home folder, the <see cref="PrivateFallbackFolder"/>
+    /// the settings then use too, never a folder other users may write in.
     /// </summary>
     public static string DefaultFilePath() =>
-        DefaultFilePath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        DefaultFilePath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), UserHomeFolder.CanHoldFiles);
 
-    internal static string DefaultFilePath(Func<string, string?> environment, bool windows, bool macOS)
+    internal static string DefaultFilePath(Func<string, string?> environment, bool windows, bool macOS, Func<string, bool>? homeCanHoldFiles = null)
     {
         string? folder;
         if (windows)
@@ -24,7 +27,7 @@ public static class LogFolder
         }
         else
         {
-            string? home = NonEmpty(environment("HOME")) ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            string? home = UserHomeFolder.Find(environment, homeCanHoldFiles);
             if (macOS)
             {
                 folder = home is null ? null : Path.Combine(home, "Library", "Logs", AppFolderName);
@@ -38,9 +41,7 @@ public static class LogFolder
             }
         }
 
-        // Without a home folder the log goes where temporary files go rather than beside the program.
-        folder ??= Path.Combine(Path.GetTempPath(), AppFolderName);
-        return Path.Combine(folder, FileName);
+        return Path.Combine(folder ?? PrivateFallbackFolder.FolderPath, FileName);
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;

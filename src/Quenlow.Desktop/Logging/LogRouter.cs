@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenlow.Engine.Logging;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop.Logging;
 
@@ -30,7 +31,17 @@ public sealed class LogRouter : IDisposable
     public static LogRouter ForConsole(bool verbose)
     {
         TextWriter error = StandardStreams.ErrorWriter();
-        var file = new RotatingLogFile(LogFolder.DefaultFilePath(), message => TryWrite(error, Log.Format(new LogEntry(LogLevel.Warning, message, null))));
+        string path = LogFolder.DefaultFilePath();
+        RotatingLogFile? file = null;
+        if (PrivateFallbackFolder.Holds(path) && !PrivateFallbackFolder.TryPrepare(out string problem))
+        {
+            TryWrite(error, Log.Format(new LogEntry(LogLevel.Warning, $"[Log] There is no home folder, and no folder of this user's own can be made for the log ({problem}); lines go to the console only.", null)));
+        }
+        else
+        {
+            file = new RotatingLogFile(path, message => TryWrite(error, Log.Format(new LogEntry(LogLevel.Warning, message, null))));
+        }
+
         return new LogRouter(StandardStreams.OutputWriter(), error, file, verbose);
     }
 

@@ -23,6 +23,7 @@ public sealed class HeadlessHost
     private bool pendingFocusLoss;
     private bool pendingRightClick;
     private bool pendingFocusReturn;
+    private string pendingText = string.Empty;
     private readonly ButtonState[] scriptedKeys = new ButtonState[Enum.GetValues<Key>().Length];
     private readonly ButtonState[] scriptedPad = new ButtonState[Enum.GetValues<GamepadButton>().Length];
     private Vec2 leftStick;
@@ -96,6 +97,8 @@ public sealed class HeadlessHost
             Scene.Input.SetKey((Key)k, scriptedKeys[k]);
         }
 
+        Scene.Input.SetTypedText(pendingText);
+        pendingText = string.Empty;
         Scene.Input.Gamepad.Set(GamepadPresent, scriptedPad, leftStick);
         ClearEdges(scriptedKeys);
         ClearEdges(scriptedPad);
@@ -226,6 +229,9 @@ public sealed class HeadlessHost
     public void TapEscape() => TapKey(Key.Escape);
 
     /// <summary>A press and release of the key within the next frame.</summary>
+    /// <summary>Types the characters in the next frame, as a keyboard layout would hand them over.</summary>
+    public void Type(string text) => pendingText += text ?? throw new ArgumentNullException(nameof(text));
+
     public void TapKey(Key key) => scriptedKeys[(int)key] = new ButtonState(scriptedKeys[(int)key].Held, true, true);
 
     /// <summary>Holds the key down from the next frame on, until <see cref="ReleaseKey"/>.</summary>

@@ -30,6 +30,12 @@ public sealed class InputState
     /// </summary>
     public bool PointerCancelled { get; private set; }
 
+    /// <summary>
+    /// The characters typed this frame, in order, as the keyboard layout makes them (no control
+    /// characters); empty when none. Cleared by every <c>Set</c>.
+    /// </summary>
+    public string TypedText { get; private set; } = string.Empty;
+
     /// <summary>The first gamepad; absent unless the host writes one.</summary>
     public GamepadState Gamepad { get; } = new();
 
@@ -80,6 +86,7 @@ public sealed class InputState
         Mouse = mouse;
         KeyboardPresent = keyboardPresent;
         PointerCancelled = false;
+        TypedText = string.Empty;
         Array.Clear(keys);
         SetKey(Input.Key.Space, space);
         SetKey(Input.Key.Enter, enter);
@@ -95,6 +102,13 @@ public sealed class InputState
         PointerCancelled = true;
         Touch = Touch with { Button = default };
         Mouse = Mouse with { Button = default, SecondaryButton = default };
+    }
+
+    /// <summary>Writes the characters typed this frame, after <c>Set</c>; ignored without a keyboard.</summary>
+    public void SetTypedText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        TypedText = KeyboardPresent ? text : string.Empty;
     }
 
     /// <summary>Writes one key of this frame, after <c>Set</c>; ignored without a keyboard.</summary>

@@ -15,6 +15,7 @@ public enum Key
     Digit1,
     Digit2,
     Digit3,
+    Backspace,
     A,
     B,
     C,

@@ -51,6 +51,9 @@ public sealed class SceneServices
     /// <summary>Whether the player asked for less motion; effects read it as they start.</summary>
     public MotionPreference Motion { get; } = new();
 
+    /// <summary>The clipboard's text; in memory unless the host gives it the system's.</summary>
+    public Clipboard Clipboard { get; set; } = new();
+
     /// <summary>A connected gamepad's rumble; the desktop host gives it the motors it can reach.</summary>
     public GamepadRumble Rumble { get; set; } = new();
 

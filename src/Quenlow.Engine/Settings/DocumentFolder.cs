@@ -8,7 +8,8 @@ namespace Quenlow.Engine.Settings;
 /// tools: read with a size limit, written atomically (a crash leaves the old content or the new,
 /// never a mix), deleted, or moved aside when found damaged. Failures are logged, never thrown.
 /// A folder made to write in the background takes queued writes on a worker thread; every other
-/// call waits for the queue first, so each call sees the documents as queued before it.
+/// call waits for the queue first, so each call sees the documents as queued before it. A read-only
+/// folder (beside a read-only settings store) reads the disk and keeps its own writes in memory.
 /// </summary>
 public sealed class DocumentFolder : IDisposable
 {
@@ -19,11 +20,19 @@ public sealed class DocumentFolder : IDisposable
     private readonly List<QueuedDocumentWrite> queued = new();
     private readonly DocumentWriterThread? writer;
 
-    private DocumentFolder(string? folderPath, Log log, bool writesInBackground = false)
+    // Each document's newest queued write and its bytes: the same bytes again need no second write.
+    private readonly Dictionary<string, (QueuedDocumentWrite Write, byte[] Content)> newest = new(StringComparer.Ordinal);
+
+    // Read-only: what this run wrote or removed, in memory over the disk's documents.
+    private readonly bool readOnly;
+    private readonly HashSet<string> removedHere = new(StringComparer.Ordinal);
+
+    private DocumentFolder(string? folderPath, Log log, bool writesInBackground = false, bool readOnly = false)
     {
         FolderPath = folderPath;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        if (writesInBackground && folderPath is not null)
+        this.readOnly = readOnly && folderPath is not null;
+        if (writesInBackground && folderPath is not null && !this.readOnly)
         {
             writer = new DocumentWriterThread(item => WriteFile(item.Name, item.Content));
         }
@@ -44,13 +53,31 @@ public sealed class DocumentFolder : IDisposable
         return new DocumentFolder(Path.GetFullPath(folderPath), log, writesInBackground);
     }
 
-    /// <summary>The folder of the settings file; in memory when the settings are.</summary>
+    /// <summary>
+    /// A folder on disk that this run only reads: its writes, deletions and documents moved aside stay in
+    /// memory, over what the disk holds, so another copy's documents are never touched.
+    /// </summary>
+    public static DocumentFolder ReadOnlyAt(string folderPath, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderPath);
+        return new DocumentFolder(Path.GetFullPath(folderPath), log, readOnly: true);
+    }
+
+    /// <summary>The folder of the settings file; in memory when the settings are, read-only when they are.</summary>
     public static DocumentFolder BesideSettings(SettingsStore settings, Log log, bool writesInBackground = false)
     {
         ArgumentNullException.ThrowIfNull(settings);
         string? folder = settings.FilePath is null ? null : Path.GetDirectoryName(settings.FilePath);
-        return string.IsNullOrEmpty(folder) ? InMemory(log) : At(folder, log, writesInBackground);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return InMemory(log);
+        }
+
+        return settings.IsReadOnly ? ReadOnlyAt(folder, log) : At(folder, log, writesInBackground);
     }
+
+    /// <summary>True for a folder whose documents this run reads and never writes.</summary>
+    public bool IsReadOnly => readOnly;
 
     /// <summary>Whether <see cref="QueueWrite"/> returns before the write is done.</summary>
     public bool WritesInBackground => writer is not null;
@@ -62,7 +89,7 @@ public sealed class DocumentFolder : IDisposable
     {
         CheckName(name);
         Flush();
-        return FolderPath is null ? memory.ContainsKey(name) : File.Exists(Path.Combine(FolderPath, name));
+        return FolderPath is null || HeldHere(name) ? memory.ContainsKey(name) : File.Exists(Path.Combine(FolderPath, name));
     }
 
     /// <summary>Reads the whole document when it is at most <paramref name="maxBytes"/> long.</summary>
@@ -71,7 +98,7 @@ public sealed class DocumentFolder : IDisposable
         CheckName(name);
         Flush();
         content = Array.Empty<byte>();
-        if (FolderPath is null)
+        if (FolderPath is null || HeldHere(name))
         {
             if (!memory.TryGetValue(name, out byte[]? kept))
             {
@@ -109,12 +136,14 @@ public sealed class DocumentFolder : IDisposable
     {
         CheckName(name);
         Flush();
-        if (FolderPath is null)
+        if (FolderPath is null || readOnly)
         {
             memory[name] = content.ToArray();
+            removedHere.Remove(name);
             return true;
         }
 
+        newest.Remove(name);
         (bool succeeded, string fullPath, string detail) = WriteFile(name, content);
         return NoteWritten(name, succeeded, fullPath, detail);
     }
@@ -122,20 +151,30 @@ public sealed class DocumentFolder : IDisposable
     /// <summary>
     /// Replaces the document's content as <see cref="Write"/> does, on the worker thread when this
     /// folder writes in the background (the content is copied first); otherwise at once, and the
-    /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>.
+    /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>. Content the
+    /// same as the document's newest write in the background (under way, or done well) is not
+    /// written again: that write is handed back.
     /// </summary>
     public QueuedDocumentWrite QueueWrite(string name, ReadOnlySpan<byte> content)
     {
         CheckName(name);
-        var item = new QueuedDocumentWrite(name, content.ToArray());
         if (writer is null)
         {
-            bool succeeded = Write(name, item.Content);
-            item.Finish(succeeded, Describe(name), string.Empty);
-            return item;
+            var done = new QueuedDocumentWrite(name, content.ToArray());
+            bool succeeded = Write(name, done.Content);
+            done.Finish(succeeded, Describe(name), string.Empty);
+            return done;
         }
 
         CompleteFinished();
+        if (newest.TryGetValue(name, out (QueuedDocumentWrite Write, byte[] Content) last)
+            && (!last.Write.IsFinished || last.Write.Succeeded) && content.SequenceEqual(last.Content))
+        {
+            return last.Write;
+        }
+
+        var item = new QueuedDocumentWrite(name, content.ToArray());
+        newest[name] = (item, item.Content);
         queued.Add(item);
         writer.Enqueue(item);
         return item;
@@ -181,12 +220,14 @@ public sealed class DocumentFolder : IDisposable
     {
         CheckName(name);
         Flush();
-        if (FolderPath is null)
+        if (FolderPath is null || readOnly)
         {
             memory.Remove(name);
+            removedHere.Add(name);
             return true;
         }
 
+        newest.Remove(name);
         var file = new SafeFile(Path.Combine(FolderPath, name));
         SafeFileWriteResult result = file.Delete();
         if (!result.Succeeded)
@@ -206,6 +247,15 @@ public sealed class DocumentFolder : IDisposable
     {
         CheckName(name);
         Flush();
+        if (readOnly)
+        {
+            // Left where it is for the copy that owns it; this run no longer sees it.
+            memory.Remove(name);
+            removedHere.Add(name);
+            movedAside.Add(Describe(name));
+            return Describe(name);
+        }
+
         if (FolderPath is null)
         {
             if (!memory.Remove(name, out byte[]? kept))
@@ -219,6 +269,7 @@ public sealed class DocumentFolder : IDisposable
             return asideName;
         }
 
+        newest.Remove(name);
         var file = new SafeFile(Path.Combine(FolderPath, name));
         if (file.TryMoveAside("damaged", out string aside, out string detail))
         {
@@ -234,6 +285,9 @@ public sealed class DocumentFolder : IDisposable
 
         return null;
     }
+
+    // Whether a read-only folder answers for the document from memory: this run wrote or removed it.
+    private bool HeldHere(string name) => readOnly && (memory.ContainsKey(name) || removedHere.Contains(name));
 
     // Takes the outcomes of the finished writes at the head of the queue, in order.
     private void CompleteFinished()

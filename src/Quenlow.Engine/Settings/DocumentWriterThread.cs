@@ -3,7 +3,10 @@ namespace Quenlow.Engine.Settings;
 /// <summary>
 /// The one thread that writes a folder's queued documents, in the order they were queued, so a
 /// frame never waits on the disk (a write with its two fsyncs can take tens of milliseconds on a busy
-/// disk). It logs nothing itself: each outcome goes back to the thread that queued the write.
+/// disk). Only the newest content of a document need reach the disk: a write still waiting when a
+/// newer one of the same document comes is dropped (it counts as done), so a slow disk never falls
+/// behind by more than one write per document. It logs nothing itself: each outcome goes back to
+/// the thread that queued the write.
 /// </summary>
 internal sealed class DocumentWriterThread : IDisposable
 {
@@ -24,6 +27,19 @@ internal sealed class DocumentWriterThread : IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(stopping, this);
+            for (int i = queue.Count; i > 0; i--)
+            {
+                QueuedDocumentWrite waiting = queue.Dequeue();
+                if (string.Equals(waiting.Name, item.Name, StringComparison.Ordinal))
+                {
+                    waiting.Finish(true, waiting.Name, "replaced by a newer write");
+                }
+                else
+                {
+                    queue.Enqueue(waiting);
+                }
+            }
+
             queue.Enqueue(item);
             if (thread is null)
             {

@@ -9,7 +9,8 @@ namespace Quenlow.Engine.Settings;
 /// flushes it to disk, so a crash can cost at most the line being written: <see cref="Read"/> hands
 /// back the text after the last line feed apart, for the caller to judge. A file longer than the
 /// limit is read by its ends only (its first line and the lines of its last stretch). Failures are
-/// logged once per run of failures and reported by the result, never thrown.
+/// logged once per run of failures and reported by the result, never thrown. A read-only line file
+/// reads and changes nothing on disk: its appends, rewrites and deletions succeed without touching it.
 /// </summary>
 public sealed class LineFile
 {
@@ -22,13 +23,17 @@ public sealed class LineFile
     private readonly Log log;
     private bool failureReported;
 
-    public LineFile(string path, int maxBytes, Log log)
+    public LineFile(string path, int maxBytes, Log log, bool readOnly = false)
     {
         file = new SafeFile(path, maxBytes);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        IsReadOnly = readOnly;
     }
 
     public string FilePath => file.FullPath;
+
+    /// <summary>True when this run must not change the file (another copy of the program keeps it).</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>
     /// The file's whole lines and what follows the last line feed. A missing file reads as empty. A
@@ -62,6 +67,11 @@ public sealed class LineFile
             throw new ArgumentException("A record line holds no line feed.", nameof(line));
         }
 
+        if (IsReadOnly)
+        {
+            return true;
+        }
+
         return Report("appended to", file.Append(Utf8.GetBytes(line + "\n")));
     }
 
@@ -69,27 +79,37 @@ public sealed class LineFile
     public bool Rewrite(IReadOnlyList<string> lines)
     {
         ArgumentNullException.ThrowIfNull(lines);
-        return Report("rewritten", file.Write(Utf8.GetBytes(Join(lines))));
+        return IsReadOnly || Report("rewritten", file.Write(Utf8.GetBytes(Join(lines))));
     }
 
     /// <summary>
     /// Replaces the whole file with these lines, atomically, keeping the file as it was beside it
     /// (see <see cref="SafeFile.WriteKeepingOldAside"/>); returns the name it is kept under, or null
-    /// when nothing was replaced.
+    /// when nothing was replaced (always for a read-only file).
     /// </summary>
     public string? RewriteKeepingOldAside(IReadOnlyList<string> lines, string label)
     {
         ArgumentNullException.ThrowIfNull(lines);
+        if (IsReadOnly)
+        {
+            return null;
+        }
+
         SafeFileWriteResult written = file.WriteKeepingOldAside(Utf8.GetBytes(Join(lines)), label, out string aside);
         return Report("rewritten", written) ? aside : null;
     }
 
     /// <summary>Removes the file (a link, not its target; never a device or a FIFO); a missing file is already gone.</summary>
-    public bool Delete() => Report("deleted", file.Delete());
+    public bool Delete() => IsReadOnly || Report("deleted", file.Delete());
 
-    /// <summary>Renames a damaged file out of the way, so nothing appends to it; returns the new name, or null.</summary>
+    /// <summary>Renames a damaged file out of the way, so nothing appends to it; returns the new name, or null (always for a read-only file).</summary>
     public string? MoveAside()
     {
+        if (IsReadOnly)
+        {
+            return null;
+        }
+
         if (file.TryMoveAside("damaged", out string aside, out string detail))
         {
             return aside;

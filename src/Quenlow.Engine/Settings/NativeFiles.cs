@@ -5,9 +5,10 @@ using Microsoft.Win32.SafeHandles;
 namespace Quenlow.Engine.Settings;
 
 /// <summary>
-/// The few POSIX calls .NET does not offer: the type of a file (regular, FIFO, device), an open that
-/// cannot hang on a FIFO, a second name for a file (a hard link), and a flush of a folder so a rename
-/// in it survives a power cut. Linux only;
+/// The few POSIX calls .NET does not offer: the type of a file (regular, FIFO, device), a path's own
+/// type, permissions and owner (a link not followed), whether this process may write in a folder and
+/// its user id, an open that cannot hang on a FIFO, a second name for a file (a hard link), and a
+/// flush of a folder so a rename in it survives a power cut. Linux only;
 /// elsewhere every call answers "not available" and <see cref="SafeFile"/> falls back to managed checks.
 /// </summary>
 internal static class NativeFiles
@@ -21,8 +22,13 @@ internal static class NativeFiles
     private const int NonBlockingFlag = 0x800;
     private const int CloseOnExecFlag = 0x80000;
     private const int CurrentFolder = -100;
+    private const int WriteAccess = 2;
+    private const int ExecuteAccess = 1;
     private const int EmptyPath = 0x1000;
     private const uint TypeAndModeMask = 0x1 | 0x2;
+    private const uint OwnerMask = 0x8;
+    private const int DoNotFollowLinks = 0x100;
+    private const int StatxOwnerOffset = 20;
     private const int StatxModeOffset = 28;
     private const int StatxBufferBytes = 256;
     private const int TypeBits = 0xF000;
@@ -43,6 +49,70 @@ internal static class NativeFiles
         try
         {
             return Statx(CurrentFolder, path, 0, TypeAndModeMask, buffer) == 0 ? TypeFrom(buffer) : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The path itself, a link not followed: its type, permission bits and owner's user id; null when
+    /// it cannot be told (nothing there, or not available here).
+    /// </summary>
+    public static (UnixFileType Type, UnixFileMode Permissions, uint Owner)? OwnStatusOf(string path)
+    {
+        if (!Available)
+        {
+            return null;
+        }
+
+        byte[] buffer = new byte[StatxBufferBytes];
+        try
+        {
+            if (Statx(CurrentFolder, path, DoNotFollowLinks, TypeAndModeMask | OwnerMask, buffer) != 0)
+            {
+                return null;
+            }
+
+            int mode = BitConverter.ToUInt16(buffer, StatxModeOffset);
+            return (TypeFrom(buffer), (UnixFileMode)(mode & 0xFFF), BitConverter.ToUInt32(buffer, StatxOwnerOffset));
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether this process may write in a folder (make files in it); null where it cannot be told.</summary>
+    public static bool? MayWrite(string folder)
+    {
+        if (!Available)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Access(folder, WriteAccess | ExecuteAccess) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The user id this process acts as; null where it cannot be told.</summary>
+    public static uint? UserId()
+    {
+        if (!Available)
+        {
+            return null;
+        }
+
+        try
+        {
+            return EffectiveUserId();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -169,6 +239,15 @@ internal static class NativeFiles
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [SuppressMessage("Globalization", "CA2101", Justification = "Paths go to libc as UTF-8, marshalled explicitly.")]
+    [DllImport("libc", EntryPoint = "access", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int Access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern uint EffectiveUserId();
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

@@ -22,12 +22,17 @@ public sealed class SafeFile
     public const int DefaultMaxBytes = 1 << 20;
 
     private const string TemporarySuffix = ".tmp";
+    private const string ExitingDetail = "the program is exiting";
     private const int ReadChunkBytes = 16 * 1024;
 
     // A temporary file this old is a crash's leftover, not another copy's write in progress.
     private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    // The temporary files of writes under way, for a forced exit to remove (see AbandonWritesForExit).
+    private static readonly HashSet<string> TemporariesInUse = new(StringComparer.Ordinal);
+    private static bool exiting;
 
     public SafeFile(string path, int maxBytes = DefaultMaxBytes)
     {
@@ -97,20 +102,39 @@ public sealed class SafeFile
                 options.UnixCreateMode = File.GetUnixFileMode(target);
             }
 
-            using (var stream = new FileStream(temporary, options))
+            if (!TryWriteTemporary(temporary, options, content) || !TryReplaceWith(temporary, target))
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ExitingDetail);
             }
 
-            File.Move(temporary, target, overwrite: true);
             NativeFiles.FlushFolder(folder);
             return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            TryDelete(temporary);
+            Discard(temporary);
             return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// For a program about to end at once (a second quit signal): removes the temporary file of every
+    /// write still under way (their files keep their old content) and refuses writes from now on, so
+    /// nothing half-written is left beside the player's files. Returns how many were removed.
+    /// </summary>
+    public static int AbandonWritesForExit()
+    {
+        lock (TemporariesInUse)
+        {
+            exiting = true;
+            int removed = 0;
+            foreach (string temporary in TemporariesInUse)
+            {
+                removed += TryDelete(temporary) ? 1 : 0;
+            }
+
+            TemporariesInUse.Clear();
+            return removed;
         }
     }
 
@@ -147,10 +171,9 @@ public sealed class SafeFile
                 options.UnixCreateMode = File.GetUnixFileMode(target);
             }
 
-            using (var stream = new FileStream(temporary, options))
+            if (!TryWriteTemporary(temporary, options, content))
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ExitingDetail);
             }
 
             // A second name for the old file costs no room on the disk; a copy does.
@@ -163,13 +186,18 @@ public sealed class SafeFile
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            TryDelete(temporary);
+            Discard(temporary);
             return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
         }
 
         try
         {
-            File.Move(temporary, target, overwrite: true);
+            if (!TryReplaceWith(temporary, target))
+            {
+                TryDelete(aside);
+                return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ExitingDetail);
+            }
+
             NativeFiles.FlushFolder(folder);
             asidePath = aside;
             return new SafeFileWriteResult(SafeFileWriteStatus.Written, string.Empty);
@@ -177,7 +205,7 @@ public sealed class SafeFile
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             // The old file is still in place (and its copy beside it): nothing was lost.
-            TryDelete(temporary);
+            Discard(temporary);
             TryDelete(aside);
             return new SafeFileWriteResult(SafeFileWriteStatus.Failed, ex.Message);
         }
@@ -585,15 +613,75 @@ public sealed class SafeFile
     private static bool IsFileSystemFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Makes a write's temporary file and writes the content through to the disk; false when the
+    /// program is exiting. The file is known as in use until <see cref="TryReplaceWith"/> or <see cref="Discard"/>.
+    /// </summary>
+    private static bool TryWriteTemporary(string temporary, FileStreamOptions options, ReadOnlySpan<byte> content)
+    {
+        FileStream stream;
+        lock (TemporariesInUse)
+        {
+            if (exiting)
+            {
+                return false;
+            }
+
+            stream = new FileStream(temporary, options);
+            TemporariesInUse.Add(temporary);
+        }
+
+        using (stream)
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+
+        return true;
+    }
+
+    /// <summary>Renames a written temporary file over its target; false when a forced exit took it away meanwhile (the target keeps its content).</summary>
+    private static bool TryReplaceWith(string temporary, string target)
+    {
+        lock (TemporariesInUse)
+        {
+            try
+            {
+                if (exiting)
+                {
+                    return false;
+                }
+
+                File.Move(temporary, target, overwrite: true);
+                return true;
+            }
+            finally
+            {
+                TemporariesInUse.Remove(temporary);
+            }
+        }
+    }
+
+    private static void Discard(string temporary)
+    {
+        TryDelete(temporary);
+        lock (TemporariesInUse)
+        {
+            TemporariesInUse.Remove(temporary);
+        }
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             // A leftover temporary file is harmless; a later write removes it once it is old.
+            return false;
         }
     }
 }

@@ -5,8 +5,9 @@ namespace Quenlow.Engine.Settings;
 /// <summary>
 /// Marks a settings file as in use by this copy of the program for as long as it runs: an exclusive
 /// lock on a small file beside it, which the system drops when the process ends, however it ends. A
-/// second copy on the same settings is told so in one line; both go on, since every save merges
-/// with the file (see <see cref="SettingsStore"/>), but the player learns why values may change.
+/// second copy on the same settings is told so in one line and keeps nothing: it reads the files the
+/// first copy keeps (settings, history, game in progress) and never writes them (see
+/// <see cref="SettingsStore.OpenReadOnly"/>), so neither copy's games are lost to the other's.
 /// </summary>
 public sealed class SettingsFolderLock : IDisposable
 {
@@ -26,6 +27,13 @@ public sealed class SettingsFolderLock : IDisposable
 
     /// <summary>True when the lock was refused because another copy holds it.</summary>
     public bool HeldElsewhere { get; private init; }
+
+    /// <summary>No lock, for settings that are not kept on disk at all.</summary>
+    public static SettingsFolderLock NotTaken(string settingsPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(settingsPath);
+        return new SettingsFolderLock(settingsPath, null);
+    }
 
     public static SettingsFolderLock Acquire(string settingsPath, Log log)
     {
@@ -49,12 +57,12 @@ public sealed class SettingsFolderLock : IDisposable
         }
         catch (IOException) when (File.Exists(path))
         {
-            log.Info($"[SettingsStore] Another copy of the game is running on the settings in {folder}; saves merge with what it saves, so the best score of either is kept.");
+            log.Warning($"[SettingsStore] Another copy of the game is running on the files in {folder}; this copy reads them and keeps nothing (no settings, statistics or game in progress are saved).");
             return new SettingsFolderLock(path, null) { HeldElsewhere = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Without a lock the program runs as before; the merge on save still protects the values.
+            // Without a lock the program runs as before; the merge on save still protects the settings.
             return new SettingsFolderLock(path, null);
         }
     }

@@ -10,7 +10,8 @@ namespace Quenlow.Engine.Settings;
 /// store changed since its last save win, every other key takes the disk's value, and keys marked with
 /// <see cref="KeepHighest"/> never go down. A file that was read and is not valid is damaged: it is
 /// moved aside and the store starts from defaults. A file that cannot be read, is read-only or is not
-/// a regular file is left alone: reported once, and play goes on with the values kept in memory.
+/// a regular file is left alone: reported once, and play goes on with the values kept in memory. A
+/// store opened with <see cref="OpenReadOnly"/> reads the file and never writes, moves or replaces it.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -30,23 +31,49 @@ public sealed class SettingsStore
     // Set when the file is there but must not be replaced (unreadable, not a regular file).
     private string? leftAloneReason;
 
-    private SettingsStore(SafeFile? file, Log log)
+    private SettingsStore(SafeFile? file, Log log, FilesNotKept notKept = FilesNotKept.No)
     {
         this.file = file;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        NotKept = notKept;
     }
 
     /// <summary>The file saves go to; null for a store kept only in memory.</summary>
     public string? FilePath => file?.FullPath;
 
+    /// <summary>True for a store that reads its file and never writes it (see <see cref="OpenReadOnly"/>).</summary>
+    public bool IsReadOnly => NotKept == FilesNotKept.AnotherCopyRuns;
+
+    /// <summary>Why this store keeps nothing on disk this run although it would normally; the files beside it follow.</summary>
+    public FilesNotKept NotKept { get; }
+
     /// <summary>False after a save that could not reach the disk, until the next one that does.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
+
+    /// <summary>True when a value was set or deleted since the last save that reached the disk.</summary>
+    public bool HasUnsavedChanges => changedKeys.Count > 0;
 
     /// <summary>Keys currently held, in no particular order.</summary>
     public IEnumerable<string> Keys => values.Keys;
 
     /// <summary>A store that never touches the disk; <see cref="Save"/> does nothing.</summary>
     public static SettingsStore InMemory(Log log) => new(null, log);
+
+    /// <summary>A store in memory only because the player's files have nowhere to be kept; the reason is shown to the player.</summary>
+    public static SettingsStore InMemory(Log log, FilesNotKept reason) => new(null, log, reason);
+
+    /// <summary>
+    /// Reads the file as <see cref="Open"/> does, for a copy of the program that must not write the
+    /// player's files (another copy runs on them): <see cref="Save"/> does nothing, and a damaged file
+    /// is left where it is.
+    /// </summary>
+    public static SettingsStore OpenReadOnly(string path, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var store = new SettingsStore(new SafeFile(path, MaxFileBytes), log, FilesNotKept.AnotherCopyRuns);
+        store.Load();
+        return store;
+    }
 
     /// <summary>Loads the store from a file; a missing file is an empty store, a damaged one is moved aside.</summary>
     public static SettingsStore Open(string path, Log log)
@@ -59,12 +86,13 @@ public sealed class SettingsStore
 
     /// <summary>
     /// settings.json in the user's config folder: $XDG_CONFIG_HOME (or ~/.config)/Quenlow on Linux,
-    /// %APPDATA%\Quenlow on Windows, ~/Library/Application Support/Quenlow on macOS.
+    /// %APPDATA%\Quenlow on Windows, ~/Library/Application Support/Quenlow on macOS. Without a home
+    /// folder (none named, or one that can hold no files), the <see cref="PrivateFallbackFolder"/>.
     /// </summary>
     public static string DefaultPath() =>
-        DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), UserHomeFolder.CanHoldFiles);
 
-    internal static string DefaultPath(Func<string, string?> environment, bool windows, bool macOS)
+    internal static string DefaultPath(Func<string, string?> environment, bool windows, bool macOS, Func<string, bool>? homeCanHoldFiles = null)
     {
         string? folder;
         if (windows)
@@ -73,7 +101,7 @@ public sealed class SettingsStore
         }
         else
         {
-            string? home = NonEmpty(environment("HOME")) ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            string? home = UserHomeFolder.Find(environment, homeCanHoldFiles);
             if (macOS)
             {
                 folder = home is null ? null : Path.Combine(home, "Library", "Application Support");
@@ -86,10 +114,9 @@ public sealed class SettingsStore
             }
         }
 
-        // Without any home folder the settings sit beside the program rather than nowhere.
-        folder ??= AppContext.BaseDirectory;
-        return Path.Combine(folder, AppFolderName, FileName);
+        return folder is null ? Path.Combine(PrivateFallbackFolder.FolderPath, FileName) : Path.Combine(folder, AppFolderName, FileName);
     }
+
 
     public bool HasKey(string key)
     {
@@ -131,7 +158,7 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
-        if (file is null)
+        if (file is null || IsReadOnly)
         {
             return;
         }
@@ -291,6 +318,12 @@ public sealed class SettingsStore
     private void MoveAside(string reason)
     {
         SafeFile safe = file!;
+        if (IsReadOnly)
+        {
+            log.Error($"[SettingsStore] The settings file {safe.FullPath} is damaged ({reason}); the copy of the game that runs on it deals with it, and this one starts from defaults.", this);
+            return;
+        }
+
         if (safe.TryMoveAside("damaged", out string aside, out string why))
         {
             log.Error($"[SettingsStore] The settings file {safe.FullPath} is damaged ({reason}); it was kept as {aside} and the settings start from defaults.", this);

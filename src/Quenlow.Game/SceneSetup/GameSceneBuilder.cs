@@ -10,12 +10,14 @@ using Quenlow.Engine.Audio;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
 using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -123,6 +125,7 @@ public static class GameSceneBuilder
         PopupBuilder.BuildHelp(canvasNode, parts);
         PopupBuilder.BuildHowToPlay(canvasNode, parts);
         PopupBuilder.BuildQuestion(canvasNode, parts);
+        parts.Replays = ReplayScreenBuilder.BuildScreen(canvasNode, parts);
         BuildManagers(scene, canvas, parts, soundsBeingMade);
         RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
@@ -185,6 +188,7 @@ public static class GameSceneBuilder
         linkText.PointerTarget = false;
 
         BuildVersionLabel(home);
+        BuildFilesNotice(home, parts, new Vec2(MarkColumn, 470f));
     }
 
     private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
@@ -481,12 +485,24 @@ public static class GameSceneBuilder
         managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
         parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
-        // The features hear of the game in this order: the statistics count a placement before the
-        // saved game keeps their counters with it, and the hint goes last.
+        ReplayRecorder recorder = managers.CreateChild("ReplayRecorder").AddComponent<ReplayRecorder>();
+        recorder.boardManager = board;
+        recorder.pieceSpawner = spawner;
+        recorder.scoreManager = score;
+        recorder.hintManager = hints;
+        saved.KeepReplay(recorder);
+        statistics.replaySource = recorder;
+        parts.ReplayRecorder = recorder;
+
+        // The features hear of the game in this order: the statistics count a placement and the
+        // recorder writes it down before the saved game keeps their counters and the moves with it,
+        // and the hint goes last.
         game.AddListener(statistics);
+        game.AddListener(recorder);
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
+        ReplayScreenBuilder.Wire(parts.Replays, managers, game, ui, sound, statistics, recorder);
 
         UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
         undo.gameManager = game;
@@ -558,6 +574,29 @@ public static class GameSceneBuilder
         }
 
         return mark;
+    }
+
+    /// <summary>
+    /// Two short lines at the top of the home screen (in landscape above the mark's column) when this
+    /// copy keeps none of the player's files, and why; made only then, so the home screen is otherwise
+    /// as it always is.
+    /// </summary>
+    private static void BuildFilesNotice(Node home, GameSceneParts parts, Vec2 landscapePosition)
+    {
+        string? text = parts.Scene.Services.Settings.NotKept switch
+        {
+            FilesNotKept.AnotherCopyRuns => "Quenlow is already running with these files:\nthis copy will not keep the game or statistics.",
+            FilesNotKept.NoPrivateFolder => "There is no private folder for the game's files:\nthis copy will not keep the game or statistics.",
+            _ => null,
+        };
+        if (text is null)
+        {
+            return;
+        }
+
+        // Above the logo, left of the settings gear.
+        parts.FilesNotKeptText = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
+        Landscape.At(parts.FilesNotKeptText.Node, landscapePosition);
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>

@@ -9,6 +9,7 @@ using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
+using Quenlow.Replays;
 using Quenlow.SavedGames;
 using Quenlow.Statistics;
 using Quenlow.UI;
@@ -101,6 +102,11 @@ public sealed class GameSceneParts
 
     public SavedGameManager SavedGameManager { get; internal set; } = null!;
 
+    public ReplayRecorder ReplayRecorder { get; internal set; } = null!;
+
+    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
+    public ReplayScreenParts Replays { get; internal set; } = null!;
+
     public Node HomeScreen { get; internal set; } = null!;
 
     public Node GameScreen { get; internal set; } = null!;
@@ -192,6 +198,9 @@ public sealed class GameSceneParts
     public TextLabel GameBestScoreText { get; internal set; } = null!;
 
     public TextLabel HomeBestScoreText { get; internal set; } = null!;
+
+    /// <summary>The home screen's notice that this copy keeps none of the player's files; null when it keeps them.</summary>
+    public TextLabel? FilesNotKeptText { get; internal set; }
 
     public TextLabel ResultScoreText { get; internal set; } = null!;
 

@@ -39,6 +39,7 @@ internal static class LookFollowers
         parts.UIManager.SetMessageColours(look[GameScenePalette.MessagePrimary], look[GameScenePalette.MessageSecondary], look[GameScenePalette.MessageShadow]);
 
         ColourChart(parts.ScoreChart, look);
+        ReplayScreenBuilder.Colour(parts.Replays, look);
 
         parts.Scene.Focus.RingStyle = parts.Scene.Focus.RingStyle with { Colour = look[GameScenePalette.FocusRing] };
     }

@@ -50,6 +50,19 @@ public sealed class ScreenMappingTests
         Assert.Equal((width, height), WindowSizing.DefaultSize(monitorWidth, monitorHeight, landscape));
     }
 
+    [Theory]
+    [InlineData(9000, 9000, 1280, 1024, 1024, 1024)]
+    [InlineData(1080, 1920, 1280, 1024, 576, 1024)]
+    [InlineData(4000, 1000, 1280, 1024, 1280, 320)]
+    [InlineData(1080, 1920, 1280, 2048, 1080, 1920)]
+    [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
+    [InlineData(9000, 100, 1280, 1024, 1280, 64)]
+    [InlineData(9000, 9000, 0, 0, 9000, 9000)]
+    public void An_asked_size_larger_than_the_monitor_shrinks_in_its_own_proportions_to_fit(int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        Assert.Equal((fittedWidth, fittedHeight), WindowSizing.FitToMonitor(width, height, monitorWidth, monitorHeight));
+    }
+
     // The game's two areas: the window of the one that shows the board larger on the monitor.
     [Theory]
     [InlineData(1920, 1080, 1727, 972)]

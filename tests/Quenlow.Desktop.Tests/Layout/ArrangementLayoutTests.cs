@@ -73,6 +73,19 @@ public sealed class ArrangementLayoutTests : IClassFixture<RealFonts>
         statistics.Click(statistics.Parts.ResetStatisticsButton);
         statistics.Host.StepSeconds(0.5f);
         Check(statistics, faults, "reset question", statistics.Parts.ResetConfirmation);
+        statistics.Click(statistics.Parts.CancelResetButton);
+        statistics.Host.StepSeconds(0.5f);
+        statistics.Click(statistics.Parts.Replays.Popup.openButton!);
+        statistics.Host.StepSeconds(0.5f);
+
+        // The longest refusal a code can get, in the popup's message.
+        statistics.Parts.Replays.Popup.messageText!.Text = "This game code comes from a newer Quenlow (code version 200); this one reads version 1. Update the game to watch it.";
+        Check(statistics, faults, "replays popup", statistics.Parts.Replays.ReplaysPopupScreen);
+
+        ArrangedScene replay = Prepare(width, height, GameDemoState.Replay, arrangement);
+        Check(replay, faults, "replay", replay.Parts.Replays.Screen, [replay.Parts.Replays.BoardNode]);
+        ArrangedScene comparison = Prepare(width, height, GameDemoState.Comparison, arrangement);
+        Check(comparison, faults, "hand comparison", comparison.Parts.Replays.ComparisonScreen);
 
         Assert.True(faults.Count == 0, $"{width} x {height}:\n" + string.Join('\n', faults));
     }

@@ -1,4 +1,5 @@
 using Quenlow.Desktop.Logging;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Desktop.Tests.Logging;
 
@@ -26,5 +27,18 @@ public sealed class LogFolderTests
         };
 
         Assert.True(expected == LogFolder.DefaultFilePath(Environment, windows, macOS), system);
+    }
+
+    [Fact]
+    public void Without_a_home_that_can_hold_files_the_log_goes_to_the_users_private_folder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Assert.Equal(
+            Path.Combine(PrivateFallbackFolder.FolderPath, "quenlow.log"),
+            LogFolder.DefaultFilePath(name => name == "HOME" ? "/nonexistent" : null, windows: false, macOS: false, _ => false));
     }
 }

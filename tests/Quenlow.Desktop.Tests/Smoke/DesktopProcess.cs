@@ -7,6 +7,9 @@ public static class DesktopProcess
 {
     public const string XvfbScreen = "-screen 0 1280x1024x24";
 
+    /// <summary>A screen tall enough for a 1080 x 1920 window, which a 1280 x 1024 screen fits smaller.</summary>
+    public const string TallXvfbScreen = "-screen 0 1280x2048x24";
+
     /// <summary>Where the program's log file goes in these tests (XDG_STATE_HOME).</summary>
     public static readonly string TestStateFolder = Path.Combine(Path.GetTempPath(), "quenlow-test-state");
 
@@ -32,7 +35,11 @@ public static class DesktopProcess
         Run(timeout, new Dictionary<string, string?>(), arguments);
 
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with these environment variables set (null removes one).</summary>
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        RunOnScreen(XvfbScreen, timeout, environment, arguments);
+
+    /// <summary>As <see cref="Run(TimeSpan, IReadOnlyDictionary{string, string}, string[])"/>, on an Xvfb screen of the given shape ("-screen 0 WxHxD").</summary>
+    public static (int ExitCode, string Output) RunOnScreen(string screen, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
         string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException(
             "xvfb-run is not installed, but CI=true: the window smoke test must run on CI. Install the xvfb and xauth packages (scripts/test.sh does this with apt).");
@@ -62,7 +69,7 @@ public static class DesktopProcess
             }
         }
 
-        return RunUnderXvfb(start, timeout, "The desktop program", [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. arguments]);
+        return RunUnderXvfb(start, screen, timeout, "The desktop program", [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. arguments]);
     }
     /// <summary>
     /// Runs a bash script under xvfb-run, for cases that need the program's own process id (signals):
@@ -80,7 +87,7 @@ public static class DesktopProcess
             UseShellExecute = false,
         };
         start.Environment["QUENLOW_DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        return RunUnderXvfb(start, timeout, "The script", ["bash", "-c", script, program, .. arguments]);
+        return RunUnderXvfb(start, XvfbScreen, timeout, "The script", ["bash", "-c", script, program, .. arguments]);
     }
 
     /// <summary>
@@ -88,10 +95,10 @@ public static class DesktopProcess
     /// it when its own clean-up fails (it then exits 5 whatever the command did), so a small
     /// wrapper writes the command's code to a file. A clean-up failure is added to the output.
     /// </summary>
-    private static (int ExitCode, string Output) RunUnderXvfb(ProcessStartInfo start, TimeSpan timeout, string what, string[] command)
+    private static (int ExitCode, string Output) RunUnderXvfb(ProcessStartInfo start, string screen, TimeSpan timeout, string what, string[] command)
     {
         string statusFile = Path.Combine(Path.GetTempPath(), "quenlow-status-" + Guid.NewGuid().ToString("N"));
-        foreach (string argument in new[] { "-a", "-s", XvfbScreen, "bash", "-c", StatusWrapper, "quenlow-status", statusFile })
+        foreach (string argument in new[] { "-a", "-s", screen, "bash", "-c", StatusWrapper, "quenlow-status", statusFile })
         {
             start.ArgumentList.Add(argument);
         }

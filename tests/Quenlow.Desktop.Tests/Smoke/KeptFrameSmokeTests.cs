@@ -48,7 +48,8 @@ public sealed class KeptFrameSmokeTests : IDisposable
         Directory.CreateDirectory(run);
         string shot = Path.Combine(run, "shot.png");
         string stats = Path.Combine(run, "frames.csv");
-        (int exitCode, string output) = DesktopProcess.Run(
+        (int exitCode, string output) = DesktopProcess.RunOnScreen(
+            DesktopProcess.TallXvfbScreen,
             Timeout,
             new Dictionary<string, string?> { ["QUENLOW_REDRAW"] = mode, ["QUENLOW_FIXED_STEP"] = "1" },
             "--bot", "--seed", "7",
@@ -63,7 +64,9 @@ public sealed class KeptFrameSmokeTests : IDisposable
             .Select(line => int.Parse(line.Split(',')[2], CultureInfo.InvariantCulture))
             .Order()
             .ToArray();
-        return (PngImage.Read(shot), vertices[vertices.Length / 2]);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal(size, $"{image.Width}x{image.Height}");
+        return (image, vertices[vertices.Length / 2]);
     }
 
     private static int DifferingPixels(PngImage a, PngImage b)

@@ -39,6 +39,47 @@ public sealed class PlayerFilesSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void A_second_copy_on_the_same_files_is_told_and_writes_none_of_them_while_the_first_keeps_them()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string settings = Path.Combine(folder, "settings.json");
+        const string Kept = "{\n  \"Quenlow_BestScore\": 10\n}";
+        File.WriteAllText(settings, Kept);
+
+        // The first copy waits on its home screen; the second plays a bot's game for ten seconds beside
+        // it (placing pieces, scoring past the best) and ends; the folder is listed; the first quits.
+        string script = "set -m; first=\"$1.first.log\"; second=\"$1.second.log\"; "
+            + "\"$QUENLOW_DOTNET\" \"$0\" --size 270x480 --verbose --settings \"$1\" > \"$first\" 2>&1 & pid=$!; "
+            + "for i in $(seq 600); do grep -q 'Adding listener' \"$first\" && break; sleep 0.1; done; "
+            + "\"$QUENLOW_DOTNET\" \"$0\" --bot --seed 3 --frames 600 --size 270x480 --verbose --settings \"$1\" > \"$second\" 2>&1; echo \"second=$?\"; "
+            + "echo \"listing: $(ls -A \"$(dirname \"$1\")\" | tr '\\n' ' ')\"; echo \"kept: $(tr -d '\\n' < \"$1\")\"; "
+            + "kill -TERM $pid; wait $pid; echo \"first=$?\"; echo '--- second copy'; cat \"$second\"; echo '--- first copy'; cat \"$first\"";
+        (int _, string output) = DesktopProcess.RunShell(Timeout, script, settings);
+
+        Assert.Contains("second=0", output, StringComparison.Ordinal);
+        Assert.Contains("first=143", output, StringComparison.Ordinal);
+        string second = output[output.IndexOf("--- second copy", StringComparison.Ordinal)..output.IndexOf("--- first copy", StringComparison.Ordinal)];
+        Assert.Contains("Another copy of the game is running on the files", second, StringComparison.Ordinal);
+        Assert.Contains("StartGame called", second, StringComparison.Ordinal);
+
+        // While the first copy ran, the second left the folder as it was: no game, no history, the same settings.
+        string listing = output.Split('\n').Single(l => l.StartsWith("listing: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("game.json", listing, StringComparison.Ordinal);
+        Assert.DoesNotContain("history", listing, StringComparison.Ordinal);
+        Assert.DoesNotContain(".tmp", listing, StringComparison.Ordinal);
+        Assert.Contains("kept: " + Kept.Replace("\n", string.Empty, StringComparison.Ordinal), output, StringComparison.Ordinal);
+
+        // The first copy still keeps its files.
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.Equal(10, stored.RootElement.GetProperty("Quenlow_BestScore").GetInt32());
+        Assert.True(stored.RootElement.TryGetProperty("Quenlow_WindowWidth", out _), File.ReadAllText(settings) + "\n" + output);
+    }
+
+    [XvfbFact]
     public void A_screenshot_target_that_is_not_a_regular_file_is_refused_and_nothing_is_left_beside_it()
     {
         string target = Path.Combine(folder, "shots");

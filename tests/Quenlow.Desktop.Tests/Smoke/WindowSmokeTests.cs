@@ -35,20 +35,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(image.CountDistinctColours() > 100, $"the screenshot has only {image.CountDistinctColours()} colours");
     }
 
-    [XvfbFact]
-    public void A_landscape_window_still_draws_and_the_whole_screenshot_matches_its_size()
+    // On Xvfb's 1280 x 1024 screen: a landscape window as asked, and one larger than the screen fitted to it.
+    [XvfbTheory]
+    [InlineData("900x500", 900, 500, null)]
+    [InlineData("9000x9000", 1024, 1024, "The asked size 9000x9000 is larger than the monitor (1280 x 1024); the window opens at 1024 x 1024.")]
+    public void A_window_of_the_asked_shape_draws_and_the_whole_screenshot_matches_its_size(string size, int width, int height, string? told)
     {
-        string shot = Path.Combine(folder, "wide.png");
+        string shot = Path.Combine(folder, "shot.png");
         (int exitCode, string output) = DesktopProcess.Run(
             Timeout,
             "--frames", "5",
             "--screenshot", shot,
-            "--size", "900x500",
+            "--size", size,
             "--settings", Path.Combine(folder, "settings.json"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
+        if (told is not null)
+        {
+            Assert.Contains(told, output, StringComparison.Ordinal);
+        }
+
         PngImage image = PngImage.Read(shot);
-        Assert.Equal((900, 500), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
         Assert.True(image.CountDistinctColours() > 100);
     }
 

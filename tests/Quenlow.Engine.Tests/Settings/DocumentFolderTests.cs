@@ -157,4 +157,58 @@ public sealed class DocumentFolderTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void On_a_slow_disk_a_write_still_waiting_gives_way_to_a_newer_one_of_the_same_document()
+    {
+        using var started = new SemaphoreSlim(0);
+        using var disk = new ManualResetEventSlim();
+        var written = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var writer = new DocumentWriterThread(item =>
+        {
+            started.Release();
+            disk.Wait();
+            written.Enqueue(item.Name + " " + System.Text.Encoding.UTF8.GetString(item.Content));
+            return (true, item.Name, string.Empty);
+        });
+        var inFlight = new QueuedDocumentWrite("game.json", "1"u8.ToArray());
+        writer.Enqueue(inFlight);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+
+        var replaced = new QueuedDocumentWrite("game.json", "2"u8.ToArray());
+        var settings = new QueuedDocumentWrite("settings.json", "1"u8.ToArray());
+        var newest = new QueuedDocumentWrite("game.json", "3"u8.ToArray());
+        writer.Enqueue(replaced);
+        writer.Enqueue(settings);
+        writer.Enqueue(newest);
+        bool replacedAtOnce = replaced.IsFinished && replaced.Succeeded;
+        bool othersWaiting = !(inFlight.IsFinished || settings.IsFinished || newest.IsFinished);
+
+        disk.Set();
+        writer.WaitUntilIdle();
+        Assert.True(replacedAtOnce, "the waiting write was not replaced");
+        Assert.True(othersWaiting);
+        Assert.Equal(["game.json 1", "settings.json 1", "game.json 3"], written);
+    }
+
+    [Fact]
+    public void The_same_bytes_as_a_documents_newest_write_are_not_written_again()
+    {
+        using DocumentFolder documents = DocumentFolder.At(folder, log, writesInBackground: true);
+        QueuedDocumentWrite first = documents.QueueWrite("game.json", "{\"a\":1}"u8);
+        Assert.Same(first, documents.QueueWrite("game.json", "{\"a\":1}"u8));
+        documents.Flush();
+        Assert.Same(first, documents.QueueWrite("game.json", "{\"a\":1}"u8));
+
+        QueuedDocumentWrite changed = documents.QueueWrite("game.json", "{\"a\":2}"u8);
+        Assert.NotSame(first, changed);
+
+        // Once the document is gone the same bytes are written again.
+        Assert.True(documents.Delete("game.json"));
+        QueuedDocumentWrite again = documents.QueueWrite("game.json", "{\"a\":2}"u8);
+        Assert.NotSame(changed, again);
+        documents.Flush();
+        Assert.Equal("{\"a\":2}", File.ReadAllText(Path.Combine(folder, "game.json")));
+        Assert.Equal(0, log.CountErrors());
+    }
 }

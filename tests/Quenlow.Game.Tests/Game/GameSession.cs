@@ -41,15 +41,17 @@ internal sealed class GameSession
 
     /// <summary>
     /// Builds and loads the scene, then steps one frame: the first frame shows the home screen. With
-    /// writesInBackground the saved game is written on a worker thread, as the desktop host has it.
+    /// writesInBackground the saved game is written on a worker thread, as the desktop host has it;
+    /// readOnly opens the files as a second copy of the game does, beside a first one that keeps them.
     /// </summary>
-    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false)
+    public static GameSession Launch(string? settingsPath = null, int seed = 7, float width = 1080f, float height = 1920f, bool writesInBackground = false, bool readOnly = false)
     {
         SceneServices services = SceneServices.CreateHeadless(width, height, seed);
         LogRecord log = LogRecord.Attach(services.Log);
         if (settingsPath is not null)
         {
-            services = new SceneServices(services.Log, services.Screen, services.Random, SettingsStore.Open(settingsPath, services.Log), services.Audio, services.HostRequests.WebLinks);
+            SettingsStore settings = readOnly ? SettingsStore.OpenReadOnly(settingsPath, services.Log) : SettingsStore.Open(settingsPath, services.Log);
+            services = new SceneServices(services.Log, services.Screen, services.Random, settings, services.Audio, services.HostRequests.WebLinks);
             if (writesInBackground)
             {
                 services.Documents = DocumentFolder.BesideSettings(services.Settings, services.Log, writesInBackground: true);
@@ -64,9 +66,9 @@ internal sealed class GameSession
     }
 
     /// <summary>Launches and waits out the splash, so the home screen takes input.</summary>
-    public static GameSession LaunchPastSplash(string? settingsPath = null, int seed = 7, bool writesInBackground = false)
+    public static GameSession LaunchPastSplash(string? settingsPath = null, int seed = 7, bool writesInBackground = false, bool readOnly = false)
     {
-        GameSession session = Launch(settingsPath, seed, writesInBackground: writesInBackground);
+        GameSession session = Launch(settingsPath, seed, writesInBackground: writesInBackground, readOnly: readOnly);
         session.Host.StepSeconds(SplashSeconds);
         return session;
     }

@@ -119,6 +119,12 @@ public sealed class GameCodeTests
             // Entries of 63 hints each: a short code that would unfold into far too many moves.
             int runs = GameCode.MaxMoves / 63 + 1;
             data.Add(Sealed([.. Header(entries: runs), .. Enumerable.Repeat((byte)0xFF, runs)]), GameCodeProblemKind.TooLong);
+
+            // Whole and sealed, but moves the game could not have made: every shape reaches past
+            // the top right cell, a slot is played twice, an undo comes first.
+            data.Add(Code(GameMove.Place(0, new GridPoint(7, 7))), GameCodeProblemKind.MoveDoesNotFit);
+            data.Add(Code(GameMove.Place(1, new GridPoint(0, 0)), GameMove.Place(1, new GridPoint(4, 4))), GameCodeProblemKind.MoveDoesNotFit);
+            data.Add(Code(GameMove.Hint, GameMove.Undo), GameCodeProblemKind.MoveDoesNotFit);
             return data;
         }
     }
@@ -127,7 +133,7 @@ public sealed class GameCodeTests
     [MemberData(nameof(BadCodes))]
     public void A_bad_code_is_refused_with_the_sentence_for_what_is_wrong(string code, GameCodeProblemKind expected)
     {
-        Assert.False(GameCode.TryRead(code, out _, out GameCodeProblem problem));
+        Assert.False(GameReplay.TryOpen(code, out _, out GameCodeProblem problem));
         Assert.Equal(expected, problem.Kind);
         Assert.EndsWith(".", problem.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", problem.Message, StringComparison.Ordinal);
@@ -155,6 +161,57 @@ public sealed class GameCodeTests
         Assert.Equal("This game code was changed or damaged: its checksum does not match.", changed.Message);
         Assert.False(GameCode.TryRead(new string('x', GameCode.MaxLength + 1), out _, out GameCodeProblem huge));
         Assert.Equal("This is too long to be a game code (over 700 000 characters or 500 000 moves).", huge.Message);
+        Assert.False(GameReplay.TryOpen(Code(GameMove.Place(2, new GridPoint(0, 0)), GameMove.Place(2, new GridPoint(3, 3))), out _, out GameCodeProblem twice));
+        Assert.Equal("Move 2 of this game cannot be played: slot 3 holds no piece.", twice.Message);
+        Assert.False(GameReplay.TryOpen(Code(GameMove.Undo), out _, out GameCodeProblem undo));
+        Assert.Equal("The undo after move 0 of this game has no placement to take back.", undo.Message);
+    }
+
+    [Fact]
+    public void An_undo_takes_the_game_back_to_before_the_placement_dealing_included()
+    {
+        // Three placements deal a new hand; taking the third back returns to the hand before it,
+        // and placing it elsewhere deals from the stream as it stood then.
+        GameRecording straight = Straight(3);
+        Assert.True(GameReplay.TryPlay(straight, out GameReplay plain, out GameCodeProblem problem), problem.Message);
+        var moves = straight.Moves.Take(3).Append(GameMove.Undo).Append(straight.Moves[2]).ToList();
+        Assert.True(GameReplay.TryPlay(new GameRecording(straight.Seed, straight.Setup, moves), out GameReplay undone, out problem), problem.Message);
+
+        Assert.Equal(LiveGameProbe.Of(plain.Positions[2]), LiveGameProbe.Of(undone.Positions[4]));
+        Assert.True(undone.Positions[4].IsUndo);
+        Assert.Equal(2, undone.Positions[4].Placements);
+        Assert.Equal(LiveGameProbe.Of(plain.Final), LiveGameProbe.Of(undone.Final));
+        Assert.Equal(plain.Hands.Select(h => h.Played.Count), undone.Hands.Select(h => h.Played.Count));
+    }
+
+    /// <summary>A recording of the first placements that fit, from one seed, found by trying every slot and cell.</summary>
+    private static GameRecording Straight(int placements)
+    {
+        var moves = new List<GameMove>();
+        while (moves.Count < placements)
+        {
+            GameMove next = FirstThatFits(moves);
+            moves.Add(next);
+        }
+
+        return new GameRecording(41, GameSetup.Default, moves);
+    }
+
+    private static GameMove FirstThatFits(List<GameMove> sofar)
+    {
+        for (int slot = 0; slot < 3; slot++)
+        {
+            for (int cell = 0; cell < 64; cell++)
+            {
+                var move = GameMove.Place(slot, new GridPoint(cell % 8, cell / 8));
+                if (GameReplay.TryPlay(new GameRecording(41, GameSetup.Default, [.. sofar, move]), out _, out _))
+                {
+                    return move;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("nothing fits");
     }
 
     private static string GoodCode()
@@ -162,6 +219,8 @@ public sealed class GameCodeTests
         var moves = Enumerable.Range(0, 40).Select(i => GameMove.Place(i % 3, new GridPoint(i % 8, i / 8 % 8)));
         return GameCode.Write(new GameRecording(77, GameSetup.Default, moves));
     }
+
+    private static string Code(params GameMove[] moves) => GameCode.Write(new GameRecording(5, GameSetup.Default, moves));
 
     private static string Flip(string code, int at)
     {

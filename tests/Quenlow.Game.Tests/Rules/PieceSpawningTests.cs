@@ -80,7 +80,7 @@ public class PieceSpawningTests
 
         // The first piece leaves the hand, the other two are left to the end-of-moves check.
         Assert.False(scene.Game.IsGameOver);
-        scene.Spawner.NotifyPieceUsed(hand[0]);
+        scene.Spawner.NotifyPieceUsed(hand[0], default);
         Assert.True(scene.Spawner.IsShowingGameOver);
         Assert.True(scene.Game.IsGameOver);
         var hiddenAt = new float?[2];
@@ -106,7 +106,7 @@ public class PieceSpawningTests
         Assert.Equal(hand.Skip(1), scene.Spawner.ActivePieces);
 
         // Announced once: later reports leave the exiting pieces alone.
-        scene.Spawner.NotifyPieceUsed(hand[1]);
+        scene.Spawner.NotifyPieceUsed(hand[1], default);
         Assert.Equal([hand[2]], scene.Spawner.ActivePieces);
         Assert.True(scene.Spawner.IsShowingGameOver);
 

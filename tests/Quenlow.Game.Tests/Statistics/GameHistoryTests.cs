@@ -25,6 +25,7 @@ public sealed class GameHistoryTests : IDisposable
             PlaySeconds = 321.5,
             NewBest = true,
             Seed = -42,
+            Replay = "QUENLOW-AQUAAAAIBRTIAWToBzIABBhvcg",
         };
         GameRecord plain = HistoryFolder.Game(0) with { Seed = null, Moves = 1 };
 
@@ -37,6 +38,7 @@ public sealed class GameHistoryTests : IDisposable
         Assert.Equal(TimeSpan.Zero, reopened.Records[0].EndedUtc.Offset);
         Assert.Equal(plain, reopened.Records[1]);
         Assert.DoesNotContain("seed", File.ReadAllLines(folder.FilePath)[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("replay", File.ReadAllLines(folder.FilePath)[1], StringComparison.Ordinal);
         Assert.Equal(0, folder.Log.CountErrors());
     }
 

@@ -4,6 +4,7 @@ using Quenlow.Core;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Input;
+using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Routines;
 using Quenlow.Engine.Scenes;
@@ -120,10 +121,12 @@ public sealed class GameManager : Behaviour
         hasStarted = true;
         unsettledPlacement = null;
         scoreManager.ResetScore();
-        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         boardManager.InitializeBoard();
         boardManager.ClearBoard();
         pieceSpawner.StartNewGame();
+
+        // Heard once the first hand is dealt, so a listener finds the new game's seed and hand in place.
+        Announce(static (l, start) => l.OnGameStarted(start), new GameStart(Continued: false));
         uiManager.ShowGameOnly();
     }
 
@@ -174,9 +177,10 @@ public sealed class GameManager : Behaviour
     /// <summary>
     /// Called by the spawner once a placement has settled: lines cleared, the next set dealt, and the
     /// hand looked at for a move. The listeners hear of the placement now, once; when no move is left
-    /// the spawner ends the game right after.
+    /// the spawner ends the game right after. <paramref name="slot"/> is where the piece was in the
+    /// hand, <paramref name="origin"/> the board cell its cell (0, 0) went to.
     /// </summary>
-    public void NotifyPlacementSettled(bool movesLeft)
+    public void NotifyPlacementSettled(bool movesLeft, int slot, GridPoint origin)
     {
         if (unsettledPlacement is not { } result)
         {
@@ -190,7 +194,7 @@ public sealed class GameManager : Behaviour
         }
 
         int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft));
+        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft, slot, origin));
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Quenlow.CoreSystems;
 /// </summary>
 public interface IGameListener
 {
-    /// <summary>A game began: a new one, or a kept one continued with its board, hand and score back in place.</summary>
+    /// <summary>A game began: a new one with its first hand dealt, or a kept one continued with its board, hand and score back in place.</summary>
     void OnGameStarted(GameStart start)
     {
     }

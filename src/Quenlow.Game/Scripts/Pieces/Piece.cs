@@ -695,7 +695,7 @@ public sealed class Piece : Behaviour
             && boardManager.TryPlace(shape, origin, piecePaletteIndex, out _))
         {
             IsUsed = true;
-            NotifySpawnerPieceUsed();
+            NotifySpawnerPieceUsed(origin);
             Node.Destroy();
             return true;
         }
@@ -884,11 +884,11 @@ public sealed class Piece : Behaviour
         }
     }
 
-    private void NotifySpawnerPieceUsed()
+    private void NotifySpawnerPieceUsed(GridPoint origin)
     {
         if (Exists(spawner))
         {
-            spawner.NotifyPieceUsed(this);
+            spawner.NotifyPieceUsed(this, origin);
         }
     }
 }

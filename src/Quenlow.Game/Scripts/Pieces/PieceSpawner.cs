@@ -193,15 +193,16 @@ public sealed class PieceSpawner : Behaviour
     /// Called by a piece right after the board accepted it: the third placement of a set brings the
     /// next set, any other one checks whether the pieces left in hand still fit. The game controller
     /// then hears that the placement has settled, and only after that, when nothing fits, that the
-    /// game is over.
+    /// game is over. <paramref name="origin"/> is the board cell the piece's cell (0, 0) went to.
     /// </summary>
-    public void NotifyPieceUsed(Piece piece)
+    public void NotifyPieceUsed(Piece piece, GridPoint origin)
     {
+        int slot = dealtPieces.IndexOf(piece);
         activePieces.Remove(piece);
         bool noMoves = activePieces.Count > 0 ? FindNoMoves() : DealSet() && FindNoMoves();
         if (Behaviour.Exists(gameManager))
         {
-            gameManager.NotifyPlacementSettled(movesLeft: !noMoves);
+            gameManager.NotifyPlacementSettled(movesLeft: !noMoves, slot, origin);
         }
 
         if (noMoves)

@@ -63,6 +63,12 @@ public sealed class SavedGame
     [JsonConverter(typeof(RandomStateConverter))]
     public RandomState Deal { get; set; }
 
+    /// <summary>The moves so far as the replay feature writes them (a game code), or null; a file from before replays has none.</summary>
+    [JsonPropertyName("replay")]
+    [JsonPropertyOrder(9)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Replay { get; set; }
+
     /// <summary>Whole-game figures by name; absent ones read as 0.</summary>
     [JsonPropertyName("counters")]
     [JsonPropertyOrder(8)]

@@ -16,8 +16,8 @@ public static class SavedGameFile
 {
     public const int Format = 1;
 
-    /// <summary>Far more than any game of an 8 by 8 board needs; a larger file is not one we wrote.</summary>
-    public const int MaxBytes = 64 * 1024;
+    /// <summary>Far more than any game of an 8 by 8 board needs, its longest replay included; a larger file is not one we wrote.</summary>
+    public const int MaxBytes = 1 << 20;
 
     private static readonly JsonEncodedText FormatProperty = JsonEncodedText.Encode(SavedGameDocument.FormatName);
     private static readonly JsonEncodedText ChecksumProperty = JsonEncodedText.Encode(SavedGameDocument.ChecksumName);

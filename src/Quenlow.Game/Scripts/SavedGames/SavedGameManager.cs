@@ -31,6 +31,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private readonly List<IKeptCounters> keptCounters = new();
     private IUndoPointSource? undoPoints;
+    private IKeptReplay? keptReplay;
 
     private SavedGame? waiting;
     private bool ownsFile;
@@ -72,6 +73,13 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         keptCounters.Add(counters);
     }
 
+    /// <summary>Adds the feature whose record of the moves travels in the saved game, so a continued game can be replayed whole.</summary>
+    public void KeepReplay(IKeptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        keptReplay = replay;
+    }
+
     /// <summary>The feature that takes placements back; its undo point is written with every save.</summary>
     public void KeepUndoPoint(IUndoPointSource source)
     {
@@ -88,6 +96,9 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         ArgumentNullException.ThrowIfNull(into);
         Capture(into);
         into.UndoPoint = null;
+
+        // The moves so far are the replay feature's; they stay with the game, not with its undo point.
+        into.Replay = null;
         return into;
     }
 
@@ -238,18 +249,20 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             return false;
         }
 
+        keptReplay?.ReadReplay(game);
         waiting = null;
         ownsFile = true;
         ContinuedUndoPoint = game.UndoPoint;
 
         // What is on the board and in hand now must be exactly what was kept; anything else is a
-        // fault worth a line. Counters and the undo point are left out: a file from before a
-        // counter existed lacks it, and the undo point is the undo feature's to take up.
+        // fault worth a line. Counters, the undo point and the replay are left out: a file from
+        // before a counter existed lacks it, and the other two are their features' to take up.
         SavedGame again = CaptureGame(new SavedGame());
         again.Counters.Clear();
         var kept = SavedGameFile.Read(SavedGameFile.Write(game), out _)!;
         kept.Counters.Clear();
         kept.UndoPoint = null;
+        kept.Replay = null;
         if (!SavedGameFile.Write(again).AsSpan().SequenceEqual(SavedGameFile.Write(kept)))
         {
             Log.Error("[SavedGameManager] The continued game differs from the saved one.", this);
@@ -382,6 +395,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
 
         game.UndoPoint = undoPoints?.UndoPoint;
+        game.Replay = keptReplay?.WriteReplay();
         return game;
     }
 

@@ -13,6 +13,10 @@ namespace Quenlow.Statistics;
 /// is rewritten without them, the file as it was kept beside it, and only once the new one is safely
 /// in place. A file too long to read whole is read by its ends and rolled the same way, and
 /// <see cref="Notice"/> tells the player.
+/// <para>A game's replay is kept while the game is among the newest <see cref="ReplayLimit"/> and
+/// their replays stay within <see cref="ReplayChars"/>, and always for the best game; older games
+/// keep their figures without it, so the file stays far below <see cref="MaxFileBytes"/> however
+/// long the games are.</para>
 /// </summary>
 public sealed class GameHistory
 {
@@ -21,6 +25,11 @@ public sealed class GameHistory
 
     /// <summary>Far above what <see cref="DefaultLimit"/> games and their totals take.</summary>
     public const int MaxFileBytes = 32 << 20;
+
+    public const int DefaultReplayLimit = 1000;
+
+    /// <summary>The most characters of replays kept: a thousand long games, or a couple of hundred of the longest.</summary>
+    public const int ReplayChars = 8 << 20;
 
     private const string DamagedLabel = "damaged";
     private const string TooLongLabel = "too-long";
@@ -35,6 +44,11 @@ public sealed class GameHistory
 
     // Game lines in the file: those in memory and, until the next rewrite, some already rolled.
     private int linesInFile;
+
+    // Replays in the file's lines and their characters; past the limits by a tenth the file is
+    // rewritten without the ones dropped since.
+    private int replaysInFile;
+    private long replayCharsInFile;
 
     // How many games of the file came before the first one in memory (the rolled ones).
     private long firstRecordNumber;
@@ -55,6 +69,9 @@ public sealed class GameHistory
 
     /// <summary>How many games are kept one by one.</summary>
     public int Limit { get; }
+
+    /// <summary>How many of the newest games keep their replays; the best game keeps its own besides.</summary>
+    public int ReplayLimit { get; internal set; } = DefaultReplayLimit;
 
     /// <summary>
     /// Rolled games whose lines the file may still hold, so that a full history is rewritten once
@@ -81,12 +98,15 @@ public sealed class GameHistory
 
     public static GameHistory InMemory(Log log, int limit = DefaultLimit) => new(null, log, limit);
 
-    /// <summary>Opens the history file, or starts one; what cannot be read is reported and play goes on.</summary>
-    public static GameHistory Open(string path, Log log, int limit = DefaultLimit) => Open(path, log, limit, MaxFileBytes);
+    /// <summary>
+    /// Opens the history file, or starts one; what cannot be read is reported and play goes on. A
+    /// read-only history (another copy of the game keeps the file) reads it and keeps this run's games in memory.
+    /// </summary>
+    public static GameHistory Open(string path, Log log, int limit = DefaultLimit, bool readOnly = false) => Open(path, log, limit, MaxFileBytes, readOnly);
 
-    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes)
+    internal static GameHistory Open(string path, Log log, int limit, int maxFileBytes, bool readOnly = false)
     {
-        var history = new GameHistory(new LineFile(path, maxFileBytes, log), log, limit);
+        var history = new GameHistory(new LineFile(path, maxFileBytes, log, readOnly), log, limit);
         history.Load();
         return history;
     }
@@ -110,17 +130,23 @@ public sealed class GameHistory
         ArgumentNullException.ThrowIfNull(record);
         records.Add(record);
         RollOldest();
+        DropOldReplays();
+        record = records[^1];
         bool written = true;
         if (file is not null)
         {
-            if (linesInFile + 1 > Limit + Slack)
+            if (linesInFile + 1 > Limit + Slack || ReplaysOverflow(record))
             {
                 written = Save();
             }
             else
             {
                 written = file.Append(GameHistoryFormat.Write(record));
-                linesInFile += written ? 1 : 0;
+                if (written)
+                {
+                    linesInFile++;
+                    CountReplay(record);
+                }
             }
         }
 
@@ -133,6 +159,8 @@ public sealed class GameHistory
         records.Clear();
         Rolled = new HistoryTotals();
         linesInFile = 0;
+        replaysInFile = 0;
+        replayCharsInFile = 0;
         firstRecordNumber = 0;
         for (int i = 0; i < laterLines.Count; i++)
         {
@@ -157,6 +185,61 @@ public sealed class GameHistory
         {
             records.RemoveRange(0, excess);
             firstRecordNumber += excess;
+        }
+    }
+
+    /// <summary>
+    /// Takes the replays off the games past the newest <see cref="ReplayLimit"/> with one, or past
+    /// <see cref="ReplayChars"/> of them, newest first; the best game (the latest of the highest
+    /// score) keeps its own.
+    /// </summary>
+    private void DropOldReplays()
+    {
+        int best = -1;
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (best < 0 || records[i].Score >= records[best].Score)
+            {
+                best = i;
+            }
+        }
+
+        int kept = 0;
+        long chars = 0;
+        for (int i = records.Count - 1; i >= 0; i--)
+        {
+            string? replay = records[i].Replay;
+            if (replay is null || i == best)
+            {
+                continue;
+            }
+
+            if (kept < ReplayLimit && chars + replay.Length <= ReplayChars)
+            {
+                kept++;
+                chars += replay.Length;
+            }
+            else
+            {
+                records[i] = records[i] with { Replay = null };
+            }
+        }
+    }
+
+    // Whether the file, with this game appended, holds a tenth more replays than are kept.
+    private bool ReplaysOverflow(GameRecord next)
+    {
+        int replays = replaysInFile + (next.Replay is null ? 0 : 1);
+        long chars = replayCharsInFile + (next.Replay?.Length ?? 0);
+        return replays > ReplayLimit + 1 + Math.Max(ReplayLimit / 10, 1) || chars > ReplayChars + ReplayChars / 10;
+    }
+
+    private void CountReplay(GameRecord record)
+    {
+        if (record.Replay is not null)
+        {
+            replaysInFile++;
+            replayCharsInFile += record.Replay.Length;
         }
     }
 
@@ -209,6 +292,12 @@ public sealed class GameHistory
         if (written)
         {
             linesInFile = records.Count;
+            replaysInFile = 0;
+            replayCharsInFile = 0;
+            for (int i = 0; i < records.Count; i++)
+            {
+                CountReplay(records[i]);
+            }
         }
 
         return written;
@@ -298,7 +387,8 @@ public sealed class GameHistory
         }
 
         RollOldest();
-        rewrite |= linesInFile > Limit + Slack;
+        DropOldReplays();
+        rewrite |= linesInFile > Limit + Slack || ReplaysOverflow(new GameRecord());
         bool rewritten = !rewrite || Save();
         if (damaged > 0)
         {
@@ -336,6 +426,7 @@ public sealed class GameHistory
         {
             case HistoryLineKind.Record:
                 records.Add(read.Record!);
+                CountReplay(read.Record!);
                 break;
             case HistoryLineKind.Totals:
                 Rolled = read.Totals!;

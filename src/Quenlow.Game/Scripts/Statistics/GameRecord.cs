@@ -35,4 +35,10 @@ public sealed record GameRecord
 
     /// <summary>The seed the run was started with, when one was given.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// The game's moves as the replay feature wrote them (a game code), or null: a game from before
+    /// replays, or an old one whose moves the history no longer keeps.
+    /// </summary>
+    public string? Replay { get; init; }
 }

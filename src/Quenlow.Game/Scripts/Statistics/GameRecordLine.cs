@@ -60,6 +60,11 @@ internal sealed class GameRecordLine
     [JsonConverter(typeof(NumberOnlyInt32Converter))]
     public int? Seed { get; set; }
 
+    /// <summary>The game's moves as a game code; absent in games from before replays and in old ones that shed it.</summary>
+    [JsonPropertyName("replay")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Replay { get; set; }
+
     public static GameRecordLine From(GameRecord record) => new()
     {
         Version = GameHistoryFormat.Version,
@@ -75,6 +80,7 @@ internal sealed class GameRecordLine
         Seconds = Math.Round(record.PlaySeconds, 3),
         NewBest = record.NewBest,
         Seed = record.Seed,
+        Replay = record.Replay,
     };
 
     /// <summary>The game the line holds, or null when a value is one no game can have.</summary>
@@ -101,6 +107,7 @@ internal sealed class GameRecordLine
             PlaySeconds = Seconds,
             NewBest = NewBest,
             Seed = Seed,
+            Replay = Replay,
         };
     }
 

@@ -81,6 +81,20 @@ public sealed class ScoreChartGraphic : MeshGraphic
         return rect.X + slot * (index + 0.5f);
     }
 
+    /// <summary>The bar under a local x (its whole slot counts), or -1 off the bars.</summary>
+    public int IndexAt(float localX)
+    {
+        Rect rect = GetPixelAdjustedRect();
+        float slot = rect.Width / Math.Max(scores.Length, MinimumSlots);
+        if (slot <= 0f || localX < rect.X)
+        {
+            return -1;
+        }
+
+        int index = (int)((localX - rect.X) / slot);
+        return index < scores.Length ? index : -1;
+    }
+
     protected override void PopulateMesh(MeshBuilder builder)
     {
         builder.Clear();

@@ -21,6 +21,9 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
     public TextLabel? resultRankText;
     public TextLabel? resultLinesText;
 
+    /// <summary>Optional: where a game's record gets its moves, so it can be replayed.</summary>
+    public IReplaySource? replaySource;
+
     private GameHistory? history;
     private bool recorded = true;
 
@@ -123,7 +126,10 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
             return null;
         }
 
-        GameRecord record = Tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), score, newBest, Random.Seed);
+        GameRecord record = Tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), score, newBest, Random.Seed) with
+        {
+            Replay = replaySource?.ReplayOfEndingGame(),
+        };
         History.Add(record);
         LastRecord = record;
         RefreshResultLabels(record);
@@ -171,7 +177,7 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         int limit = Math.Max(historyLimit, 1);
         return settingsPath is null
             ? GameHistory.InMemory(Log, limit)
-            : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit);
+            : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit, readOnly: Settings.IsReadOnly);
     }
 
     private void RefreshResultLabels(GameRecord? record)

@@ -158,6 +158,10 @@ public sealed class StatisticsView : Behaviour
         {
             CancelReset();
         }
+        else if (uiManager.IsReplaysPopupShown || uiManager.IsReplayOpen)
+        {
+            // The replays' popup and screen close themselves.
+        }
         else if (uiManager.IsStatisticsShown)
         {
             Close();

@@ -81,6 +81,7 @@ public sealed partial class UIManager : Behaviour
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
         HideStatistics();
         HideSettings();
+        HideReplay();
         StartTransition(homeScreen, true, 0.45f, false, ref homeTransition);
         SetPauseButtonVisible(false);
     }
@@ -92,6 +93,7 @@ public sealed partial class UIManager : Behaviour
         StartTransition(resultScreen, false, 0.35f, true, ref resultTransition);
         HideStatistics();
         HideSettings();
+        HideReplay();
         StartTransition(gameScreen, true, 0.45f, false, ref gameTransition);
         SetPauseButtonVisible(true);
     }
