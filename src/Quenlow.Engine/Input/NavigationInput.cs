@@ -129,8 +129,13 @@ public static class NavigationInput
             || input.Mouse.Button.WentDown || input.Mouse.SecondaryButton.WentDown || input.Touch.Button.WentDown;
     }
 
-    // Held, or pressed within this frame: a quick chord may press and let go of Control between two frames.
-    private static bool ControlDown(InputState input) => input.Key(Key.Control).Held || input.Key(Key.Control).WentDown;
+    // Down at any time in the frame: held, pressed, or let go during it. A quick chord on a slow frame
+    // may press Control, then Z, and let go of both before the frame is read.
+    private static bool ControlDown(InputState input)
+    {
+        ButtonState control = input.Key(Key.Control);
+        return control.Held || control.WentDown || control.WentUp;
+    }
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>
         input.Key(key).WentDown || input.Gamepad[pad].WentDown || input.Gamepad.Stick(stick).WentDown;

@@ -30,14 +30,17 @@ public sealed class ClickAndUndoWindowTests : IDisposable
         (int X, int Y) tray = layout.SlotCentre(1);
         (int X, int Y) over = layout.PointerFloating(3.5f, 4.5f);
 
-        // After each step the saved game (written at every placement and on undo) says what it holds.
+        // After each step the saved game (written at every placement and on undo, off the frame) says
+        // what it holds: once it has changed, or after the wait on a loaded machine has run out.
         const string Show = "show; ";
-        const string ShowFunction = "kept=\"$3\"; show() { sleep 1.2; m=$(grep -o '\"moves\":[0-9]*' \"$kept\" 2>/dev/null | head -1); "
-            + "u=$(grep -o '\"undos\":[0-9]*' \"$kept\" 2>/dev/null | head -1); echo \"step: $m $u\"; }; ";
+        const string ShowFunction = "kept=\"$3\"; last=''; read_kept() { m=$(grep -o '\"moves\":[0-9]*' \"$kept\" 2>/dev/null | head -1); "
+            + "u=$(grep -o '\"undos\":[0-9]*' \"$kept\" 2>/dev/null | head -1); now=\"$m $u\"; }; "
+            + "show() { sleep 1; read_kept; for i in $(seq 40); do [ \"$now\" != \"$last\" ] && break; sleep 0.25; read_kept; done; "
+            + "last=\"$now\"; echo \"step: $now\"; }; ";
         string script = ShowFunction + "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
             + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
             + "for i in $(seq 30); do grep -q 'StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1.5; "
-            + $"xdotool mousemove --window \"$wid\" {tray.X} {tray.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; "
+            + $"xdotool mousemove --window \"$wid\" {tray.X} {tray.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1; "
             + Show
             + $"xdotool mousemove --window \"$wid\" {(tray.X + over.X) / 2} {(tray.Y + over.Y) / 2}; sleep 0.1; xdotool mousemove --window \"$wid\" {over.X} {over.Y}; sleep 0.4; "
             + "xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; "
@@ -49,9 +52,9 @@ public sealed class ClickAndUndoWindowTests : IDisposable
 
         string[] steps = output.Split('\n').Where(l => l.StartsWith("step:", StringComparison.Ordinal)).Select(l => l.Trim()).ToArray();
         Assert.True(steps.Length == 3, output);
-        Assert.Equal("step:", steps[0]);
-        Assert.Equal("step: \"moves\":1 \"undos\":0", steps[1]);
-        Assert.Equal("step: \"moves\":0 \"undos\":1", steps[2]);
+        Assert.True(steps[0] == "step:", "the click placed the piece:\n" + output);
+        Assert.True(steps[1] == "step: \"moves\":1 \"undos\":0", "the second click did not place it:\n" + output);
+        Assert.True(steps[2] == "step: \"moves\":0 \"undos\":1", "Ctrl+Z did not take it back:\n" + output);
         Assert.Contains("[UndoManager] The last placement was taken back.", output, StringComparison.Ordinal);
 
         // Closed after the undo: the kept game has an empty board and the whole hand back.
