@@ -26,41 +26,13 @@ public sealed class HelpOverlay : Behaviour
     /// <summary>The canvas whose screens the help belongs to; keys aimed at another (the splash) are not its.</summary>
     public Canvas? gameCanvas;
 
-    private bool holdsPlay;
+    private HeldPopup held;
 
-    public bool IsOpen => Exists(uiManager) && uiManager.IsPopupOpen(popup);
+    public bool IsOpen => HeldPopup.IsOpen(uiManager, popup);
 
-    public void Open()
-    {
-        if (IsOpen || !Exists(uiManager) || !Node.Exists(popup))
-        {
-            return;
-        }
+    public void Open() => held.Open(uiManager, gameManager, popup);
 
-        if (Exists(gameManager) && GameManager.AcceptsDrags(gameManager))
-        {
-            gameManager.HoldPlay(true);
-            holdsPlay = true;
-        }
-
-        uiManager.ShowPopup(popup);
-    }
-
-    public void Close()
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-
-        uiManager!.HidePopup(popup!);
-        if (holdsPlay && Exists(gameManager))
-        {
-            gameManager.HoldPlay(false);
-        }
-
-        holdsPlay = false;
-    }
+    public void Close() => held.Close(uiManager, gameManager, popup);
 
     public void Toggle()
     {

@@ -24,10 +24,10 @@ public sealed class HowToPlayCard : Behaviour, IGameListener
     /// <summary>Whether the first game of a fresh player shows the card.</summary>
     public bool showOnFirstGame;
 
-    private bool holdsPlay;
+    private HeldPopup held;
     private int shownOnFrame = -1;
 
-    public bool IsShowing => Exists(uiManager) && uiManager.IsPopupOpen(card);
+    public bool IsShowing => HeldPopup.IsOpen(uiManager, card);
 
     /// <summary>The card before the first game ever: only once, and only when the host asked for it.</summary>
     public void OnGameStarted(GameStart start)
@@ -41,37 +41,16 @@ public sealed class HowToPlayCard : Behaviour, IGameListener
     /// <summary>Shows the card over whatever is up; over a running game, play waits for it.</summary>
     public void Show()
     {
-        if (IsShowing || !Exists(uiManager) || !Node.Exists(card))
+        if (held.Open(uiManager, gameManager, card))
         {
-            return;
+            shownOnFrame = Time.FrameCount;
         }
-
-        if (Exists(gameManager) && GameManager.AcceptsDrags(gameManager))
-        {
-            gameManager.HoldPlay(true);
-            holdsPlay = true;
-        }
-
-        shownOnFrame = Time.FrameCount;
-        uiManager.ShowPopup(card);
     }
 
     /// <summary>Takes the card away for good.</summary>
     public void Dismiss()
     {
-        if (!IsShowing)
-        {
-            return;
-        }
-
-        uiManager!.HidePopup(card!);
-        if (holdsPlay && Exists(gameManager))
-        {
-            gameManager.HoldPlay(false);
-        }
-
-        holdsPlay = false;
-        if (Settings.GetInt(SeenKey, 0) != 1)
+        if (held.Close(uiManager, gameManager, card) && Settings.GetInt(SeenKey, 0) != 1)
         {
             Settings.SetInt(SeenKey, 1);
             Settings.Save();
