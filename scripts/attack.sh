@@ -466,7 +466,10 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null && command -v
     else
       fail "sound server started again (sound back)" "the sound did not come back"
     fi
-    # Killed for good: the exit must not wait on the dead server.
+    # Killed for good: the exit must not wait on the dead server. The server started again goes first.
+    kill -9 "$pulse_pid"
+    while kill -0 "$pulse_pid" 2>/dev/null; do sleep 0.1; done
+    pulse_pid=""
     if start_pulse; then
       PULSE_SERVER="unix:$pulse/native" start audio-gone --settings "$folder/settings.json"
       listen "$work/gone-sound"

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Display;
 using Quenlow.Engine.Input;
@@ -90,6 +91,23 @@ public abstract class Behaviour
 
     /// <summary>True when the reference points at a live behaviour (not null, not destroyed).</summary>
     public static bool Exists([NotNullWhen(true)] Behaviour? behaviour) => behaviour is { IsDestroyed: false };
+
+    /// <summary>
+    /// A reference this behaviour cannot do without, which the code that built the scene checked
+    /// once: it is used without a guard. One missing or destroyed after all is a fault of the scene,
+    /// thrown with the reference's name.
+    /// </summary>
+    protected T Required<T>(T? reference, [CallerArgumentExpression(nameof(reference))] string name = "")
+        where T : class
+    {
+        bool present = reference switch
+        {
+            Behaviour behaviour => Exists(behaviour),
+            Node other => Node.Exists(other),
+            _ => reference is not null,
+        };
+        return present ? reference! : throw new InvalidOperationException($"{GetType().Name} has no {name}, which it cannot do without.");
+    }
 
     // Apart from the getter, which runs on every scene access and stays small enough to inline.
     [DoesNotReturn]

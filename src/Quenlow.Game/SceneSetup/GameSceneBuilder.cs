@@ -113,20 +113,21 @@ public static class GameSceneBuilder
         canvas.SortOrder = 0;
 
         scene.Focus.RingStyle = new FocusRingStyle(SceneLook.Dark[GameScenePalette.FocusRing], 8f, 14f, 48f, 0.32f);
-        var parts = new GameSceneParts(scene, canvas);
-        parts.LookPainter = canvasNode.AddComponent<LookPainter>();
-        BuildBackground(canvasNode, parts);
-        BuildHomeScreen(canvasNode, parts);
-        BuildGameScreen(canvasNode, parts);
-        BuildPausePopup(canvasNode, parts);
-        BuildResultScreen(canvasNode, parts);
-        StatisticsScreenBuilder.BuildScreen(canvasNode, parts);
-        parts.Settings = SettingsScreenBuilder.BuildScreen(canvasNode, parts.HomeScreen, parts.PausePopup.FindChild("Panel")!);
-        PopupBuilder.BuildHelp(canvasNode, parts);
-        PopupBuilder.BuildHowToPlay(canvasNode, parts);
-        PopupBuilder.BuildQuestion(canvasNode, parts);
-        parts.Replays = ReplayScreenBuilder.BuildScreen(canvasNode, parts);
-        BuildManagers(scene, canvas, parts, soundsBeingMade);
+        LookPainter painter = canvasNode.AddComponent<LookPainter>();
+        Image background = BuildBackground(canvasNode);
+        HomeScreenParts home = BuildHomeScreen(canvasNode, scene.Services.Settings);
+        GameScreenParts playing = BuildGameScreen(canvasNode);
+        PausePopupParts pause = BuildPausePopup(canvasNode);
+        ResultScreenParts result = BuildResultScreen(canvasNode);
+        StatisticsScreenParts statistics = StatisticsScreenBuilder.BuildScreen(canvasNode, home.StatisticsButton);
+        SettingsScreenParts settings = SettingsScreenBuilder.BuildScreen(canvasNode, home.Screen, pause.Popup.FindChild("Panel")!);
+        GuideParts guide = PopupBuilder.BuildGuide(canvasNode);
+        QuestionPopup question = PopupBuilder.BuildQuestion(canvasNode);
+        ReplayScreenParts replays = ReplayScreenBuilder.BuildScreen(canvasNode, result.Screen, statistics);
+        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, guide, question, replays);
+        SceneManagers managers = BuildManagers(scene, canvas, painter, screens, soundsBeingMade);
+        var parts = new GameSceneParts(scene, canvas, painter, background, screens, managers);
+        LookFollowers.Follow(parts);
         RequiredParts.Check(parts);
         StudioSplashController.RegisterStartupHook(scene);
         return parts;
@@ -134,19 +135,18 @@ public static class GameSceneBuilder
 
     // ---- screens ----
 
-    private static void BuildBackground(Node canvasNode, GameSceneParts parts)
+    private static Image BuildBackground(Node canvasNode)
     {
         Node node = Stretch(canvasNode, "Background");
         Image image = node.AddComponent<Image>();
         image.Sprite = LookFollowers.Ground(SceneLook.Dark);
         image.PointerTarget = false;
-        parts.Background = image;
+        return image;
     }
 
-    private static void BuildHomeScreen(Node canvasNode, GameSceneParts parts)
+    private static HomeScreenParts BuildHomeScreen(Node canvasNode, SettingsStore settings)
     {
         Node home = FadingScreen(canvasNode, "HomeScreen");
-        parts.HomeScreen = home;
 
         // In landscape the mark, the title and the best score stand on the left, the buttons in a column on the right.
         const float MarkColumn = -450f;
@@ -154,25 +154,24 @@ public static class GameSceneBuilder
         Landscape.At(BuildLogoMark(home, new Vec2(0f, 640f)), new Vec2(MarkColumn, 180f));
         Landscape.At(UIFactory.CreateLabel(home, "Title", "Quenlow", 150, GameScenePalette.Title, new Vec2(1000f, 220f), new Vec2(0f, 440f)).Node, new Vec2(MarkColumn, -10f), new Vec2(800f, 220f));
         Landscape.At(UIFactory.CreateLabel(home, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 320f), bold: false).Node, new Vec2(MarkColumn, -135f));
-        parts.HomeBestScoreText = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
-        Landscape.At(parts.HomeBestScoreText.Node, new Vec2(MarkColumn, -210f));
+        TextLabel best = UIFactory.CreateLabel(home, "HomeBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(800f, 110f), new Vec2(0f, 245f));
+        Landscape.At(best.Node, new Vec2(MarkColumn, -210f));
 
         // Shown only while a saved game waits; the controller sets it when the home screen comes up.
-        parts.ContinueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
-        Landscape.At(parts.ContinueButton.Node, new Vec2(ButtonColumn, 409f));
-        parts.ContinueButton.Node.SetActive(false);
-        parts.PlayButton = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
-        Landscape.At(parts.PlayButton.Node, new Vec2(ButtonColumn, 209f));
-        home.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayButton;
+        Button continueButton = UIFactory.CreateButton(home, "ContinueButton", "Continue", new Vec2(560f, 140f), GameScenePalette.Teal, new Vec2(0f, 110f), 64);
+        Landscape.At(continueButton.Node, new Vec2(ButtonColumn, 409f));
+        continueButton.Node.SetActive(false);
+        Button play = UIFactory.CreateButton(home, "PlayButton", "Play", new Vec2(620f, 180f), GameScenePalette.Blue, new Vec2(0f, -90f), 88);
+        Landscape.At(play.Node, new Vec2(ButtonColumn, 209f));
+        home.GetComponent<FocusScope>()!.DefaultFocus = play;
 
-        parts.HomeToggles = BuildSettingToggles(home, "Home", new Vec2(0f, -300f));
-        Landscape.At(parts.HomeToggles.SoundButton.Node, new Vec2(ButtonColumn, -1f));
-        Landscape.At(parts.HomeToggles.VibrationButton.Node, new Vec2(ButtonColumn, -141f));
-        parts.StatisticsButton = StatisticsButton(home, new Vec2(0f, -580f));
-        Landscape.At(parts.StatisticsButton.Node, new Vec2(ButtonColumn, -281f));
-        parts.HomeContrastButton = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -720f), out TextLabel homeContrastText);
-        Landscape.At(parts.HomeContrastButton.Node, new Vec2(ButtonColumn, -421f));
-        parts.HomeContrastText = homeContrastText;
+        SettingToggles toggles = BuildSettingToggles(home, "Home", new Vec2(0f, -300f));
+        Landscape.At(toggles.SoundButton.Node, new Vec2(ButtonColumn, -1f));
+        Landscape.At(toggles.VibrationButton.Node, new Vec2(ButtonColumn, -141f));
+        Button statistics = StatisticsButton(home, new Vec2(0f, -580f));
+        Landscape.At(statistics.Node, new Vec2(ButtonColumn, -281f));
+        Button contrast = ContrastToggle(home, "HomeContrastButton", new Vec2(0f, -720f), out TextLabel contrastText);
+        Landscape.At(contrast.Node, new Vec2(ButtonColumn, -421f));
 
         Node link = home.CreateChild("PrivacyButton");
         link.AnchorMin = new Vec2(0.5f, 0f);
@@ -183,18 +182,18 @@ public static class GameSceneBuilder
         Landscape.Place(link, NodePlacement.Pinned(new Vec2(0.5f, 0f), new Vec2(520f, 110f), new Vec2(MarkColumn, 40f)));
         Image hitArea = link.AddComponent<Image>();
         hitArea.Color = UIFactory.HitAreaColour;
-        parts.PrivacyButton = link.AddComponent<Button>();
+        Button privacy = link.AddComponent<Button>();
         TextLabel linkText = UIFactory.CreateLabel(link, "Caption", "Privacy Policy", 40, GameScenePalette.Link, new Vec2(520f, 110f), Vec2.Zero, bold: false);
         linkText.PointerTarget = false;
 
         BuildVersionLabel(home);
-        BuildFilesNotice(home, parts, new Vec2(MarkColumn, 470f));
+        TextLabel? filesNotKept = BuildFilesNotice(home, settings, new Vec2(MarkColumn, 470f));
+        return new HomeScreenParts(home, best, continueButton, play, toggles, statistics, contrast, contrastText, privacy, filesNotKept);
     }
 
-    private static void BuildGameScreen(Node canvasNode, GameSceneParts parts)
+    private static GameScreenParts BuildGameScreen(Node canvasNode)
     {
         Node game = FadingScreen(canvasNode, "GameScreen");
-        parts.GameScreen = game;
 
         // In play the keys move the pieces; the buttons here answer the mouse and their own keys.
         game.GetComponent<FocusScope>()!.KeyboardNavigation = false;
@@ -205,75 +204,70 @@ public static class GameSceneBuilder
         topBar.Pivot = new Vec2(0.5f, 1f);
         topBar.SizeDelta = new Vec2(ReferenceWidth, TopBarHeight);
         topBar.AnchoredPosition = Vec2.Zero;
-        parts.TopBar = topBar;
 
         // In landscape the bar is the side area left of the board: the score on top, the best under
         // it, hint and pause at the foot, level with the board's bottom edge.
         Landscape.At(topBar, LandscapeSideAreaPosition, new Vec2(LandscapeSideAreaWidth, BoardSide));
         const float FootY = (132f - BoardSide) * 0.5f;
 
-        parts.GameBestScoreText = UIFactory.CreateLabel(topBar, "GameBestScore", "Best\n0", 40, GameScenePalette.TextMuted, new Vec2(300f, 130f), new Vec2(-370f, -10f));
-        Landscape.At(parts.GameBestScoreText.Node, new Vec2(0f, 250f));
-        parts.ScoreText = UIFactory.CreateLabel(topBar, "Score", "0", 112, GameScenePalette.TextBright, new Vec2(560f, 160f), new Vec2(0f, -10f));
-        Landscape.At(parts.ScoreText.Node, new Vec2(0f, 400f), new Vec2(LandscapeSideAreaWidth, 160f));
+        TextLabel best = UIFactory.CreateLabel(topBar, "GameBestScore", "Best\n0", 40, GameScenePalette.TextMuted, new Vec2(300f, 130f), new Vec2(-370f, -10f));
+        Landscape.At(best.Node, new Vec2(0f, 250f));
+        TextLabel score = UIFactory.CreateLabel(topBar, "Score", "0", 112, GameScenePalette.TextBright, new Vec2(560f, 160f), new Vec2(0f, -10f));
+        Landscape.At(score.Node, new Vec2(0f, 400f), new Vec2(LandscapeSideAreaWidth, 160f));
 
-        parts.PauseButton = UIFactory.CreateButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), GameScenePalette.ToggleFill, new Vec2(400f, -10f), 40);
-        Landscape.At(parts.PauseButton.Node, new Vec2(70f, FootY));
-        Node pauseIcon = parts.PauseButton.Node;
+        Button pause = UIFactory.CreateButton(topBar, "PauseButton", string.Empty, new Vec2(132f, 132f), GameScenePalette.ToggleFill, new Vec2(400f, -10f), 40);
+        Landscape.At(pause.Node, new Vec2(70f, FootY));
+        Node pauseIcon = pause.Node;
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarLeft", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(-17f, 0f));
         UIFactory.CreateRoundedRect(pauseIcon, "PauseBarRight", new Vec2(20f, 58f), GameScenePalette.TextBright, 8f, new Vec2(17f, 0f));
 
         // A little smaller than the pause button, to its left, clear of a long score.
-        parts.HintButton = UIFactory.CreateButton(topBar, "HintButton", "Hint", new Vec2(120f, 120f), GameScenePalette.ToggleFill, new Vec2(262f, -10f), 38);
-        Landscape.At(parts.HintButton.Node, new Vec2(-70f, FootY));
+        Button hint = UIFactory.CreateButton(topBar, "HintButton", "Hint", new Vec2(120f, 120f), GameScenePalette.ToggleFill, new Vec2(262f, -10f), 38);
+        Landscape.At(hint.Node, new Vec2(-70f, FootY));
 
         Node board = UIFactory.CreateNode(game, "Board", new Vec2(BoardSide, BoardSide), BoardPosition);
         Landscape.At(board, LandscapeBoardPosition);
         BoardDressing.AddBoardBackground(board);
-        parts.Board = board;
 
         float slotsY = BoardPosition.Y - BoardSide * 0.5f - SlotsBelowBoard - SlotSize * 0.5f;
-        parts.PieceSlots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
-        BoardDressing.ArrangeSlotsAsColumn(parts.PieceSlots, LandscapeHandPosition, SlotSize, SlotGap);
+        Node slots = BoardDressing.CreateSlots(game, new Vec2(0f, slotsY), 3, SlotSize, SlotGap);
+        BoardDressing.ArrangeSlotsAsColumn(slots, LandscapeHandPosition, SlotSize, SlotGap);
 
         // The floating messages keep their place over the board: this area's centre is where the
         // board's centre sits less its offset in portrait, where the area is the whole screen.
         Node messages = Stretch(game, "MessageArea");
         Landscape.At(messages, LandscapeBoardPosition - BoardPosition, new Vec2(BoardSide, BoardSide));
-        parts.MessageArea = messages;
 
         // Under the hand, at the left: the button that takes the last placement back. In landscape
         // it sits in the side area over hint and pause.
-        parts.UndoButton = UIFactory.CreateButton(game, "UndoButton", "Undo", UndoButtonSize, GameScenePalette.ToggleFill, UndoButtonPosition, 44);
-        Landscape.At(parts.UndoButton.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
-        UIFactory.Paint(UIFactory.GetCaption(parts.UndoButton)!, GameScenePalette.TextBright);
-        parts.UndoButton.Node.AddComponent<FadeGroup>();
-        BuildKeyLegend(game, parts);
+        Button undo = UIFactory.CreateButton(game, "UndoButton", "Undo", UndoButtonSize, GameScenePalette.ToggleFill, UndoButtonPosition, 44);
+        Landscape.At(undo.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
+        UIFactory.Paint(UIFactory.GetCaption(undo)!, GameScenePalette.TextBright);
+        undo.Node.AddComponent<FadeGroup>();
+        (KeyLegend legend, Button legendButton) = BuildKeyLegend(game);
+        return new GameScreenParts(game, topBar, best, score, pause, hint, board, slots, messages, undo, legend, legendButton);
     }
 
     // Right of Undo under the hand, every control in a few lines; in landscape between the best
     // score and Undo in the side area. A press on it opens the help.
-    private static void BuildKeyLegend(Node game, GameSceneParts parts)
+    private static (KeyLegend Legend, Button Button) BuildKeyLegend(Node game)
     {
         TextLabel text = UIFactory.CreateLabel(game, "KeyLegend", KeyLegend.PortraitText, SmallestFontSize, GameScenePalette.TextMuted, KeyLegendSize, KeyLegendPosition, bold: false, shadow: false);
         text.Alignment = TextAnchor.MiddleLeft;
         Landscape.At(text.Node, LandscapeSideAreaPosition + new Vec2(0f, -10f), new Vec2(560f, 330f));
-        Node node = text.Node;
-        Node area = node.CreateChild("HitArea");
+        Node area = text.Node.CreateChild("HitArea");
         area.StretchToParent();
         Image hitArea = area.AddComponent<Image>();
         hitArea.Color = UIFactory.HitAreaColour;
-        parts.KeyLegendButton = hitArea.Node.AddComponent<Button>();
-        KeyLegend legend = node.AddComponent<KeyLegend>();
+        Button button = area.AddComponent<Button>();
+        KeyLegend legend = text.Node.AddComponent<KeyLegend>();
         legend.label = text;
-        legend.canvas = parts.Canvas;
-        parts.KeyLegend = legend;
+        return (legend, button);
     }
 
-    private static void BuildPausePopup(Node canvasNode, GameSceneParts parts)
+    private static PausePopupParts BuildPausePopup(Node canvasNode)
     {
         Node popup = FadingScreen(canvasNode, "PausePopup");
-        parts.PausePopup = popup;
 
         DimBackdrop(popup);
         // In landscape a wide panel: the three actions on the left, the three toggles beside them, row by row.
@@ -281,25 +275,24 @@ public static class GameSceneBuilder
         Landscape.At(panel, Vec2.Zero, new Vec2(1360f, 860f));
         float[] rows = { 120f, -55f, -230f };
         Landscape.At(UIFactory.CreateLabel(panel, "Title", "Paused", 88, GameScenePalette.Title, new Vec2(700f, 130f), new Vec2(0f, 510f)).Node, new Vec2(0f, 310f));
-        parts.ResumeButton = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 320f), 60);
-        Landscape.At(parts.ResumeButton.Node, new Vec2(-330f, rows[0]));
-        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.ResumeButton;
-        parts.PauseRestartButton = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 145f), 60);
-        Landscape.At(parts.PauseRestartButton.Node, new Vec2(-330f, rows[1]));
-        parts.FinishButton = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -30f), 60);
-        Landscape.At(parts.FinishButton.Node, new Vec2(-330f, rows[2]));
-        parts.PauseToggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -220f));
-        Landscape.At(parts.PauseToggles.SoundButton.Node, new Vec2(330f, rows[0]));
-        Landscape.At(parts.PauseToggles.VibrationButton.Node, new Vec2(330f, rows[1]));
-        parts.PauseContrastButton = ContrastToggle(panel, "PauseContrastButton", new Vec2(0f, -500f), out TextLabel pauseContrastText);
-        Landscape.At(parts.PauseContrastButton.Node, new Vec2(330f, rows[2]));
-        parts.PauseContrastText = pauseContrastText;
+        Button resume = UIFactory.CreateButton(panel, "ResumeButton", "Resume", new Vec2(580f, 150f), GameScenePalette.Teal, new Vec2(0f, 320f), 60);
+        Landscape.At(resume.Node, new Vec2(-330f, rows[0]));
+        popup.GetComponent<FocusScope>()!.DefaultFocus = resume;
+        Button restart = UIFactory.CreateButton(panel, "PauseRestartButton", "Restart", new Vec2(580f, 150f), GameScenePalette.Blue, new Vec2(0f, 145f), 60);
+        Landscape.At(restart.Node, new Vec2(-330f, rows[1]));
+        Button finish = UIFactory.CreateButton(panel, "FinishButton", "Finish", new Vec2(580f, 150f), GameScenePalette.Rose, new Vec2(0f, -30f), 60);
+        Landscape.At(finish.Node, new Vec2(-330f, rows[2]));
+        SettingToggles toggles = BuildSettingToggles(panel, "Pause", new Vec2(0f, -220f));
+        Landscape.At(toggles.SoundButton.Node, new Vec2(330f, rows[0]));
+        Landscape.At(toggles.VibrationButton.Node, new Vec2(330f, rows[1]));
+        Button contrast = ContrastToggle(panel, "PauseContrastButton", new Vec2(0f, -500f), out TextLabel contrastText);
+        Landscape.At(contrast.Node, new Vec2(330f, rows[2]));
+        return new PausePopupParts(popup, resume, restart, finish, toggles, contrast, contrastText);
     }
 
-    private static void BuildResultScreen(Node canvasNode, GameSceneParts parts)
+    private static ResultScreenParts BuildResultScreen(Node canvasNode)
     {
         Node result = FadingScreen(canvasNode, "ResultScreen");
-        parts.ResultScreen = result;
 
         // In landscape a wide panel: the title across the top, the figures on the left, the two buttons on the right.
         Node panel = UIFactory.CreatePanel(result, "Panel", new Vec2(860f, 1240f), GameScenePalette.Panel, new Vec2(0f, 0f)).Node;
@@ -314,87 +307,88 @@ public static class GameSceneBuilder
         Landscape.At(newBest, new Vec2(FiguresX, 365f + FiguresDown));
         UIFactory.CreateLabel(newBest, "Caption", "New Best!", 48, GameScenePalette.TextOnAccent, new Vec2(360f, 90f), Vec2.Zero, shadow: false);
         newBest.SetActive(false);
-        parts.NewBestIndicator = newBest;
 
         Landscape.At(UIFactory.CreateLabel(panel, "ScoreCaption", "Score", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, 260f), bold: false).Node, new Vec2(FiguresX, 260f + FiguresDown));
-        parts.ResultScoreText = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
-        Landscape.At(parts.ResultScoreText.Node, new Vec2(FiguresX, 160f + FiguresDown), figure + new Vec2(0f, 180f));
-        parts.ResultRankText = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
-        Landscape.At(parts.ResultRankText.Node, new Vec2(FiguresX, 50f + FiguresDown), figure + new Vec2(0f, 64f));
-        parts.ResultLinesText = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
-        Landscape.At(parts.ResultLinesText.Node, new Vec2(FiguresX, -4f + FiguresDown), figure + new Vec2(0f, 60f));
+        TextLabel score = UIFactory.CreateLabel(panel, "ResultScore", "0", 140, GameScenePalette.TextBright, new Vec2(780f, 180f), new Vec2(0f, 160f));
+        Landscape.At(score.Node, new Vec2(FiguresX, 160f + FiguresDown), figure + new Vec2(0f, 180f));
+        TextLabel rank = UIFactory.CreateLabel(panel, "ResultRank", string.Empty, 46, GameScenePalette.Gold, new Vec2(780f, 64f), new Vec2(0f, 50f));
+        Landscape.At(rank.Node, new Vec2(FiguresX, 50f + FiguresDown), figure + new Vec2(0f, 64f));
+        TextLabel lines = UIFactory.CreateLabel(panel, "ResultLines", string.Empty, 40, GameScenePalette.TextMuted, new Vec2(780f, 60f), new Vec2(0f, -4f), bold: false);
+        Landscape.At(lines.Node, new Vec2(FiguresX, -4f + FiguresDown), figure + new Vec2(0f, 60f));
         Landscape.At(UIFactory.CreateLabel(panel, "BestCaption", "Best", 44, GameScenePalette.TextMuted, new Vec2(600f, 70f), new Vec2(0f, -76f), bold: false).Node, new Vec2(FiguresX, -76f + FiguresDown));
-        parts.ResultBestScoreText = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
-        Landscape.At(parts.ResultBestScoreText.Node, new Vec2(FiguresX, -146f + FiguresDown), figure + new Vec2(0f, 110f));
+        TextLabel best = UIFactory.CreateLabel(panel, "ResultBestScore", "0", 80, GameScenePalette.TextBright, new Vec2(780f, 110f), new Vec2(0f, -146f));
+        Landscape.At(best.Node, new Vec2(FiguresX, -146f + FiguresDown), figure + new Vec2(0f, 110f));
         // The line of hints sits under the best score; Play Again is no taller than Home, so it and the focus ring fit.
-        parts.ResultHintsText = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 40f), new Vec2(0f, -199f), bold: false);
-        Landscape.At(parts.ResultHintsText.Node, new Vec2(FiguresX, -199f + FiguresDown));
+        TextLabel hints = UIFactory.CreateLabel(panel, "ResultHints", "0 hints used", VersionFontSize, GameScenePalette.TextMuted, new Vec2(700f, 40f), new Vec2(0f, -199f), bold: false);
+        Landscape.At(hints.Node, new Vec2(FiguresX, -199f + FiguresDown));
 
-        parts.PlayAgainButton = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -330f), 64);
-        Landscape.At(parts.PlayAgainButton.Node, new Vec2(400f, 33f));
-        result.GetComponent<FocusScope>()!.DefaultFocus = parts.PlayAgainButton;
-        parts.HomeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -505f), 58);
-        Landscape.At(parts.HomeButton.Node, new Vec2(400f, -142f));
+        Button playAgain = UIFactory.CreateButton(panel, "PlayAgainButton", "Play Again", new Vec2(600f, 140f), GameScenePalette.Blue, new Vec2(0f, -330f), 64);
+        Landscape.At(playAgain.Node, new Vec2(400f, 33f));
+        result.GetComponent<FocusScope>()!.DefaultFocus = playAgain;
+        Button homeButton = UIFactory.CreateButton(panel, "HomeButton", "Home", new Vec2(600f, 140f), GameScenePalette.Lilac, new Vec2(0f, -505f), 58);
+        Landscape.At(homeButton.Node, new Vec2(400f, -142f));
+        return new ResultScreenParts(result, newBest, score, rank, lines, best, hints, playAgain, homeButton);
     }
 
     // ---- managers ----
 
-    private static void BuildManagers(Scene scene, Canvas canvas, GameSceneParts parts, Task<GameSounds>? soundsBeingMade)
+    private static SceneManagers BuildManagers(Scene scene, Canvas canvas, LookPainter painter, SceneScreens screens, Task<GameSounds>? soundsBeingMade)
     {
+        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, GuideParts guide, QuestionPopup question, ReplayScreenParts replays) = screens;
         Node managers = scene.CreateRoot("Managers");
 
         AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
 
         BoardManager board = managers.CreateChild("BoardManager").AddComponent<BoardManager>();
-        BoardDressing.Dress(board, parts.Board, parts.Board.GetComponent<Image>()!);
+        BoardDressing.Dress(board, playing.Board, playing.Board.GetComponent<Image>()!);
 
         ScoreManager score = managers.CreateChild("ScoreManager").AddComponent<ScoreManager>();
-        score.scoreText = parts.ScoreText;
-        score.gameBestScoreText = parts.GameBestScoreText;
-        score.homeBestScoreText = parts.HomeBestScoreText;
-        score.resultScoreText = parts.ResultScoreText;
-        score.resultBestScoreText = parts.ResultBestScoreText;
-        score.newBestIndicator = parts.NewBestIndicator;
+        score.scoreText = playing.ScoreText;
+        score.gameBestScoreText = playing.BestScoreText;
+        score.homeBestScoreText = home.BestScoreText;
+        score.resultScoreText = result.ScoreText;
+        score.resultBestScoreText = result.BestScoreText;
+        score.newBestIndicator = result.NewBestIndicator;
 
         StatisticsManager statistics = managers.CreateChild("StatisticsManager").AddComponent<StatisticsManager>();
-        statistics.resultRankText = parts.ResultRankText;
-        statistics.resultLinesText = parts.ResultLinesText;
+        statistics.resultRankText = result.RankText;
+        statistics.resultLinesText = result.LinesText;
 
         UIManager ui = managers.CreateChild("UIManager").AddComponent<UIManager>();
-        ui.homeScreen = parts.HomeScreen;
-        ui.gameScreen = parts.GameScreen;
-        ui.pausePopup = parts.PausePopup;
-        ui.resultScreen = parts.ResultScreen;
-        ui.statisticsScreen = parts.StatisticsScreen;
-        ui.settingsScreen = parts.Settings.Screen;
-        ui.resetConfirmation = parts.ResetConfirmation;
-        ui.questionPopup = parts.QuestionPopup;
-        parts.QuestionPopup.uiManager = ui;
-        ui.messageArea = parts.MessageArea;
-        parts.StatisticsView.statisticsManager = statistics;
-        parts.StatisticsView.uiManager = ui;
-        ui.startButton = parts.PlayButton;
-        ui.pauseButton = parts.PauseButton;
-        ui.closePauseButton = parts.ResumeButton;
-        ui.restartButton = parts.PlayAgainButton;
-        ui.pauseRestartButton = parts.PauseRestartButton;
-        ui.finishButton = parts.FinishButton;
-        ui.resultBackButton = parts.HomeButton;
-        ui.continueButton = parts.ContinueButton;
+        ui.homeScreen = home.Screen;
+        ui.gameScreen = playing.Screen;
+        ui.pausePopup = pause.Popup;
+        ui.resultScreen = result.Screen;
+        ui.statisticsScreen = statisticsScreen.Screen;
+        ui.settingsScreen = settings.Screen;
+        ui.resetConfirmation = statisticsScreen.ResetConfirmation;
+        ui.questionPopup = question;
+        question.uiManager = ui;
+        ui.messageArea = playing.MessageArea;
+        statisticsScreen.View.statisticsManager = statistics;
+        statisticsScreen.View.uiManager = ui;
+        ui.startButton = home.PlayButton;
+        ui.pauseButton = playing.PauseButton;
+        ui.closePauseButton = pause.ResumeButton;
+        ui.restartButton = result.PlayAgainButton;
+        ui.pauseRestartButton = pause.RestartButton;
+        ui.finishButton = pause.FinishButton;
+        ui.resultBackButton = result.HomeButton;
+        ui.continueButton = home.ContinueButton;
 
         // Buttons made by the factory already shrink when pressed; the link is plain text.
-        UIManager.AddButtonFeedback(parts.PrivacyButton);
+        UIManager.AddButtonFeedback(home.PrivacyButton);
 
         Node soundNode = managers.CreateChild("SoundManager");
         SoundSource effects = soundNode.AddComponent<SoundSource>();
         SoundSource music = soundNode.AddComponent<SoundSource>();
         SoundManager sound = soundNode.AddComponent<SoundManager>();
-        sound.homeSoundButton = parts.HomeSoundButton;
-        sound.homeSoundText = parts.HomeSoundText;
-        sound.homeSoundImage = parts.HomeSoundIcon;
-        sound.pauseSoundButton = parts.PauseSoundButton;
-        sound.pauseSoundText = parts.PauseSoundText;
-        sound.pauseSoundImage = parts.PauseSoundIcon;
+        sound.homeSoundButton = home.Toggles.SoundButton;
+        sound.homeSoundText = home.Toggles.SoundText;
+        sound.homeSoundImage = home.Toggles.SoundIcon;
+        sound.pauseSoundButton = pause.Toggles.SoundButton;
+        sound.pauseSoundText = pause.Toggles.SoundText;
+        sound.pauseSoundImage = pause.Toggles.SoundIcon;
         sound.soundOnSprite = SoundIcons.CreateSoundOn();
         sound.soundOffSprite = SoundIcons.CreateSoundOff();
         sound.buttonRoot = canvas.Node;
@@ -413,23 +407,22 @@ public static class GameSceneBuilder
         ContrastManager contrast = managers.CreateChild("ContrastManager").AddComponent<ContrastManager>();
         contrast.marks = contrast.Node.AddComponent<ContrastMarksView>();
         contrast.marks.boardManager = board;
-        contrast.homeContrastButton = parts.HomeContrastButton;
-        contrast.homeContrastText = parts.HomeContrastText;
-        contrast.pauseContrastButton = parts.PauseContrastButton;
-        contrast.pauseContrastText = parts.PauseContrastText;
-        parts.ContrastManager = contrast;
+        contrast.homeContrastButton = home.ContrastButton;
+        contrast.homeContrastText = home.ContrastText;
+        contrast.pauseContrastButton = pause.ContrastButton;
+        contrast.pauseContrastText = pause.ContrastText;
 
         VibrationManager vibration = managers.CreateChild("VibrationManager").AddComponent<VibrationManager>();
 
         // Bound before the scene loads, so a click flips the toggle before the click pulse runs.
-        vibration.BindToggle(parts.HomeVibrationButton, parts.HomeVibrationText);
-        vibration.BindToggle(parts.PauseVibrationButton, parts.PauseVibrationText);
-        vibration.BindToggle(parts.Settings.VibrationButton, parts.Settings.VibrationText);
+        vibration.BindToggle(home.Toggles.VibrationButton, home.Toggles.VibrationText);
+        vibration.BindToggle(pause.Toggles.VibrationButton, pause.Toggles.VibrationText);
+        vibration.BindToggle(settings.VibrationButton, settings.VibrationText);
 
         PieceSpawner spawner = managers.CreateChild("PieceSpawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
         spawner.canvas = canvas;
-        spawner.pieceSlotsRoot = parts.PieceSlots;
+        spawner.pieceSlotsRoot = playing.PieceSlots;
         spawner.blockSprite = GameSprites.Block;
 
         SavedGameManager saved = managers.CreateChild("SavedGameManager").AddComponent<SavedGameManager>();
@@ -451,7 +444,7 @@ public static class GameSceneBuilder
         saved.gameManager = game;
 
         GameLossQuestions lossQuestions = managers.CreateChild("GameLossQuestions").AddComponent<GameLossQuestions>();
-        lossQuestions.question = parts.QuestionPopup;
+        lossQuestions.question = question;
         lossQuestions.scoreManager = score;
         lossQuestions.savedGames = saved;
         game.lossGuard = lossQuestions;
@@ -470,20 +463,20 @@ public static class GameSceneBuilder
         hints.scoreManager = score;
         hints.uiManager = ui;
         hints.statisticsManager = statistics;
-        hints.hintButton = parts.HintButton;
-        ResultFootnote footnote = parts.ResultHintsText.Node.AddComponent<ResultFootnote>();
-        footnote.label = parts.ResultHintsText;
+        hints.hintButton = playing.HintButton;
+        ResultFootnote footnote = result.HintsText.Node.AddComponent<ResultFootnote>();
+        footnote.label = result.HintsText;
         hints.resultFootnote = footnote;
 
         KeyboardPlayController keyboardPlay = managers.CreateChild("KeyboardPlayController").AddComponent<KeyboardPlayController>();
         keyboardPlay.gameManager = game;
         keyboardPlay.pieceSpawner = spawner;
         keyboardPlay.boardManager = board;
-        keyboardPlay.gameScreenScope = parts.GameScreen.GetComponent<FocusScope>();
+        keyboardPlay.gameScreenScope = playing.Screen.GetComponent<FocusScope>();
         pauseKeys.pieceSpawner = spawner;
-        parts.KeyboardPlay = keyboardPlay;
-        managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>().Bind(spawner);
-        parts.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
+        CursorFeedback cursor = managers.CreateChild("CursorFeedback").AddComponent<CursorFeedback>();
+        cursor.Bind(spawner);
+        home.PrivacyButton.OnClick.AddListener(game.OpenPrivacyPolicy);
 
         ReplayRecorder recorder = managers.CreateChild("ReplayRecorder").AddComponent<ReplayRecorder>();
         recorder.boardManager = board;
@@ -492,7 +485,6 @@ public static class GameSceneBuilder
         recorder.hintManager = hints;
         saved.KeepReplay(recorder);
         statistics.replaySource = recorder;
-        parts.ReplayRecorder = recorder;
 
         // The features hear of the game in this order: the statistics count a placement and the
         // recorder writes it down before the saved game keeps their counters and the moves with it,
@@ -502,7 +494,7 @@ public static class GameSceneBuilder
         game.AddListener(saved);
         game.AddListener(hints);
         game.AddListener(keyboardPlay);
-        ReplayScreenBuilder.Wire(parts.Replays, managers, game, ui, sound, statistics, recorder);
+        ReplayScreenBuilder.Wire(replays, managers, game, ui, sound, statistics, recorder);
 
         UndoManager undo = managers.CreateChild("UndoManager").AddComponent<UndoManager>();
         undo.gameManager = game;
@@ -510,52 +502,38 @@ public static class GameSceneBuilder
         undo.pieceSpawner = spawner;
         undo.statisticsManager = statistics;
         undo.uiManager = ui;
-        undo.undoButton = parts.UndoButton;
+        undo.undoButton = playing.UndoButton;
         undo.resultFootnote = footnote;
         saved.KeepUndoPoint(undo);
         game.AddListener(undo);
-        parts.UndoManager = undo;
-
-        HowToPlayCard card = managers.CreateChild("HowToPlayCard").AddComponent<HowToPlayCard>();
-        card.card = parts.HowToPlayPopup;
-        card.uiManager = ui;
-        card.gameManager = game;
-        game.AddListener(card);
-        parts.HowToPlayCard = card;
-        HelpOverlay help = managers.CreateChild("HelpOverlay").AddComponent<HelpOverlay>();
-        help.popup = parts.HelpPopup;
-        help.closeButton = parts.HelpCloseButton;
-        help.howToPlayButton = parts.HowToPlayButton;
-        help.uiManager = ui;
-        parts.HelpOverlay = help;
-        help.gameManager = game;
-        help.howToPlayCard = card;
-        help.gameCanvas = canvas;
-        parts.KeyLegendButton.OnClick.AddListener(help.Toggle);
 
         PreferencesManager preferences = managers.CreateChild("PreferencesManager").AddComponent<PreferencesManager>();
         preferences.gameManager = game;
         preferences.soundManager = sound;
         preferences.contrastManager = contrast;
-        preferences.lookPainter = parts.LookPainter;
-        SettingsView settingsView = parts.Settings.View;
+        preferences.lookPainter = painter;
+        SettingsView settingsView = settings.View;
         settingsView.preferences = preferences;
         settingsView.uiManager = ui;
         settingsView.vibrationManager = vibration;
-        parts.PreferencesManager = preferences;
 
-        parts.GameManager = game;
-        parts.BoardManager = board;
-        parts.PieceSpawner = spawner;
-        parts.ScoreManager = score;
-        parts.UIManager = ui;
-        parts.SoundManager = sound;
-        parts.VibrationManager = vibration;
-        parts.AnalyticsManager = analytics;
-        parts.StatisticsManager = statistics;
-        parts.SavedGameManager = saved;
-        parts.HintManager = hints;
-        LookFollowers.Follow(parts);
+        HowToPlayCard card = managers.CreateChild("HowToPlayCard").AddComponent<HowToPlayCard>();
+        card.card = guide.HowToPlayPopup;
+        card.uiManager = ui;
+        card.gameManager = game;
+        game.AddListener(card);
+        HelpOverlay help = managers.CreateChild("HelpOverlay").AddComponent<HelpOverlay>();
+        help.popup = guide.HelpPopup;
+        help.closeButton = guide.HelpCloseButton;
+        help.howToPlayButton = guide.HowToPlayButton;
+        help.uiManager = ui;
+        help.gameManager = game;
+        help.howToPlayCard = card;
+        help.gameCanvas = canvas;
+        playing.KeyLegend.canvas = canvas;
+        playing.KeyLegendButton.OnClick.AddListener(help.Toggle);
+
+        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, recorder, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences, help, card);
     }
 
     // ---- building blocks ----
@@ -581,9 +559,9 @@ public static class GameSceneBuilder
     /// copy keeps none of the player's files, and why; made only then, so the home screen is otherwise
     /// as it always is.
     /// </summary>
-    private static void BuildFilesNotice(Node home, GameSceneParts parts, Vec2 landscapePosition)
+    private static TextLabel? BuildFilesNotice(Node home, SettingsStore settings, Vec2 landscapePosition)
     {
-        string? text = parts.Scene.Services.Settings.NotKept switch
+        string? text = settings.NotKept switch
         {
             FilesNotKept.AnotherCopyRuns => "Quenlow is already running with these files:\nthis copy will not keep the game or statistics.",
             FilesNotKept.NoPrivateFolder => "There is no private folder for the game's files:\nthis copy will not keep the game or statistics.",
@@ -591,12 +569,13 @@ public static class GameSceneBuilder
         };
         if (text is null)
         {
-            return;
+            return null;
         }
 
         // Above the logo, left of the settings gear.
-        parts.FilesNotKeptText = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
-        Landscape.At(parts.FilesNotKeptText.Node, landscapePosition);
+        TextLabel notice = UIFactory.CreateLabel(home, "FilesNotKeptNotice", text, VersionFontSize, GameScenePalette.Amber, new Vec2(830f, 130f), new Vec2(-95f, SettingsScreenBuilder.HomeGearPosition.Y), bold: false);
+        Landscape.At(notice.Node, landscapePosition);
+        return notice;
     }
 
     /// <summary>The version in small type in the lower right corner, clear of the privacy link.</summary>

@@ -1,5 +1,6 @@
 using Quenlow.Access;
 using Quenlow.Board;
+using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
@@ -17,173 +18,211 @@ using Quenlow.Undo;
 
 namespace Quenlow.SceneSetup;
 
-/// <summary>What the builder made: the managers and the controls a player sees, for hosts, tools and tests.</summary>
+/// <summary>
+/// What the builder made, for hosts, tools and tests: each screen's parts and the managers, made
+/// whole before this is, and each part on its own under the name a player or a test knows it by.
+/// </summary>
 public sealed class GameSceneParts
 {
-    internal GameSceneParts(Scene scene, Canvas canvas)
+    internal GameSceneParts(Scene scene, Canvas canvas, LookPainter lookPainter, Image background, SceneScreens screens, SceneManagers managers)
     {
         Scene = scene;
         Canvas = canvas;
+        LookPainter = lookPainter;
+        Background = background;
+        Screens = screens;
+        Managers = managers;
     }
 
     public Scene Scene { get; }
 
     public Canvas Canvas { get; }
 
-    public GameManager GameManager { get; internal set; } = null!;
-
-    public BoardManager BoardManager { get; internal set; } = null!;
-
-    public PieceSpawner PieceSpawner { get; internal set; } = null!;
-
-    public ScoreManager ScoreManager { get; internal set; } = null!;
-
-    public UIManager UIManager { get; internal set; } = null!;
-
-    public SoundManager SoundManager { get; internal set; } = null!;
-
-    public VibrationManager VibrationManager { get; internal set; } = null!;
-
-    public AnalyticsManager AnalyticsManager { get; internal set; } = null!;
-
-    public KeyboardPlayController KeyboardPlay { get; internal set; } = null!;
-
-    public ContrastManager ContrastManager { get; internal set; } = null!;
-
-    public PreferencesManager PreferencesManager { get; internal set; } = null!;
-
-    public SettingsScreenParts Settings { get; internal set; } = null!;
-
     /// <summary>Keeps the screens' named colours and repaints them in a new look.</summary>
-    public LookPainter LookPainter { get; internal set; } = null!;
+    public LookPainter LookPainter { get; }
 
     /// <summary>The ground behind every screen.</summary>
-    public Image Background { get; internal set; } = null!;
+    public Image Background { get; }
 
-    public Button HomeContrastButton { get; internal set; } = null!;
+    public SceneScreens Screens { get; }
 
-    public Button PauseContrastButton { get; internal set; } = null!;
+    public SceneManagers Managers { get; }
 
-    public TextLabel HomeContrastText { get; internal set; } = null!;
+    public HomeScreenParts Home => Screens.Home;
 
-    public TextLabel PauseContrastText { get; internal set; } = null!;
+    /// <summary>The game screen.</summary>
+    public GameScreenParts Playing => Screens.Playing;
 
-    public StatisticsManager StatisticsManager { get; internal set; } = null!;
+    public PausePopupParts Pause => Screens.Pause;
 
-    public StatisticsView StatisticsView { get; internal set; } = null!;
+    public ResultScreenParts Result => Screens.Result;
 
-    public Node StatisticsScreen { get; internal set; } = null!;
+    public StatisticsScreenParts Statistics => Screens.Statistics;
 
-    public Node ResetConfirmation { get; internal set; } = null!;
-
-    public Button StatisticsButton { get; internal set; } = null!;
-
-    public Button StatisticsBackButton { get; internal set; } = null!;
-
-    public Button ResetStatisticsButton { get; internal set; } = null!;
-
-    public Button ConfirmResetButton { get; internal set; } = null!;
-
-    public Button CancelResetButton { get; internal set; } = null!;
-
-    /// <summary>The nine figures, in reading order: games, best, average, median, last 10, time, lines, streak, perfect clears.</summary>
-    public IReadOnlyList<TextLabel> StatisticsFigureTexts { get; internal set; } = Array.Empty<TextLabel>();
-
-    public ScoreChartGraphic ScoreChart { get; internal set; } = null!;
-
-    public TextLabel StatisticsEmptyText { get; internal set; } = null!;
-
-    /// <summary>What the player should know about the history as it was read; shown in place of the chart's caption.</summary>
-    public TextLabel StatisticsNoticeText { get; internal set; } = null!;
-
-    public TextLabel ResultRankText { get; internal set; } = null!;
-
-    public TextLabel ResultLinesText { get; internal set; } = null!;
-
-    public SavedGameManager SavedGameManager { get; internal set; } = null!;
-
-    public ReplayRecorder ReplayRecorder { get; internal set; } = null!;
-
-    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
-    public ReplayScreenParts Replays { get; internal set; } = null!;
-
-    public Node HomeScreen { get; internal set; } = null!;
-
-    public Node GameScreen { get; internal set; } = null!;
-
-    public Node PausePopup { get; internal set; } = null!;
-
-    public Node ResultScreen { get; internal set; } = null!;
-
-    public Node Board { get; internal set; } = null!;
-
-    public Node PieceSlots { get; internal set; } = null!;
-
-    public Node TopBar { get; internal set; } = null!;
-
-    /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
-    public Node MessageArea { get; internal set; } = null!;
-
-    public Node NewBestIndicator { get; internal set; } = null!;
-
-    public Button PlayButton { get; internal set; } = null!;
-
-    /// <summary>Above Play on the home screen; active only while a saved game waits.</summary>
-    public Button ContinueButton { get; internal set; } = null!;
-
-    public Button PauseButton { get; internal set; } = null!;
-
-    public Button HintButton { get; internal set; } = null!;
-
-    public HintManager HintManager { get; internal set; } = null!;
-
-    public UndoManager UndoManager { get; internal set; } = null!;
-
-    /// <summary>Every control, over any screen: F1, the question mark, the pad's Select, or the key legend.</summary>
-    public HelpOverlay HelpOverlay { get; internal set; } = null!;
-
-    /// <summary>How to play, over a fresh player's first game when the host asks for it.</summary>
-    public HowToPlayCard HowToPlayCard { get; internal set; } = null!;
-
-    public Node HelpPopup { get; internal set; } = null!;
-
-    public Button HelpCloseButton { get; internal set; } = null!;
-
-    public Button HowToPlayButton { get; internal set; } = null!;
-
-    public Node HowToPlayPopup { get; internal set; } = null!;
-
-    /// <summary>The short list of the controls on the game screen.</summary>
-    public KeyLegend KeyLegend { get; internal set; } = null!;
-
-    /// <summary>The legend's press area: it opens the help.</summary>
-    public Button KeyLegendButton { get; internal set; } = null!;
-
-    /// <summary>Under the hand, at the left: takes the last placement back.</summary>
-    public Button UndoButton { get; internal set; } = null!;
+    public SettingsScreenParts Settings => Screens.Settings;
 
     /// <summary>The question over every screen, asked before a game would be lost.</summary>
-    public QuestionPopup QuestionPopup { get; internal set; } = null!;
+    public QuestionPopup QuestionPopup => Screens.Question;
 
-    public TextLabel ResultHintsText { get; internal set; } = null!;
+    public GameManager GameManager => Managers.GameManager;
 
-    public Button ResumeButton { get; internal set; } = null!;
+    public BoardManager BoardManager => Managers.BoardManager;
 
-    public Button PauseRestartButton { get; internal set; } = null!;
+    public PieceSpawner PieceSpawner => Managers.PieceSpawner;
 
-    public Button FinishButton { get; internal set; } = null!;
+    public ScoreManager ScoreManager => Managers.ScoreManager;
 
-    public Button PlayAgainButton { get; internal set; } = null!;
+    public UIManager UIManager => Managers.UIManager;
 
-    public Button HomeButton { get; internal set; } = null!;
+    public SoundManager SoundManager => Managers.SoundManager;
 
-    public Button PrivacyButton { get; internal set; } = null!;
+    public VibrationManager VibrationManager => Managers.VibrationManager;
+
+    public AnalyticsManager AnalyticsManager => Managers.AnalyticsManager;
+
+    public StatisticsManager StatisticsManager => Managers.StatisticsManager;
+
+    public SavedGameManager SavedGameManager => Managers.SavedGameManager;
+
+    public ReplayRecorder ReplayRecorder => Managers.ReplayRecorder;
+
+    /// <summary>The replay screen, the result screen's replay part and the statistics' replays popup.</summary>
+    public ReplayScreenParts Replays => Screens.Replays;
+
+    public HintManager HintManager => Managers.HintManager;
+
+    public UndoManager UndoManager => Managers.UndoManager;
+
+    /// <summary>Every control, over any screen: F1, the question mark, the pad's Select, or the key legend.</summary>
+    public HelpOverlay HelpOverlay => Managers.HelpOverlay;
+
+    /// <summary>How to play, over a fresh player's first game when the host asks for it.</summary>
+    public HowToPlayCard HowToPlayCard => Managers.HowToPlayCard;
+
+    public Button HelpCloseButton => Screens.Guide.HelpCloseButton;
+
+    public Button HowToPlayButton => Screens.Guide.HowToPlayButton;
+
+    /// <summary>The short list of the controls on the game screen.</summary>
+    public KeyLegend KeyLegend => Playing.KeyLegend;
+
+    /// <summary>The legend's press area: it opens the help.</summary>
+    public Button KeyLegendButton => Playing.KeyLegendButton;
+
+    /// <summary>Asks before a game would be lost.</summary>
+    public GameLossQuestions LossQuestions => Managers.LossQuestions;
+
+    public KeyboardPlayController KeyboardPlay => Managers.KeyboardPlay;
+
+    public PauseKeysController PauseKeys => Managers.PauseKeys;
+
+    public CursorFeedback CursorFeedback => Managers.CursorFeedback;
+
+    public ContrastManager ContrastManager => Managers.ContrastManager;
+
+    public PreferencesManager PreferencesManager => Managers.PreferencesManager;
+
+    public Node HomeScreen => Home.Screen;
+
+    public TextLabel HomeBestScoreText => Home.BestScoreText;
+
+    /// <summary>The home screen's notice that this copy keeps none of the player's files; null when it keeps them.</summary>
+    public TextLabel? FilesNotKeptText => Home.FilesNotKeptText;
+
+    /// <summary>Above Play on the home screen; active only while a saved game waits.</summary>
+    public Button ContinueButton => Home.ContinueButton;
+
+    public Button PlayButton => Home.PlayButton;
 
     /// <summary>The sound and vibration toggles on the home screen.</summary>
-    public SettingToggles HomeToggles { get; internal set; } = null!;
+    public SettingToggles HomeToggles => Home.Toggles;
 
-    /// <summary>The same pair in the pause popup.</summary>
-    public SettingToggles PauseToggles { get; internal set; } = null!;
+    public Button StatisticsButton => Home.StatisticsButton;
+
+    public Button HomeContrastButton => Home.ContrastButton;
+
+    public TextLabel HomeContrastText => Home.ContrastText;
+
+    public Button PrivacyButton => Home.PrivacyButton;
+
+    public Node GameScreen => Playing.Screen;
+
+    public Node TopBar => Playing.TopBar;
+
+    public TextLabel GameBestScoreText => Playing.BestScoreText;
+
+    public TextLabel ScoreText => Playing.ScoreText;
+
+    public Button PauseButton => Playing.PauseButton;
+
+    public Button HintButton => Playing.HintButton;
+
+    public Node Board => Playing.Board;
+
+    public Node PieceSlots => Playing.PieceSlots;
+
+    /// <summary>Where the floating messages live: the whole game screen in portrait, a frame around the board in landscape.</summary>
+    public Node MessageArea => Playing.MessageArea;
+
+    /// <summary>Under the hand, at the left: takes the last placement back.</summary>
+    public Button UndoButton => Playing.UndoButton;
+
+    public Node PausePopup => Pause.Popup;
+
+    public Button ResumeButton => Pause.ResumeButton;
+
+    public Button PauseRestartButton => Pause.RestartButton;
+
+    public Button FinishButton => Pause.FinishButton;
+
+    /// <summary>The same pair of toggles as on the home screen, in the pause popup.</summary>
+    public SettingToggles PauseToggles => Pause.Toggles;
+
+    public Button PauseContrastButton => Pause.ContrastButton;
+
+    public TextLabel PauseContrastText => Pause.ContrastText;
+
+    public Node ResultScreen => Result.Screen;
+
+    public Node NewBestIndicator => Result.NewBestIndicator;
+
+    public TextLabel ResultScoreText => Result.ScoreText;
+
+    public TextLabel ResultRankText => Result.RankText;
+
+    public TextLabel ResultLinesText => Result.LinesText;
+
+    public TextLabel ResultBestScoreText => Result.BestScoreText;
+
+    public TextLabel ResultHintsText => Result.HintsText;
+
+    public Button PlayAgainButton => Result.PlayAgainButton;
+
+    public Button HomeButton => Result.HomeButton;
+
+    public Node StatisticsScreen => Statistics.Screen;
+
+    public StatisticsView StatisticsView => Statistics.View;
+
+    /// <summary>The nine figures, in reading order: games, best, average, median, last 10, time, lines, streak, perfect clears.</summary>
+    public IReadOnlyList<TextLabel> StatisticsFigureTexts => Statistics.FigureTexts;
+
+    /// <summary>What the player should know about the history as it was read; shown in place of the chart's caption.</summary>
+    public TextLabel StatisticsNoticeText => Statistics.NoticeText;
+
+    public ScoreChartGraphic ScoreChart => Statistics.Chart;
+
+    public TextLabel StatisticsEmptyText => Statistics.EmptyText;
+
+    public Button StatisticsBackButton => Statistics.BackButton;
+
+    public Button ResetStatisticsButton => Statistics.ResetButton;
+
+    public Node ResetConfirmation => Statistics.ResetConfirmation;
+
+    public Button ConfirmResetButton => Statistics.ConfirmResetButton;
+
+    public Button CancelResetButton => Statistics.CancelResetButton;
 
     public Button HomeSoundButton => HomeToggles.SoundButton;
 
@@ -192,19 +231,6 @@ public sealed class GameSceneParts
     public Button HomeVibrationButton => HomeToggles.VibrationButton;
 
     public Button PauseVibrationButton => PauseToggles.VibrationButton;
-
-    public TextLabel ScoreText { get; internal set; } = null!;
-
-    public TextLabel GameBestScoreText { get; internal set; } = null!;
-
-    public TextLabel HomeBestScoreText { get; internal set; } = null!;
-
-    /// <summary>The home screen's notice that this copy keeps none of the player's files; null when it keeps them.</summary>
-    public TextLabel? FilesNotKeptText { get; internal set; }
-
-    public TextLabel ResultScoreText { get; internal set; } = null!;
-
-    public TextLabel ResultBestScoreText { get; internal set; } = null!;
 
     public TextLabel HomeSoundText => HomeToggles.SoundText;
 

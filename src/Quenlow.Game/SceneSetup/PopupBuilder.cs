@@ -36,11 +36,12 @@ internal static class PopupBuilder
 
     public const string HowToPlayKeys = "Ctrl+Z takes a move back \u00B7 F1 shows every key";
 
-    public static void BuildHelp(Node canvasNode, GameSceneParts parts)
+    /// <summary>The help and the first game's card; built before the question, which comes over both.</summary>
+    public static GuideParts BuildGuide(Node canvasNode)
     {
-        Node popup = GameSceneBuilder.FadingScreen(canvasNode, "HelpOverlay");
-        GameSceneBuilder.DimBackdrop(popup);
-        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(980f, 1300f), GameScenePalette.Panel, Vec2.Zero).Node;
+        Node help = GameSceneBuilder.FadingScreen(canvasNode, "HelpOverlay");
+        GameSceneBuilder.DimBackdrop(help);
+        Node panel = UIFactory.CreatePanel(help, "Panel", new Vec2(980f, 1300f), GameScenePalette.Panel, Vec2.Zero).Node;
         Landscape.At(panel, Vec2.Zero, new Vec2(1860f, 940f));
         Landscape.At(UIFactory.CreateLabel(panel, "Title", "Help", 80, GameScenePalette.Title, new Vec2(800f, 120f), new Vec2(0f, 560f)).Node, new Vec2(0f, 390f));
 
@@ -57,24 +58,18 @@ internal static class PopupBuilder
         Landscape.At(howTo.Node, new Vec2(-215f, -360f));
         Button close = UIFactory.CreateButton(panel, "CloseHelpButton", "Close", new Vec2(400f, 130f), GameScenePalette.Blue, new Vec2(215f, -480f), 50);
         Landscape.At(close.Node, new Vec2(215f, -360f));
-        popup.GetComponent<FocusScope>()!.DefaultFocus = close;
-        popup.SetActive(false);
-        parts.HelpPopup = popup;
-        parts.HelpCloseButton = close;
-        parts.HowToPlayButton = howTo;
-    }
+        help.GetComponent<FocusScope>()!.DefaultFocus = close;
+        help.SetActive(false);
 
-    public static void BuildHowToPlay(Node canvasNode, GameSceneParts parts)
-    {
-        Node popup = GameSceneBuilder.FadingScreen(canvasNode, "HowToPlayCard");
-        GameSceneBuilder.DimBackdrop(popup);
-        Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(940f, 860f), GameScenePalette.Panel, Vec2.Zero).Node;
-        UIFactory.CreateLabel(panel, "Title", "How to play", 80, GameScenePalette.Title, new Vec2(860f, 120f), new Vec2(0f, 320f));
-        UIFactory.CreateLabel(panel, "Body", HowToPlayText, 44, GameScenePalette.TextBright, new Vec2(860f, 300f), new Vec2(0f, 80f), bold: false);
-        UIFactory.CreateLabel(panel, "Keys", HowToPlayKeys, 38, GameScenePalette.TextMuted, new Vec2(860f, 60f), new Vec2(0f, -170f), bold: false);
-        UIFactory.CreateLabel(panel, "Begin", "Press any key or click to begin", 40, GameScenePalette.Gold, new Vec2(860f, 70f), new Vec2(0f, -320f));
-        popup.SetActive(false);
-        parts.HowToPlayPopup = popup;
+        Node card = GameSceneBuilder.FadingScreen(canvasNode, "HowToPlayCard");
+        GameSceneBuilder.DimBackdrop(card);
+        Node cardPanel = UIFactory.CreatePanel(card, "Panel", new Vec2(940f, 860f), GameScenePalette.Panel, Vec2.Zero).Node;
+        UIFactory.CreateLabel(cardPanel, "Title", "How to play", 80, GameScenePalette.Title, new Vec2(860f, 120f), new Vec2(0f, 320f));
+        UIFactory.CreateLabel(cardPanel, "Body", HowToPlayText, 44, GameScenePalette.TextBright, new Vec2(860f, 300f), new Vec2(0f, 80f), bold: false);
+        UIFactory.CreateLabel(cardPanel, "Keys", HowToPlayKeys, 38, GameScenePalette.TextMuted, new Vec2(860f, 60f), new Vec2(0f, -170f), bold: false);
+        UIFactory.CreateLabel(cardPanel, "Begin", "Press any key or click to begin", 40, GameScenePalette.Gold, new Vec2(860f, 70f), new Vec2(0f, -320f));
+        card.SetActive(false);
+        return new GuideParts(help, close, howTo, card);
     }
 
     // A heading over a column of the help.
@@ -108,7 +103,7 @@ internal static class PopupBuilder
         return column;
     }
 
-    public static void BuildQuestion(Node canvasNode, GameSceneParts parts)
+    public static QuestionPopup BuildQuestion(Node canvasNode)
     {
         Node popup = GameSceneBuilder.FadingScreen(canvasNode, "QuestionPopup");
         GameSceneBuilder.DimBackdrop(popup);
@@ -127,6 +122,6 @@ internal static class PopupBuilder
         view.detailText = detail;
         view.yesButton = yes;
         view.noButton = no;
-        parts.QuestionPopup = view;
+        return view;
     }
 }

@@ -39,7 +39,7 @@ internal static class ReplayScreenBuilder
     /// the other screens it is built shown, so its behaviours wake with the scene, and the controller
     /// hides it with the rest on the first frame.
     /// </summary>
-    public static ReplayScreenParts BuildScreen(Node canvasNode, GameSceneParts game)
+    public static ReplayScreenParts BuildScreen(Node canvasNode, Node resultScreen, StatisticsScreenParts statistics)
     {
         var parts = new ReplayScreenParts();
         Node screen = GameSceneBuilder.FadingScreen(canvasNode, "ReplayScreen");
@@ -114,8 +114,8 @@ internal static class ReplayScreenBuilder
         screen.GetComponent<FocusScope>()!.DefaultFocus = controls[2];
         parts.Comparison = BuildComparison(screen, parts);
 
-        BuildResultPart(game.ResultScreen, parts);
-        BuildStatisticsPart(game, parts);
+        BuildResultPart(resultScreen, parts);
+        BuildStatisticsPart(statistics, parts);
         return parts;
     }
 
@@ -289,9 +289,9 @@ internal static class ReplayScreenBuilder
         parts.ResultPanel = panel;
     }
 
-    private static void BuildStatisticsPart(GameSceneParts game, ReplayScreenParts parts)
+    private static void BuildStatisticsPart(StatisticsScreenParts statistics, ReplayScreenParts parts)
     {
-        Node chartPanel = game.StatisticsScreen.FindChild("ChartPanel")!;
+        Node chartPanel = statistics.Screen.FindChild("ChartPanel")!;
         Button open = UIFactory.CreateButton(chartPanel, "ReplaysButton", "Replays", new Vec2(240f, 80f), GameScenePalette.ToggleFill, new Vec2(340f, StatisticsScreenBuilder.ChartPanelSize.Y * 0.5f - 60f), 38);
         Landscape.Moved(open.Node, new Vec2(-25f, 0f));
         UIFactory.Paint(UIFactory.GetCaption(open)!, GameScenePalette.TextBright);
@@ -299,11 +299,11 @@ internal static class ReplayScreenBuilder
         Landscape.At(chartMessage.Node, chartMessage.Node.AnchoredPosition, new Vec2(860f, 50f));
 
         // The chart takes the pointer now, so a click on a bar opens its game.
-        game.ScoreChart.PointerTarget = true;
-        ScoreChartPicker picker = game.ScoreChart.Node.AddComponent<ScoreChartPicker>();
-        picker.chart = game.ScoreChart;
+        statistics.Chart.PointerTarget = true;
+        ScoreChartPicker picker = statistics.Chart.Node.AddComponent<ScoreChartPicker>();
+        picker.chart = statistics.Chart;
 
-        Node popup = GameSceneBuilder.FadingScreen(game.StatisticsScreen, "ReplaysPopup");
+        Node popup = GameSceneBuilder.FadingScreen(statistics.Screen, "ReplaysPopup");
         parts.ReplaysPopupScreen = popup;
         GameSceneBuilder.DimBackdrop(popup);
         // In landscape a wide panel: the title across, the games on the left, the code on the right.

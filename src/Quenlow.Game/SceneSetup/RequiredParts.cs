@@ -40,6 +40,8 @@ internal static class RequiredParts
         Need(missing, "HintManager.pieceSpawner", hints.pieceSpawner);
         Need(missing, "HintManager.gameManager", hints.gameManager);
         Need(missing, "HintManager.scoreManager", hints.scoreManager);
+        Need(missing, "HintManager.uiManager", hints.uiManager);
+        Need(missing, "HintManager.statisticsManager", hints.statisticsManager);
         Need(missing, "HintManager.outline", hints.outline);
         Need(missing, "HintOutlineView.boardManager", hints.outline?.boardManager);
 
@@ -49,8 +51,39 @@ internal static class RequiredParts
         Need(missing, "KeyboardPlayController.boardManager", keys.boardManager);
         Need(missing, "ContrastManager.marks", parts.ContrastManager.marks);
         Need(missing, "ContrastMarksView.boardManager", parts.ContrastManager.marks?.boardManager);
+        Need(missing, "PauseKeysController.gameManager", parts.PauseKeys.gameManager);
+        Need(missing, "PauseKeysController.pieceSpawner", parts.PauseKeys.pieceSpawner);
+        Need(missing, "PauseKeysController.uiManager", parts.PauseKeys.uiManager);
+        Need(missing, "CursorFeedback.pieceSpawner", parts.CursorFeedback.pieceSpawner);
         Need(missing, "StatisticsView.statisticsManager", parts.StatisticsView.statisticsManager);
         Need(missing, "StatisticsView.uiManager", parts.StatisticsView.uiManager);
+
+        var undo = parts.UndoManager;
+        Need(missing, "UndoManager.gameManager", undo.gameManager);
+        Need(missing, "UndoManager.savedGames", undo.savedGames);
+        Need(missing, "UndoManager.pieceSpawner", undo.pieceSpawner);
+        Need(missing, "UndoManager.statisticsManager", undo.statisticsManager);
+        Need(missing, "UndoManager.uiManager", undo.uiManager);
+        var questions = parts.LossQuestions;
+        Need(missing, "GameLossQuestions.question", questions.question);
+        Need(missing, "GameLossQuestions.scoreManager", questions.scoreManager);
+        Need(missing, "GameLossQuestions.savedGames", questions.savedGames);
+        var help = parts.HelpOverlay;
+        Need(missing, "HelpOverlay.popup", help.popup);
+        Need(missing, "HelpOverlay.uiManager", help.uiManager);
+        Need(missing, "HelpOverlay.gameManager", help.gameManager);
+        var card = parts.HowToPlayCard;
+        Need(missing, "HowToPlayCard.card", card.card);
+        Need(missing, "HowToPlayCard.uiManager", card.uiManager);
+        Need(missing, "HowToPlayCard.gameManager", card.gameManager);
+        Need(missing, "QuestionPopup.uiManager", parts.QuestionPopup.uiManager);
+
+        var preferences = parts.PreferencesManager;
+        Need(missing, "PreferencesManager.gameManager", preferences.gameManager);
+        Need(missing, "PreferencesManager.contrastManager", preferences.contrastManager);
+        Need(missing, "PreferencesManager.lookPainter", preferences.lookPainter);
+        Need(missing, "SettingsView.preferences", parts.Settings.View.preferences);
+        Need(missing, "SettingsView.uiManager", parts.Settings.View.uiManager);
         if (missing.Count > 0)
         {
             throw new InvalidOperationException($"The game scene was built without {string.Join(", ", missing)}.");

@@ -27,10 +27,10 @@ internal static class StatisticsScreenBuilder
     private static readonly Vec2 LandscapeChartPanelSize = new(900f, 640f);
     private static readonly Vec2 LandscapeChartPanelPosition = new(497f, 10f);
 
-    public static void BuildScreen(Node canvasNode, GameSceneParts parts)
+    /// <summary>Builds the screen under the canvas; the home screen's button opens it.</summary>
+    public static StatisticsScreenParts BuildScreen(Node canvasNode, Button openButton)
     {
         Node screen = GameSceneBuilder.FadingScreen(canvasNode, "StatisticsScreen");
-        parts.StatisticsScreen = screen;
 
         Landscape.At(UIFactory.CreateLabel(screen, "Title", "Statistics", 96, GameScenePalette.Title, new Vec2(900f, 130f), new Vec2(0f, 800f)).Node, new Vec2(0f, 445f));
 
@@ -50,7 +50,6 @@ internal static class StatisticsScreenBuilder
             Landscape.At(values[i].Node.Parent!, LandscapeGridCentre + offset);
         }
 
-        parts.StatisticsFigureTexts = values;
 
         Node panel = UIFactory.CreatePanel(screen, "ChartPanel", ChartPanelSize, GameScenePalette.Panel, ChartPanelPosition).Node;
         Landscape.At(panel, LandscapeChartPanelPosition, LandscapeChartPanelSize);
@@ -60,35 +59,32 @@ internal static class StatisticsScreenBuilder
         Landscape.At(notice.Node, notice.Node.AnchoredPosition, new Vec2(LandscapeChartPanelSize.X - 20f, 100f));
         notice.HorizontalOverflow = HorizontalOverflow.Wrap;
         notice.Node.SetActive(false);
-        parts.StatisticsNoticeText = notice;
 
         Node chartNode = UIFactory.CreateNode(panel, "Chart", ChartSize, new Vec2(0f, -50f));
         ScoreChartGraphic chart = chartNode.AddComponent<ScoreChartGraphic>();
         chart.PointerTarget = false;
         LookFollowers.ColourChart(chart, SceneLook.Dark);
-        parts.ScoreChart = chart;
 
         TextLabel average = UIFactory.CreateLabel(chartNode, "AverageRule", "Average", 36, GameScenePalette.TextBright, new Vec2(320f, 50f), new Vec2(ChartSize.X * 0.5f - 160f, 0f), bold: false);
         average.Alignment = TextAnchor.MiddleRight;
         TextLabel bestMark = UIFactory.CreateLabel(chartNode, "BestMark", "0", 36, GameScenePalette.Gold, new Vec2(200f, 50f), Vec2.Zero);
         TextLabel empty = UIFactory.CreateLabel(panel, "EmptyHistory", StatisticsView.EmptyText, 42, GameScenePalette.TextMuted, new Vec2(860f, 120f), new Vec2(0f, -30f), bold: false);
         empty.Node.SetActive(false);
-        parts.StatisticsEmptyText = empty;
 
-        parts.StatisticsBackButton = UIFactory.CreateButton(screen, "StatisticsBackButton", "Back", new Vec2(440f, 150f), GameScenePalette.Blue, new Vec2(-240f, -770f), 60);
-        Landscape.At(parts.StatisticsBackButton.Node, new Vec2(-240f, -435f));
-        parts.ResetStatisticsButton = UIFactory.CreateButton(screen, "ResetStatisticsButton", "Reset statistics", new Vec2(440f, 150f), GameScenePalette.ToggleFill, new Vec2(240f, -770f), 46);
-        Landscape.At(parts.ResetStatisticsButton.Node, new Vec2(240f, -435f));
+        Button back = UIFactory.CreateButton(screen, "StatisticsBackButton", "Back", new Vec2(440f, 150f), GameScenePalette.Blue, new Vec2(-240f, -770f), 60);
+        Landscape.At(back.Node, new Vec2(-240f, -435f));
+        Button reset = UIFactory.CreateButton(screen, "ResetStatisticsButton", "Reset statistics", new Vec2(440f, 150f), GameScenePalette.ToggleFill, new Vec2(240f, -770f), 46);
+        Landscape.At(reset.Node, new Vec2(240f, -435f));
 
-        screen.GetComponent<FocusScope>()!.DefaultFocus = parts.StatisticsBackButton;
-        BuildConfirmation(screen, parts);
+        screen.GetComponent<FocusScope>()!.DefaultFocus = back;
+        Node confirmation = BuildConfirmation(screen, out Button confirmReset, out Button cancelReset);
 
         StatisticsView view = screen.AddComponent<StatisticsView>();
-        view.openButton = parts.StatisticsButton;
-        view.backButton = parts.StatisticsBackButton;
-        view.resetButton = parts.ResetStatisticsButton;
-        view.confirmResetButton = parts.ConfirmResetButton;
-        view.cancelResetButton = parts.CancelResetButton;
+        view.openButton = openButton;
+        view.backButton = back;
+        view.resetButton = reset;
+        view.confirmResetButton = confirmReset;
+        view.cancelResetButton = cancelReset;
         view.gamesPlayedText = values[0];
         view.bestScoreText = values[1];
         view.averageScoreText = values[2];
@@ -104,22 +100,22 @@ internal static class StatisticsScreenBuilder
         view.emptyText = empty;
         view.chartCaptionText = caption;
         view.noticeText = notice;
-        parts.StatisticsView = view;
+        return new StatisticsScreenParts(screen, view, values, notice, chart, empty, back, reset, confirmation, confirmReset, cancelReset);
     }
 
-    private static void BuildConfirmation(Node screen, GameSceneParts parts)
+    private static Node BuildConfirmation(Node screen, out Button confirm, out Button cancel)
     {
         Node popup = GameSceneBuilder.FadingScreen(screen, "ResetConfirmation");
-        parts.ResetConfirmation = popup;
         GameSceneBuilder.DimBackdrop(popup);
 
         Node panel = UIFactory.CreatePanel(popup, "Panel", new Vec2(860f, 600f), GameScenePalette.Panel, Vec2.Zero).Node;
         UIFactory.CreateLabel(panel, "Title", "Reset statistics?", 72, GameScenePalette.Title, new Vec2(780f, 110f), new Vec2(0f, 190f));
         UIFactory.CreateLabel(panel, "Body", "Every recorded game is forgotten.\nThe best score and the toggles stay.", 40, GameScenePalette.TextMuted, new Vec2(780f, 140f), new Vec2(0f, 40f), bold: false);
-        parts.ConfirmResetButton = UIFactory.CreateButton(panel, "ConfirmResetButton", "Reset", new Vec2(340f, 140f), GameScenePalette.Rose, new Vec2(-190f, -170f), 56);
-        parts.CancelResetButton = UIFactory.CreateButton(panel, "CancelResetButton", "Cancel", new Vec2(340f, 140f), GameScenePalette.Blue, new Vec2(190f, -170f), 56);
-        popup.GetComponent<FocusScope>()!.DefaultFocus = parts.CancelResetButton;
+        confirm = UIFactory.CreateButton(panel, "ConfirmResetButton", "Reset", new Vec2(340f, 140f), GameScenePalette.Rose, new Vec2(-190f, -170f), 56);
+        cancel = UIFactory.CreateButton(panel, "CancelResetButton", "Cancel", new Vec2(340f, 140f), GameScenePalette.Blue, new Vec2(190f, -170f), 56);
+        popup.GetComponent<FocusScope>()!.DefaultFocus = cancel;
         popup.SetActive(false);
+        return popup;
     }
 
     private static TextLabel Tile(Node screen, string caption, Vec2 position)

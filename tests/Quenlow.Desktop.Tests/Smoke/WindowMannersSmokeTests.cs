@@ -81,11 +81,14 @@ public sealed class WindowMannersSmokeTests : IDisposable
     [XvfbFact]
     public void The_window_tells_the_window_manager_its_readable_minimum_size()
     {
+        // The window stays until its hints are read (or 30 s have passed), then quits as on a closed
+        // window: on a loaded machine a window of a few frames could come and go between two looks.
         const string Script = """
-            "$QUENLOW_DOTNET" "$0" --frames 90 --settings "$1" &
+            "$QUENLOW_DOTNET" "$0" --frames 3600 --settings "$1" &
             pid=$!
             hints=""
-            for i in $(seq 1 300); do
+            end=$((SECONDS + 30))
+            while [ $SECONDS -lt $end ] && kill -0 "$pid" 2>/dev/null; do
               id=$(xwininfo -root -tree 2>/dev/null | awk '/"Quenlow"/ { print $1; exit }')
               if [ -n "$id" ]; then
                 hints=$(xprop -id "$id" WM_NORMAL_HINTS 2>/dev/null | grep "minimum size")
@@ -93,6 +96,7 @@ public sealed class WindowMannersSmokeTests : IDisposable
               fi
               sleep 0.02
             done
+            kill -TERM "$pid" 2>/dev/null
             wait "$pid"
             echo "HINTS $hints"
             """;

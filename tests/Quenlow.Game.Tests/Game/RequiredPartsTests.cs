@@ -14,11 +14,13 @@ public sealed class RequiredPartsTests
         parts.GameManager.pieceSpawner = null;
         parts.PieceSpawner.blockSprite = null;
         parts.SavedGameManager.uiManager = null;
+        parts.PreferencesManager.lookPainter = null;
         var error = Assert.Throws<InvalidOperationException>(() => RequiredParts.Check(parts));
 
         Assert.Contains("GameManager.pieceSpawner", error.Message, StringComparison.Ordinal);
         Assert.Contains("PieceSpawner.blockSprite", error.Message, StringComparison.Ordinal);
         Assert.Contains("SavedGameManager.uiManager", error.Message, StringComparison.Ordinal);
+        Assert.Contains("PreferencesManager.lookPainter", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("GameManager.boardManager", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("soundManager", error.Message, StringComparison.Ordinal);
     }

@@ -61,9 +61,6 @@ public sealed class ContrastManager : Behaviour
             pauseContrastText.Text = caption;
         }
 
-        if (Exists(marks))
-        {
-            marks.SetOn(IsHighContrast);
-        }
+        Required(marks).SetOn(IsHighContrast);
     }
 }

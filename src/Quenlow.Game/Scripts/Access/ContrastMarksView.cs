@@ -101,7 +101,7 @@ public sealed class ContrastMarksView : Behaviour, IPreviewOverlay
         }
     }
 
-    private BoardManager Board => boardManager ?? throw new InvalidOperationException("The contrast marks were made without a board.");
+    private BoardManager Board => Required(boardManager);
 
     // After a build of the grid: the marks go over the new cells, or away when the mode is off.
     private void Rebuild()

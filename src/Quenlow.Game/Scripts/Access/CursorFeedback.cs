@@ -20,7 +20,7 @@ public sealed class CursorFeedback : Behaviour
     /// <summary>The cursor asked for now.</summary>
     public CursorShape Current => Scene.Services.HostRequests.Cursor;
 
-    public void Bind(PieceSpawner? spawner) => pieceSpawner = spawner;
+    public void Bind(PieceSpawner spawner) => pieceSpawner = spawner;
 
     protected override void Update() => Scene.Services.HostRequests.Cursor = Choose();
 
@@ -50,12 +50,7 @@ public sealed class CursorFeedback : Behaviour
 
     private bool IsAnyPieceDragged()
     {
-        if (!Exists(pieceSpawner))
-        {
-            return false;
-        }
-
-        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        IReadOnlyList<Piece> pieces = Required(pieceSpawner).ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             // A piece the keys hold is not in the mouse's hand.
@@ -71,12 +66,7 @@ public sealed class CursorFeedback : Behaviour
     // A piece a press would lift: the piece's own word on it, under the pointer.
     private bool IsOverDraggablePiece(Vec2 point)
     {
-        if (!Exists(pieceSpawner))
-        {
-            return false;
-        }
-
-        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        IReadOnlyList<Piece> pieces = Required(pieceSpawner).ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             Piece piece = pieces[i];

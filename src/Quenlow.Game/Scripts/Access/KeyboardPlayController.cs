@@ -41,6 +41,11 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     /// <summary>Where the held piece's cell (0, 0) sits on the board.</summary>
     public GridPoint HeldOrigin => origin;
 
+    // What the keys cannot play without; the scene's builder checks them once.
+    private BoardManager Board => Required(boardManager);
+
+    private PieceSpawner Spawner => Required(pieceSpawner);
+
     /// <summary>A new game starts from the board's centre.</summary>
     public void OnGameStarted(GameStart start) => hasLastCentre = false;
 
@@ -117,12 +122,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
     private bool PlayTakesKeys()
     {
-        if (!Exists(pieceSpawner) || !Exists(boardManager) || pieceSpawner.IsShowingGameOver)
-        {
-            return false;
-        }
-
-        if (!GameManager.AcceptsDrags(gameManager))
+        if (Spawner.IsShowingGameOver || !GameManager.AcceptsDrags(Required(gameManager)))
         {
             return false;
         }
@@ -139,14 +139,14 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
         // The new piece goes where it fits nearest the one held, or the last one dropped.
         Piece? previous = Held;
-        int n = boardManager!.BoardSize;
+        int n = Board.BoardSize;
         Vec2 near = previous is not null ? CentreOf(previous, origin)
             : hasLastCentre ? lastCentre
             : new Vec2((n - 1) * 0.5f, (n - 1) * 0.5f);
 
         // Whatever else is lifted (a piece the mouse carries) goes home first.
-        pieceSpawner!.PutBackLiftedPiece();
-        origin = boardManager.TryGetNearestFit(piece.Shape!, near, out GridPoint fit)
+        Spawner.PutBackLiftedPiece();
+        origin = Board.TryGetNearestFit(piece.Shape!, near, out GridPoint fit)
             ? fit
             : ClampToBoard(piece, new GridPoint((int)MathF.Round(near.X - piece.Shape!.CenterOffset.X), (int)MathF.Round(near.Y - piece.Shape.CenterOffset.Y)));
         if (TryCentreOnScreen(piece, origin, out Vec2 centre) && hold.Lift(piece, centre))
@@ -189,13 +189,13 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
     private Piece? PieceInSlot(int slotIndex)
     {
-        IReadOnlyList<Node> slots = pieceSpawner!.Slots;
+        IReadOnlyList<Node> slots = Spawner.Slots;
         if ((uint)slotIndex >= (uint)slots.Count)
         {
             return null;
         }
 
-        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        IReadOnlyList<Piece> pieces = Spawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (Exists(pieces[i]) && pieces[i].HomeSlot == slots[slotIndex])
@@ -210,7 +210,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     // The next piece in slot order that can be lifted, after (or before) the one held, wrapping.
     private Piece? Neighbour(int direction)
     {
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = Spawner.ActivePieces;
         int count = pieces.Count;
         if (count == 0)
         {
@@ -245,7 +245,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
 
     private bool AnotherPieceIsDragged(Piece own)
     {
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = Spawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (pieces[i] != own && Exists(pieces[i]) && pieces[i].IsDragging)
@@ -262,7 +262,7 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     // The whole shape stays on the board, so every step shows a full preview.
     private GridPoint ClampToBoard(Piece piece, GridPoint point)
     {
-        int n = boardManager!.BoardSize;
+        int n = Board.BoardSize;
         int maxX = Math.Max(n - piece.Shape!.Width, 0);
         int maxY = Math.Max(n - piece.Shape.Height, 0);
         return new GridPoint(Math.Clamp(point.X, 0, maxX), Math.Clamp(point.Y, 0, maxY));
@@ -271,6 +271,6 @@ public sealed class KeyboardPlayController : Behaviour, IGameListener
     private bool TryCentreOnScreen(Piece piece, GridPoint at, out Vec2 centre)
     {
         centre = default;
-        return piece.Shape is not null && boardManager!.TryGetShapeCenterOnScreen(piece.Shape, at, out centre);
+        return piece.Shape is not null && Board.TryGetShapeCenterOnScreen(piece.Shape, at, out centre);
     }
 }

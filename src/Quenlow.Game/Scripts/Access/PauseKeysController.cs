@@ -28,34 +28,35 @@ public sealed class PauseKeysController : Behaviour
         bool cancel = NavigationInput.Cancel(input);
         bool pause = NavigationInput.Pause(input);
         bool putBack = NavigationInput.PutBack(input);
-        if ((!cancel && !pause && !putBack) || !Exists(gameManager))
+        if (!cancel && !pause && !putBack)
         {
             return;
         }
 
-        if (gameManager.IsPaused)
+        GameManager game = Required(gameManager);
+        if (game.IsPaused)
         {
-            if ((cancel || pause) && (!Exists(uiManager) || !uiManager.OverlayHasKeys))
+            if ((cancel || pause) && !Required(uiManager).OverlayHasKeys)
             {
-                gameManager.ResumeGame();
+                game.ResumeGame();
             }
 
             return;
         }
 
-        if (Exists(uiManager) && uiManager.OverlayHasKeys)
+        if (Required(uiManager).OverlayHasKeys)
         {
             return;
         }
 
-        if (putBack && Exists(pieceSpawner) && GameManager.AcceptsDrags(gameManager) && pieceSpawner.PutBackLiftedPiece())
+        if (putBack && GameManager.AcceptsDrags(game) && Required(pieceSpawner).PutBackLiftedPiece())
         {
             return;
         }
 
         if (pause)
         {
-            gameManager.PauseGame();
+            game.PauseGame();
         }
     }
 }

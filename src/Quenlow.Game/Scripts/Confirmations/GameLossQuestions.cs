@@ -28,24 +28,20 @@ public sealed class GameLossQuestions : Behaviour, IGameLossGuard
     public void Confirm(GameLoss loss, Action proceed)
     {
         ArgumentNullException.ThrowIfNull(proceed);
-        if (!Exists(question) || !Exists(savedGames) || !Exists(scoreManager))
-        {
-            proceed();
-            return;
-        }
-
-        int running = scoreManager.Score;
-        bool played = savedGames.Moves > 0;
+        QuestionPopup popup = Required(question);
+        SavedGameManager saved = Required(savedGames);
+        int running = Required(scoreManager).Score;
+        bool played = saved.Moves > 0;
         switch (loss)
         {
-            case GameLoss.NewGameOverKeptGame when savedGames.HasSavedGame && savedGames.Waiting is { } kept:
-                question.Ask(StartOverQuestion, LostGameText(kept.Score), "New Game", "Cancel", proceed);
+            case GameLoss.NewGameOverKeptGame when saved.HasSavedGame && saved.Waiting is { } kept:
+                popup.Ask(StartOverQuestion, LostGameText(kept.Score), "New Game", "Cancel", proceed);
                 break;
             case GameLoss.Restart when played:
-                question.Ask(StartOverQuestion, LostGameText(running), "New Game", "Keep Playing", proceed);
+                popup.Ask(StartOverQuestion, LostGameText(running), "New Game", "Keep Playing", proceed);
                 break;
             case GameLoss.Finish when played:
-                question.Ask(FinishQuestion, FinishedGameText(running), "Finish", "Keep Playing", proceed);
+                popup.Ask(FinishQuestion, FinishedGameText(running), "Finish", "Keep Playing", proceed);
                 break;
             default:
                 proceed();

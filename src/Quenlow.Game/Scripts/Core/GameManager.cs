@@ -90,6 +90,14 @@ public sealed class GameManager : Behaviour
 
     public SoundManager? Sound => soundManager;
 
+    // The four a game cannot run without. The scene's builder checks them once, so past the start's
+    // own check they are used without a guard.
+    private BoardManager Board => Required(boardManager);
+
+    private ScoreManager Score => Required(scoreManager);
+
+    private UIManager Screens => Required(uiManager);
+
     /// <summary>
     /// Adds a feature that hears of the game. Listeners hear every notification in the order they
     /// were added; the scene builder adds them all in one place, so that order is written once.
@@ -165,10 +173,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Keeps a best reached in the abandoned game, which ends here, then starts afresh.</summary>
     public void RestartGame()
     {
-        bool newBest = Exists(scoreManager) && scoreManager.SaveBestIfNeeded();
-        if (hasStarted && !isGameOver && Exists(scoreManager))
+        bool newBest = Score.SaveBestIfNeeded();
+        if (hasStarted && !isGameOver)
         {
-            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
+            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(Score.Score, newBest));
         }
 
         StartGame();
@@ -193,8 +201,7 @@ public sealed class GameManager : Behaviour
             return;
         }
 
-        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, streak, movesLeft, slot, origin));
+        Announce(static (l, settled) => l.OnPlacementSettled(settled), new SettledPlacement(result, Score.CurrentStreak, movesLeft, slot, origin));
     }
 
     /// <summary>
@@ -209,11 +216,7 @@ public sealed class GameManager : Behaviour
         }
 
         unsettledPlacement = null;
-        if (Exists(uiManager))
-        {
-            uiManager.HideFloatingFeedback();
-        }
-
+        Screens.HideFloatingFeedback();
         Announce(static l => l.OnPlacementUndone());
     }
 
@@ -223,36 +226,16 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = false;
         isPaused = false;
-        if (Exists(scoreManager))
-        {
-            scoreManager.SaveBestIfNeeded();
-        }
-
-        if (Exists(boardManager))
-        {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-
-        if (Exists(scoreManager))
-        {
-            scoreManager.RefreshUI();
-        }
-
+        Score.SaveBestIfNeeded();
+        Board.ClearPlacementPreview();
+        Screens.ShowHomeOnly();
+        Score.RefreshUI();
         Announce(static l => l.OnHomeShown());
     }
 
     public void FinishGame()
     {
-        if (Exists(uiManager))
-        {
-            uiManager.HidePausePopup();
-        }
-
+        Screens.HidePausePopup();
         TriggerGameOver(0f, false);
     }
 
@@ -265,15 +248,8 @@ public sealed class GameManager : Behaviour
         }
 
         isPaused = true;
-        if (Exists(boardManager))
-        {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowPausePopup();
-        }
+        Board.ClearPlacementPreview();
+        Screens.ShowPausePopup();
 
         Announce(static l => l.OnPaused());
     }
@@ -286,11 +262,8 @@ public sealed class GameManager : Behaviour
         }
 
         isPaused = false;
-        if (Exists(uiManager))
-        {
-            uiManager.HidePausePopup();
-            uiManager.SetPauseButtonVisible(true);
-        }
+        Screens.HidePausePopup();
+        Screens.SetPauseButtonVisible(true);
 
         Announce(static l => l.OnResumed());
     }
@@ -298,11 +271,7 @@ public sealed class GameManager : Behaviour
     /// <summary>No offered piece fits: the message stays up and a fresh press after the minimum time shows the result.</summary>
     public void TriggerNoMovesGameOver(float minimumViewTime)
     {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowNoMovesFeedback();
-        }
-
+        Screens.ShowNoMovesFeedback();
         TriggerGameOver(minimumViewTime, true);
     }
 
@@ -316,24 +285,18 @@ public sealed class GameManager : Behaviour
 
         isPaused = false;
         isGameOver = true;
-        if (Exists(boardManager))
+        Board.ClearPlacementPreview();
+        ScoreManager score = Score;
+        bool newBest = score.SaveBestIfNeeded();
+        Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(score.Score, newBest));
+        if (Exists(analyticsManager))
         {
-            boardManager.ClearPlacementPreview();
-        }
-
-        if (Exists(scoreManager))
-        {
-            bool newBest = scoreManager.SaveBestIfNeeded();
-            Announce(static (l, end) => l.OnGameEnded(end), new GameEnd(scoreManager.Score, newBest));
-            if (Exists(analyticsManager))
+            if (newBest)
             {
-                if (newBest)
-                {
-                    analyticsManager.TrackHighScore(scoreManager.Score);
-                }
-
-                analyticsManager.TrackGameOver(scoreManager.Score, scoreManager.BestScore);
+                analyticsManager.TrackHighScore(score.Score);
             }
+
+            analyticsManager.TrackGameOver(score.Score, score.BestScore);
         }
 
         StopResultRoutine();
@@ -409,20 +372,15 @@ public sealed class GameManager : Behaviour
     protected override void OnApplicationQuit()
     {
         Announce(static l => l.OnQuitting());
-        if (hasStarted && Exists(scoreManager))
+        if (hasStarted)
         {
-            scoreManager.SaveBestIfNeeded();
+            Score.SaveBestIfNeeded();
         }
     }
 
     private void WireButtons()
     {
-        if (!Exists(uiManager))
-        {
-            return;
-        }
-
-        UIManager ui = uiManager;
+        UIManager ui = Screens;
         if (ui.StartButton is not null)
         {
             Log.Info("[GameManager] Adding listener to StartButton");
@@ -454,22 +412,10 @@ public sealed class GameManager : Behaviour
         isGameOver = false;
         hasStarted = false;
         isPaused = false;
-        if (Exists(scoreManager))
-        {
-            scoreManager.ResetScore();
-        }
-
-        if (Exists(boardManager))
-        {
-            boardManager.InitializeBoard();
-            boardManager.ClearBoard();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-
+        Score.ResetScore();
+        Board.InitializeBoard();
+        Board.ClearBoard();
+        Screens.ShowHomeOnly();
         Announce(static l => l.OnHomeShown());
     }
 
@@ -509,10 +455,7 @@ public sealed class GameManager : Behaviour
             soundManager.PlayResult();
         }
 
-        if (Exists(uiManager))
-        {
-            uiManager.ShowResultScreen();
-        }
+        Screens.ShowResultScreen();
     }
 
     private void StopResultRoutine()
@@ -542,7 +485,7 @@ public sealed class GameManager : Behaviour
         }
 
         unsettledPlacement = result;
-        int points = Exists(scoreManager) ? scoreManager.HandlePlacement(result) : 0;
+        int points = Score.HandlePlacement(result);
         if (result.ClearedLines >= 1)
         {
             if (Exists(soundManager))
@@ -568,11 +511,7 @@ public sealed class GameManager : Behaviour
             }
         }
 
-        if (Exists(uiManager))
-        {
-            int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-            uiManager.ShowMoveScoreFeedback(points, result.ClearedLines, streak, result.PerfectClear);
-        }
+        Screens.ShowMoveScoreFeedback(points, result.ClearedLines, Score.CurrentStreak, result.PerfectClear);
     }
 
     private void OnPerfectCleared()

@@ -64,6 +64,22 @@ public sealed class HintManager : Behaviour, IGameListener
     /// <summary>Whether the last hint found that the hand in play cannot all be placed.</summary>
     public bool LastHandCannotAllFit { get; private set; }
 
+    // What the hint cannot do without; the scene's builder checks them once. The button and the
+    // result's line are optional.
+    private BoardManager Board => Required(boardManager);
+
+    private HintOutlineView Outline => Required(outline);
+
+    private PieceSpawner Spawner => Required(pieceSpawner);
+
+    private GameManager Game => Required(gameManager);
+
+    private ScoreManager Score => Required(scoreManager);
+
+    private UIManager Screens => Required(uiManager);
+
+    private StatisticsManager Statistics => Required(statisticsManager);
+
     /// <summary>A game, new or continued, starts with no hint used.</summary>
     public void OnGameStarted(GameStart start) => ResetHints();
 
@@ -102,7 +118,7 @@ public sealed class HintManager : Behaviour, IGameListener
     public bool ShowHint()
     {
         ClearHint();
-        if (!IsPlayRunning() || !Exists(boardManager) || !Exists(pieceSpawner))
+        if (!IsPlayRunning())
         {
             return false;
         }
@@ -113,9 +129,7 @@ public sealed class HintManager : Behaviour, IGameListener
             return false;
         }
 
-        ScoringRules rules = Exists(scoreManager) ? scoreManager.Rules : ScoringRules.Default;
-        int streak = Exists(scoreManager) ? scoreManager.CurrentStreak : 0;
-        HandPlan plan = search.Search(boardManager, hand.AsSpan(0, count), streak, rules);
+        HandPlan plan = search.Search(Board, hand.AsSpan(0, count), Score.CurrentStreak, Score.Rules);
         LastHandCannotAllFit = count == HandSearch.MaxPieces && !plan.AllPlaced;
         if (!plan.HasMove)
         {
@@ -125,22 +139,15 @@ public sealed class HintManager : Behaviour, IGameListener
         Piece piece = handPieces[plan.First.PieceIndex]!;
         hintedPiece = piece;
         ShownPlacement = plan.First;
-        if (Exists(outline))
-        {
-            outline.Show(piece.Shape!, plan.First.Origin);
-        }
+        Outline.Show(piece.Shape!, plan.First.Origin);
 
         pulseRoutine = StartRoutine(Pulse(piece));
         hintsUsed = HintsUsed + 1;
         RefreshResultText();
-        if (Exists(statisticsManager))
+        Statistics.CountHint();
+        if (LastHandCannotAllFit)
         {
-            statisticsManager.CountHint();
-        }
-
-        if (LastHandCannotAllFit && Exists(uiManager))
-        {
-            uiManager.ShowHintFeedback(CannotAllFitMessage);
+            Screens.ShowHintFeedback(CannotAllFitMessage);
         }
 
         return true;
@@ -158,10 +165,7 @@ public sealed class HintManager : Behaviour, IGameListener
             piece.Node.LocalScale = piece.HomeScale;
         }
 
-        if (Exists(outline))
-        {
-            outline.Clear();
-        }
+        Outline.Clear();
     }
 
     protected override void Awake()
@@ -189,23 +193,17 @@ public sealed class HintManager : Behaviour, IGameListener
             ClearHint();
         }
 
-        if (moved && Exists(uiManager))
+        if (moved)
         {
-            uiManager.HideFloatingFeedback(CannotAllFitMessage);
+            Screens.HideFloatingFeedback(CannotAllFitMessage);
         }
     }
 
-    private bool IsPlayRunning() =>
-        Exists(gameManager) && gameManager.HasStarted && !gameManager.IsGameOver && !gameManager.IsPaused;
+    private bool IsPlayRunning() => Game.HasStarted && !Game.IsGameOver && !Game.IsPaused;
 
     private bool AnyPieceLifted()
     {
-        if (!Exists(pieceSpawner))
-        {
-            return false;
-        }
-
-        IReadOnlyList<Piece> pieces = pieceSpawner.ActivePieces;
+        IReadOnlyList<Piece> pieces = Spawner.ActivePieces;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (Exists(pieces[i]) && pieces[i].IsDragging)
@@ -219,7 +217,7 @@ public sealed class HintManager : Behaviour, IGameListener
 
     private int CollectHand()
     {
-        IReadOnlyList<Piece> pieces = pieceSpawner!.ActivePieces;
+        IReadOnlyList<Piece> pieces = Spawner.ActivePieces;
         int count = 0;
         for (int i = 0; i < pieces.Count && count < HandSearch.MaxPieces; i++)
         {

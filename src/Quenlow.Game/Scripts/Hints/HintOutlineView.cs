@@ -29,17 +29,13 @@ public sealed class HintOutlineView : Behaviour
     {
         ArgumentNullException.ThrowIfNull(shape);
         Clear();
-        if (!Exists(boardManager))
-        {
-            return;
-        }
-
+        BoardManager board = Required(boardManager);
         var cells = shape.Cells;
         for (int i = 0; i < cells.Length; i++)
         {
-            if (boardManager.CellNode(origin.X + cells[i].X, origin.Y + cells[i].Y) is { } cell)
+            if (board.CellNode(origin.X + cells[i].X, origin.Y + cells[i].Y) is { } cell)
             {
-                frames.Add(CreateFrame(cell, boardManager.CellSize));
+                frames.Add(CreateFrame(cell, board.CellSize));
             }
         }
     }

@@ -39,7 +39,15 @@ public sealed class PreferencesManager : Behaviour
     public PlayerPreferences Values => values ??= PlayerPreferences.Load(Settings, Log);
 
     /// <summary>The look on screen now.</summary>
-    public ThemeChoice Theme => Values.ThemeWith(Exists(contrastManager) && contrastManager.IsHighContrast);
+    public ThemeChoice Theme => Values.ThemeWith(Contrast.IsHighContrast);
+
+    // The game to pause, the switch the look shares and the painter of the look; the scene's builder
+    // checks them once. The sound manager is optional.
+    private GameManager Game => Required(gameManager);
+
+    private ContrastManager Contrast => Required(contrastManager);
+
+    private LookPainter Painter => Required(lookPainter);
 
     /// <summary>The colours of a look.</summary>
     public static SceneLook LookOf(ThemeChoice theme) => theme switch
@@ -95,10 +103,10 @@ public sealed class PreferencesManager : Behaviour
         }
 
         bool highContrast = theme == ThemeChoice.HighContrast;
-        if (Exists(contrastManager) && contrastManager.IsHighContrast != highContrast)
+        if (Contrast.IsHighContrast != highContrast)
         {
             // The switch raises its own change, which tells this manager's listeners.
-            contrastManager.ToggleHighContrast();
+            Contrast.ToggleHighContrast();
             return;
         }
 
@@ -112,10 +120,7 @@ public sealed class PreferencesManager : Behaviour
         Scene.Services.Motion.Reduced = Values.ReducedMotion;
         ApplyVolumes();
         seenFocus = Scene.Screen.FocusVersion;
-        if (Exists(contrastManager))
-        {
-            contrastManager.Changed += OnContrastChanged;
-        }
+        Contrast.Changed += OnContrastChanged;
 
         ShowLook();
     }
@@ -149,10 +154,7 @@ public sealed class PreferencesManager : Behaviour
     private void GoToBackground()
     {
         InBackground = true;
-        if (Exists(gameManager))
-        {
-            gameManager.PauseGame();
-        }
+        Game.PauseGame();
 
         if (Values.Background == BackgroundChoice.PauseMusic)
         {
@@ -179,10 +181,7 @@ public sealed class PreferencesManager : Behaviour
 
     private void ShowLook()
     {
-        if (Exists(lookPainter))
-        {
-            lookPainter.Show(LookOf(Theme));
-        }
+        Painter.Show(LookOf(Theme));
     }
 
     private void OnContrastChanged()

@@ -44,15 +44,16 @@ public sealed class SettingsView : Behaviour
 
     private double nextDeviceCheck;
 
+    // The values shown and the screens it opens over; the scene's builder checks both once. The
+    // controls, their labels and the vibration manager are optional.
+    private PreferencesManager Preferences => Required(preferences);
+
+    private UIManager Screens => Required(uiManager);
+
     /// <summary>Shows every value as it stands.</summary>
     public void Refresh()
     {
-        if (!Exists(preferences))
-        {
-            return;
-        }
-
-        PlayerPreferences values = preferences.Values;
+        PlayerPreferences values = Preferences.Values;
         musicSlider?.Show(values.MusicVolume);
         effectsSlider?.Show(values.EffectsVolume);
         if (Exists(backgroundText))
@@ -65,7 +66,7 @@ public sealed class SettingsView : Behaviour
             motionText.Text = values.ReducedMotion ? MotionOnCaption : MotionOffCaption;
         }
 
-        ThemeChoice theme = preferences.Theme;
+        ThemeChoice theme = Preferences.Theme;
         for (int i = 0; i < themeMarks.Length; i++)
         {
             if (Exists(themeMarks[i]))
@@ -87,30 +88,26 @@ public sealed class SettingsView : Behaviour
         for (int i = 0; i < themeButtons.Length; i++)
         {
             var theme = (ThemeChoice)i;
-            themeButtons[i]?.OnClick.AddListener(() => preferences?.SetTheme(theme));
+            themeButtons[i]?.OnClick.AddListener(() => Preferences.SetTheme(theme));
         }
 
         if (musicSlider is not null)
         {
-            musicSlider.Moved += percent => preferences?.SetMusicVolume(percent);
+            musicSlider.Moved += percent => Preferences.SetMusicVolume(percent);
         }
 
         if (effectsSlider is not null)
         {
-            effectsSlider.Moved += percent => preferences?.SetEffectsVolume(percent);
+            effectsSlider.Moved += percent => Preferences.SetEffectsVolume(percent);
         }
 
-        if (Exists(preferences))
-        {
-            preferences.Changed += Refresh;
-        }
-
+        Preferences.Changed += Refresh;
         Refresh();
     }
 
     protected override void Update()
     {
-        if (!Exists(uiManager) || !uiManager.IsSettingsOpen)
+        if (!Screens.IsSettingsOpen)
         {
             return;
         }
@@ -144,25 +141,20 @@ public sealed class SettingsView : Behaviour
     {
         Refresh();
         nextDeviceCheck = Time.RealTimeSinceStartup + DeviceCheckInterval;
-        uiManager?.ShowSettings(overPausePopup);
+        Screens.ShowSettings(overPausePopup);
     }
 
-    private void Close() => uiManager?.CloseSettings();
+    private void Close() => Screens.CloseSettings();
 
     private void ToggleBackground()
     {
-        if (Exists(preferences))
-        {
-            preferences.SetBackground(preferences.Values.Background == BackgroundChoice.KeepMusic ? BackgroundChoice.PauseMusic : BackgroundChoice.KeepMusic);
-        }
+        PreferencesManager manager = Preferences;
+        manager.SetBackground(manager.Values.Background == BackgroundChoice.KeepMusic ? BackgroundChoice.PauseMusic : BackgroundChoice.KeepMusic);
     }
 
     private void ToggleMotion()
     {
-        if (Exists(preferences))
-        {
-            preferences.SetReducedMotion(!preferences.Values.ReducedMotion);
-        }
+        Preferences.SetReducedMotion(!Preferences.Values.ReducedMotion);
     }
 
     private void RefreshVibrationNote()

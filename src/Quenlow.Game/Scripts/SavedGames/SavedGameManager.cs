@@ -66,6 +66,17 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private DocumentFolder Documents => Scene.Services.Documents;
 
+    // What a kept game is made of and put back into; the scene's builder checks them once.
+    private GameManager Game => Required(gameManager);
+
+    private BoardManager Board => Required(boardManager);
+
+    private PieceSpawner Spawner => Required(pieceSpawner);
+
+    private ScoreManager Score => Required(scoreManager);
+
+    private UIManager Screens => Required(uiManager);
+
     /// <summary>Adds a feature whose figures of the game travel in the saved game, so a continued game goes on counting.</summary>
     public void Keep(IKeptCounters counters)
     {
@@ -110,7 +121,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     public bool RestoreUndoPoint(SavedGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return HasReferences() && PutBack(game, placementsOnly: true);
+        return PutBack(game, placementsOnly: true);
     }
 
     /// <summary>A taken-back placement is kept at once, as a placement is.</summary>
@@ -153,13 +164,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     public void OnGameEnded(GameEnd ended) => Discard();
 
-    public void OnHomeShown()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.SetContinueVisible(HasSavedGame);
-        }
-    }
+    public void OnHomeShown() => Screens.SetContinueVisible(HasSavedGame);
 
     /// <summary>The last save reaches the disk before the program ends.</summary>
     public void OnQuitting()
@@ -171,17 +176,17 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     /// <summary>Continue: the waiting game goes back on the board; without one that can be, Continue goes away.</summary>
     public void ContinueWaitingGame()
     {
-        bool continued = HasSavedGame && Exists(gameManager) && gameManager.ContinueGame(RestoreWaitingGame);
-        if (!continued && Exists(uiManager))
+        bool continued = HasSavedGame && Game.ContinueGame(RestoreWaitingGame);
+        if (!continued)
         {
-            uiManager.SetContinueVisible(false);
+            Screens.SetContinueVisible(false);
         }
     }
 
     /// <summary>Writes the running game, when it is the one kept; a game with no placement yet, or one that has ended, leaves the file alone.</summary>
     public void Save()
     {
-        if (!ownsFile || !HasReferences())
+        if (!ownsFile)
         {
             return;
         }
@@ -238,7 +243,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     private bool RestoreWaitingGame()
     {
         SavedGame? game = waiting;
-        if (game is null || !HasReferences())
+        if (game is null)
         {
             return false;
         }
@@ -274,14 +279,14 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private bool PutBack(SavedGame game, bool placementsOnly)
     {
-        boardManager!.RestoreBlocks(game.Blocks);
-        if (!pieceSpawner!.RestoreHand(game.Hand, game.Seed, game.Deal))
+        Board.RestoreBlocks(game.Blocks);
+        if (!Spawner.RestoreHand(game.Hand, game.Seed, game.Deal))
         {
-            boardManager.ClearBoard();
+            Board.ClearBoard();
             return false;
         }
 
-        scoreManager!.RestoreScore(game.Score, game.Streak, game.NewBest);
+        Score.RestoreScore(game.Score, game.Streak, game.NewBest);
         Moves = game.Moves;
         for (int i = 0; i < keptCounters.Count; i++)
         {
@@ -295,27 +300,19 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             }
         }
 
-        pieceSpawner.RefreshFits();
+        Spawner.RefreshFits();
         return true;
     }
 
     protected override void Awake()
     {
         Load();
-        if (Exists(uiManager))
-        {
-            uiManager.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
-        }
+        Screens.ContinueButton?.OnClick.AddListener(ContinueWaitingGame);
     }
 
     private void Load()
     {
         waiting = null;
-        if (!HasReferences())
-        {
-            return;
-        }
-
         DocumentReadOutcome outcome = Documents.Read(FileName, SavedGameFile.MaxBytes, out byte[] content);
         if (outcome == DocumentReadOutcome.TooLarge)
         {
@@ -329,9 +326,9 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         }
 
         SavedGame? game = SavedGameFile.Read(content, out string problem);
-        pieceSpawner!.Initialize();
+        Spawner.Initialize();
         string? unplayable = game is null ? problem
-            : SavedGameRules.FindProblem(game, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner.Slots.Count, scoreManager!.Rules);
+            : SavedGameRules.FindProblem(game, Board.BoardSize, Board.PaletteLength, Spawner.Slots.Count, Score.Rules);
         if (unplayable is not null)
         {
             Reject(unplayable);
@@ -342,7 +339,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
         KeepOnlyASoundUndoPoint(game!);
 
         // The quit path finalizes the best; a killed program never ran it, so its score counts here.
-        scoreManager!.KeepBestOf(game!.Score);
+        Score.KeepBestOf(game!.Score);
         Log.Info($"[SavedGameManager] A saved game waits: {Describe(game)}.");
     }
 
@@ -350,7 +347,7 @@ public sealed class SavedGameManager : Behaviour, IGameListener
     private void KeepOnlyASoundUndoPoint(SavedGame game)
     {
         string? problem = game.UndoPointUnreadable ? "it could not be read"
-            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, boardManager!.BoardSize, boardManager.PaletteLength, pieceSpawner!.Slots.Count, scoreManager!.Rules)
+            : game.UndoPoint is { } before ? SavedGameRules.FindProblem(before, Board.BoardSize, Board.PaletteLength, Spawner.Slots.Count, Score.Rules)
             : null;
         if (problem is not null)
         {
@@ -369,12 +366,15 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private SavedGame Capture(SavedGame game)
     {
-        game.BoardSize = boardManager!.BoardSize;
-        game.Score = scoreManager!.Score;
-        game.Streak = scoreManager.CurrentStreak;
-        game.NewBest = scoreManager.HasNewBestThisGame;
-        game.Seed = pieceSpawner!.GameSeed;
-        game.Deal = pieceSpawner.DealState;
+        BoardManager board = Board;
+        ScoreManager score = Score;
+        PieceSpawner spawner = Spawner;
+        game.BoardSize = board.BoardSize;
+        game.Score = score.Score;
+        game.Streak = score.CurrentStreak;
+        game.NewBest = score.HasNewBestThisGame;
+        game.Seed = spawner.GameSeed;
+        game.Deal = spawner.DealState;
         game.Blocks.Clear();
         game.Hand.Clear();
 
@@ -386,8 +386,8 @@ public sealed class SavedGameManager : Behaviour, IGameListener
             keptCountersWritten = keptCounters.Count;
         }
 
-        boardManager.CaptureBlocks(game.Blocks);
-        pieceSpawner.CaptureHand(game.Hand);
+        board.CaptureBlocks(game.Blocks);
+        spawner.CaptureHand(game.Hand);
         game.Counters[SavedGame.MovesCounter] = Moves;
         for (int i = 0; i < keptCounters.Count; i++)
         {
@@ -401,6 +401,4 @@ public sealed class SavedGameManager : Behaviour, IGameListener
 
     private static string Describe(SavedGame game) =>
         string.Create(CultureInfo.InvariantCulture, $"move {game.Moves}, score {game.Score}, seed {game.Seed}");
-
-    private bool HasReferences() => Exists(boardManager) && Exists(pieceSpawner) && Exists(scoreManager);
 }

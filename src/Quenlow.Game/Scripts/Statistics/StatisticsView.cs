@@ -54,58 +54,34 @@ public sealed class StatisticsView : Behaviour
     /// <summary>The figures last shown.</summary>
     public GameStatistics? Shown { get; private set; }
 
+    // The screen shows the statistics' figures and goes through the screens; the scene's builder
+    // checks both once. The buttons and labels are optional.
+    private StatisticsManager Statistics => Required(statisticsManager);
+
+    private UIManager Screens => Required(uiManager);
+
     public void Open()
     {
         Refresh();
-        if (Exists(uiManager))
-        {
-            uiManager.ShowStatisticsOnly();
-        }
+        Screens.ShowStatisticsOnly();
     }
 
-    public void Close()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHomeOnly();
-        }
-    }
+    public void Close() => Screens.ShowHomeOnly();
 
-    public void AskReset()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.ShowResetConfirmation();
-        }
-    }
+    public void AskReset() => Screens.ShowResetConfirmation();
 
     public void ConfirmReset()
     {
-        if (Exists(statisticsManager))
-        {
-            statisticsManager.ResetStatistics();
-        }
-
+        Statistics.ResetStatistics();
         Refresh();
         CancelReset();
     }
 
-    public void CancelReset()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.HideResetConfirmation();
-        }
-    }
+    public void CancelReset() => Screens.HideResetConfirmation();
 
     public void Refresh()
     {
-        if (!Exists(statisticsManager))
-        {
-            return;
-        }
-
-        GameStatistics s = GameStatistics.From(statisticsManager.History);
+        GameStatistics s = GameStatistics.From(Statistics.History);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -118,7 +94,7 @@ public sealed class StatisticsView : Behaviour
         Set(perfectClearsText, Count(s.PerfectClears));
         Set(playTimeText, Duration(s.PlaySeconds));
         RefreshChart(s);
-        RefreshNotice(statisticsManager.History.Notice);
+        RefreshNotice(Statistics.History.Notice);
     }
 
     /// <summary>Hours and minutes, or minutes and seconds under an hour: "2 h 05 min", "4 min 09 s", "38 s".</summary>
@@ -149,20 +125,20 @@ public sealed class StatisticsView : Behaviour
 
     protected override void Update()
     {
-        if (!NavigationInput.Cancel(Input) || !Exists(uiManager))
+        if (!NavigationInput.Cancel(Input))
         {
             return;
         }
 
-        if (uiManager.IsResetConfirmationShown)
+        if (Screens.IsResetConfirmationShown)
         {
             CancelReset();
         }
-        else if (uiManager.IsReplaysPopupShown || uiManager.IsReplayOpen)
+        else if (Screens.IsReplaysPopupShown || Screens.IsReplayOpen)
         {
             // The replays' popup and screen close themselves.
         }
-        else if (uiManager.IsStatisticsShown)
+        else if (Screens.IsStatisticsShown)
         {
             Close();
         }

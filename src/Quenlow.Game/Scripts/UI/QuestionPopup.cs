@@ -23,9 +23,12 @@ public sealed class QuestionPopup : Behaviour
     private Action? onNo;
 
     /// <summary>From the question until its answer.</summary>
-    public bool IsOpen => Exists(uiManager) && uiManager.IsPopupOpen(Node);
+    public bool IsOpen => Screens.IsPopupOpen(Node);
 
     public string Question => questionText?.Text ?? string.Empty;
+
+    // The screens it opens over, which the scene's builder checks once; the labels and buttons are optional.
+    private UIManager Screens => Required(uiManager);
 
     public string Detail => detailText?.Text ?? string.Empty;
 
@@ -39,10 +42,7 @@ public sealed class QuestionPopup : Behaviour
         SetText(UIFactory.GetCaption(noButton), noCaption);
         onYes = yes;
         onNo = no;
-        if (Exists(uiManager))
-        {
-            uiManager.ShowPopup(Node);
-        }
+        Screens.ShowPopup(Node);
     }
 
     public void AnswerYes() => Answer(onYes);
@@ -72,7 +72,7 @@ public sealed class QuestionPopup : Behaviour
 
         onYes = null;
         onNo = null;
-        uiManager!.HidePopup(Node);
+        Screens.HidePopup(Node);
         then?.Invoke();
     }
 

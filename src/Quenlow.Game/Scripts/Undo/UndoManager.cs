@@ -39,16 +39,22 @@ public sealed class UndoManager : Behaviour, IGameListener, IUndoPointSource
     public SavedGame? UndoPoint => canUndo ? before : null;
 
     /// <summary>Whether an undo would go through now: a placement to take back, and play running.</summary>
-    public bool CanUndo => canUndo && Exists(gameManager) && GameManager.AcceptsDrags(gameManager);
+    public bool CanUndo => canUndo && GameManager.AcceptsDrags(Game);
 
     /// <summary>Placements taken back in this game.</summary>
-    public int UndosThisGame => Exists(statisticsManager) ? statisticsManager.Tally.Undos : 0;
+    public int UndosThisGame => Required(statisticsManager).Tally.Undos;
+
+    // What an undo goes through; the scene's builder checks them once. The button and the result's
+    // line are optional.
+    private GameManager Game => Required(gameManager);
+
+    private SavedGameManager SavedGames => Required(savedGames);
 
     /// <summary>A new game has nothing to take back; a continued one may come with its undo point.</summary>
     public void OnGameStarted(GameStart start)
     {
         canUndo = false;
-        if (start.Continued && Exists(savedGames) && savedGames.ContinuedUndoPoint is { } kept)
+        if (start.Continued && SavedGames.ContinuedUndoPoint is { } kept)
         {
             before = kept;
             canUndo = true;
@@ -60,12 +66,7 @@ public sealed class UndoManager : Behaviour, IGameListener, IUndoPointSource
     /// <summary>Everything is still as before the placement: that is the point to go back to.</summary>
     public void OnPlacementStarting()
     {
-        if (!Exists(savedGames))
-        {
-            return;
-        }
-
-        savedGames.CaptureGame(before);
+        SavedGames.CaptureGame(before);
         canUndo = true;
     }
 
@@ -76,26 +77,22 @@ public sealed class UndoManager : Behaviour, IGameListener, IUndoPointSource
     /// <summary>Takes back the last placement; false when there is none to take back or play is not running.</summary>
     public bool TryUndo()
     {
-        if (!CanUndo || !Exists(savedGames) || !Exists(gameManager))
+        if (!CanUndo)
         {
             return false;
         }
 
         // A piece in the hand or the keys goes home first; the hand is about to change.
-        if (Exists(pieceSpawner))
-        {
-            pieceSpawner.PutBackLiftedPiece();
-        }
-
+        Required(pieceSpawner).PutBackLiftedPiece();
         canUndo = false;
-        if (!savedGames.RestoreUndoPoint(before))
+        if (!SavedGames.RestoreUndoPoint(before))
         {
             Log.Error("[UndoManager] The last placement could not be taken back.", this);
             return false;
         }
 
         Log.Info("[UndoManager] The last placement was taken back.");
-        gameManager.NotifyPlacementUndone();
+        Game.NotifyPlacementUndone();
         RefreshResult();
         return true;
     }
@@ -108,7 +105,7 @@ public sealed class UndoManager : Behaviour, IGameListener, IUndoPointSource
 
     protected override void Update()
     {
-        if (NavigationInput.Undo(Input) && !(Exists(uiManager) && uiManager.OverlayHasKeys))
+        if (NavigationInput.Undo(Input) && !Required(uiManager).OverlayHasKeys)
         {
             TryUndo();
         }
