@@ -6,9 +6,10 @@
 #   start:  process start to the first frame and to the interactive home (no routine running
 #           any more once the splash has gone);
 #   idle:   CPU cores used by the home screen left alone for 10 s, and the RSS then;
-#   play:   the bot playing, drawing as fast as it can, counted from its first placement on (the
-#           splash, the home screen and the first drag left out): frame time p50 and p99, draw
-#           calls and vertices per frame (median and max), and the RSS at the end;
+#   play:   the bot playing, drawing as fast as it can while each frame steps the game by 1/60 s
+#           (QUENLOW_FIXED_STEP=1), counted from its first placement on (the splash, the home screen
+#           and the first drag left out): frame time p50 and p99, draw calls and vertices per frame
+#           (median and max), and the RSS at the end;
 #   floor:  the floor's frame time p50 and p99 and RSS, launched right after each play launch, and
 #           the ratio of the two p50s, launch by launch;
 #   drags:  the longest frame of the first drag (a piece held, no placement yet) against the
@@ -188,9 +189,12 @@ for size in $sizes; do
     awk -v a="$before" -v b="$after" -v hz="$ticks_per_second" 'BEGIN { printf "%.3f\n", (b - a) / hz / 10 }' >>"$work/idle"
 
     # Play: the bot, unthrottled, the same seed every run; then the floor at once, at the same size.
+    # Each frame steps the game by 1/60 s, as at the normal frame rate: unthrottled on the wall clock
+    # the splash alone would take most of the frames (about 140 of 2400 were play), and each frame
+    # would carry less change than a real one. So every launch plays the same frames.
     stats="$work/play-$size-$r.csv"
     rm -f "$stats"
-    pid="$(launch --size "$size" --bot --seed 5 --frames "$play_frames" --frame-stats "$stats")"
+    pid="$(QUENLOW_FIXED_STEP=1 launch --size "$size" --bot --seed 5 --frames "$play_frames" --frame-stats "$stats")"
     await_exit "$pid"
     floor_stats="$work/floor-$size-$r.csv"
     "$floor" --size "$size" --frames "$play_frames" --frame-stats "$floor_stats" >/dev/null 2>&1 || true
