@@ -1,3 +1,4 @@
+using Quenlow.Assets.Sounds;
 using Quenlow.Autoplay;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Hosting;
@@ -61,7 +62,8 @@ internal sealed partial class GameSession
     /// readOnly opens the files as a second copy of the game does, beside a first one that keeps them.
     /// <paramref name="services"/> may change the services before the scene is built (an audio
     /// device, an Android bridge, a clock), <paramref name="beforeLoad"/> the built scene before it
-    /// wakes (a configured value, a part taken away).
+    /// wakes (a configured value, a part taken away); <paramref name="sounds"/> makes the scene wait
+    /// for its clips as a window does while they are made on a worker.
     /// </summary>
     public static GameSession Launch(
         string? settingsPath = null,
@@ -73,7 +75,8 @@ internal sealed partial class GameSession
         SettingsStore? settings = null,
         float frameDelta = 1f / 60f,
         Func<SceneServices, SceneServices>? services = null,
-        Action<GameSceneParts>? beforeLoad = null)
+        Action<GameSceneParts>? beforeLoad = null,
+        Task<GameSounds>? sounds = null)
     {
         SceneServices made = SceneServices.CreateHeadless(width, height, seed);
         LogRecord log = LogRecord.Attach(made.Log);
@@ -94,7 +97,7 @@ internal sealed partial class GameSession
         }
 
         var host = new HeadlessHost(made, frameDelta);
-        GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
+        GameSceneParts parts = sounds is null ? GameSceneBuilder.Build(host.Scene) : GameSceneBuilder.Build(host.Scene, sounds);
         beforeLoad?.Invoke(parts);
         host.Load();
         host.Step();
