@@ -5,8 +5,8 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
-using Quenlow.Pieces;
 using Quenlow.Game.Tests.Game;
+using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Board;
 

@@ -1,10 +1,10 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
-using Quenlow.Game.Tests.Game;
 
 namespace Quenlow.Game.Tests.Board;
 

@@ -1,7 +1,7 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
-using Vec2 = System.Numerics.Vector2;
 using Quenlow.Game.Tests.Game;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Board;
 

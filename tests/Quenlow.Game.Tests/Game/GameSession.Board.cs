@@ -67,7 +67,7 @@ internal sealed partial class GameSession
         var hand = new List<SavedPiece>();
         for (int slot = 0; slot < shapeIds.Length; slot++)
         {
-            hand.Add(new SavedPiece(slot, shapeIds[slot] ?? Dot.Id, slot % PieceSpawner.PaletteLength, shapeIds[slot] is null));
+            hand.Add(new SavedPiece(slot, shapeIds[slot] ?? ShapeLibrary.All[0].Id, slot % PieceSpawner.PaletteLength, shapeIds[slot] is null));
         }
 
         Assert.True(spawner.RestoreHand(hand, spawner.GameSeed, spawner.DealState), "the hand should be dealt");

@@ -1,5 +1,6 @@
 using Quenlow.Autoplay;
 using Quenlow.Board;
+using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
@@ -39,6 +40,29 @@ internal sealed partial class GameSession
         ArgumentNullException.ThrowIfNull(button);
         Note("click " + button.Node.Name);
         ClickAt(button.Node.ScreenPosition);
+    }
+
+    /// <summary>A visible rectangle that takes pointer hits, centred at an offset from its parent's centre.</summary>
+    public static Node AddPanel(Node parent, string name, Vec2 offset, Vec2 size)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        Node node = parent.CreateChild(name);
+        node.SizeDelta = size;
+        node.AnchoredPosition = offset;
+        node.AddComponent<Image>().Color = new Rgba(0.5f, 0.5f, 0.5f, 1f);
+        return node;
+    }
+
+    /// <summary>A plain button: a panel that takes clicks.</summary>
+    public static Button AddButton(Node parent, string name, Vec2 offset, Vec2 size) => AddPanel(parent, name, offset, size).AddComponent<Button>();
+
+    /// <summary>Counts the button's clicks from now on, whatever else they do.</summary>
+    public static Func<int> CountClicks(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        return () => clicks;
     }
 
     /// <summary>Presses and releases the mouse at a screen point, one frame each.</summary>
@@ -129,8 +153,8 @@ internal sealed partial class GameSession
     }
 
     /// <summary>The move the bot would play now; false when nothing in hand fits.</summary>
-    public bool TryChooseMove(out PlannedMove move) => chooser.TryChooseMove(out move);
+    public bool TryChooseMove(out PlannedMove move) => Chooser.TryChooseMove(out move);
 
     /// <summary>Plays the bot's move with the mouse; false when nothing in hand fits.</summary>
-    public bool PlayBestMove() => chooser.TryChooseMove(out PlannedMove move) && Drag(move.Piece, move.Origin);
+    public bool PlayBestMove() => Chooser.TryChooseMove(out PlannedMove move) && Drag(move.Piece, move.Origin);
 }

@@ -4,9 +4,11 @@ using Quenlow.Engine.Audio;
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Engine.UI;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
 using Quenlow.Testing;
+using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Game;
 
@@ -27,14 +29,14 @@ internal sealed partial class GameSession
     private readonly List<string> steps = new();
 
     // Only its choice of move is used; it never ticks, so its own pointer stays still.
-    private readonly AutoPlayer chooser;
+    private AutoPlayer? chooser;
+    private Node? topCanvas;
 
     private GameSession(HeadlessHost host, GameSceneParts parts, LogRecord log)
     {
         Host = host;
         Log = log;
         Parts = parts;
-        chooser = new AutoPlayer(host.Scene, new HeadlessBotPointer(host));
     }
 
     public HeadlessHost Host { get; }
@@ -57,7 +59,31 @@ internal sealed partial class GameSession
     public IReadOnlyList<string> Steps => steps;
 
     /// <summary>
-    /// Builds and loads the scene, then steps one frame: the first frame shows the home screen. With
+    /// A canvas of its own over everything of the game (the splash included), made on first use, for
+    /// a widget's own test: what is laid on it takes the pointer first, at the screen's own pixels.
+    /// </summary>
+    public Node TopCanvas
+    {
+        get
+        {
+            if (topCanvas is null)
+            {
+                topCanvas = Host.Scene.CreateRoot("TestCanvas");
+                topCanvas.AddComponent<Canvas>().SortOrder = 6000;
+            }
+
+            return topCanvas;
+        }
+    }
+
+    /// <summary>The screen's centre: a node at anchored position (0, 0) on <see cref="TopCanvas"/> sits here.</summary>
+    public Vec2 ScreenCentre => new(Host.Scene.Screen.Width * 0.5f, Host.Scene.Screen.Height * 0.5f);
+
+    private AutoPlayer Chooser => chooser ??= new AutoPlayer(Host.Scene, new HeadlessBotPointer(Host));
+
+    /// <summary>
+    /// Builds and loads the scene, then steps one frame (unless <paramref name="firstFrame"/> is
+    /// false): the first frame shows the home screen. With
     /// writesInBackground the saved game is written on a worker thread, as the desktop host has it;
     /// readOnly opens the files as a second copy of the game does, beside a first one that keeps them.
     /// <paramref name="services"/> may change the services before the scene is built (an audio
@@ -76,6 +102,26 @@ internal sealed partial class GameSession
         float frameDelta = 1f / 60f,
         Func<SceneServices, SceneServices>? services = null,
         Action<GameSceneParts>? beforeLoad = null,
+        Task<GameSounds>? sounds = null,
+        bool firstFrame = true)
+    {
+        GameSession session = Build(settingsPath, seed, width, height, writesInBackground, readOnly, settings, frameDelta, services, sounds);
+        beforeLoad?.Invoke(session.Parts);
+        session.Load(firstFrame);
+        return session;
+    }
+
+    /// <summary>Builds the scene as <see cref="Launch"/> does, and leaves it to be set up further and loaded with <see cref="Load"/>.</summary>
+    public static GameSession Build(
+        string? settingsPath = null,
+        int seed = 7,
+        float width = 1080f,
+        float height = 1920f,
+        bool writesInBackground = false,
+        bool readOnly = false,
+        SettingsStore? settings = null,
+        float frameDelta = 1f / 60f,
+        Func<SceneServices, SceneServices>? services = null,
         Task<GameSounds>? sounds = null)
     {
         SceneServices made = SceneServices.CreateHeadless(width, height, seed);
@@ -98,12 +144,19 @@ internal sealed partial class GameSession
 
         var host = new HeadlessHost(made, frameDelta);
         GameSceneParts parts = sounds is null ? GameSceneBuilder.Build(host.Scene) : GameSceneBuilder.Build(host.Scene, sounds);
-        beforeLoad?.Invoke(parts);
-        host.Load();
-        host.Step();
-        var session = new GameSession(host, parts, log);
-        session.Note("launch");
-        return session;
+        return new GameSession(host, parts, log);
+    }
+
+    /// <summary>Wakes the built scene, then steps its first frame unless told not to.</summary>
+    public void Load(bool firstFrame = true)
+    {
+        Host.Load();
+        if (firstFrame)
+        {
+            Host.Step();
+        }
+
+        Note("launch");
     }
 
     /// <summary>Launches and waits out the splash, so the home screen takes input.</summary>
@@ -126,6 +179,13 @@ internal sealed partial class GameSession
     {
         Note("wait out the splash");
         Host.StepSeconds(SplashSeconds);
+    }
+
+    /// <summary>Takes the splash away at once, for a test of the screens' own first frames: nothing swallows the pointer then.</summary>
+    public void RemoveTheSplash()
+    {
+        Note("remove the splash");
+        Host.Scene.FindActiveNode("Vesk Studio Splash Canvas")?.Destroy();
     }
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

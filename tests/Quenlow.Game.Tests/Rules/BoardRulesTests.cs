@@ -1,8 +1,8 @@
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Pieces;
 using Quenlow.Game.Tests.Game;
+using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Rules;
 

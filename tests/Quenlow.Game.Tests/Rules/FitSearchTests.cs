@@ -1,6 +1,6 @@
 using Quenlow.Core;
-using Quenlow.Game.Tests.Game;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
 

@@ -1,7 +1,7 @@
 using Quenlow.Board;
 using Quenlow.Core;
-using Quenlow.Game.Tests.Game;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Rules;
