@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh Debian machine it first installs what the window and audio smoke
-# tests need (Xvfb, PulseAudio, a sans-serif font), when it can.
+# tests and the release checks need (Xvfb, PulseAudio, the desktop-entry and AppStream validators),
+# when it can.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,14 +12,11 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 { command -v xprop && command -v xwininfo; } >/dev/null 2>&1 || need+=(x11-utils)
 # The keyboard smoke test types into the window with xdotool.
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# The release checks run the Linux menu entry and AppStream entry through their validators.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
 # The slow-disk attack builds a small library that slows every flush to disk.
 command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
-# The window draws text in the system's sans-serif; without one it falls back to a tiny bitmap font.
-have_font=""
-for font in /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf /usr/share/fonts/truetype/liberation*/LiberationSans-Bold.ttf; do
-  [ -e "$font" ] && have_font=yes
-done
-[ -n "$have_font" ] || need+=(fonts-dejavu-core fonts-liberation fontconfig)
 if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   sudo_cmd=""
   if [ "$(id -u)" -ne 0 ]; then sudo_cmd="sudo -n"; fi
@@ -31,17 +29,26 @@ log=$(mktemp)
 release=$(mktemp -d)
 trap 'rm -f "$log"; rm -rf "$release"' EXIT
 
-# The published-archive test plays the Linux release build; it is made here, before the tests run,
-# so its heavy build does not slow the timed window tests that run side by side.
+# The release tests check every download and play the Linux one; all four are published here, before
+# the tests run, so the heavy builds do not slow the timed window tests that run side by side.
 if [ "$(uname -s)-$(uname -m)" = "Linux-x86_64" ] && [ "${QUENLOW_SKIP_PUBLISH_TEST:-}" != "1" ]; then
-  echo "Publishing the linux-x64 release build for the published-archive test"
-  QUENLOW_ARTIFACTS="$release" bash scripts/publish.sh linux-x64 > "$release/publish.log" 2>&1 \
-    || { echo "scripts/publish.sh linux-x64 failed; the published-archive tests will show its output."; }
+  echo "Publishing the release builds for the release tests"
+  publish_start=$(date +%s)
+  QUENLOW_ARTIFACTS="$release" bash scripts/publish.sh > "$release/publish.log" 2>&1 \
+    || { echo "scripts/publish.sh failed; the release tests will show its output."; }
+  echo "Published in $(( $(date +%s) - publish_start )) s"
+  export QUENLOW_RELEASE_FOLDER="$release"
   export QUENLOW_RELEASE_ARCHIVE="$release/Quenlow-$(dotnet msbuild src/Quenlow.Desktop/Quenlow.Desktop.csproj -nologo -getProperty:Version)-linux-x64.tar.gz"
   export QUENLOW_PUBLISH_LOG="$release/publish.log"
 fi
 status=0
 dotnet test Quenlow.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
+# A project that does not build, or a test host that stops, reports no "Failed!" line of its own;
+# without this line the closing count would read as if nothing had failed.
+if [ "$status" -ne 0 ] && ! grep -q '^Failed!' "$log"; then
+  grep -E ': error [A-Z]+[0-9]+' "$log" | sort -u | head -20
+  echo "FAIL dotnet test exited $status without a failed test: a build error or a test host that stopped (see above)" | tee -a "$log"
+fi
 
 # The code's formatting and naming, as .editorconfig says them; one PASS or FAIL line.
 if dotnet format Quenlow.sln --verify-no-changes > "$release/format.log" 2>&1; then

@@ -42,7 +42,7 @@ public static class Program
         using DesktopHost? host = DesktopHost.TryOpen(options, log, work);
         if (host is null)
         {
-            return 1;
+            return WindowOpenFailure.ExitCode;
         }
 
         return host.Run();

@@ -15,7 +15,9 @@ public sealed partial class GameArrowTests
 
     public static TheoryData<string, string[]> Allowed => new()
     {
-        // The assets are made in code from engine types alone; the palette is one of them.
+        // The assets are made in code from engine types alone (the palette is one of them), but for
+        // the typeface, which is carried whole.
+        { "Quenlow.Assets.Fonts", [] },
         { "Quenlow.Assets.Icons", ["Quenlow.Assets.Theme"] },
         { "Quenlow.Assets.Sounds", [] },
         { "Quenlow.Assets.Sprites", [] },

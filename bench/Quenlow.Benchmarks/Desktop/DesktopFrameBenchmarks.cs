@@ -48,7 +48,7 @@ public class DesktopFrameBenchmarks : IDisposable
         Raylib.SetTargetFPS(0);
         mapping = new ScreenMapping(WindowWidth, WindowHeight);
         var log = new Log();
-        fonts = new FontLibrary(SystemFontLocator.Locate(), log);
+        fonts = new FontLibrary(FontFaces.Shipped(), log);
         SceneServices services = SceneServices.CreateHeadless(mapping.VirtualSize.X, mapping.VirtualSize.Y, seed: 5);
         services.TextMeasurer = new RaylibTextMeasurer(fonts);
         scene = new Scene(services);
@@ -57,7 +57,7 @@ public class DesktopFrameBenchmarks : IDisposable
         renderer = new SceneRenderer(fonts, bare);
 
         // Fonts of its own: a glyph is placed in one atlas at a time.
-        keptFonts = new FontLibrary(SystemFontLocator.Locate(), log);
+        keptFonts = new FontLibrary(FontFaces.Shipped(), log);
         keptRenderer = new SceneRenderer(keptFonts, RedrawMode.Changed);
 
         // Frames first so the atlas holds every sprite and glyph; then one frame is recorded.

@@ -7,8 +7,8 @@ namespace Quenlow.Desktop.Fonts;
 /// The fonts text is drawn and measured with. Layout measures with one atlas per face at the
 /// reference size; drawing asks for single glyphs at the label's pixel size, rasterised on first
 /// use and kept only as metrics once the sprite atlas holds their pixels. Every font name maps to
-/// the system's sans-serif; bold picks the bold face. Needs an open window (the built-in font is a
-/// texture).
+/// the game's own typeface; bold picks the bold face. The built-in font, the fallback for a face
+/// that cannot be read, needs an open window (it is a texture).
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -29,8 +29,8 @@ internal sealed class FontLibrary : IDisposable
     private FontAtlas? builtIn;
     private int frame;
 
-    public FontLibrary(FontFiles files, Log log)
-        : this(files, log, prepared: null)
+    public FontLibrary(FontFaces typeface, Log log)
+        : this(typeface, log, prepared: null)
     {
     }
 
@@ -39,14 +39,14 @@ internal sealed class FontLibrary : IDisposable
     /// With <see cref="PreparedFonts.Complete"/> nothing here needs the window.
     /// </summary>
     public FontLibrary(PreparedFonts prepared, Log log)
-        : this(prepared.Files, log, prepared)
+        : this(prepared.Faces, log, prepared)
     {
     }
 
-    private FontLibrary(FontFiles files, Log log, PreparedFonts? prepared)
+    private FontLibrary(FontFaces typeface, Log log, PreparedFonts? prepared)
     {
         this.log = log;
-        Files = files;
+        Faces = typeface;
         if (prepared is not null)
         {
             faces[0] = prepared.Face(0);
@@ -58,7 +58,7 @@ internal sealed class FontLibrary : IDisposable
         prepared?.Release();
     }
 
-    public FontFiles Files { get; private set; }
+    public FontFaces Faces { get; }
 
     /// <summary>Extra advance per glyph in atlas pixels at the reference size (the built-in font needs one).</summary>
     public float ReferenceSpacing(bool bold) => (bold ? ReferenceBold : ReferenceRegular).Owned ? 0f : 1f;
@@ -136,18 +136,18 @@ internal sealed class FontLibrary : IDisposable
         glyphs.Clear();
     }
 
-    /// <summary>Finds the system's fonts and makes, without the window, what layout measures with.</summary>
-    public static PreparedFonts Prepare(FontFiles files) => PreparedFonts.Prepare(files, ReferenceSize, Codepoints);
+    /// <summary>Makes, without the window, what layout measures with.</summary>
+    public static PreparedFonts Prepare(FontFaces faces) => PreparedFonts.Prepare(faces, ReferenceSize, Codepoints);
 
-    // Both styles share one file when only one face was found.
-    internal static int FaceIndex(FontFiles files, bool bold) => bold && files.BoldPath is not null && files.RegularPath is not null ? 1 : 0;
+    // Both styles share one face when there is only one.
+    internal static int FaceIndex(FontFaces faces, bool bold) => bold && faces.Bold is not null && faces.Regular is not null ? 1 : 0;
 
-    private int FaceIndex(bool bold) => FaceIndex(Files, bold);
+    private int FaceIndex(bool bold) => FaceIndex(Faces, bold);
 
     private FontAtlas LoadReference(bool bold, PreparedFonts? prepared)
     {
-        string? path = Files.PathFor(bold);
-        if (path is null)
+        byte[]? data = Faces.DataFor(bold);
+        if (data is null)
         {
             return BuiltIn;
         }
@@ -157,29 +157,17 @@ internal sealed class FontLibrary : IDisposable
             return new FontAtlas(made, owned: true, ReferenceSize);
         }
 
-        int faceKey = FaceIndex(bold);
-        if (faces[faceKey] is null)
-        {
-            faces[faceKey] = GlyphRasterizer.TryOpen(path, out string? problem);
-            if (faces[faceKey] is null)
-            {
-                log.Error($"[Fonts] Could not read {path} ({problem}); text uses the built-in font.");
-                return BuiltIn;
-            }
-        }
-
-        Font font = Raylib.LoadFontEx(path, ReferenceSize, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || !Raylib.IsFontValid(font))
-        {
-            log.Error($"[Fonts] Could not load {path}; text uses the built-in font.");
-            faces[faceKey] = null;
-            return BuiltIn;
-        }
-
         // Layout needs only the metrics; glyphs are drawn from the sprite atlas.
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture.Id = 0;
-        return new FontAtlas(font, owned: true, ReferenceSize);
+        int faceKey = FaceIndex(bold);
+        faces[faceKey] ??= new GlyphRasterizer(data);
+        if (faces[faceKey]!.MeasuringFont(ReferenceSize, Codepoints) is Font font)
+        {
+            return new FontAtlas(font, owned: true, ReferenceSize);
+        }
+
+        log.Error($"[Fonts] The {(bold ? "bold" : "regular")} face of {Faces.Name} could not be read; text uses the built-in font.");
+        faces[faceKey] = null;
+        return BuiltIn;
     }
 
     private static FontAtlas MakeBuiltIn()

@@ -10,24 +10,10 @@ internal sealed unsafe class GlyphRasterizer
 {
     private readonly byte[] fileData;
 
-    private GlyphRasterizer(byte[] fileData)
+    /// <summary>A rasteriser over a TrueType or OpenType file's bytes.</summary>
+    public GlyphRasterizer(byte[] fileData)
     {
         this.fileData = fileData;
-    }
-
-    /// <summary>The rasteriser for a font file, or null (the reason in the message) when it cannot be read.</summary>
-    public static GlyphRasterizer? TryOpen(string path, out string? problem)
-    {
-        try
-        {
-            problem = null;
-            return new GlyphRasterizer(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return null;
-        }
     }
 
     /// <summary>

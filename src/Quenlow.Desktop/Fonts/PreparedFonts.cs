@@ -3,42 +3,41 @@ using Raylib_cs;
 namespace Quenlow.Desktop.Fonts;
 
 /// <summary>
-/// The font files read and their reference metrics made before the window is open, on a worker,
-/// so the window's opening does not wait for them. What could not be made here (an unreadable file,
-/// a format the library loads only through its window-bound path) is left for <see cref="FontLibrary"/>
-/// to do the usual way, with its usual log lines and fallback.
+/// The faces' reference metrics made before the window is open, on a worker, so the window's opening
+/// does not wait for them. What could not be made here (a face the library cannot read) is left for
+/// <see cref="FontLibrary"/> to do the usual way, with its usual log line and fallback.
 /// </summary>
 internal sealed class PreparedFonts
 {
     private readonly GlyphRasterizer?[] faces = new GlyphRasterizer?[2];
     private readonly Font?[] references = new Font?[2];
 
-    private PreparedFonts(FontFiles files)
+    private PreparedFonts(FontFaces faces)
     {
-        Files = files;
+        Faces = faces;
     }
 
-    public FontFiles Files { get; }
+    public FontFaces Faces { get; }
 
     /// <summary>True when both styles are ready, so the library needs no window and no log line.</summary>
     public bool Complete => references[0] is not null && references[1] is not null;
 
-    /// <summary>Finds the system's fonts and makes what needs no window. Never throws for a bad file.</summary>
-    public static PreparedFonts Prepare(FontFiles files, int pixelSize, int[] codepoints)
+    /// <summary>Makes what needs no window. Never throws for bad data.</summary>
+    public static PreparedFonts Prepare(FontFaces faces, int pixelSize, int[] codepoints)
     {
-        var prepared = new PreparedFonts(files);
+        var prepared = new PreparedFonts(faces);
         for (int style = 0; style < 2; style++)
         {
             bool bold = style == 1;
-            string? path = files.PathFor(bold);
-            if (path is null || !LoadsWithoutWindow(path))
+            byte[]? data = faces.DataFor(bold);
+            if (data is null)
             {
                 continue;
             }
 
-            int faceKey = FontLibrary.FaceIndex(files, bold);
-            prepared.faces[faceKey] ??= GlyphRasterizer.TryOpen(path, out _);
-            prepared.references[style] = prepared.faces[faceKey]?.MeasuringFont(pixelSize, codepoints);
+            int faceKey = FontLibrary.FaceIndex(faces, bold);
+            prepared.faces[faceKey] ??= new GlyphRasterizer(data);
+            prepared.references[style] = prepared.faces[faceKey]!.MeasuringFont(pixelSize, codepoints);
         }
 
         return prepared;
@@ -68,9 +67,4 @@ internal sealed class PreparedFonts
             }
         }
     }
-
-    // The library reads only these from memory; anything else goes its own way, with the window.
-    private static bool LoadsWithoutWindow(string path) =>
-        Path.GetExtension(path).Equals(".ttf", StringComparison.OrdinalIgnoreCase) ||
-        Path.GetExtension(path).Equals(".otf", StringComparison.OrdinalIgnoreCase);
 }

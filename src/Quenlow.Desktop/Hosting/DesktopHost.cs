@@ -59,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
         StartupTimeline.Mark("audio");
         (FontLibrary? madeFonts, Scene? built) = work.TakeScene(log);
         fonts = madeFonts ?? work.MakeFonts(log);
-        log.Info($"[Fonts] Text uses {fonts.Files.Describe()}.");
+        log.Info($"[Fonts] Text uses {fonts.Faces.Name}.");
         StartupTimeline.Mark("scene");
 
         window.NoteSize();
@@ -93,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? TryOpen(DesktopOptions options, Log log, StartupWork work)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        WindowLibraryLog.RouteTo(log);
 
         // A second copy on the same files reads them and writes nothing. Read before the window
         // opens: the stored multisampling choice shapes it.

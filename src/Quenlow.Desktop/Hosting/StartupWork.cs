@@ -29,7 +29,7 @@ internal sealed class StartupWork
     }
 
     /// <summary>Starts the icon and the fonts; call first thing.</summary>
-    public static StartupWork Begin() => Begin(WindowIcon.Draw, () => FontLibrary.Prepare(SystemFontLocator.Locate()));
+    public static StartupWork Begin() => Begin(WindowIcon.Draw, () => FontLibrary.Prepare(FontFaces.Shipped()));
 
     internal static StartupWork Begin(Func<Sprite[]> drawIcon, Func<PreparedFonts> prepareFonts) =>
         new(Task.Run(drawIcon), Task.Run(prepareFonts));
@@ -114,7 +114,7 @@ internal sealed class StartupWork
     public FontLibrary MakeFonts(Log log) =>
         Succeeded(fonts, "Reading the fonts", "they are read here", log)
             ? new FontLibrary(fonts.Result, log)
-            : new FontLibrary(SystemFontLocator.Locate(), log);
+            : new FontLibrary(FontFaces.Shipped(), log);
 
     /// <summary>The window did not open: waits for the workers and closes what they opened.</summary>
     public void Abandon()

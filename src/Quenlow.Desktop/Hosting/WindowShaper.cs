@@ -51,18 +51,11 @@ internal sealed class WindowShaper
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         (int width, int height) = OpeningSize(size, saved);
         Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(width, height, Title);
-        if (multisampling && !Raylib.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface; try again without it.
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, Title);
-        }
-
+        WindowLibraryLog.WatchOpening(multisampling, () => Raylib.InitWindow(width, height, Title), line => StopWithoutWindow(line, log));
         StartupTimeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
-            log.Error("[Window] The window could not be opened (no display or no OpenGL 3.3 driver).");
+            log.Error($"[Window] The window could not be opened: {WindowOpenFailure.Needs}.");
             return null;
         }
 
@@ -114,6 +107,19 @@ internal sealed class WindowShaper
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameRate);
         return shaper;
+    }
+
+    /// <summary>
+    /// Ends the program on a window that cannot be made: the library goes on into a crash once its
+    /// failure line returns, so nothing after this may run. The log file has every line already.
+    /// </summary>
+    private static void StopWithoutWindow(string line, Log log)
+    {
+        log.Error(line);
+
+        // The workers' lines after this one would only bury it.
+        log.Sink = null;
+        Environment.Exit(WindowOpenFailure.ExitCode);
     }
 
     /// <summary>The window the player left last time, when it is to come back (no size asked for, and remembered settings).</summary>

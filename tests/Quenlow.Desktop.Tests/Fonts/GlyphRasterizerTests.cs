@@ -1,3 +1,4 @@
+using Quenlow.Assets.Fonts;
 using Quenlow.Desktop.Fonts;
 using Raylib_cs;
 
@@ -5,8 +6,6 @@ namespace Quenlow.Desktop.Tests.Fonts;
 
 public sealed unsafe class GlyphRasterizerTests
 {
-    private static string FontPath() =>
-        SystemFontLocator.Locate().PathFor(bold: true) ?? throw new InvalidOperationException("The tests need a sans-serif font (scripts/test.sh installs one).");
 
     [Theory]
     [InlineData('H', 16)]
@@ -15,12 +14,11 @@ public sealed unsafe class GlyphRasterizerTests
     [InlineData('@', 300)]
     public void A_glyph_made_alone_matches_the_one_made_with_the_whole_set_and_has_a_clear_border(char codepoint, int pixelSize)
     {
-        string path = FontPath();
-        GlyphRasterizer rasterizer = GlyphRasterizer.TryOpen(path, out _)!;
+        byte[] file = GameFont.Bold();
+        var rasterizer = new GlyphRasterizer(file);
         GlyphImage glyph = rasterizer.Rasterize(faceKey: 0, pixelSize, codepoint);
 
         // The window library rasterises a font's whole set in one pass for its own atlases.
-        byte[] file = File.ReadAllBytes(path);
         int[] set = { 'A', codepoint, 'z', '?' };
         GlyphInfo* all;
         fixed (byte* data = file)
@@ -58,15 +56,10 @@ public sealed unsafe class GlyphRasterizerTests
     }
 
     [Fact]
-    public void A_codepoint_the_face_lacks_is_an_empty_glyph_and_an_unreadable_file_is_reported()
+    public void A_codepoint_the_face_lacks_is_an_empty_glyph()
     {
-        GlyphRasterizer rasterizer = GlyphRasterizer.TryOpen(FontPath(), out _)!;
-        GlyphImage missing = rasterizer.Rasterize(faceKey: 0, 48, 0xE000);
+        GlyphImage missing = new GlyphRasterizer(GameFont.Bold()).Rasterize(faceKey: 0, 48, 0xE000);
         Assert.Equal((0, 0), (missing.Width, missing.Height));
         Assert.Null(missing.Coverage);
-
-        string folder = Path.Combine(Path.GetTempPath(), $"glyphs-{Guid.NewGuid():N}");
-        Assert.Null(GlyphRasterizer.TryOpen(Path.Combine(folder, "gone.ttf"), out string? problem));
-        Assert.False(string.IsNullOrEmpty(problem));
     }
 }

@@ -8,8 +8,8 @@ public sealed unsafe class PreparedFontsTests
     [Fact]
     public void Fonts_made_without_the_window_measure_glyphs_as_they_are_drawn()
     {
-        FontFiles files = SystemFontLocator.Locate();
-        PreparedFonts prepared = FontLibrary.Prepare(files);
+        FontFaces faces = FontFaces.Shipped();
+        PreparedFonts prepared = FontLibrary.Prepare(faces);
         Assert.True(prepared.Complete);
         using var library = new FontLibrary(prepared, new Engine.Logging.Log(_ => Assert.Fail("no log line expected")));
 
@@ -19,7 +19,7 @@ public sealed unsafe class PreparedFontsTests
             FontAtlas reference = library.Reference(bold);
             Assert.True(reference.Owned);
             Assert.Equal(0u, reference.TextureId);
-            GlyphRasterizer face = GlyphRasterizer.TryOpen(files.PathFor(bold)!, out _)!;
+            var face = new GlyphRasterizer(faces.DataFor(bold)!);
             foreach (char c in "Qg@\u00C5 ")
             {
                 int slot = reference.SlotOf(c);
@@ -35,36 +35,47 @@ public sealed unsafe class PreparedFontsTests
         }
     }
 
-    [Theory]
-    [InlineData("gone.ttf")]
-    [InlineData("damaged.ttf")]
-    [InlineData("face.ttc")]
-    [InlineData("face.pcf")]
-    public void A_file_that_cannot_be_read_here_is_left_for_the_window_bound_path(string name)
+    [Fact]
+    public void Data_that_is_no_font_is_left_for_the_main_threads_path_with_its_log_line_and_fallback()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"prepared-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
+        var damaged = new FontFaces("damaged", new byte[] { 0, 1, 0, 0, 0x13, 0x37, 0xBE, 0xEF }, null);
+        PreparedFonts prepared = FontLibrary.Prepare(damaged);
+        Assert.False(prepared.Complete);
+        Assert.Null(prepared.TakeReference(bold: true));
+        prepared.Release();
+        Assert.False(FontLibrary.Prepare(FontFaces.None).Complete);
+    }
+
+    [Fact]
+    public void The_shipped_faces_are_the_two_styles_of_one_family_and_every_codepoint_the_texts_use_is_in_both()
+    {
+        FontFaces faces = FontFaces.Shipped();
+        Assert.NotEqual(faces.Bold, faces.Regular);
+        PreparedFonts prepared = FontLibrary.Prepare(faces);
         try
         {
-            string path = Path.Combine(folder, name);
-            if (name == "damaged.ttf")
+            foreach (bool bold in new[] { false, true })
             {
-                File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0, 0x13, 0x37, 0xBE, 0xEF });
+                Font font = prepared.TakeReference(bold)!.Value;
+                try
+                {
+                    // A codepoint a face lacks comes out as an empty image at the reference size.
+                    for (int i = 0; i < font.GlyphCount; i++)
+                    {
+                        GlyphInfo glyph = font.Glyphs[i];
+                        bool blank = glyph.Value == ' ' || glyph.Value == 0xA0 || glyph.Value == 0xAD;
+                        Assert.True(blank || glyph.Image.Width > 0, $"the {(bold ? "bold" : "regular")} face has no U+{glyph.Value:X4}");
+                    }
+                }
+                finally
+                {
+                    GlyphRasterizer.UnloadMeasuringFont(font);
+                }
             }
-            else if (name != "gone.ttf")
-            {
-                File.Copy(SystemFontLocator.Locate().PathFor(bold: true)!, path);
-            }
-
-            PreparedFonts prepared = FontLibrary.Prepare(new FontFiles(path, null));
-            Assert.False(prepared.Complete);
-            Assert.Null(prepared.TakeReference(bold: true));
-            prepared.Release();
-            Assert.False(FontLibrary.Prepare(FontFiles.None).Complete);
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            prepared.Release();
         }
     }
 }

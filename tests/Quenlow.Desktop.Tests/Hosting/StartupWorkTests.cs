@@ -46,7 +46,7 @@ public sealed class StartupWorkTests
         var warnings = new List<string>();
         var log = new Log(entry => warnings.Add(entry.Message));
         Func<T> ThrowsIf<T>(string part, Func<T> otherwise) => part == failing ? () => throw new InvalidOperationException(part) : otherwise;
-        StartupWork work = StartupWork.Begin(ThrowsIf("icon", WindowIcon.Draw), ThrowsIf("fonts", () => FontLibrary.Prepare(SystemFontLocator.Locate())));
+        StartupWork work = StartupWork.Begin(ThrowsIf("icon", WindowIcon.Draw), ThrowsIf("fonts", () => FontLibrary.Prepare(FontFaces.Shipped())));
         bool built = false;
         work.BeginDevicesAndScene(
             ThrowsIf("audio", () => Task.FromResult<RaylibAudioDevice?>(null)),

@@ -51,18 +51,21 @@ public sealed class IconFilesTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => AppIcon.Draw(size));
 
     [Fact]
-    public void The_written_pngs_read_back_pixel_for_pixel_and_the_ico_holds_every_size_as_png()
+    public void The_written_pngs_read_back_pixel_for_pixel_the_ico_holds_every_size_as_png_and_the_icns_every_mac_size()
     {
-        IReadOnlyList<string> written = IconFiles.Write(folder);
+        const string Name = "com.example.Test";
+        IReadOnlyList<string> written = IconFiles.Write(folder, Name, IconWriter.Program.BuildVersion(), "<assembly />");
+        string Png(int size) => Path.Combine(folder, "hicolor", $"{size}x{size}", "apps", Name + ".png");
 
-        foreach (int size in AppIcon.Sizes)
+        foreach (int size in IconFiles.HicolorSizes)
         {
-            PngImage png = PngImage.Read(Path.Combine(folder, "hicolor", $"{size}x{size}", "apps", "quenlow.png"));
+            PngImage png = PngImage.Read(Png(size));
             Assert.Equal(AppIcon.Draw(size).Pixels, png.Rgba);
         }
 
-        byte[] ico = File.ReadAllBytes(Path.Combine(folder, "quenlow.ico"));
-        Assert.Equal(AppIcon.Sizes.Count + 1, written.Count);
+        Assert.Contains(512, IconFiles.HicolorSizes);
+        Assert.Equal(IconFiles.HicolorSizes.Count + 3, written.Count);
+        byte[] ico = File.ReadAllBytes(Path.Combine(folder, Name + ".ico"));
         Assert.Equal(0, BinaryPrimitives.ReadUInt16LittleEndian(ico));
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));
         Assert.Equal(AppIcon.Sizes.Count, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4)));
@@ -74,8 +77,15 @@ public sealed class IconFilesTests : IDisposable
             Assert.Equal(32, BinaryPrimitives.ReadUInt16LittleEndian(entry[6..]));
             int length = BinaryPrimitives.ReadInt32LittleEndian(entry[8..]);
             int offset = BinaryPrimitives.ReadInt32LittleEndian(entry[12..]);
-            byte[] png = File.ReadAllBytes(Path.Combine(folder, "hicolor", $"{size}x{size}", "apps", "quenlow.png"));
-            Assert.Equal(png, ico.AsSpan(offset, length).ToArray());
+            Assert.Equal(File.ReadAllBytes(Png(size)), ico.AsSpan(offset, length).ToArray());
+        }
+
+        // Each .icns entry is its type's size, as a PNG of the icon drawn at that size.
+        IReadOnlyDictionary<string, byte[]> icns = Checks.IcnsFile.Read(File.ReadAllBytes(Path.Combine(folder, Name + ".icns")));
+        Assert.Equal(IcnsEncoder.Entries.Select(e => e.Type).Order(), icns.Keys.Order());
+        foreach ((string type, int size) in IcnsEncoder.Entries)
+        {
+            Assert.Equal(AppIcon.Draw(size).Pixels, PngImage.Decode(icns[type]).Rgba);
         }
     }
 

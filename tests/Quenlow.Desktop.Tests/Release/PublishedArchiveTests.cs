@@ -38,32 +38,37 @@ public sealed class PublishedArchiveTests : IClassFixture<PublishedLinuxBuild>
 
     [PublishedArchiveFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void The_archive_holds_the_program_its_native_library_the_privacy_page_licence_readme_icons_and_menu_entry()
+    public void The_archive_holds_one_executable_program_with_its_readme_and_the_files_the_release_checks_ask_for()
     {
         string folder = build.Folder;
-        foreach (string file in new[] { "Quenlow", "libraylib.so", "Assets/PRIVACY.html", "LICENSE.txt", "README.txt", "quenlow.desktop", "install-menu-entry.sh" })
-        {
-            Assert.True(File.Exists(Path.Combine(folder, file)), $"the archive lacks {file}");
-        }
-
         Assert.True((File.GetUnixFileMode(Path.Combine(folder, "Quenlow")) & UnixFileMode.UserExecute) != 0, "the program is not executable");
+        Assert.True((File.GetUnixFileMode(Path.Combine(folder, "install-menu-entry.sh")) & UnixFileMode.UserExecute) != 0, "the menu-entry script is not executable");
         Assert.Contains($"Quenlow {GameVersion.Number} (linux-x64)", File.ReadAllText(Path.Combine(folder, "README.txt")), StringComparison.Ordinal);
-        string[] entry = File.ReadAllLines(Path.Combine(folder, "quenlow.desktop"));
-        Assert.Contains("Icon=quenlow", entry);
-        Assert.Contains("Exec=Quenlow", entry);
-
-        // The icon at every size, square and as large as its folder says.
-        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 })
-        {
-            PngImage icon = PngImage.Read(Path.Combine(folder, "icons", "hicolor", $"{size}x{size}", "apps", "quenlow.png"));
-            Assert.Equal((size, size), (icon.Width, icon.Height));
-            Assert.True(icon.CountDistinctColours() > 8, $"the {size} px icon is nearly blank");
-        }
+        List<string> problems = Checks.ReleaseChecks.LinuxFolder(folder, GameVersion.Number, ReleaseArchives.ApplicationId);
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
 
         // One file, no loose managed assemblies, debug or documentation files beside it.
         Assert.Empty(Directory.GetFiles(folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
-        Assert.Empty(Directory.GetFiles(folder, "*.xml"));
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*.xml"), f => !f.EndsWith(".metainfo.xml", StringComparison.Ordinal));
+    }
+
+    [PublishedArchiveFact]
+    public void The_menu_entry_script_installs_the_entry_and_icons_the_privacy_page_names_and_the_entry_stays_valid()
+    {
+        string data = Path.Combine(build.Root, "data");
+        (int exitCode, string output) = PublishedLinuxBuild.Run(
+            Path.Combine(build.Folder, "install-menu-entry.sh"), [], build.Folder, RunTimeout, start => start.Environment["XDG_DATA_HOME"] = data);
+
+        Assert.True(exitCode == 0, output);
+        string id = ReleaseArchives.ApplicationId;
+        string entry = Path.Combine(data, "applications", id + ".desktop");
+        Assert.Contains($"Exec={build.Folder}/Quenlow", File.ReadAllLines(entry));
+        Assert.Empty(Checks.ReleaseChecks.Validator("desktop-file-validate", entry));
+        Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "512x512", "apps", id + ".png")));
+        string page = File.ReadAllText(Path.Combine(build.Folder, "Assets", "PRIVACY.html"));
+        Assert.Contains($"~/.local/share/applications/{id}.desktop", page, StringComparison.Ordinal);
+        Assert.Contains($"~/.local/share/icons/hicolor/SIZE/apps/{id}.png", page, StringComparison.Ordinal);
     }
 
     [PublishedArchiveFact]

@@ -25,9 +25,9 @@ public sealed class QuitSignalSmokeTests : IDisposable
         string settings = Path.Combine(folder, signal + ".json");
 
         // The bot plays for some seconds after its first game starts (that game is far from over),
-        // then the signal comes. Job control on: a background job of a plain script would start with
-        // SIGINT ignored.
-        string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --bot --seed 5 --size 270x480 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
+        // then the signal comes. Every signal starts at its default: a background job of a plain script
+        // would start with SIGINT ignored, and a suite run under nohup passes SIGHUP on ignored.
+        string script = "set -m; log=\"$1.log\"; env --default-signal \"$QUENLOW_DOTNET\" \"$0\" --bot --seed 5 --size 270x480 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
             + "for i in $(seq 600); do grep -q 'StartGame called' \"$log\" && break; sleep 0.1; done; sleep 6; "
             + $"kill -{signal} $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";
         (int _, string output) = DesktopProcess.RunShell(TimeSpan.FromMinutes(2), script, settings);

@@ -1,6 +1,7 @@
 #!/bin/sh
 # Adds Quenlow to this user's application menu, pointing at the program in this folder.
-# Run it again after moving the folder; delete ~/.local/share/applications/quenlow.desktop to undo.
+# Run it again after moving the folder; to undo, delete ~/.local/share/applications/@APPID@.desktop
+# and ~/.local/share/icons/hicolor/*/apps/@APPID@.png.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 case "$here" in
@@ -13,5 +14,5 @@ esac
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 mkdir -p "$data/applications" "$data/icons"
 cp -R "$here/icons/hicolor" "$data/icons/"
-sed -e "s|^Exec=.*|Exec=$here/Quenlow|" -e "s|^TryExec=.*|TryExec=$here/Quenlow|" "$here/quenlow.desktop" > "$data/applications/quenlow.desktop"
-echo "Added Quenlow to the application menu: $data/applications/quenlow.desktop"
+sed -e "s|^Exec=.*|Exec=$here/Quenlow|" -e "s|^TryExec=.*|TryExec=$here/Quenlow|" "$here/@APPID@.desktop" > "$data/applications/@APPID@.desktop"
+echo "Added Quenlow to the application menu: $data/applications/@APPID@.desktop"
