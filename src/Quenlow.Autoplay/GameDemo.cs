@@ -77,7 +77,9 @@ public static class GameDemo
         int maxFrames = state == GameDemoState.Statistics ? MaxFrames * StatisticsGameMoves.Length : MaxFrames;
         for (int frame = 0; frame < maxFrames && !HasReached(state, player, parts); frame++)
         {
-            if (state == GameDemoState.Statistics)
+            // Every moment but the replay's takes its move limit from this table, the pictures of
+            // the pause and the result included.
+            if (state is not (GameDemoState.Replay or GameDemoState.Comparison))
             {
                 long played = parts.StatisticsManager.History.GamesPlayed;
                 player.Options.MaxMovesPerGame = StatisticsGameMoves[(int)Math.Min(played, StatisticsGameMoves.Length - 1)];

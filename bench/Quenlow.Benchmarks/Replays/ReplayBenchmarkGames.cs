@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quenlow.Replays;
+using Quenlow.Statistics;
 using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Replays;
@@ -27,8 +28,21 @@ public static class ReplayBenchmarkGames
             string code = GameCode.Write(game.Recording);
             int placements = game.Recording.Placements;
 
-            // The history line is the record's other figures (about 200 bytes) and the code in ASCII.
-            int line = code.Length + 220;
+            // The game's line in the history file, its other figures as a long game has them.
+            var record = new GameRecord
+            {
+                EndedUtc = new DateTimeOffset(2027, 1, 2, 12, 0, 0, TimeSpan.Zero),
+                Score = game.Score,
+                Moves = placements,
+                LinesCleared = 9_999,
+                LargestClear = 3,
+                LongestStreak = 12,
+                PerfectClears = 2,
+                HintsUsed = 0,
+                PlaySeconds = 1_234.5,
+                Replay = code,
+            };
+            int line = System.Text.Encoding.UTF8.GetByteCount(GameHistoryFormat.Write(record)) + 1;
             text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {placements} | {code.Length} | {code.Length / (double)placements:0.00} | {line} | {line / (double)placements:0.00} |"));
         }
 

@@ -1,6 +1,6 @@
-using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Game.Tests.Game;
+using Quenlow.Game.Tests.SavedGames;
 using Quenlow.Pieces;
 using Quenlow.Replays;
 using Quenlow.SceneSetup;
@@ -102,44 +102,14 @@ public sealed class GameReplayTests
         Assert.Equal(replay.Final.Placements, replay.Hands.Sum(h => h.Played.Count));
     }
 
-    /// <summary>Plays the first piece and cell that clears the most lines, until the game ends or <paramref name="moves"/> are made.</summary>
+    /// <summary>Plays the continued-game test's move (the first piece and cell that clears the most lines) until the game ends or <paramref name="moves"/> are made.</summary>
     private static void PlayOn(GameSession session, int moves)
     {
-        BoardManagerView board = new(session);
         for (int made = 0; made < moves && !session.Parts.GameManager.IsGameOver; made++)
         {
-            (Piece piece, GridPoint origin) = board.MostLines();
+            (Piece piece, GridPoint origin) = ContinuedGameReplayTests.ChooseMove(session);
             session.Place(piece, origin);
             session.StepSeconds(0.05f);
-        }
-    }
-
-    private readonly record struct BoardManagerView(GameSession Session)
-    {
-        public (Piece Piece, GridPoint Origin) MostLines()
-        {
-            var board = Session.Parts.BoardManager;
-            (Piece Piece, GridPoint Origin)? best = null;
-            int bestLines = -1;
-            foreach (Piece piece in Session.Hand)
-            {
-                ShapeData shape = piece.Shape!;
-                for (int y = 0; y <= board.BoardSize - shape.Height; y++)
-                {
-                    for (int x = 0; x <= board.BoardSize - shape.Width; x++)
-                    {
-                        var origin = new GridPoint(x, y);
-                        if (board.CanPlaceAt(shape, origin) && board.CountPotentialLineClears(shape, origin) > bestLines)
-                        {
-                            bestLines = board.CountPotentialLineClears(shape, origin);
-                            best = (piece, origin);
-                        }
-                    }
-                }
-            }
-
-            Assert.True(best.HasValue, "the game is not over, so some piece fits");
-            return best.Value;
         }
     }
 }

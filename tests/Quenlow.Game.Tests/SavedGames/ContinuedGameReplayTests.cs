@@ -68,7 +68,7 @@ public sealed class ContinuedGameReplayTests
         }
     }
 
-    private static (Piece Piece, GridPoint Origin) ChooseMove(GameSession session)
+    internal static (Piece Piece, GridPoint Origin) ChooseMove(GameSession session)
     {
         var board = session.Parts.BoardManager;
         (Piece Piece, GridPoint Origin)? best = null;

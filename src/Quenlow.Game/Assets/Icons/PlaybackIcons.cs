@@ -26,32 +26,7 @@ public static class PlaybackIcons
     public static Sprite CreateToStart() => Paint("ToStart", static (x, y) => Triangle(x, y, 54f, 84f, pointsRight: false) || Triangle(x, y, 26f, 56f, pointsRight: false) || Bar(x, y, 14f, 24f));
 
     /// <summary>Coordinates in pixels from the top-left corner, y down.</summary>
-    private static Sprite Paint(string name, Func<float, float, bool> inside)
-    {
-        var pixels = new byte[Size * Size * 4];
-        for (int py = 0; py < Size; py++)
-        {
-            for (int px = 0; px < Size; px++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < Subsamples; sy++)
-                {
-                    for (int sx = 0; sx < Subsamples; sx++)
-                    {
-                        hits += inside(px + (sx + 0.5f) / Subsamples, py + (sy + 0.5f) / Subsamples) ? 1 : 0;
-                    }
-                }
-
-                int at = (py * Size + px) * 4;
-                pixels[at] = 255;
-                pixels[at + 1] = 255;
-                pixels[at + 2] = 255;
-                pixels[at + 3] = (byte)(hits * 255 / (Subsamples * Subsamples));
-            }
-        }
-
-        return new Sprite(name, Size, Size, pixels);
-    }
+    private static Sprite Paint(string name, Func<float, float, bool> inside) => IconPainter.Paint(name, Size, Subsamples, inside);
 
     // A triangle from x = left to x = right, 52 px tall at its base, pointing right or left.
     private static bool Triangle(float x, float y, float left, float right, bool pointsRight)

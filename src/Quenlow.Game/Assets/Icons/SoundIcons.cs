@@ -18,37 +18,7 @@ public static class SoundIcons
     public static Sprite CreateSoundOff() => Paint("SoundOff", static (x, y) => InSpeaker(x, y) || InCross(x, y));
 
     /// <summary>Coordinates in pixels from the top-left corner, y down.</summary>
-    private static Sprite Paint(string name, Func<float, float, bool> inside)
-    {
-        var pixels = new byte[Size * Size * 4];
-        for (int py = 0; py < Size; py++)
-        {
-            for (int px = 0; px < Size; px++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < Subsamples; sy++)
-                {
-                    for (int sx = 0; sx < Subsamples; sx++)
-                    {
-                        float x = px + (sx + 0.5f) / Subsamples;
-                        float y = py + (sy + 0.5f) / Subsamples;
-                        if (inside(x, y))
-                        {
-                            hits++;
-                        }
-                    }
-                }
-
-                int at = (py * Size + px) * 4;
-                pixels[at] = 255;
-                pixels[at + 1] = 255;
-                pixels[at + 2] = 255;
-                pixels[at + 3] = (byte)(hits * 255 / (Subsamples * Subsamples));
-            }
-        }
-
-        return new Sprite(name, Size, Size, pixels);
-    }
+    private static Sprite Paint(string name, Func<float, float, bool> inside) => IconPainter.Paint(name, Size, Subsamples, inside);
 
     // The body is a rounded box; the cone widens from its right side.
     private static bool InSpeaker(float x, float y)
