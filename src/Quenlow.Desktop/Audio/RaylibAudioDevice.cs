@@ -159,10 +159,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             PauseVoice(voice);
         }
-        else if (channelPaused[(int)source.Channel] && PauseVoice(voice))
+        else if (channelPaused[(int)source.Channel])
         {
-            voice.PausedByMaster = false;
-            voice.PausedByChannel = true;
+            HoldForChannel(voice);
         }
     }
 
@@ -310,17 +309,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Apply(source, voice);
             if (pause && !wasPaused)
             {
-                // Under the master pause the voice is held already; the channel's pause keeps it when that lifts.
-                if (voice.PausedByMaster)
-                {
-                    voice.PausedByMaster = false;
-                    voice.PausedByChannel = true;
-                }
-                else if (PauseVoice(voice))
-                {
-                    voice.PausedByMaster = false;
-                    voice.PausedByChannel = true;
-                }
+                HoldForChannel(voice);
             }
             else if (!pause && voice.PausedByChannel)
             {
@@ -555,6 +544,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         return false;
+    }
+
+    // The channel's pause holds a sounding voice; one the master pause holds already is kept by the
+    // channel's pause when the master's lifts.
+    private static void HoldForChannel(SourceVoice voice)
+    {
+        if (voice.PausedByMaster || PauseVoice(voice))
+        {
+            voice.PausedByMaster = false;
+            voice.PausedByChannel = true;
+        }
     }
 
     private static void ResumeVoice(SourceVoice voice)

@@ -99,6 +99,77 @@ public sealed class CapturedAudio
         return holes;
     }
 
+    /// <summary>
+    /// The median of the RMS of consecutive windows over a stretch of frames (both channels): a
+    /// level that a short dry moment of a stream, or a loud one, does not move.
+    /// </summary>
+    public float MedianWindowRms(int startFrame, int frames, int windowFrames)
+    {
+        var levels = new List<float>();
+        int end = Math.Min(startFrame + frames, FrameCount);
+        for (int window = Math.Max(startFrame, 0); window + windowFrames <= end; window += windowFrames)
+        {
+            double sum = 0;
+            for (int i = window * Channels; i < (window + windowFrames) * Channels; i++)
+            {
+                sum += (double)Samples[i] * Samples[i];
+            }
+
+            levels.Add((float)(Math.Sqrt(sum / (windowFrames * Channels)) / FullScale));
+        }
+
+        levels.Sort();
+        return levels.Count == 0 ? 0f : levels[levels.Count / 2];
+    }
+
+    /// <summary>
+    /// The sounds of the recording one by one, each run of sound that at least
+    /// <paramref name="silenceFrames"/> of exact silence (or the recording's start) set apart, from
+    /// its first frame to its last, with its loudest sample (1 at full scale).
+    /// </summary>
+    public List<(int Start, int End, float Peak)> SoundsApart(int silenceFrames)
+    {
+        var sounds = new List<(int Start, int End, float Peak)>();
+        int silent = silenceFrames;
+        int start = -1;
+        int last = -1;
+        int peak = 0;
+        for (int frame = 0; frame < FrameCount; frame++)
+        {
+            if (IsSilent(frame))
+            {
+                if (++silent == silenceFrames && start >= 0)
+                {
+                    sounds.Add((start, last, peak / FullScale));
+                    start = -1;
+                }
+
+                continue;
+            }
+
+            if (start < 0)
+            {
+                start = frame;
+                peak = 0;
+            }
+
+            for (int c = 0; c < Channels; c++)
+            {
+                peak = Math.Max(peak, Math.Abs((int)Samples[frame * Channels + c]));
+            }
+
+            last = frame;
+            silent = 0;
+        }
+
+        if (start >= 0)
+        {
+            sounds.Add((start, last, peak / FullScale));
+        }
+
+        return sounds;
+    }
+
     /// <summary>A one-line account for a failure message.</summary>
     public string Describe()
     {

@@ -57,6 +57,36 @@ public static class DesktopProcess
         };
         // The program's log file goes to a test folder, not the user's state folder, unless a test names one.
         start.Environment["XDG_STATE_HOME"] = TestStateFolder;
+        SetEnvironment(start, environment);
+        return RunUnderXvfb(start, screen, timeout, "The desktop program", [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. arguments]);
+    }
+
+    /// <summary>
+    /// Runs a bash script under xvfb-run, for cases that need the program's own process id (signals):
+    /// the script gets the program's path as $0 and the arguments as $1..., and $QUENLOW_DOTNET is the
+    /// host that runs these tests. Returns bash's exit code and everything printed.
+    /// </summary>
+    public static (int ExitCode, string Output) RunShell(TimeSpan timeout, string script, params string[] arguments) =>
+        RunShell(timeout, new Dictionary<string, string?>(), script, arguments);
+
+    /// <summary>As <see cref="RunShell(TimeSpan, string, string[])"/>, with these environment variables set (null removes one).</summary>
+    public static (int ExitCode, string Output) RunShell(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, string script, params string[] arguments)
+    {
+        string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        string program = Path.Combine(AppContext.BaseDirectory, "Quenlow.dll");
+        var start = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["QUENLOW_DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        SetEnvironment(start, environment);
+        return RunUnderXvfb(start, XvfbScreen, timeout, "The script", ["bash", "-c", script, program, .. arguments]);
+    }
+
+    private static void SetEnvironment(ProcessStartInfo start, IReadOnlyDictionary<string, string?> environment)
+    {
         foreach ((string name, string? value) in environment)
         {
             if (value is null)
@@ -68,26 +98,6 @@ public static class DesktopProcess
                 start.Environment[name] = value;
             }
         }
-
-        return RunUnderXvfb(start, screen, timeout, "The desktop program", [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. arguments]);
-    }
-    /// <summary>
-    /// Runs a bash script under xvfb-run, for cases that need the program's own process id (signals):
-    /// the script gets the program's path as $0 and the arguments as $1..., and $QUENLOW_DOTNET is the
-    /// host that runs these tests. Returns bash's exit code and everything printed.
-    /// </summary>
-    public static (int ExitCode, string Output) RunShell(TimeSpan timeout, string script, params string[] arguments)
-    {
-        string xvfbRun = FindXvfbRun() ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        string program = Path.Combine(AppContext.BaseDirectory, "Quenlow.dll");
-        var start = new ProcessStartInfo(xvfbRun)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["QUENLOW_DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        return RunUnderXvfb(start, XvfbScreen, timeout, "The script", ["bash", "-c", script, program, .. arguments]);
     }
 
     /// <summary>

@@ -51,15 +51,13 @@ public class LookRepaintTests
     public void The_light_look_is_chosen_on_the_settings_screen_kept_in_the_file_and_shown_at_the_next_start()
     {
         string path = GameSession.TempSettingsPath();
-        GameSession s = GameSession.LaunchPastSplash(path);
-        s.Click(s.Parts.Settings.OpenFromHomeButton);
-        s.StepSeconds(0.5f);
+        (GameSession s, SceneSetup.SettingsScreenParts settings) = SettingsScreenSession.OpenedFromHome(path);
 
-        s.Click(s.Parts.Settings.ThemeButtons[(int)ThemeChoice.Light]);
+        s.Click(settings.ThemeButtons[(int)ThemeChoice.Light]);
 
         Assert.Equal(1, s.Settings.GetInt(PreferenceKeys.Theme));
         Assert.Same(SceneLook.Light, s.Parts.LookPainter.Look);
-        Assert.True(s.Parts.Settings.View.themeMarks[(int)ThemeChoice.Light]!.Enabled);
+        Assert.True(settings.View.themeMarks[(int)ThemeChoice.Light]!.Enabled);
 
         GameSession again = GameSession.Launch(path);
         Assert.Same(SceneLook.Light, again.Parts.LookPainter.Look);

@@ -9,11 +9,7 @@ public class SettingsScreenTests
     [Fact]
     public void The_screen_opens_from_home_and_from_the_pause_popup_and_escape_or_b_goes_back_there()
     {
-        GameSession s = GameSession.LaunchPastSplash();
-        SceneSetup.SettingsScreenParts settings = s.Parts.Settings;
-
-        s.Click(settings.OpenFromHomeButton);
-        s.StepSeconds(0.5f);
+        (GameSession s, SceneSetup.SettingsScreenParts settings) = SettingsScreenSession.OpenedFromHome();
         Assert.True(GameSession.IsUp(settings.Screen));
         Assert.False(s.HomeUp);
         s.Host.TapEscape();
@@ -40,10 +36,7 @@ public class SettingsScreenTests
     [Fact]
     public void The_controls_change_the_stored_values_and_the_looks_share_the_high_contrast_switch()
     {
-        GameSession s = GameSession.LaunchPastSplash();
-        SceneSetup.SettingsScreenParts settings = s.Parts.Settings;
-        s.Click(settings.OpenFromHomeButton);
-        s.StepSeconds(0.5f);
+        (GameSession s, SceneSetup.SettingsScreenParts settings) = SettingsScreenSession.OpenedFromHome();
 
         s.Click(settings.MusicSlider.lessButton!);
         s.Click(settings.MusicSlider.lessButton!);

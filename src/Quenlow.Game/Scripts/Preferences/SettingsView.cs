@@ -37,7 +37,7 @@ public sealed class SettingsView : Behaviour
     public Button? motionButton;
     public TextLabel? motionText;
 
-    /// <summary>The three looks' buttons in <see cref="ThemeChoice"/> order, and the ring that marks the chosen one.</summary>
+    /// <summary>The three looks' buttons in <see cref="ThemeChoice"/> order, and the bar that marks the chosen one.</summary>
     public Button?[] themeButtons = new Button?[3];
     public Graphic?[] themeMarks = new Graphic?[3];
     public TextLabel? vibrationNoteText;

@@ -110,6 +110,7 @@ public sealed class ReplayView : Behaviour
         SetMessage(string.Empty, 0f);
         ShowSpeed();
         ShowAt(0);
+        Log.Info($"[ReplayView] Opened \"{title}\": {game.Final.Placements} placements, {game.FinalScore} points.");
         if (Exists(uiManager))
         {
             uiManager.ShowReplay(from);
@@ -179,6 +180,14 @@ public sealed class ReplayView : Behaviour
         }
 
         ShowAt(at + 1);
+    }
+
+    /// <summary>The step forward button: a step, noted in the log (playing steps are not).</summary>
+    public void StepForwardByHand()
+    {
+        SetPlaying(false);
+        StepForward();
+        Log.Info($"[ReplayView] Stepped to moment {at} of {replay?.Positions.Count - 1}.");
     }
 
     public void StepBack()
@@ -255,7 +264,7 @@ public sealed class ReplayView : Behaviour
         toStartButton?.OnClick.AddListener(JumpToStart);
         stepBackButton?.OnClick.AddListener(StepBack);
         playButton?.OnClick.AddListener(TogglePlay);
-        stepForwardButton?.OnClick.AddListener(StepForward);
+        stepForwardButton?.OnClick.AddListener(StepForwardByHand);
         toEndButton?.OnClick.AddListener(JumpToEnd);
         speedButton?.OnClick.AddListener(CycleSpeed);
         copyButton?.OnClick.AddListener(CopyCode);

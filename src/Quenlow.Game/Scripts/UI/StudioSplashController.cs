@@ -90,6 +90,7 @@ public sealed class StudioSplashController : Behaviour
     private IEnumerator FadeOutAndEnd(FadeGroup group, float from, float duration)
     {
         yield return Fade(group, from, 0f, duration);
+        Log.Info("[StudioSplashController] The splash is over; the screens under it take input.");
         group.Node.Destroy();
         Node.Destroy();
     }
