@@ -55,11 +55,13 @@ run() {
   code=$?
 }
 
-# start NAME ARGS...: starts the program in the background; its process id in $pid.
+# start NAME ARGS...: starts the program in the background; its process id in $pid. Every signal
+# starts at its default: a script run under nohup, or as a background job, hands its ignored
+# SIGHUP or SIGINT on, and job control cannot undo that.
 start() {
   local name=$1
   shift
-  dotnet "$program" --size 270x480 --verbose "$@" >"$work/$name.out" 2>&1 &
+  env --default-signal dotnet "$program" --size 270x480 --verbose "$@" >"$work/$name.out" 2>&1 &
   pid=$!
 }
 
