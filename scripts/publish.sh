@@ -104,7 +104,8 @@ for rid in "${rids[@]}"; do
   rm -rf "$out" "$build" "$artifacts/$name".*
   extra=()
   [[ $rid == win-* ]] && extra+=("-p:Win32Resource=$icons/$app_id.res")
-  dotnet publish "$project" -c Release -r "$rid" --nologo -v minimal \
+  # Locked restore everywhere, not only under CI: a release is built from the lock files as committed.
+  dotnet publish "$project" -c Release -r "$rid" --nologo -v minimal -p:RestoreLockedMode=true \
     -p:DebugType=none -p:DebugSymbols=false "${extra[@]}" -o "$build"
 
   case "$rid" in
