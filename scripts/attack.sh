@@ -505,6 +505,8 @@ if command -v xdotool >/dev/null && command -v xwininfo >/dev/null; then
   drag() {
     local folder="$work/focus-$1"
     mkdir -p "$folder"
+    # A player who has seen how to play: the first game opens on the board.
+    echo '{ "Quenlow_HowToPlaySeen": 1 }' > "$folder/settings.json"
     dotnet "$program" --size 540x960 --seed 1 --verbose --settings "$folder/settings.json" >"$work/focus-$1.out" 2>&1 &
     local game=$!
     local window

@@ -11,7 +11,7 @@ public sealed partial class GameArrowTests
 {
     /// <summary>The features beside the core, each a folder and namespace of its own.</summary>
     private static readonly string[] Features =
-        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo"];
+        ["Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Solver", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo", "Quenlow.Guide"];
 
     public static TheoryData<string, string[]> Allowed => new()
     {
@@ -46,6 +46,7 @@ public sealed partial class GameArrowTests
 
         { "Quenlow.Confirmations", ["Quenlow.CoreSystems", "Quenlow.UI", "Quenlow.SavedGames"] },
         { "Quenlow.Undo", ["Quenlow.CoreSystems", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.SavedGames", "Quenlow.Statistics"] },
+        { "Quenlow.Guide", ["Quenlow.CoreSystems", "Quenlow.UI"] },
 
         // The one place the scene is built and wired knows everything.
         {
@@ -53,7 +54,7 @@ public sealed partial class GameArrowTests
             [
                 "Quenlow.Assets.Icons", "Quenlow.Assets.Sounds", "Quenlow.Assets.Sprites", "Quenlow.Assets.Theme",
                 "Quenlow.Core", "Quenlow.CoreSystems", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI",
-                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo",
+                "Quenlow.Solver", "Quenlow.SavedGames", "Quenlow.Statistics", "Quenlow.Hints", "Quenlow.Access", "Quenlow.Preferences", "Quenlow.Replays", "Quenlow.Confirmations", "Quenlow.Undo", "Quenlow.Guide",
             ]
         },
     };

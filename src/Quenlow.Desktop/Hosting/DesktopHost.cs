@@ -12,6 +12,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
+using Quenlow.Guide;
 using Quenlow.Replays;
 using Quenlow.SceneSetup;
 using Raylib_cs;
@@ -74,6 +75,12 @@ internal sealed class DesktopHost : IDisposable
             // Built for the size asked for; the window may have come out another size.
             Scene = built;
             Scene.Screen.SetSize(mapping.VirtualSize.X, mapping.VirtualSize.Y);
+        }
+
+        // A player's own first game shows how to play; a demo, a replay or the bot never does.
+        if (options.Demo is null && options.Replay is null && !options.Bot && Scene.FindFirst<HowToPlayCard>() is { } card)
+        {
+            card.showOnFirstGame = true;
         }
 
         OpenReplayOnStart(options, Scene, log);

@@ -97,14 +97,14 @@ public static class NavigationInput
     public static bool Hint(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return (input.Key(Key.H).WentDown && !input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceTop].WentDown;
+        return (input.Key(Key.H).WentDown && !ControlDown(input)) || input.Gamepad[GamepadButton.FaceTop].WentDown;
     }
 
     /// <summary>Takes back the last placement: Ctrl+Z, or the pad's left face button.</summary>
     public static bool Undo(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return (input.Key(Key.Z).WentDown && input.Key(Key.Control).Held) || input.Gamepad[GamepadButton.FaceLeft].WentDown;
+        return (input.Key(Key.Z).WentDown && ControlDown(input)) || input.Gamepad[GamepadButton.FaceLeft].WentDown;
     }
 
     /// <summary>Opens or closes the help: F1, the question mark, or the pad's Select.</summary>
@@ -127,6 +127,14 @@ public static class NavigationInput
         ArgumentNullException.ThrowIfNull(input);
         return input.AnyKeyWentDown() || input.Gamepad.AnyButtonWentDown()
             || input.Mouse.Button.WentDown || input.Mouse.SecondaryButton.WentDown || input.Touch.Button.WentDown;
+    }
+
+    // Down at any time in the frame: held, pressed, or let go during it. A quick chord on a slow frame
+    // may press Control, then Z, and let go of both before the frame is read.
+    private static bool ControlDown(InputState input)
+    {
+        ButtonState control = input.Key(Key.Control);
+        return control.Held || control.WentDown || control.WentUp;
     }
 
     private static bool Went(InputState input, Key key, GamepadButton pad, NavigationDirection stick) =>

@@ -13,6 +13,7 @@ using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
@@ -62,6 +63,9 @@ public static class GameSceneBuilder
 
     public static readonly Vec2 UndoButtonSize = new(220f, 104f);
     public static readonly Vec2 UndoButtonPosition = new(-400f, -838f);
+
+    public static readonly Vec2 KeyLegendSize = new(790f, 230f);
+    public static readonly Vec2 KeyLegendPosition = new(135f, -836f);
 
     /// <summary>
     /// No text of any screen is set smaller. The desktop window's smallest size shows the canvas at a
@@ -117,9 +121,10 @@ public static class GameSceneBuilder
         ResultScreenParts result = BuildResultScreen(canvasNode);
         StatisticsScreenParts statistics = StatisticsScreenBuilder.BuildScreen(canvasNode, home.StatisticsButton);
         SettingsScreenParts settings = SettingsScreenBuilder.BuildScreen(canvasNode, home.Screen, pause.Popup.FindChild("Panel")!);
+        GuideParts guide = PopupBuilder.BuildGuide(canvasNode);
         QuestionPopup question = PopupBuilder.BuildQuestion(canvasNode);
         ReplayScreenParts replays = ReplayScreenBuilder.BuildScreen(canvasNode, result.Screen, statistics);
-        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, question, replays);
+        var screens = new SceneScreens(home, playing, pause, result, statistics, settings, guide, question, replays);
         SceneManagers managers = BuildManagers(scene, canvas, painter, screens, soundsBeingMade);
         var parts = new GameSceneParts(scene, canvas, painter, background, screens, managers);
         LookFollowers.Follow(parts);
@@ -239,7 +244,25 @@ public static class GameSceneBuilder
         Landscape.At(undo.Node, LandscapeSideAreaPosition + new Vec2(0f, FootY + 150f), new Vec2(260f, UndoButtonSize.Y));
         UIFactory.Paint(UIFactory.GetCaption(undo)!, GameScenePalette.TextBright);
         undo.Node.AddComponent<FadeGroup>();
-        return new GameScreenParts(game, topBar, best, score, pause, hint, board, slots, messages, undo);
+        (KeyLegend legend, Button legendButton) = BuildKeyLegend(game);
+        return new GameScreenParts(game, topBar, best, score, pause, hint, board, slots, messages, undo, legend, legendButton);
+    }
+
+    // Right of Undo under the hand, every control in a few lines; in landscape between the best
+    // score and Undo in the side area. A press on it opens the help.
+    private static (KeyLegend Legend, Button Button) BuildKeyLegend(Node game)
+    {
+        TextLabel text = UIFactory.CreateLabel(game, "KeyLegend", KeyLegend.PortraitText, SmallestFontSize, GameScenePalette.TextMuted, KeyLegendSize, KeyLegendPosition, bold: false, shadow: false);
+        text.Alignment = TextAnchor.MiddleLeft;
+        Landscape.At(text.Node, LandscapeSideAreaPosition + new Vec2(0f, -10f), new Vec2(560f, 330f));
+        Node area = text.Node.CreateChild("HitArea");
+        area.StretchToParent();
+        Image hitArea = area.AddComponent<Image>();
+        hitArea.Color = UIFactory.HitAreaColour;
+        Button button = area.AddComponent<Button>();
+        KeyLegend legend = text.Node.AddComponent<KeyLegend>();
+        legend.label = text;
+        return (legend, button);
     }
 
     private static PausePopupParts BuildPausePopup(Node canvasNode)
@@ -311,7 +334,7 @@ public static class GameSceneBuilder
 
     private static SceneManagers BuildManagers(Scene scene, Canvas canvas, LookPainter painter, SceneScreens screens, Task<GameSounds>? soundsBeingMade)
     {
-        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, QuestionPopup question, ReplayScreenParts replays) = screens;
+        (HomeScreenParts home, GameScreenParts playing, PausePopupParts pause, ResultScreenParts result, StatisticsScreenParts statisticsScreen, SettingsScreenParts settings, GuideParts guide, QuestionPopup question, ReplayScreenParts replays) = screens;
         Node managers = scene.CreateRoot("Managers");
 
         AnalyticsManager analytics = managers.CreateChild("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -494,7 +517,23 @@ public static class GameSceneBuilder
         settingsView.uiManager = ui;
         settingsView.vibrationManager = vibration;
 
-        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, recorder, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences);
+        HowToPlayCard card = managers.CreateChild("HowToPlayCard").AddComponent<HowToPlayCard>();
+        card.card = guide.HowToPlayPopup;
+        card.uiManager = ui;
+        card.gameManager = game;
+        game.AddListener(card);
+        HelpOverlay help = managers.CreateChild("HelpOverlay").AddComponent<HelpOverlay>();
+        help.popup = guide.HelpPopup;
+        help.closeButton = guide.HelpCloseButton;
+        help.howToPlayButton = guide.HowToPlayButton;
+        help.uiManager = ui;
+        help.gameManager = game;
+        help.howToPlayCard = card;
+        help.gameCanvas = canvas;
+        playing.KeyLegend.canvas = canvas;
+        playing.KeyLegendButton.OnClick.AddListener(help.Toggle);
+
+        return new SceneManagers(game, board, spawner, score, ui, sound, vibration, analytics, statistics, saved, recorder, hints, undo, lossQuestions, keyboardPlay, pauseKeys, cursor, contrast, preferences, help, card);
     }
 
     // ---- building blocks ----

@@ -6,6 +6,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
@@ -91,6 +92,22 @@ public sealed class GameSceneParts
     public HintManager HintManager => Managers.HintManager;
 
     public UndoManager UndoManager => Managers.UndoManager;
+
+    /// <summary>Every control, over any screen: F1, the question mark, the pad's Select, or the key legend.</summary>
+    public HelpOverlay HelpOverlay => Managers.HelpOverlay;
+
+    /// <summary>How to play, over a fresh player's first game when the host asks for it.</summary>
+    public HowToPlayCard HowToPlayCard => Managers.HowToPlayCard;
+
+    public Button HelpCloseButton => Screens.Guide.HelpCloseButton;
+
+    public Button HowToPlayButton => Screens.Guide.HowToPlayButton;
+
+    /// <summary>The short list of the controls on the game screen.</summary>
+    public KeyLegend KeyLegend => Playing.KeyLegend;
+
+    /// <summary>The legend's press area: it opens the help.</summary>
+    public Button KeyLegendButton => Playing.KeyLegendButton;
 
     /// <summary>Asks before a game would be lost.</summary>
     public GameLossQuestions LossQuestions => Managers.LossQuestions;

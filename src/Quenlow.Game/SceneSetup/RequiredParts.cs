@@ -68,6 +68,14 @@ internal static class RequiredParts
         Need(missing, "GameLossQuestions.question", questions.question);
         Need(missing, "GameLossQuestions.scoreManager", questions.scoreManager);
         Need(missing, "GameLossQuestions.savedGames", questions.savedGames);
+        var help = parts.HelpOverlay;
+        Need(missing, "HelpOverlay.popup", help.popup);
+        Need(missing, "HelpOverlay.uiManager", help.uiManager);
+        Need(missing, "HelpOverlay.gameManager", help.gameManager);
+        var card = parts.HowToPlayCard;
+        Need(missing, "HowToPlayCard.card", card.card);
+        Need(missing, "HowToPlayCard.uiManager", card.uiManager);
+        Need(missing, "HowToPlayCard.gameManager", card.gameManager);
         Need(missing, "QuestionPopup.uiManager", parts.QuestionPopup.uiManager);
 
         var preferences = parts.PreferencesManager;

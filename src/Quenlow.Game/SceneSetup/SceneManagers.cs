@@ -2,6 +2,7 @@ using Quenlow.Access;
 using Quenlow.Board;
 using Quenlow.Confirmations;
 using Quenlow.CoreSystems;
+using Quenlow.Guide;
 using Quenlow.Hints;
 using Quenlow.Pieces;
 using Quenlow.Preferences;
@@ -33,4 +34,6 @@ public sealed record SceneManagers(
     PauseKeysController PauseKeys,
     CursorFeedback CursorFeedback,
     ContrastManager ContrastManager,
-    PreferencesManager PreferencesManager);
+    PreferencesManager PreferencesManager,
+    HelpOverlay HelpOverlay,
+    HowToPlayCard HowToPlayCard);

@@ -10,5 +10,6 @@ public sealed record SceneScreens(
     ResultScreenParts Result,
     StatisticsScreenParts Statistics,
     SettingsScreenParts Settings,
+    GuideParts Guide,
     QuestionPopup Question,
     ReplayScreenParts Replays);

@@ -26,7 +26,8 @@ public sealed partial class PrivacyPageTests : IDisposable
         Directory.CreateDirectory(home);
         Directory.CreateDirectory(temporary);
 
-        // The player's defaults: no --settings, no XDG folders set. Enter on Play, a piece placed (the
+        // The player's defaults: no --settings, no XDG folders set. Enter on Play, Space on the first
+        // game's card, a piece placed (the
         // game is saved), Finish from the pause popup and its question answered (the game goes into
         // the history), Play Again, a piece placed, and the window closed by a signal mid-game (the
         // quit path saves it).
@@ -34,7 +35,7 @@ public sealed partial class PrivacyPageTests : IDisposable
             + "env -u XDG_CONFIG_HOME -u XDG_STATE_HOME -u XDG_DATA_HOME -u XDG_CACHE_HOME HOME=\"$1\" TMPDIR=\"$2\" \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --verbose > \"$log\" 2>&1 & pid=$!; "
             + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
             + "for i in $(seq 30); do grep -q 'StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1.5; "
-            + "xdotool key --delay 250 1 Return; sleep 1.5; "
+            + "xdotool key space; sleep 1; xdotool key --delay 250 1 Return; sleep 1.5; "
             + "xdotool key Escape; sleep 1.2; xdotool key --delay 250 Down Down Return; sleep 1.2; xdotool key --delay 250 Left Return; sleep 1.5; "
             + "xdotool key Return; sleep 1.5; xdotool key --delay 250 1 Return; sleep 1.5; "
             + "kill -TERM $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";

@@ -21,7 +21,8 @@ public sealed class KeyboardSmokeTests : IDisposable
 
         string settings = Path.Combine(folder, "settings.json");
 
-        // Enter on the focused Play; 1 lifts the first piece onto the empty board's centre, where it
+        // Enter on the focused Play; a fresh player's first game opens on how to play, which Space
+        // takes away; 1 lifts the first piece onto the empty board's centre, where it
         // always fits, and Enter drops it; Escape pauses, Enter on Resume resumes; Escape again, down
         // twice to Finish and Enter; the question that follows rests on Keep Playing, so Left, then
         // Enter on Finish; on the result screen Enter plays again. Then the window closes.
@@ -30,7 +31,7 @@ public sealed class KeyboardSmokeTests : IDisposable
         string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size 540x960 --verbose --settings \"$1\" > \"$log\" 2>&1 & pid=$!; "
             + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "
             + "for i in $(seq 30); do grep -q 'StartGame called' \"$log\" && break; xdotool key Return; sleep 1; done; sleep 1.5; "
-            + "xdotool key --delay 250 1 Return; sleep 1.5; "
+            + "xdotool key space; sleep 1; xdotool key --delay 250 1 Return; sleep 1.5; "
             + "xdotool key Escape; sleep 1.2; xdotool key Return; sleep 1.2; "
             + "xdotool key Escape; sleep 1.2; xdotool key --delay 250 Down Down Return; sleep 1.2; xdotool key --delay 250 Left Return; sleep 1.5; "
             + "xdotool key Return; sleep 1.5; kill -TERM $pid; wait $pid; echo \"exit=$?\"; cat \"$log\"";

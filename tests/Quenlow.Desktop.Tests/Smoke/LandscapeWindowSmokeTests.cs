@@ -100,10 +100,9 @@ public sealed class LandscapeWindowSmokeTests : IDisposable
         string run = Path.Combine(folder, name);
         Directory.CreateDirectory(run);
         string settings = Path.Combine(run, "settings.json");
-        if (highContrast)
-        {
-            File.WriteAllText(settings, "{ \"Quenlow_HighContrast\": 1 }");
-        }
+
+        // A player who has seen how to play: the first game opens on the board.
+        File.WriteAllText(settings, highContrast ? "{ \"Quenlow_HighContrast\": 1, \"Quenlow_HowToPlaySeen\": 1 }" : "{ \"Quenlow_HowToPlaySeen\": 1 }");
 
         string script = "set -m; log=\"$1.log\"; \"$QUENLOW_DOTNET\" \"$0\" --seed 3 --size " + size + " --verbose --settings \"$1\" --screenshot \"$2\" > \"$log\" 2>&1 & pid=$!; "
             + "wid=$(xdotool search --sync --onlyvisible --name '^Quenlow$' | head -1); xdotool windowfocus --sync \"$wid\"; sleep 4; "

@@ -18,6 +18,8 @@ public sealed class NavigationInputTests
     [InlineData("H", "hint any")]
     [InlineData("pad FaceTop", "hint any")]
     [InlineData("Ctrl+Z", "undo any")]
+    [InlineData("quick Ctrl+Z", "undo any")]
+    [InlineData("Ctrl let go with Z", "undo any")]
     [InlineData("Z", "any")]
     [InlineData("Ctrl+H", "any")]
     [InlineData("pad FaceLeft", "undo any")]
@@ -60,6 +62,18 @@ public sealed class NavigationInputTests
         else if (press == "right button")
         {
             input.Set(PointerDevice.Absent, new PointerDevice(true, Vec2.Zero, default, Pressed), true, default, default, default);
+        }
+        else if (press == "Ctrl let go with Z")
+        {
+            // Held since the frame before and let go in this one, in which Z went down.
+            input.SetKey(Key.Control, new ButtonState(false, false, true));
+            input.SetKey(Key.Z, Pressed);
+        }
+        else if (press == "quick Ctrl+Z")
+        {
+            // Control pressed and let go within the frame, as a fast chord comes.
+            input.SetKey(Key.Control, new ButtonState(false, true, true));
+            input.SetKey(Key.Z, Pressed);
         }
         else if (press.StartsWith("Ctrl+", StringComparison.Ordinal))
         {

@@ -120,7 +120,7 @@ public sealed class DustGrainPoolTests
             Piece piece = s.LayLoosePiece("square_2x2");
             s.Host.StepSeconds(0.5f);
             piece.PlayNoMovesDustAnimation(0f);
-            s.Host.StepSeconds(0.15f);
+            s.Host.StepSeconds(Piece.DoesNotFitHold + 0.15f);
             List<BlockView> blocks = piece.Node.GetComponentsInChildren<BlockView>();
             Assert.Equal(4 * 30, CountGrainsUnder(piece.Node));
 

@@ -57,7 +57,7 @@ public class PieceDragTests
     }
 
     [Fact]
-    public void A_press_inside_lifts_the_piece_at_board_scale_and_alpha_0_92_300_pixels_above_the_pointer()
+    public void A_press_inside_lifts_the_piece_at_board_scale_300_pixels_above_the_pointer_see_through_over_the_board()
     {
         var s = GameSession.OnEmptyBoard();
         Piece piece = s.LayLoosePiece("line_4_h", 1);
@@ -75,14 +75,20 @@ public class PieceDragTests
         Assert.Equal(boardScale, piece.Node.LocalScale.X, 5);
         Assert.Equal(boardScale, piece.Node.LocalScale.Y, 5);
         var fade = piece.Node.GetComponent<FadeGroup>()!;
-        Assert.Equal(0.92f, fade.Alpha, 5);
         Assert.False(fade.BlocksInput);
         AssertNear(press + new Vec2(0f, 300f), piece.Node.ScreenPosition);
 
-        // The piece keeps floating above the pointer as it moves.
+        // The piece keeps floating above the pointer as it moves: at 0.92 off the board, see-through
+        // at 0.5 over it, so its landing cells show under it.
         Vec2 moved = press + new Vec2(-150f, 420f);
         s.MoveTo(moved);
         AssertNear(moved + new Vec2(0f, 300f), piece.Node.ScreenPosition);
+        Assert.True(s.Board.IsPreviewOnBoard);
+        Assert.Equal(0.5f, fade.Alpha, 5);
+        Vec2 beside = new(s.BoardPoint(12f, 0f).X, press.Y);
+        s.MoveTo(beside);
+        Assert.False(s.Board.IsPreviewOnBoard);
+        Assert.Equal(0.92f, fade.Alpha, 5);
     }
 
     [Fact]
@@ -116,13 +122,22 @@ public class PieceDragTests
             }
         }
 
-        // Over an occupied spot: the invalid tint on the covered cells and no line highlight.
+        // Over an occupied spot: the invalid tint on the covered cells, said again above their
+        // blocks, and no line highlight.
         s.MoveTo(s.PointerToDrop(piece.Shape!, 2, 0, piece));
         Assert.Equal(s.Board.invalidPreviewColor, s.CellImage(2, 0).Color);
         Assert.Equal(s.Board.invalidPreviewColor, s.CellImage(3, 0).Color);
         Assert.Equal(s.Board.invalidPreviewColor, s.CellImage(2, 1).Color);
         Assert.Equal(s.Board.idleCellColor, s.CellImage(0, 0).Color);
-        Assert.DoesNotContain(Enumerable.Range(0, 64), i => s.Highlight(i % 8, i / 8).ActiveSelf);
+        var refused = new[] { (2, 0), (3, 0), (2, 1) };
+        Assert.Equal(refused.OrderBy(c => c), Enumerable.Range(0, 64).Select(i => (i % 8, i / 8)).Where(c => s.Highlight(c.Item1, c.Item2).ActiveSelf).OrderBy(c => c));
+        foreach ((int x, int y) in refused)
+        {
+            Image over = s.Highlight(x, y).GetComponent<Image>()!;
+            Assert.Equal(s.Cell(x, y).ChildCount - 1, s.Highlight(x, y).GetSiblingIndex());
+            Assert.Equal((s.Board.invalidPreviewColor.R, s.Board.invalidPreviewColor.G, s.Board.invalidPreviewColor.B), (over.Color.R, over.Color.G, over.Color.B));
+            Assert.True(over.Color.A >= 0.8f);
+        }
 
         // Hanging off the right edge: only the on-board cell is tinted.
         s.MoveTo(s.PointerToDrop(piece.Shape!, 7, 4, piece));

@@ -48,7 +48,8 @@ public sealed class NoMovesGameOverTests
         Assert.Equal("No moves left", session.VisibleMessage());
         Assert.Equal(0, session.Host.Audio!.CountPlayed(resultClip));
 
-        // The pieces left in hand have dissolved by now.
+        // The pieces left in hand have shown they fit nowhere, and dissolved by now.
+        session.StepSeconds(0.5f);
         foreach (Piece piece in session.Hand)
         {
             Assert.False(Behaviour.Exists(piece) && piece.Node.ActiveInHierarchy, $"{piece.Shape} should have left");

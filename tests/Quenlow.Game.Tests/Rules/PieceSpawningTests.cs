@@ -88,19 +88,24 @@ public class PieceSpawningTests
         Assert.True(scene.Parts.PieceSpawner.IsShowingGameOver);
         Assert.True(scene.Parts.GameManager.IsGameOver);
         var hiddenAt = new float?[2];
+        var crossedUntil = new float[2];
+        Assert.True(hand[1].ShowsDoesNotFit && hand[2].ShowsDoesNotFit);
         float elapsed = 0f;
-        while (elapsed < 1.5f)
+        while (elapsed < 2.2f)
         {
             scene.Host.Step();
             elapsed += scene.Host.FrameDelta;
             for (int i = 0; i < 2; i++)
             {
+                // First shown as fitting nowhere, whole, then dissolving.
+                crossedUntil[i] = hand[i + 1].ShowsDoesNotFit ? elapsed : crossedUntil[i];
                 hiddenAt[i] ??= hand[i + 1].Node.ActiveSelf ? null : elapsed;
             }
         }
 
         // Real-time waits end on frame boundaries: allow two frames of lateness.
-        Assert.InRange(hiddenAt[0]!.Value, 0.86f, 0.86f + 2f / 60f);
+        Assert.InRange(crossedUntil[0], Piece.DoesNotFitHold - 1.5f / 60f, Piece.DoesNotFitHold + 2f / 60f);
+        Assert.InRange(hiddenAt[0]!.Value, Piece.DoesNotFitHold + 0.86f, Piece.DoesNotFitHold + 0.86f + 2f / 60f);
         Assert.Equal(0.055f, hiddenAt[1]!.Value - hiddenAt[0]!.Value, 1f / 60f);
         Assert.Equal(hand.Skip(1), scene.Parts.PieceSpawner.ActivePieces);
 

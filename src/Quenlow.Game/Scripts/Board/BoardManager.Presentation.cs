@@ -20,6 +20,7 @@ public sealed partial class BoardManager
     private const float ClearHighlightMinimumAlpha = 0.28f;
     private const float ClearHighlightHold = 0.035f;
     private const float ClearHighlightFade = 0.16f;
+    private const float RefusedOverBlocksAlpha = 0.82f;
 
     /// <summary>Root of the board; sized by the grid build. Configured by the scene.</summary>
     public Node? boardRoot;
@@ -167,6 +168,10 @@ public sealed partial class BoardManager
             }
         }
 
+        // Where it does not fit, the cells it would take say so above their blocks too, so the
+        // refusal reads over a block as over a free cell (an overlay of marks tells it its own way).
+        Rgba refusedOver = invalidPreviewColor.WithAlpha(MathF.Max(invalidPreviewColor.A, RefusedOverBlocksAlpha));
+        bool markRefused = !valid && previewOverlay is null;
         for (int x = 0; x < n; x++)
         {
             for (int y = 0; y < n; y++)
@@ -177,11 +182,11 @@ public sealed partial class BoardManager
                     continue;
                 }
 
-                if (lit[x, y])
+                if (lit[x, y] || (markRefused && covered[x, y]))
                 {
-                    // A predicted line shows above its blocks.
+                    // A predicted line, or a refused cell, shows above its blocks.
                     highlight.Node.SetAsLastSibling();
-                    highlight.Color = linePreviewColor;
+                    highlight.Color = lit[x, y] ? linePreviewColor : refusedOver;
                     highlight.Node.SetActive(true);
                 }
                 else
@@ -194,6 +199,9 @@ public sealed partial class BoardManager
         previewOverlay?.OnPreviewShown(covered, lit, valid);
         return valid;
     }
+
+    /// <summary>Whether the preview shown last covers any cell of the board.</summary>
+    public bool IsPreviewOnBoard => previewCells.Count > 0;
 
     /// <summary>Removes every preview tint and hides every highlight, cutting a line-clear flash short.</summary>
     public void ClearPlacementPreview()

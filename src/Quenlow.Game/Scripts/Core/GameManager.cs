@@ -44,6 +44,8 @@ public sealed class GameManager : Behaviour
     private bool isGameOver;
     private bool hasStarted;
     private bool isPaused;
+    private bool isPlayHeld;
+    private int playHeldUntilFrame = -1;
     private Routine? gameOverResultRoutine;
 
     // The placement scored last, until the spawner reports it settled.
@@ -56,11 +58,35 @@ public sealed class GameManager : Behaviour
     public bool IsPaused => isPaused;
 
     /// <summary>
+    /// Play is held while something lies over the game (the help, the first game's card): pieces
+    /// refuse to be lifted as under the pause popup, but the game is not paused.
+    /// </summary>
+    public bool IsPlayHeld => isPlayHeld || playHeldUntilFrame == Time.FrameCount;
+
+    /// <summary>
     /// Whether a piece may be picked up now: while a game runs, not paused and not over. A play area
     /// without a controller always takes drags.
     /// </summary>
     public static bool AcceptsDrags(GameManager? game) =>
-        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused);
+        !Exists(game) || (game.HasStarted && !game.IsGameOver && !game.IsPaused && !game.IsPlayHeld);
+
+    /// <summary>
+    /// Holds play, or lets it go on from the next frame, so the press that took the hold away does
+    /// nothing else; the preview goes while it is held.
+    /// </summary>
+    public void HoldPlay(bool held)
+    {
+        if (isPlayHeld && !held)
+        {
+            playHeldUntilFrame = Time.FrameCount;
+        }
+
+        isPlayHeld = held;
+        if (held && Exists(boardManager))
+        {
+            boardManager.ClearPlacementPreview();
+        }
+    }
 
     public SoundManager? Sound => soundManager;
 

@@ -180,7 +180,7 @@ public sealed class HintManager : Behaviour, IGameListener
 
     protected override void Update()
     {
-        if (NavigationInput.Hint(Input))
+        if (NavigationInput.Hint(Input) && !(Exists(gameManager) && gameManager.IsPlayHeld))
         {
             AskForHint();
         }

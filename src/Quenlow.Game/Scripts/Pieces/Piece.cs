@@ -29,7 +29,17 @@ public sealed class Piece : Behaviour
 {
     private const float SlotMargin = 40f;
     private const float DraggedAlpha = 0.92f;
+
+    // Over the board a lifted piece lets its landing cells, the lines it would complete and a
+    // refusal show through it.
+    private const float OverBoardAlpha = 0.5f;
     private const float NoMovesHideDelay = 0.86f;
+
+    // At the end of a game, a piece that fits nowhere is first shown so, each block crossed out,
+    // before it dissolves: the player sees why the game is over.
+    public const float DoesNotFitHold = 0.75f;
+    private const string DoesNotFitMarkName = "DoesNotFit";
+    private const float DoesNotFitBarThickness = 12f;
     private const float DimmedAlpha = 0.35f;
     private const float ShakeDuration = 0.32f;
     // In the reference screen's pixels, like the drag offset.
@@ -60,6 +70,7 @@ public sealed class Piece : Behaviour
 
     private readonly List<Node> blocks = new();
     private readonly List<BlockView> blockViews = new();
+    private readonly List<Node> doesNotFitMarks = new();
     private FadeGroup? fadeGroup;
     private Image? dragHandleImage;
     private Canvas? canvas;
@@ -176,7 +187,10 @@ public sealed class Piece : Behaviour
         FitToHomeSlot();
     }
 
-    /// <summary>The exit when no move is left: after the delay the blocks dissolve into dust, then the piece hides.</summary>
+    /// <summary>
+    /// The exit when no move is left: every block crossed out for <see cref="DoesNotFitHold"/>
+    /// seconds, then, after the delay, the blocks dissolve into dust and the piece hides.
+    /// </summary>
     public void PlayNoMovesDustAnimation(float delay)
     {
         if (noMovesExitRoutine is not null)
@@ -543,6 +557,10 @@ public sealed class Piece : Behaviour
         if (Exists(boardManager) && shape is not null)
         {
             boardManager.UpdatePlacementPreview(shape, screenCentre, piecePaletteIndex, forgiving: holder is null);
+            if (isDragging && fadeGroup is not null)
+            {
+                fadeGroup.Alpha = boardManager.IsPreviewOnBoard ? OverBoardAlpha : DraggedAlpha;
+            }
         }
     }
 
@@ -789,9 +807,14 @@ public sealed class Piece : Behaviour
         }
     }
 
+    /// <summary>Whether the piece shows, block by block, that it fits nowhere (the start of its end-of-game exit).</summary>
+    public bool ShowsDoesNotFit => doesNotFitMarks.Count > 0 && doesNotFitMarks[0].ActiveSelf;
+
     private IEnumerator NoMovesDustRoutine(float delay)
     {
-        yield return new WaitRealSeconds(delay);
+        ShowDoesNotFit(true);
+        yield return new WaitRealSeconds(DoesNotFitHold + delay);
+        ShowDoesNotFit(false);
         Node.SetAsLastSibling();
         for (int i = 0; i < blockViews.Count; i++)
         {
@@ -810,6 +833,42 @@ public sealed class Piece : Behaviour
 
         noMovesExitRoutine = null;
         Node.SetActive(false);
+    }
+
+    // A cross over every block, in the board's colour for a refusal, at full strength over the dimmed
+    // piece; made at the first end of a game the piece sees, hidden before its blocks turn to dust.
+    private void ShowDoesNotFit(bool show)
+    {
+        if (show && doesNotFitMarks.Count == 0)
+        {
+            Rgba colour = (Exists(boardManager) ? boardManager.invalidPreviewColor : new Rgba(0.92f, 0.49f, 0.58f, 1f)).WithAlpha(1f);
+            for (int i = 0; i < blocks.Count; i++)
+            {
+                Node mark = Node.CreateChild(DoesNotFitMarkName).CenterOnParent(new Vec2(visualCellSize, visualCellSize), blocks[i].AnchoredPosition);
+                AddCrossBar(mark, 45f, colour);
+                AddCrossBar(mark, -45f, colour);
+                doesNotFitMarks.Add(mark);
+            }
+        }
+
+        for (int i = 0; i < doesNotFitMarks.Count; i++)
+        {
+            doesNotFitMarks[i].SetActive(show);
+        }
+
+        if (show && fadeGroup is not null)
+        {
+            fadeGroup.Alpha = 1f;
+        }
+    }
+
+    private void AddCrossBar(Node mark, float degrees, Rgba colour)
+    {
+        Node bar = mark.CreateChild("Bar").CenterOnParent(new Vec2(visualCellSize * 1.1f, DoesNotFitBarThickness));
+        bar.LocalRotation = degrees;
+        Image image = bar.AddComponent<Image>();
+        image.Color = colour;
+        image.PointerTarget = false;
     }
 
     // Screen pixels per pixel of the canvas's reference screen.
