@@ -18,7 +18,7 @@ public sealed class HistoryLoadingTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, string.Concat(new[] { 5000, 40, 30 }.Select(score => GameHistoryFormat.Write(HistoryFolder.Game(score)) + "\n")));
         var release = new ManualResetEventSlim();
-        GameSession session = GameSession.Launch(settings, historyReading: read => Task.Run(() =>
+        GameSession session = GameSession.Launch(settings, beforeLoad: parts => parts.StatisticsManager.historyReading = read => Task.Run(() =>
         {
             release.Wait();
             return read();
