@@ -38,8 +38,8 @@ public sealed class CursorFeedbackTests
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
         Piece piece = session.Hand[0];
-        Vec2 grab = GamePlayBot.GrabPoint(piece);
-        Assert.True(GamePlayBot.TryGetReleasePoint(session.Parts.BoardManager, piece, new GridPoint(0, 0), out Vec2 release));
+        Vec2 grab = GameSession.GrabPoint(piece);
+        Assert.True(GameSession.TryGetReleasePoint(session.Parts.BoardManager, piece, new GridPoint(0, 0), out Vec2 release));
 
         Assert.Equal(CursorShape.Default, CursorAt(session, EmptyBackground));
         Assert.Equal(CursorShape.PointingHand, CursorAt(session, grab));
@@ -70,7 +70,7 @@ public sealed class CursorFeedbackTests
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
-        Vec2 grab = GamePlayBot.GrabPoint(session.Hand[0]);
+        Vec2 grab = GameSession.GrabPoint(session.Hand[0]);
 
         // Paused: the popup's own buttons are pressable, the pieces beside it are not.
         session.Click(session.Parts.PauseButton);
@@ -94,7 +94,7 @@ public sealed class CursorFeedbackTests
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
         Piece piece = session.Hand[0];
-        Vec2 grab = GamePlayBot.GrabPoint(piece);
+        Vec2 grab = GameSession.GrabPoint(piece);
 
         session.Host.TouchBegin(grab);
         session.Host.Step();
@@ -107,7 +107,7 @@ public sealed class CursorFeedbackTests
         session.Host.Step();
 
         // Whether the drop landed depends on the piece dealt; a piece still in hand takes the hand cursor.
-        Assert.Equal(CursorShape.PointingHand, CursorAt(session, GamePlayBot.GrabPoint(session.Hand[0])));
+        Assert.Equal(CursorShape.PointingHand, CursorAt(session, GameSession.GrabPoint(session.Hand[0])));
         session.Host.MousePresent = false;
         session.Host.Step();
         Assert.Equal(CursorShape.Default, session.Host.Services.HostRequests.Cursor);

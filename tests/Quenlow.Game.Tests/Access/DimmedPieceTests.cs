@@ -29,7 +29,7 @@ public sealed class DimmedPieceTests
 
         // Lifted, a dimmed piece looks like any dragged one; put back, it is dim again.
         Piece first = session.Hand[0];
-        session.Host.MousePress(GamePlayBot.GrabPoint(first));
+        session.Host.MousePress(GameSession.GrabPoint(first));
         session.Host.Step();
         Assert.True(Alpha(first) is 0.5f or 0.92f, $"{Alpha(first)}");
         session.Host.MouseRelease();

@@ -33,7 +33,7 @@ public sealed class EscapeKeyTests
         Assert.True(session.GameUp);
 
         // Play goes on after the popup closes.
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         Assert.True(session.Parts.ScoreManager.Score > 0);
         Assert.Equal(0, session.Log.CountErrors());
     }
@@ -45,8 +45,8 @@ public sealed class EscapeKeyTests
         session.StartGame();
         Piece piece = session.Hand[0];
         var origin = new GridPoint(0, 0);
-        Assert.True(GamePlayBot.TryGetReleasePoint(session.Parts.BoardManager, piece, origin, out Vec2 release));
-        Vec2 grab = GamePlayBot.GrabPoint(piece);
+        Assert.True(GameSession.TryGetReleasePoint(session.Parts.BoardManager, piece, origin, out Vec2 release));
+        Vec2 grab = GameSession.GrabPoint(piece);
 
         session.Host.MousePress(grab);
         session.Host.Step();

@@ -68,10 +68,9 @@ public sealed class HighContrastTests
         var left = GameSession.CellsOf(piece.Shape, fits).Where(c => c.Y == 0).ToHashSet();
         session.SeedBoard(Enumerable.Range(0, n).Select(x => new GridPoint(x, 0)).Where(c => !left.Contains(c)));
         Assert.True(board.CountPotentialLineClears(piece.Shape, fits) > 0);
-        var keys = new KeyboardPlayer(session.Host, session.Parts);
         var origins = session.AllCells().ToList();
-        keys.Tap(keys.SlotKey(piece));
-        keys.MoveTo(fits);
+        session.Tap(session.SlotKey(piece));
+        session.MoveHeldTo(fits);
         var covered = GameSession.CellsOf(piece.Shape, fits).ToHashSet();
         Rgba own = BlockPalette.ColorAt(board.blockPalette, piece.PaletteIndex).WithAlpha(board.validPreviewColor.A);
         foreach (GridPoint cell in covered)
@@ -87,14 +86,14 @@ public sealed class HighContrastTests
         Assert.True(Vector2.Distance(root.ScreenPosition, session.Parts.Board.FindChild("GridRoot")!.ScreenPosition) < 0.01f);
 
         GridPoint refused = origins.First(o => o.X <= n - piece.Shape.Width && o.Y <= n - piece.Shape.Height && !board.CanPlaceAt(piece.Shape, o));
-        keys.MoveTo(refused);
+        session.MoveHeldTo(refused);
         foreach (GridPoint cell in GameSession.CellsOf(piece.Shape, refused))
         {
             Assert.Equal(session.Parts.ContrastManager.marks!.refusedColor, session.CellImage(cell).Color);
             Assert.Equal("Cross", Mark(session, cell));
         }
 
-        keys.Tap(Key.Escape);
+        session.Tap(Key.Escape);
         Assert.All(session.AllCells(), cell => Assert.Null(Mark(session, cell)));
     }
 

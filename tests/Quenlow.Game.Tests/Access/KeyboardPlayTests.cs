@@ -11,19 +11,13 @@ namespace Quenlow.Game.Tests.Access;
 public sealed class KeyboardPlayTests
 {
     private readonly GameSession session = GameSession.LaunchPastSplash();
-    private readonly KeyboardPlayer keys;
-
-    public KeyboardPlayTests()
-    {
-        keys = new KeyboardPlayer(session.Host, session.Parts);
-    }
 
     private KeyboardPlayController Play => session.Parts.KeyboardPlay;
 
     [Fact]
     public void A_whole_game_is_played_from_home_to_the_next_game_with_keys_only()
     {
-        keys.Tap(Key.Enter);
+        session.Tap(Key.Enter);
         session.StepSeconds(0.6f);
         Assert.True(session.GameUp);
 
@@ -33,7 +27,7 @@ public sealed class KeyboardPlayTests
         {
             Assert.True(TryChooseCarelessMove(out Piece piece, out GridPoint origin));
             int score = session.Parts.ScoreManager.Score;
-            keys.Play(piece, origin);
+            session.PlayWithKeys(piece, origin);
             Assert.True(piece.IsUsed, $"move {moves}: {piece.Shape} should have landed at {origin}");
             Assert.True(session.Parts.ScoreManager.Score > score);
             moves++;
@@ -44,12 +38,12 @@ public sealed class KeyboardPlayTests
         Assert.True(moves > 5, $"{moves} moves");
 
         session.StepSeconds(1f);
-        keys.Tap(Key.Space);
+        session.Tap(Key.Space);
         session.StepSeconds(0.6f);
         Assert.True(session.ResultUp);
         Assert.Same(session.Parts.PlayAgainButton, session.Host.Scene.Focus.Focused);
 
-        keys.Tap(Key.Enter);
+        session.Tap(Key.Enter);
         session.StepSeconds(0.6f);
         Assert.True(session.GameUp);
         Assert.Equal(0, session.Parts.ScoreManager.Score);
@@ -61,7 +55,7 @@ public sealed class KeyboardPlayTests
     {
         session.StartGame();
         Piece piece = session.Hand[1];
-        keys.Tap(keys.SlotKey(piece));
+        session.Tap(session.SlotKey(piece));
 
         Assert.True(piece.IsDragging);
         Assert.Same(piece, Play.Held);
@@ -71,22 +65,22 @@ public sealed class KeyboardPlayTests
         Assert.Equal(centre, Play.HeldOrigin);
         AssertPreviewCovers(piece, centre);
 
-        keys.Tap(Key.Right);
-        keys.Tap(Key.Up);
+        session.Tap(Key.Right);
+        session.Tap(Key.Up);
         Assert.Equal(new GridPoint(centre.X + 1, centre.Y + 1), Play.HeldOrigin);
         AssertPreviewCovers(piece, Play.HeldOrigin);
 
         // The shape never leaves the board: steps past the edge are not taken.
         for (int i = 0; i < n + 2; i++)
         {
-            keys.Tap(Key.Left);
+            session.Tap(Key.Left);
         }
 
         Assert.Equal(0, Play.HeldOrigin.X);
 
         // Another number swaps the piece at the same spot; the first goes home.
         Piece other = session.Hand[0];
-        keys.Tap(keys.SlotKey(other));
+        session.Tap(session.SlotKey(other));
         Assert.Same(other, Play.Held);
         Assert.False(piece.IsDragging);
         Assert.Same(piece.HomeSlot, piece.Node.Parent);
@@ -133,14 +127,14 @@ public sealed class KeyboardPlayTests
         var seen = new List<Piece?>();
         for (int i = 0; i < 4; i++)
         {
-            keys.Tap(Key.Tab);
+            session.Tap(Key.Tab);
             seen.Add(Play.Held);
         }
 
         Assert.Equal(new Piece?[] { session.Hand[0], session.Hand[1], session.Hand[2], session.Hand[0] }, seen);
 
         session.Host.HoldKey(Key.Shift);
-        keys.Tap(Key.Tab);
+        session.Tap(Key.Tab);
         session.Host.ReleaseKey(Key.Shift);
         Assert.Same(session.Hand[2], Play.Held);
     }
@@ -156,12 +150,12 @@ public sealed class KeyboardPlayTests
         int filled = session.Parts.BoardManager.GetOccupiedCellsCount();
 
         // It starts where it fits nearest the centre; the keys take it onto the taken cell.
-        keys.Tap(keys.SlotKey(piece));
+        session.Tap(session.SlotKey(piece));
         Assert.True(session.Parts.BoardManager.CanPlaceAt(piece.Shape, Play.HeldOrigin));
-        keys.MoveTo(centre);
+        session.MoveHeldTo(centre);
         Assert.False(session.Parts.BoardManager.CanPlaceAt(piece.Shape, Play.HeldOrigin));
         Vec2 rest = piece.Node.ScreenPosition;
-        keys.Tap(Key.Enter);
+        session.Tap(Key.Enter);
 
         Assert.Same(piece, Play.Held);
         Assert.Equal(filled, session.Parts.BoardManager.GetOccupiedCellsCount());
@@ -180,8 +174,8 @@ public sealed class KeyboardPlayTests
 
         // Moved to free cells, the same key lands it.
         GridPoint free = session.AllCells().First(o => session.Parts.BoardManager.CanPlaceAt(piece.Shape, o));
-        keys.MoveTo(free);
-        keys.Tap(Key.Enter);
+        session.MoveHeldTo(free);
+        session.Tap(Key.Enter);
         Assert.True(piece.IsUsed);
     }
 
@@ -190,22 +184,22 @@ public sealed class KeyboardPlayTests
     {
         session.StartGame();
         Piece piece = session.Hand[2];
-        keys.Tap(keys.SlotKey(piece));
+        session.Tap(session.SlotKey(piece));
         Assert.Same(piece, Play.Held);
 
-        keys.Tap(Key.Escape);
+        session.Tap(Key.Escape);
         Assert.False(piece.IsDragging);
         Assert.Same(piece.HomeSlot, piece.Node.Parent);
         Assert.Equal(piece.HomeScale, piece.Node.LocalScale);
         Assert.False(session.Parts.GameManager.IsPaused);
         Assert.Empty(session.TintedCells());
 
-        keys.Tap(Key.Escape);
+        session.Tap(Key.Escape);
         Assert.True(session.Parts.GameManager.IsPaused);
 
         // Under the popup the number keys lift nothing.
         session.StepSeconds(0.5f);
-        keys.Tap(Key.Digit1);
+        session.Tap(Key.Digit1);
         Assert.Null(Play.Held);
     }
 
@@ -214,9 +208,9 @@ public sealed class KeyboardPlayTests
     {
         session.StartGame();
         Piece piece = session.Hand[0];
-        keys.Tap(keys.SlotKey(piece));
+        session.Tap(session.SlotKey(piece));
         var target = new GridPoint(0, 0);
-        Assert.True(GamePlayBot.TryGetReleasePoint(session.Parts.BoardManager, piece, target, out Vec2 pointer));
+        Assert.True(GameSession.TryGetReleasePoint(session.Parts.BoardManager, piece, target, out Vec2 pointer));
 
         session.Host.MouseMoveTo(pointer + new Vec2(30f, 30f));
         session.Host.Step();
@@ -227,7 +221,7 @@ public sealed class KeyboardPlayTests
         // It follows the mouse without a press, and the arrows no longer move it.
         session.Host.MouseMoveTo(pointer);
         session.Host.Step();
-        keys.Tap(Key.Right);
+        session.Tap(Key.Right);
         Assert.Equal(pointer + piece.DragOffsetOnScreen, piece.Node.ScreenPosition);
 
         session.Host.MouseClick(pointer);
@@ -242,9 +236,9 @@ public sealed class KeyboardPlayTests
         session.StartGame();
         Piece held = session.Hand[0];
         Piece grabbed = session.Hand[2];
-        keys.Tap(keys.SlotKey(held));
+        session.Tap(session.SlotKey(held));
 
-        session.Host.MousePress(GamePlayBot.GrabPoint(grabbed));
+        session.Host.MousePress(GameSession.GrabPoint(grabbed));
         session.Host.Step();
         session.Host.Step();
 
@@ -262,7 +256,7 @@ public sealed class KeyboardPlayTests
         session.StepSeconds(0.6f);
         Assert.True(session.GameUp);
 
-        Assert.True(session.Bot.TryChooseMove(out PlannedMove move));
+        Assert.True(session.TryChooseMove(out PlannedMove move));
         int slot = session.Parts.PieceSpawner.ActivePieces.ToList().IndexOf(move.Piece);
         for (int i = 0; i <= slot; i++)
         {

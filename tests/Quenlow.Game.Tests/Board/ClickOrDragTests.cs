@@ -26,8 +26,8 @@ public sealed class ClickOrDragTests
     [InlineData(120f, 3, false)]
     public void A_press_and_release_is_a_click_below_a_quarter_of_a_cell_of_travel_whatever_its_length(float distance, int frames, bool click)
     {
-        var s = new BoardTestScene();
-        Piece piece = s.Deal("line_3_h", 1);
+        var s = GameSession.OnEmptyBoard();
+        Piece piece = s.LayLoosePiece("line_3_h", 1);
         s.Host.StepSeconds(0.5f);
         Vec2 grab = piece.Node.ScreenPosition;
         Assert.True(s.Board.TryGetDropOrigin(piece.Shape!, grab + new Vec2(0f, distance) + piece.DragOffsetOnScreen, true, out _, out bool fits) && fits);
@@ -61,9 +61,9 @@ public sealed class ClickOrDragTests
     [InlineData(SecondClick.DragFromThere)]
     public void A_click_picks_a_piece_up_it_follows_the_pointer_and_the_second_click_decides(SecondClick second)
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         s.Fill((3, 3));
-        Piece piece = s.Deal("square_3x3", 1);
+        Piece piece = s.LayLoosePiece("square_3x3", 1);
         s.Host.StepSeconds(0.5f);
 
         s.Host.MouseClick(piece.Node.ScreenPosition);
@@ -138,9 +138,9 @@ public sealed class ClickOrDragTests
     [InlineData(-0.8f, -0.8f, true)] // on a diagonal
     public void A_drop_near_a_fitting_spot_lands_where_the_preview_shows(float dx, float dy, bool lands)
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         FillAllBut3x3At(s, 2, 2);
-        Piece piece = s.Deal("square_3x3", 1);
+        Piece piece = s.LayLoosePiece("square_3x3", 1);
         s.Host.StepSeconds(0.5f);
         int before = s.Board.GetOccupiedCellsCount();
 
@@ -165,16 +165,16 @@ public sealed class ClickOrDragTests
         Piece first = session.Hand[0];
         Piece second = session.Hand[1];
 
-        session.Host.MouseClick(GamePlayBot.GrabPoint(first));
+        session.Host.MouseClick(GameSession.GrabPoint(first));
         session.Host.Step();
         session.Host.Step();
         Assert.True(first.IsCarried);
         Assert.Equal(CursorShape.Grabbing, session.Host.Services.HostRequests.Cursor);
 
         // A click on the other piece sends the first home and picks the other up, placing nothing.
-        session.Host.MouseMoveTo(GamePlayBot.GrabPoint(second));
+        session.Host.MouseMoveTo(GameSession.GrabPoint(second));
         session.Host.Step();
-        session.Host.MouseClick(GamePlayBot.GrabPoint(second));
+        session.Host.MouseClick(GameSession.GrabPoint(second));
         session.Host.Step();
         Assert.False(first.IsDragging);
         Assert.Same(first.HomeSlot, first.Node.Parent);
@@ -190,7 +190,7 @@ public sealed class ClickOrDragTests
 
     // Everything but a 3 x 3 hole, the top row and a gap at the right of the rows beside the hole:
     // no line is full, so nothing clears while filling, and filling the hole clears its three rows.
-    private static void FillAllBut3x3At(BoardTestScene s, int x0, int y0)
+    private static void FillAllBut3x3At(GameSession s, int x0, int y0)
     {
         var cells = new List<(int, int)>();
         for (int x = 0; x < 8; x++)
@@ -209,7 +209,7 @@ public sealed class ClickOrDragTests
         s.Fill(cells.ToArray());
     }
 
-    private static HashSet<GridPoint> PreviewedCells(BoardTestScene s)
+    private static HashSet<GridPoint> PreviewedCells(GameSession s)
     {
         var cells = new HashSet<GridPoint>();
         for (int x = 0; x < 8; x++)
@@ -226,7 +226,7 @@ public sealed class ClickOrDragTests
         return cells;
     }
 
-    private static HashSet<GridPoint> OccupiedCells(BoardTestScene s, GridPoint except)
+    private static HashSet<GridPoint> OccupiedCells(GameSession s, GridPoint except)
     {
         var cells = new HashSet<GridPoint>();
         for (int x = 0; x < 8; x++)

@@ -5,6 +5,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Board;
@@ -16,7 +17,7 @@ public sealed class DustGrainPoolTests
     [Fact]
     public void A_grain_at_rest_in_the_pool_is_neither_found_nor_laid_out_nor_drawn()
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         int[] childrenBefore = Enumerable.Range(0, 8).Select(x => s.Cell(x, 0).ChildCount).ToArray();
         ClearBottomRow(s);
         s.Host.StepSeconds(1f);
@@ -59,7 +60,7 @@ public sealed class DustGrainPoolTests
     [MemberData(nameof(ClearSequences))]
     public void Clears_in_a_row_reuse_the_grains_and_the_pool_holds_no_more_than_the_most_in_flight_at_once(string sequence, int mostInFlight, int mostClouds)
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         int peak = 0;
         foreach (string clear in sequence.Split(','))
         {
@@ -106,9 +107,9 @@ public sealed class DustGrainPoolTests
     [MemberData(nameof(PoolHistories))]
     public void A_clear_looks_the_same_on_reused_grains_as_on_new_ones(string history)
     {
-        List<string> expected = RecordBottomRowClear(new BoardTestScene());
+        List<string> expected = RecordBottomRowClear(GameSession.OnEmptyBoard());
 
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         if (history == "grains of an earlier clear")
         {
             ClearBottomRow(s);
@@ -116,7 +117,7 @@ public sealed class DustGrainPoolTests
         }
         else if (history == "grains taken back from a piece's dust that drifts on")
         {
-            Piece piece = s.Deal("square_2x2");
+            Piece piece = s.LayLoosePiece("square_2x2");
             s.Host.StepSeconds(0.5f);
             piece.PlayNoMovesDustAnimation(0f);
             s.Host.StepSeconds(Piece.DoesNotFitHold + 0.15f);
@@ -136,7 +137,7 @@ public sealed class DustGrainPoolTests
     [Fact]
     public void A_reset_destroys_any_other_node_named_as_a_grain_and_keeps_the_rest()
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         ClearBottomRow(s);
         s.Host.StepSeconds(1f);
         Node cell = s.Cell(0, 0);
@@ -144,7 +145,7 @@ public sealed class DustGrainPoolTests
         Node other = cell.CreateChild("Other");
         int poolBefore = DustGrainPool.Find(s.Host.Scene)!.Count;
 
-        Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(0, 0), 0, out _));
+        Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(0, 0), 0, out _));
         s.Host.Step();
 
         Assert.True(stray.IsDestroyed);
@@ -153,12 +154,12 @@ public sealed class DustGrainPoolTests
     }
 
     /// <summary>Every grain under the bottom row's cells in every frame of a row clear made with fixed random draws.</summary>
-    private static List<string> RecordBottomRowClear(BoardTestScene s)
+    private static List<string> RecordBottomRowClear(GameSession s)
     {
         FillRowBut(s, 0, 7);
         s.Host.StepSeconds(0.5f);
         s.Host.Scene.Random.Restore(DustDraws);
-        Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(7, 0), 0, out _));
+        Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(7, 0), 0, out _));
         var frames = new List<string>();
         for (int frame = 0; frame < 60; frame++)
         {
@@ -217,34 +218,34 @@ public sealed class DustGrainPoolTests
         }
     }
 
-    private static void ClearBottomRow(BoardTestScene s) => ClearRow(s, 0);
+    private static void ClearBottomRow(GameSession s) => ClearRow(s, 0);
 
-    private static void ClearRow(BoardTestScene s, int y)
+    private static void ClearRow(GameSession s, int y)
     {
         FillRowBut(s, y, 7);
-        Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(7, y), 0, out PlacementResult result));
+        Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(7, y), 0, out PlacementResult result));
         Assert.Equal(1, result.ClearedLines);
     }
 
-    private static void ClearBottomRowAndLeftColumn(BoardTestScene s)
+    private static void ClearBottomRowAndLeftColumn(GameSession s)
     {
         FillRowBut(s, 0, 0);
         for (int y = 1; y < 8; y++)
         {
-            Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(0, y), 0, out _));
+            Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(0, y), 0, out _));
         }
 
-        Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(0, 0), 0, out PlacementResult result));
+        Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(0, 0), 0, out PlacementResult result));
         Assert.Equal(2, result.ClearedLines);
     }
 
-    private static void FillRowBut(BoardTestScene s, int y, int freeX)
+    private static void FillRowBut(GameSession s, int y, int freeX)
     {
         for (int x = 0; x < 8; x++)
         {
             if (x != freeX)
             {
-                Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(x, y), 0, out _));
+                Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(x, y), 0, out _));
             }
         }
     }

@@ -1,6 +1,7 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
@@ -38,9 +39,9 @@ public class LineClearTests
     public void A_line_clear_leaves_each_cleared_block_active_and_dissolving_until_its_dust_ends_then_hidden_and_restored(
         string shapeId, string what, int originX, int originY, (int X, int Y)[] filled, int clearedBlocks)
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         s.Fill(filled);
-        Piece piece = s.Deal(shapeId);
+        Piece piece = s.LayLoosePiece(shapeId);
         s.Host.StepSeconds(0.5f);
         int grainsPerBlock = clearedBlocks > 8 ? 12 : 30;
         var cleared = new List<(int X, int Y)>();
@@ -58,7 +59,7 @@ public class LineClearTests
 
         Assert.Equal(clearedBlocks, cleared.Count);
 
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, originX, originY, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, originX, originY, piece));
 
         Assert.True(piece.IsUsed, what);
         Assert.Equal(0, s.Board.GetOccupiedCellsCount());
@@ -109,15 +110,15 @@ public class LineClearTests
     [Fact]
     public void The_grain_count_returns_to_zero_after_every_clear_even_when_the_next_one_interrupts_it()
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
 
         // Three single-row clears, each landing while the last one's dust still drifts.
         for (int round = 0; round < 3; round++)
         {
-            Piece piece = s.Deal("line_4_h", round);
+            Piece piece = s.LayLoosePiece("line_4_h", round);
             s.Host.StepSeconds(0.45f);
-            s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
+            s.DragTo(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
             Assert.True(piece.IsUsed);
             s.Host.StepSeconds(0.3f);
             Assert.True(s.GrainCount > 0);
@@ -126,7 +127,7 @@ public class LineClearTests
             for (int x = 0; x < 4; x++)
             {
                 Assert.True(CountGrainsUnder(s.Cell(x, 0)) > 0);
-                Assert.True(s.Board.TryPlace(TestShapes.Dot, new GridPoint(x, 0), 0, out _));
+                Assert.True(s.Board.TryPlace(GameSession.Dot, new GridPoint(x, 0), 0, out _));
                 Assert.False(s.BlockView(x, 0).IsClearing);
             }
 
@@ -144,7 +145,7 @@ public class LineClearTests
     [Fact]
     public void Clearing_the_board_while_the_dust_drifts_removes_every_grain_and_restores_the_blocks()
     {
-        BoardTestScene s = ClearTheBottomRowAndLetTheDustDrift();
+        GameSession s = ClearTheBottomRowAndLetTheDustDrift();
         Assert.Equal(8 * 30, s.GrainCount);
 
         s.Board.ClearBoard();
@@ -165,7 +166,7 @@ public class LineClearTests
     [Fact]
     public void Hiding_the_board_while_the_dust_drifts_leaves_no_block_over_a_freed_cell_when_it_shows_again()
     {
-        BoardTestScene s = ClearTheBottomRowAndLetTheDustDrift();
+        GameSession s = ClearTheBottomRowAndLetTheDustDrift();
         Assert.True(s.GrainCount > 0);
 
         // A screen change hides the board mid-dust (the result screen over a finished game).
@@ -185,13 +186,13 @@ public class LineClearTests
     }
 
     /// <summary>Half the bottom row filled, a four-long line dropped beside it, and the dust a moment into its drift.</summary>
-    private static BoardTestScene ClearTheBottomRowAndLetTheDustDrift()
+    private static GameSession ClearTheBottomRowAndLetTheDustDrift()
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         s.Fill((0, 0), (1, 0), (2, 0), (3, 0));
-        Piece piece = s.Deal("line_4_h");
+        Piece piece = s.LayLoosePiece("line_4_h");
         s.Host.StepSeconds(0.5f);
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, 4, 0, piece));
         s.Host.StepSeconds(0.3f);
         return s;
     }

@@ -1,5 +1,6 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Game.Tests.Game;
 using Vec2 = System.Numerics.Vector2;
 
 namespace Quenlow.Game.Tests.Board;
@@ -21,8 +22,8 @@ public class OriginMappingTests
     [InlineData("dot", -5.5f, 4.5f, -2, 8)]
     public void The_shape_centre_maps_to_the_cell_under_its_bottom_left_cell(string id, float dx, float dy, int x, int y)
     {
-        var s = new BoardTestScene();
-        ShapeData shape = id == "dot" ? TestShapes.Dot : BoardTestScene.Shape(id);
+        var s = GameSession.OnEmptyBoard();
+        ShapeData shape = id == "dot" ? GameSession.Dot : GameSession.Shape(id);
         Vec2 screen = s.GridRoot.ScreenPosition + new Vec2(dx, dy) * s.Board.CellPitch;
 
         Assert.True(s.Board.TryGetOriginForShapeCenter(shape, screen, out GridPoint origin));
@@ -38,8 +39,8 @@ public class OriginMappingTests
     [InlineData("square_3x3")]
     public void Every_origin_maps_to_a_shape_centre_that_maps_back_to_it(string id)
     {
-        var s = new BoardTestScene();
-        ShapeData shape = id == "dot" ? TestShapes.Dot : BoardTestScene.Shape(id);
+        var s = GameSession.OnEmptyBoard();
+        ShapeData shape = id == "dot" ? GameSession.Dot : GameSession.Shape(id);
         for (int x = 0; x <= s.Board.BoardSize - shape.Width; x++)
         {
             for (int y = 0; y <= s.Board.BoardSize - shape.Height; y++)
@@ -52,7 +53,7 @@ public class OriginMappingTests
         }
 
         // Centred on the grid, a dot sits half-way between cells 3 and 4.
-        Assert.True(s.Board.TryGetShapeCenterOnScreen(TestShapes.Dot, new GridPoint(4, 4), out Vec2 dot));
+        Assert.True(s.Board.TryGetShapeCenterOnScreen(GameSession.Dot, new GridPoint(4, 4), out Vec2 dot));
         Vec2 expected = s.GridRoot.ScreenPosition + new Vec2(0.5f, 0.5f) * s.Board.CellPitch;
         Assert.Equal(expected.X, dot.X, 3);
         Assert.Equal(expected.Y, dot.Y, 3);

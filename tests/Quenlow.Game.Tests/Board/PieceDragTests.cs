@@ -1,5 +1,6 @@
 using Quenlow.Engine.Graphics;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
@@ -8,7 +9,7 @@ namespace Quenlow.Game.Tests.Board;
 
 public class PieceDragTests
 {
-    private static void AssertAtHome(BoardTestScene s, Piece piece, int slot)
+    private static void AssertAtHome(GameSession s, Piece piece, int slot)
     {
         Assert.False(piece.IsDragging);
         Assert.Same(s.Slots[slot], piece.Node.Parent);
@@ -18,7 +19,7 @@ public class PieceDragTests
         Assert.True(piece.Node.GetComponent<FadeGroup>()!.BlocksInput);
     }
 
-    private static void AssertNoPreview(BoardTestScene s)
+    private static void AssertNoPreview(GameSession s)
     {
         for (int x = 0; x < 8; x++)
         {
@@ -33,8 +34,8 @@ public class PieceDragTests
     [Fact]
     public void A_press_outside_every_piece_does_nothing()
     {
-        var s = new BoardTestScene();
-        Piece[] pieces = [s.Deal("square_3x3", 0), s.Deal("line_4_h", 1), s.Deal("corner_3", 2)];
+        var s = GameSession.OnEmptyBoard();
+        Piece[] pieces = [s.LayLoosePiece("square_3x3", 0), s.LayLoosePiece("line_4_h", 1), s.LayLoosePiece("corner_3", 2)];
         s.Host.StepSeconds(0.5f);
 
         // Between two slots, on the board, and in the empty top of the screen.
@@ -58,8 +59,8 @@ public class PieceDragTests
     [Fact]
     public void A_press_inside_lifts_the_piece_at_board_scale_300_pixels_above_the_pointer_see_through_over_the_board()
     {
-        var s = new BoardTestScene();
-        Piece piece = s.Deal("line_4_h", 1);
+        var s = GameSession.OnEmptyBoard();
+        Piece piece = s.LayLoosePiece("line_4_h", 1);
         s.Host.StepSeconds(0.5f);
         Assert.True(piece.HomeScale.X < 1f, "a line of four is shrunk to fit its slot");
 
@@ -68,8 +69,8 @@ public class PieceDragTests
         s.Press(press);
 
         Assert.True(piece.IsDragging);
-        Assert.Same(s.Canvas.Node, piece.Node.Parent);
-        Assert.Equal(s.Canvas.Node.ChildCount - 1, piece.Node.GetSiblingIndex());
+        Assert.Same(s.Parts.Canvas.Node, piece.Node.Parent);
+        Assert.Equal(s.Parts.Canvas.Node.ChildCount - 1, piece.Node.GetSiblingIndex());
         float boardScale = 111f / 85f;
         Assert.Equal(boardScale, piece.Node.LocalScale.X, 5);
         Assert.Equal(boardScale, piece.Node.LocalScale.Y, 5);
@@ -93,11 +94,11 @@ public class PieceDragTests
     [Fact]
     public void Dragging_over_the_board_tints_the_covered_cells_and_highlights_a_row_and_a_column_that_would_complete()
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
 
         // Row 0 and column 0 wait only for the corner at (0, 0), (1, 0), (0, 1).
         s.Fill((2, 0), (3, 0), (4, 0), (5, 0), (6, 0), (7, 0), (0, 2), (0, 3), (0, 4), (0, 5), (0, 6), (0, 7));
-        Piece piece = s.Deal("corner_3");
+        Piece piece = s.LayLoosePiece("corner_3");
         s.Host.StepSeconds(0.5f);
 
         s.Press(piece.Node.ScreenPosition);
@@ -151,12 +152,12 @@ public class PieceDragTests
     [Fact]
     public void A_release_over_a_fitting_spot_places_the_piece_and_the_grid_and_the_block_nodes_agree()
     {
-        var s = new BoardTestScene();
-        Piece piece = s.Deal("t_4_1", 2);
+        var s = GameSession.OnEmptyBoard();
+        Piece piece = s.LayLoosePiece("t_4_1", 2);
         s.Host.StepSeconds(0.5f);
         int colour = piece.PaletteIndex;
 
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
 
         Assert.True(piece.IsUsed);
         Assert.False(Engine.Scenes.Node.Exists(piece.Node));
@@ -185,8 +186,8 @@ public class PieceDragTests
     [Fact]
     public void Losing_the_focus_mid_drag_sends_the_piece_home_and_places_nothing()
     {
-        var s = new BoardTestScene();
-        Piece piece = s.Deal("t_4_1", 2);
+        var s = GameSession.OnEmptyBoard();
+        Piece piece = s.LayLoosePiece("t_4_1", 2);
         s.Host.StepSeconds(0.5f);
         s.Press(piece.Node.ScreenPosition);
         s.MoveTo(s.PointerToDrop(piece.Shape!, 3, 5, piece));
@@ -202,7 +203,7 @@ public class PieceDragTests
         AssertNoPreview(s);
 
         // Back in the window, the piece is dragged and placed as ever.
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, 3, 5, piece));
         Assert.True(piece.IsUsed);
         Assert.Equal(4, s.Board.GetOccupiedCellsCount());
     }
@@ -213,13 +214,13 @@ public class PieceDragTests
     [InlineData(3, -3, "below the board")]
     public void A_release_over_a_bad_spot_sends_the_piece_home_at_its_home_scale(int originX, int originY, string where)
     {
-        var s = new BoardTestScene();
+        var s = GameSession.OnEmptyBoard();
         s.Fill((3, 3));
-        Piece piece = s.Deal("square_3x3", 1);
+        Piece piece = s.LayLoosePiece("square_3x3", 1);
         s.Host.StepSeconds(0.5f);
         Assert.Equal(260f / 248f > 1f ? 1f : 260f / 248f, piece.HomeScale.X, 5);
 
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, originX, originY, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, originX, originY, piece));
 
         Assert.False(piece.IsUsed, where);
         AssertAtHome(s, piece, 1);
@@ -227,7 +228,7 @@ public class PieceDragTests
         AssertNoPreview(s);
 
         // It can be dragged anew and placed.
-        s.DragAndDrop(piece, s.PointerToDrop(piece.Shape!, 5, 5, piece));
+        s.DragTo(piece, s.PointerToDrop(piece.Shape!, 5, 5, piece));
         Assert.True(piece.IsUsed);
         Assert.Equal(10, s.Board.GetOccupiedCellsCount());
     }

@@ -148,7 +148,7 @@ public sealed class GameLossQuestionTests
     {
         for (int i = 0; i < moves; i++)
         {
-            Assert.True(session.Bot.PlayBestMove());
+            Assert.True(session.PlayBestMove());
             session.StepSeconds(0.1f);
         }
     }

@@ -1,5 +1,6 @@
 using Quenlow.Assets.Sounds;
 using Quenlow.Engine.Audio;
+using Quenlow.Game.Tests.Game;
 
 namespace Quenlow.Game.Tests.Feedback;
 
@@ -37,7 +38,7 @@ public class GameSoundsTests
     [Fact]
     public void The_music_loops_for_at_least_30_seconds_with_a_seam_as_smooth_as_its_body()
     {
-        float[] m = FeedbackScene.Clip(s => s.BackgroundMusic).Samples;
+        float[] m = GameSession.Sounds.BackgroundMusic.Samples;
         Assert.True(m.Length / 44100.0 >= 30.0);
 
         // A click is a sample far from where the last two point; the seam must predict as well as the body.
@@ -62,7 +63,9 @@ public class GameSoundsTests
         Assert.Equal(a.LineClear.Samples, b.LineClear.Samples);
     }
 
-    private static SoundClip Find(string name) => FeedbackScene.Clip(s => name switch
+    private static SoundClip Find(string name) => Pick(GameSession.Sounds, name);
+
+    private static SoundClip Pick(GameSounds s, string name) => name switch
     {
         "ButtonClick" => s.ButtonClick,
         "PieceLift" => s.PieceLift,
@@ -70,5 +73,5 @@ public class GameSoundsTests
         "LineClear" => s.LineClear,
         "Result" => s.Result,
         _ => s.BackgroundMusic,
-    });
+    };
 }

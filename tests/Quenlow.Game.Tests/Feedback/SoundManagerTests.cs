@@ -2,6 +2,7 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Audio;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
+using Quenlow.Game.Tests.Game;
 
 namespace Quenlow.Game.Tests.Feedback;
 
@@ -21,26 +22,28 @@ public class SoundManagerTests
             settings.SetInt(SoundManager.SoundEnabledKey, value);
         }
 
-        var scene = FeedbackScene.Load(settings);
+        var scene = GameSession.Launch(settings: settings);
+        SoundManager sound = scene.Parts.SoundManager;
+        SoundSource music = sound.musicSource!;
 
-        Assert.Equal(on, scene.Sound.IsSoundEnabled);
+        Assert.Equal(on, sound.IsSoundEnabled);
         string caption = on ? "Sound On" : "Sound Off";
-        Assert.Equal(caption, scene.HomeSoundText.Text);
-        Assert.Equal(caption, scene.PauseSoundText.Text);
-        Assert.Same(on ? scene.OnIcon : scene.OffIcon, scene.HomeSoundImage.Sprite);
-        Assert.Same(on ? scene.OnIcon : scene.OffIcon, scene.PauseSoundImage.Sprite);
+        Assert.Equal(caption, scene.Parts.HomeSoundText.Text);
+        Assert.Equal(caption, scene.Parts.PauseSoundText.Text);
+        Assert.Same(on ? sound.soundOnSprite : sound.soundOffSprite, scene.Parts.HomeSoundIcon.Sprite);
+        Assert.Same(on ? sound.soundOnSprite : sound.soundOffSprite, scene.Parts.PauseSoundIcon.Sprite);
         Assert.Equal(on ? 1f : 0f, scene.Audio.MasterVolume);
         Assert.Equal(!on, scene.Audio.MasterPaused);
 
         // The music starts either way and loops; off only mutes it.
-        PlayRequest music = Assert.Single(scene.Requests, r => !r.OneShot);
-        Assert.Same(scene.Music, music.Source);
-        Assert.Equal("BackgroundMusic", music.Clip);
-        Assert.True(scene.Music.Loop);
-        Assert.Equal(!on, scene.Music.Mute);
-        Assert.Equal(on, music.Audible);
+        PlayRequest started = Assert.Single(scene.Requests, r => !r.OneShot);
+        Assert.Same(music, started.Source);
+        Assert.Equal("BackgroundMusic", started.Clip);
+        Assert.True(music.Loop);
+        Assert.Equal(!on, music.Mute);
+        Assert.Equal(on, started.Audible);
 
-        scene.Sound.PlayLineClear();
+        sound.PlayLineClear();
         Assert.Equal(on ? 1 : 0, scene.OneShots.Count);
     }
 
@@ -51,15 +54,15 @@ public class SoundManagerTests
         string path = Path.Combine(folder, "settings.json");
         try
         {
-            var scene = FeedbackScene.Load(SettingsStore.Open(path, new Log()));
+            var scene = GameSession.LaunchPastSplash(settings: SettingsStore.Open(path, new Log()));
             Assert.False(File.Exists(path));
 
-            scene.Click(scene.HomeSound);
+            scene.Click(scene.Parts.HomeSoundButton);
             Assert.Equal(0, SettingsStore.Open(path, new Log()).GetInt(SoundManager.SoundEnabledKey, -1));
 
-            scene.Click(scene.HomeSound);
+            scene.Click(scene.Parts.HomeSoundButton);
             Assert.Equal(1, SettingsStore.Open(path, new Log()).GetInt(SoundManager.SoundEnabledKey, -1));
-            Assert.True(scene.Sound.IsSoundEnabled);
+            Assert.True(scene.Parts.SoundManager.IsSoundEnabled);
         }
         finally
         {
@@ -73,23 +76,25 @@ public class SoundManagerTests
     [Fact]
     public void Either_toggle_updates_both_and_only_switching_on_is_heard()
     {
-        var scene = FeedbackScene.Load();
+        var scene = GameSession.LaunchPastSplash(beforeLoad: parts => parts.PausePopup.SetActive(false));
+        SoundManager sound = scene.Parts.SoundManager;
 
-        scene.Click(scene.HomeSound);
-        Assert.False(scene.Sound.IsSoundEnabled);
-        Assert.Equal("Sound Off", scene.HomeSoundText.Text);
-        Assert.Equal("Sound Off", scene.PauseSoundText.Text);
-        Assert.Same(scene.OffIcon, scene.PauseSoundImage.Sprite);
-        Assert.True(scene.Music.Mute);
+        scene.Click(scene.Parts.HomeSoundButton);
+        Assert.False(sound.IsSoundEnabled);
+        Assert.Equal("Sound Off", scene.Parts.HomeSoundText.Text);
+        Assert.Equal("Sound Off", scene.Parts.PauseSoundText.Text);
+        Assert.Same(sound.soundOffSprite, scene.Parts.PauseSoundIcon.Sprite);
+        Assert.True(sound.musicSource!.Mute);
         Assert.DoesNotContain(scene.OneShots, r => r.Audible);
 
         // The pause popup was inactive when the managers woke; its toggle still clicks.
-        scene.PausePopup.SetActive(true);
-        scene.Click(scene.PauseSound);
-        Assert.True(scene.Sound.IsSoundEnabled);
-        Assert.Equal("Sound On", scene.HomeSoundText.Text);
-        Assert.Same(scene.OnIcon, scene.HomeSoundImage.Sprite);
-        Assert.False(scene.Music.Mute);
+        scene.StartGame();
+        scene.Pause();
+        scene.Click(scene.Parts.PauseSoundButton);
+        Assert.True(sound.IsSoundEnabled);
+        Assert.Equal("Sound On", scene.Parts.HomeSoundText.Text);
+        Assert.Same(sound.soundOnSprite, scene.Parts.HomeSoundIcon.Sprite);
+        Assert.False(sound.musicSource.Mute);
         PlayRequest click = Assert.Single(scene.OneShots);
         Assert.Equal("ButtonClick", click.Clip);
         Assert.True(click.Audible);
@@ -98,12 +103,12 @@ public class SoundManagerTests
     [Fact]
     public void Every_button_under_the_canvas_clicks_inactive_ones_included()
     {
-        var scene = FeedbackScene.Load();
-        scene.Click(scene.Play);
-        scene.PausePopup.SetActive(true);
-        scene.Click(scene.Resume);
+        var scene = GameSession.LaunchPastSplash(beforeLoad: parts => parts.PausePopup.SetActive(false));
+        scene.StartGame();
+        scene.Pause();
+        scene.Click(scene.Parts.ResumeButton);
 
-        Assert.Equal(new[] { "ButtonClick", "ButtonClick" }, scene.OneShots.ConvertAll(r => r.Clip));
+        Assert.Equal(new[] { "ButtonClick", "ButtonClick", "ButtonClick" }, scene.OneShots.ConvertAll(r => r.Clip));
     }
 
     [Theory]
@@ -111,41 +116,46 @@ public class SoundManagerTests
     [InlineData(true)]
     public void Effects_never_play_on_the_music_player(bool nodeHasSpareSource)
     {
+        // The effects' own player taken away, so only the music's is left on the node.
         SoundSource? spare = null;
-        var scene = FeedbackScene.Load(configure: s =>
+        var scene = GameSession.Launch(beforeLoad: parts =>
         {
-            s.Sound.audioSource = s.Music;
+            SoundManager manager = parts.SoundManager;
+            parts.Scene.Destroy(manager.audioSource);
+            manager.audioSource = manager.musicSource;
             if (nodeHasSpareSource)
             {
-                spare = s.Managers.AddComponent<SoundSource>();
+                spare = manager.Node.AddComponent<SoundSource>();
             }
         });
+        SoundManager sound = scene.Parts.SoundManager;
 
-        scene.Sound.PlayPiecePlaced();
-        scene.Sound.PlayPieceLift();
+        sound.PlayPiecePlaced();
+        sound.PlayPieceLift();
 
         List<PlayRequest> effects = scene.OneShots;
         Assert.Equal(2, effects.Count);
-        Assert.All(effects, e => Assert.NotSame(scene.Music, e.Source));
+        Assert.All(effects, e => Assert.NotSame(sound.musicSource, e.Source));
         Assert.Same(effects[0].Source, effects[1].Source);
-        Assert.Same(scene.Managers, effects[0].Source.Node);
+        Assert.Same(sound.Node, effects[0].Source.Node);
         if (spare is not null)
         {
             Assert.Same(spare, effects[0].Source);
         }
 
-        Assert.Equal(1f, scene.Music.Pitch);
+        Assert.Equal(1f, sound.musicSource!.Pitch);
     }
 
     [Fact]
     public void Effects_overlap_and_each_gets_a_fresh_pitch_within_five_percent()
     {
-        var scene = FeedbackScene.Load();
-        scene.Sound.PlayLineClear();
-        scene.Sound.PlayPiecePlaced();
+        var scene = GameSession.Launch();
+        SoundManager sound = scene.Parts.SoundManager;
+        sound.PlayLineClear();
+        sound.PlayPiecePlaced();
         for (int i = 0; i < 30; i++)
         {
-            scene.Sound.PlayButtonClick();
+            sound.PlayButtonClick();
         }
 
         List<PlayRequest> effects = scene.OneShots;
@@ -153,7 +163,7 @@ public class SoundManagerTests
         Assert.Equal("LineClear", effects[0].Clip);
         Assert.Equal("PiecePlaced", effects[1].Clip);
         Assert.Equal(0, scene.Audio.StopCount);
-        Assert.True(scene.Music.IsPlaying);
+        Assert.True(sound.musicSource!.IsPlaying);
         Assert.All(effects, e => Assert.InRange(e.Pitch, 0.95f, 1.05f));
         Assert.True(effects.ConvertAll(e => e.Pitch).Distinct().Count() > 20);
     }
@@ -161,18 +171,19 @@ public class SoundManagerTests
     [Fact]
     public void Missing_references_are_skipped_silently()
     {
-        var scene = FeedbackScene.Load(configure: s =>
+        var scene = GameSession.Launch(beforeLoad: parts =>
         {
-            s.Sound.homeSoundText = null;
-            s.Sound.pauseSoundImage = null;
-            s.Sound.musicSource = null;
-            s.Sound.lineClearClip = null;
+            parts.SoundManager.homeSoundText = null;
+            parts.SoundManager.pauseSoundImage = null;
+            parts.SoundManager.musicSource = null;
+            parts.SoundManager.lineClearClip = null;
         });
+        SoundManager sound = scene.Parts.SoundManager;
 
-        scene.Sound.ToggleSound();
-        scene.Sound.ToggleSound();
-        scene.Sound.PlayLineClear();
-        scene.Sound.PlayResult();
+        sound.ToggleSound();
+        sound.ToggleSound();
+        sound.PlayLineClear();
+        sound.PlayResult();
 
         Assert.Equal("Result", Assert.Single(scene.OneShots).Clip);
         Assert.Equal(0, scene.Log.CountErrors());

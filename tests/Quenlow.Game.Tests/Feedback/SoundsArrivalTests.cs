@@ -1,9 +1,7 @@
 using Quenlow.Assets.Sounds;
-using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Logging;
-using Quenlow.Engine.Scenes;
+using Quenlow.Game.Tests.Game;
 using Quenlow.SceneSetup;
-using Quenlow.Testing;
 
 namespace Quenlow.Game.Tests.Feedback;
 
@@ -13,39 +11,32 @@ public class SoundsArrivalTests
     public void Sounds_made_on_a_worker_arrive_after_the_first_frames_and_start_the_music()
     {
         var making = new TaskCompletionSource<GameSounds>();
-        var host = new HeadlessHost(SceneServices.CreateHeadless(seed: 7));
-        LogRecord log = LogRecord.Attach(host.Log);
-        GameSceneParts parts = GameSceneBuilder.Build(host.Scene, making.Task);
-        host.Load();
-        host.StepFrames(10);
+        GameSession session = GameSession.Launch(sounds: making.Task);
+        session.StepFrames(9);
 
         // The splash runs without waiting, in silence.
-        Assert.Empty(host.Audio!.Played);
-        Assert.Null(parts.SoundManager.backgroundMusicClip);
+        Assert.Empty(session.Audio.Played);
+        Assert.Null(session.Parts.SoundManager.backgroundMusicClip);
 
-        making.SetResult(FeedbackScene.Sounds);
-        host.Step();
-        Assert.Same(FeedbackScene.Sounds.ButtonClick, parts.SoundManager.buttonClickClip);
-        Assert.Contains(host.Audio.Played, p => p.ClipName == "BackgroundMusic" && p.Looping && !p.OneShot);
-        host.Step();
-        Assert.Empty(host.Scene.FindAll<SoundsArrival>());
+        making.SetResult(GameSession.Sounds);
+        session.Step();
+        Assert.Same(GameSession.Sounds.ButtonClick, session.Parts.SoundManager.buttonClickClip);
+        Assert.Contains(session.Audio.Played, p => p.ClipName == "BackgroundMusic" && p.Looping && !p.OneShot);
+        session.Step();
+        Assert.Empty(session.Scene.FindAll<SoundsArrival>());
     }
 
     [Fact]
     public void Sounds_that_cannot_be_made_leave_the_game_silent_with_a_log_line()
     {
         var making = new TaskCompletionSource<GameSounds>();
-        var host = new HeadlessHost(SceneServices.CreateHeadless(seed: 7));
-        LogRecord log = LogRecord.Attach(host.Log);
-        GameSceneParts parts = GameSceneBuilder.Build(host.Scene, making.Task);
-        host.Load();
-        host.Step();
+        GameSession session = GameSession.Launch(sounds: making.Task);
 
         making.SetException(new OutOfMemoryException("no room for the music"));
-        host.StepFrames(3);
+        session.StepFrames(3);
 
-        Assert.Null(parts.SoundManager.backgroundMusicClip);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no room for the music", StringComparison.Ordinal));
-        Assert.Empty(host.Scene.FindAll<SoundsArrival>());
+        Assert.Null(session.Parts.SoundManager.backgroundMusicClip);
+        Assert.Contains(session.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no room for the music", StringComparison.Ordinal));
+        Assert.Empty(session.Scene.FindAll<SoundsArrival>());
     }
 }

@@ -2,6 +2,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;
 
@@ -14,7 +15,7 @@ public class StudioSplashTests
     [Fact]
     public void Studio_mark_comes_first_the_game_mark_after_the_cross_fade_and_nothing_is_left()
     {
-        FeedbackScene scene = LoadWithSplash();
+        GameSession scene = LoadWithSplash();
         List<Sample> samples = Record(scene, 3.4f);
 
         Sample first = samples[0];
@@ -43,7 +44,7 @@ public class StudioSplashTests
     [Fact]
     public void Holds_count_game_time_and_fades_real_time()
     {
-        FeedbackScene scene = LoadWithSplash(timeScale: 0.5f);
+        GameSession scene = LoadWithSplash(timeScale: 0.5f);
         List<Sample> samples = Record(scene, 6f);
 
         // Fade-in 0.42 s real, holds 0.78 s and 0.92 s of game time, doubled in real time at half speed.
@@ -56,7 +57,7 @@ public class StudioSplashTests
     [Fact]
     public void The_splash_canvas_is_built_on_top_from_its_first_frame()
     {
-        FeedbackScene scene = LoadWithSplash();
+        GameSession scene = LoadWithSplash();
 
         Node canvasNode = Assert.Single(scene.Scene.Roots, r => r.Name == "Vesk Studio Splash Canvas");
         Canvas canvas = canvasNode.GetComponent<Canvas>()!;
@@ -71,10 +72,11 @@ public class StudioSplashTests
     [Fact]
     public void A_second_hook_call_shows_no_second_splash()
     {
-        FeedbackScene scene = FeedbackScene.Load(configure: s =>
+        // The builder registers the hook once already.
+        GameSession scene = GameSession.Launch(beforeLoad: parts =>
         {
-            StudioSplashController.RegisterStartupHook(s.Scene);
-            StudioSplashController.RegisterStartupHook(s.Scene);
+            StudioSplashController.RegisterStartupHook(parts.Scene);
+            StudioSplashController.RegisterStartupHook(parts.Scene);
         });
 
         Assert.Equal(1, scene.Scene.CountNodesNamed("VeskStudioRuntimeSplash"));
@@ -100,15 +102,15 @@ public class StudioSplashTests
     [InlineData(Skip.PadButton, 2.2f)]
     public void A_press_skips_the_splash_and_reaches_no_control(Skip skip, float at)
     {
-        FeedbackScene scene = LoadWithSplash();
+        GameSession scene = LoadWithSplash();
         int plays = 0;
-        scene.Play.OnClick.AddListener(() => plays++);
+        scene.Parts.PlayButton.OnClick.AddListener(() => plays++);
         scene.Host.StepSeconds(at);
 
         switch (skip)
         {
             case Skip.Click:
-                scene.Click(scene.Play);
+                scene.Click(scene.Parts.PlayButton);
                 break;
             case Skip.Key:
                 scene.Host.TapEnter();
@@ -121,26 +123,24 @@ public class StudioSplashTests
         }
 
         scene.Host.StepSeconds(0.1f);
-        scene.Click(scene.Play);
+        scene.Click(scene.Parts.PlayButton);
         Assert.Equal(0, plays);
         Assert.Empty(scene.OneShots);
 
         scene.Host.StepSeconds(0.2f);
         Assert.Equal(0, scene.Scene.CountNodesNamed("Vesk Studio Splash Canvas"));
         Assert.Null(scene.Scene.FindFirst<StudioSplashController>());
-        scene.Click(scene.Play);
+        scene.Click(scene.Parts.PlayButton);
         Assert.Equal(1, plays);
         Assert.Equal("ButtonClick", Assert.Single(scene.OneShots).Clip);
     }
 
-    private static FeedbackScene LoadWithSplash(float timeScale = 1f) => FeedbackScene.Load(configure: s =>
-    {
-        s.Scene.Time.TimeScale = timeScale;
-        StudioSplashController.RegisterStartupHook(s.Scene);
-    });
+    // The game's builder registers the splash's hook.
+    private static GameSession LoadWithSplash(float timeScale = 1f) =>
+        GameSession.Launch(beforeLoad: parts => parts.Scene.Time.TimeScale = timeScale);
 
     /// <summary>The three groups' alphas after each frame, from the first frame on; -1 once the splash is gone.</summary>
-    private static List<Sample> Record(FeedbackScene scene, float seconds)
+    private static List<Sample> Record(GameSession scene, float seconds)
     {
         var samples = new List<Sample> { Read(scene) };
         while (scene.Scene.Time.RealTimeSinceStartup < seconds)
@@ -152,7 +152,7 @@ public class StudioSplashTests
         return samples;
     }
 
-    private static Sample Read(FeedbackScene scene)
+    private static Sample Read(GameSession scene)
     {
         Node? canvas = scene.Scene.FindActiveNode("Vesk Studio Splash Canvas");
         if (canvas is null)

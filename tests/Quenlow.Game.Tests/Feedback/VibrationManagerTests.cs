@@ -2,6 +2,8 @@ using Quenlow.CoreSystems;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Platform;
 using Quenlow.Engine.Settings;
+using Quenlow.Game.Tests.Game;
+using Quenlow.SceneSetup;
 
 namespace Quenlow.Game.Tests.Feedback;
 
@@ -21,15 +23,15 @@ public class VibrationManagerTests
         }
 
         var android = new FakeAndroidRuntime();
-        var scene = FeedbackScene.Load(settings, android);
+        var scene = Launch(android, settings);
 
-        Assert.Equal(on, scene.Vibration.IsVibrationEnabled);
-        Assert.Equal(on ? "Vibration On" : "Vibration Off", scene.HomeVibrationText.Text);
-        scene.Vibration.VibrateClick();
-        scene.Vibration.VibrateLight();
-        scene.Vibration.VibrateHeavy();
-        scene.Vibration.VibrateLineClear(1);
-        scene.Vibration.VibrateLineClear(3);
+        Assert.Equal(on, scene.Parts.VibrationManager.IsVibrationEnabled);
+        Assert.Equal(on ? "Vibration On" : "Vibration Off", scene.Parts.HomeVibrationText.Text);
+        scene.Parts.VibrationManager.VibrateClick();
+        scene.Parts.VibrationManager.VibrateLight();
+        scene.Parts.VibrationManager.VibrateHeavy();
+        scene.Parts.VibrationManager.VibrateLineClear(1);
+        scene.Parts.VibrationManager.VibrateLineClear(3);
         scene.Host.StepSeconds(0.2f);
 
         Assert.Equal(on ? 6 : 0, android.Vibrations.Count);
@@ -39,7 +41,7 @@ public class VibrationManagerTests
             Assert.Empty(android.Obtained);
         }
 
-        Assert.Equal(0, scene.DeviceVibration.Count);
+        Assert.Equal(0, scene.Scene.Services.DeviceVibration.Count);
     }
 
     [Fact]
@@ -50,16 +52,16 @@ public class VibrationManagerTests
         try
         {
             var android = new FakeAndroidRuntime();
-            var scene = FeedbackScene.Load(SettingsStore.Open(path, new Log()), android);
+            var scene = Launch(android, SettingsStore.Open(path, new Log()));
 
             // The toggle runs before the click pulse: switching off is not felt, switching on is.
-            scene.Click(scene.HomeVibration);
-            Assert.Equal("Vibration Off", scene.HomeVibrationText.Text);
+            scene.Click(scene.Parts.HomeVibrationButton);
+            Assert.Equal("Vibration Off", scene.Parts.HomeVibrationText.Text);
             Assert.Equal(0, SettingsStore.Open(path, new Log()).GetInt(VibrationManager.VibrationEnabledKey, -1));
             Assert.Empty(android.Vibrations);
 
-            scene.Click(scene.HomeVibration);
-            Assert.Equal("Vibration On", scene.HomeVibrationText.Text);
+            scene.Click(scene.Parts.HomeVibrationButton);
+            Assert.Equal("Vibration On", scene.Parts.HomeVibrationText.Text);
             Assert.Equal(1, SettingsStore.Open(path, new Log()).GetInt(VibrationManager.VibrationEnabledKey, -1));
             Assert.Equal(["vibrate(oneShot(28L, 145))"], android.Vibrations);
         }
@@ -79,14 +81,14 @@ public class VibrationManagerTests
     public void Api_level_picks_the_duration_only_call_or_the_one_shot_with_amplitude(int sdk, string[] calls, string[] released)
     {
         var android = new FakeAndroidRuntime { SdkLevel = sdk };
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
 
-        scene.Vibration.VibrateLight();
+        scene.Parts.VibrationManager.VibrateLight();
 
         Assert.Equal(calls, android.Calls);
         Assert.Equal(released, android.Released);
         Assert.Empty(android.ReleasedTwice);
-        Assert.Equal(0, scene.DeviceVibration.Count);
+        Assert.Equal(0, scene.Scene.Services.DeviceVibration.Count);
     }
 
     [Theory]
@@ -95,12 +97,12 @@ public class VibrationManagerTests
     public void Without_a_vibrator_nothing_is_called_and_nothing_falls_back(bool service, bool hasVibrator)
     {
         var android = new FakeAndroidRuntime { HasVibratorService = service, HasVibrator = hasVibrator };
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
 
-        scene.Vibration.VibrateHeavy();
+        scene.Parts.VibrationManager.VibrateHeavy();
 
         Assert.Empty(android.Vibrations);
-        Assert.Equal(0, scene.DeviceVibration.Count);
+        Assert.Equal(0, scene.Scene.Services.DeviceVibration.Count);
         Assert.Equal(android.Obtained.AsEnumerable().Reverse(), android.Released);
     }
 
@@ -116,11 +118,11 @@ public class VibrationManagerTests
     public void A_refused_call_falls_back_once_and_releases_every_reference(string refused)
     {
         var android = new FakeAndroidRuntime { Refuse = refused };
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
 
-        scene.Vibration.VibrateHeavy();
+        scene.Parts.VibrationManager.VibrateHeavy();
 
-        Assert.Equal(1, scene.DeviceVibration.Count);
+        Assert.Equal(1, scene.Scene.Services.DeviceVibration.Count);
         Assert.Empty(android.Vibrations);
         Assert.Equal(android.Obtained.AsEnumerable().Reverse(), android.Released);
         Assert.Empty(android.ReleasedTwice);
@@ -131,7 +133,7 @@ public class VibrationManagerTests
     public void Released_handles_come_back_innermost_first_for_the_one_shot()
     {
         var android = new FakeAndroidRuntime();
-        FeedbackScene.Load(android: android).Vibration.VibrateLineClear(0);
+        Launch(android).Parts.VibrationManager.VibrateLineClear(0);
         Assert.Equal(["QuenlowPlayer", "activity", "vibrator", "Build$VERSION", "VibrationEffect", "oneShot(70L, 190)"], android.Obtained);
         Assert.Equal(android.Obtained.AsEnumerable().Reverse(), android.Released);
     }
@@ -140,10 +142,10 @@ public class VibrationManagerTests
     public void Double_pulse_gives_its_light_pulse_after_the_gap_in_real_time()
     {
         var android = new FakeAndroidRuntime();
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
         scene.Scene.Time.TimeScale = 0f;
 
-        scene.Vibration.VibrateLineClear(2);
+        scene.Parts.VibrationManager.VibrateLineClear(2);
         Assert.Equal(["vibrate(oneShot(70L, 190))"], android.Vibrations);
 
         scene.Host.StepFrames(4);
@@ -156,12 +158,12 @@ public class VibrationManagerTests
     public void A_second_double_pulse_within_the_gap_drops_the_first_ones_light_pulse()
     {
         var android = new FakeAndroidRuntime();
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
 
-        scene.Vibration.VibrateLineClear(2);
+        scene.Parts.VibrationManager.VibrateLineClear(2);
         scene.Host.StepFrames(3);
-        scene.Vibration.VibrateLineClear(4);
-        scene.Vibration.VibrateHeavy();
+        scene.Parts.VibrationManager.VibrateLineClear(4);
+        scene.Parts.VibrationManager.VibrateHeavy();
         scene.Host.StepSeconds(0.5f);
 
         Assert.Equal(
@@ -173,29 +175,29 @@ public class VibrationManagerTests
     public void Switching_vibration_off_between_the_pulses_suppresses_the_second()
     {
         var android = new FakeAndroidRuntime();
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android);
 
-        scene.Vibration.VibrateLineClear(2);
+        scene.Parts.VibrationManager.VibrateLineClear(2);
         scene.Host.Step();
-        scene.Vibration.ToggleVibration();
+        scene.Parts.VibrationManager.ToggleVibration();
         scene.Host.StepSeconds(0.5f);
 
         Assert.Equal(["vibrate(oneShot(70L, 190))"], android.Vibrations);
-        Assert.Equal(0, scene.DeviceVibration.Count);
+        Assert.Equal(0, scene.Scene.Services.DeviceVibration.Count);
     }
 
     [Fact]
     public void Every_button_gives_the_click_pulse_inactive_ones_included()
     {
         var android = new FakeAndroidRuntime();
-        var scene = FeedbackScene.Load(android: android);
+        var scene = Launch(android, beforeLoad: parts => parts.PausePopup.SetActive(false));
 
-        scene.Click(scene.Play);
-        scene.Click(scene.HomeSound);
-        scene.PausePopup.SetActive(true);
-        scene.Click(scene.Resume);
+        scene.Click(scene.Parts.HomeSoundButton);
+        scene.StartGame();
+        scene.Pause();
+        scene.Click(scene.Parts.ResumeButton);
 
-        Assert.Equal(Enumerable.Repeat("vibrate(oneShot(28L, 145))", 3), android.Vibrations);
+        Assert.Equal(Enumerable.Repeat("vibrate(oneShot(28L, 145))", 4), android.Vibrations);
     }
 
     [Fact]
@@ -203,27 +205,27 @@ public class VibrationManagerTests
     {
         var android = new FakeAndroidRuntime();
         VibrationManager? second = null;
-        var scene = FeedbackScene.Load(android: android, configure: s =>
+        var scene = Launch(android, beforeLoad: parts =>
         {
-            second = s.Scene.CreateRoot("Second Managers").AddComponent<VibrationManager>();
+            second = parts.Scene.CreateRoot("Second Managers").AddComponent<VibrationManager>();
         });
 
         Assert.False(Quenlow.Engine.Scenes.Node.Exists(second!.Node));
-        Assert.Same(scene.Vibration, VibrationManager.InstanceIn(scene.Scene));
-        scene.Click(scene.Play);
+        Assert.Same(scene.Parts.VibrationManager, VibrationManager.InstanceIn(scene.Scene));
+        scene.Click(scene.Parts.PlayButton);
         Assert.Single(android.Vibrations);
     }
 
     [Fact]
     public void On_the_desktop_every_pulse_takes_the_generic_vibration_and_says_so_once()
     {
-        var scene = FeedbackScene.Load(android: new UnavailableAndroidBridge());
+        var scene = Launch(new UnavailableAndroidBridge());
 
-        scene.Vibration.VibrateClick();
-        scene.Vibration.VibrateLineClear(2);
+        scene.Parts.VibrationManager.VibrateClick();
+        scene.Parts.VibrationManager.VibrateLineClear(2);
         scene.Host.StepSeconds(0.2f);
 
-        Assert.Equal(3, scene.DeviceVibration.Count);
+        Assert.Equal(3, scene.Scene.Services.DeviceVibration.Count);
         Assert.Single(scene.Log.Entries, e => e.Message.Contains("[VibrationManager]", StringComparison.Ordinal));
         Assert.Equal(0, scene.Log.CountErrors());
     }
@@ -231,32 +233,48 @@ public class VibrationManagerTests
     [Fact]
     public void Without_the_phone_runtime_each_pulse_rumbles_a_connected_gamepad_at_its_amplitude_and_length()
     {
-        var scene = FeedbackScene.Load(SettingsStore.InMemory(new Log()), android: null);
+        var scene = Launch(null, SettingsStore.InMemory(new Log()));
         var motor = new RecordingMotor();
         scene.Scene.Services.Rumble = new GamepadRumble(motor);
 
-        Assert.False(scene.Vibration.HasVibrationDevice);
+        Assert.False(scene.Parts.VibrationManager.HasVibrationDevice);
         motor.IsConnected = true;
-        Assert.True(scene.Vibration.HasVibrationDevice);
+        Assert.True(scene.Parts.VibrationManager.HasVibrationDevice);
 
-        scene.Vibration.VibrateClick();
-        scene.Vibration.VibrateLight();
-        scene.Vibration.VibrateLineClear(2);
+        scene.Parts.VibrationManager.VibrateClick();
+        scene.Parts.VibrationManager.VibrateLight();
+        scene.Parts.VibrationManager.VibrateLineClear(2);
         scene.Host.StepSeconds(0.2f);
 
         Assert.Equal(
             new (float, int)[] { (145f / 255f, 28), (115f / 255f, 32), (190f / 255f, 70), (115f / 255f, 32) },
             motor.Pulses);
-        Assert.Equal(0, scene.DeviceVibration.Count);
+        Assert.Equal(0, scene.Scene.Services.DeviceVibration.Count);
 
         // Switched off, the pad stays still; with the pad pulled out, pulses go nowhere and nothing fails.
-        scene.Vibration.ToggleVibration();
-        scene.Vibration.VibrateHeavy();
-        scene.Vibration.ToggleVibration();
+        scene.Parts.VibrationManager.ToggleVibration();
+        scene.Parts.VibrationManager.VibrateHeavy();
+        scene.Parts.VibrationManager.ToggleVibration();
         motor.IsConnected = false;
-        scene.Vibration.VibrateHeavy();
+        scene.Parts.VibrationManager.VibrateHeavy();
         Assert.Equal(4, motor.Pulses.Count);
     }
+
+    // The game scene past its splash on the phone runtime given (none: the desktop's), with the
+    // settings given or in memory.
+    private static GameSession Launch(IAndroidBridge? android, SettingsStore? settings = null, Action<GameSceneParts>? beforeLoad = null) =>
+        GameSession.LaunchPastSplash(
+            settings: settings ?? SettingsStore.InMemory(new Log()),
+            services: services =>
+            {
+                if (android is not null)
+                {
+                    services.Android = android;
+                }
+
+                return services;
+            },
+            beforeLoad: beforeLoad);
 
     private sealed class RecordingMotor : IRumbleMotor
     {

@@ -23,7 +23,7 @@ public sealed class ArrangementSwitchTests
     {
         GameSession s = StartGame();
         Piece piece = s.Hand[0];
-        Vec2 grab = GamePlayBot.GrabPoint(piece);
+        Vec2 grab = GameSession.GrabPoint(piece);
         s.Host.MousePress(grab);
         s.Host.Step();
         s.Host.MouseMoveTo(grab + new Vec2(0f, 120f));
@@ -43,7 +43,7 @@ public sealed class ArrangementSwitchTests
         Assert.Equal(s.Parts.BoardManager.CellPitch / (piece.visualCellSize + piece.visualCellSpacing), piece.Node.LocalScale.X, 4);
 
         var origin = new GridPoint(2, 3);
-        Assert.True(GamePlayBot.TryGetReleasePoint(s.Parts.BoardManager, piece, origin, out Vec2 release));
+        Assert.True(GameSession.TryGetReleasePoint(s.Parts.BoardManager, piece, origin, out Vec2 release));
         s.Host.MouseMoveTo(release);
         s.Host.Step();
         HashSet<GridPoint> previewed = s.TintedCells();
@@ -59,12 +59,11 @@ public sealed class ArrangementSwitchTests
     public void A_piece_held_by_the_keys_keeps_its_cell_when_the_window_turns_and_the_resting_mouse_leaves_it_alone()
     {
         GameSession s = StartGame();
-        var keys = new KeyboardPlayer(s.Host, s.Parts);
         s.Host.MouseMoveTo(new Vec2(300f, 300f));
         s.Host.Step();
         Piece piece = s.Hand[0];
-        keys.Tap(keys.SlotKey(piece));
-        keys.Tap(Key.Left);
+        s.Tap(s.SlotKey(piece));
+        s.Tap(Key.Left);
         GridPoint origin = s.Parts.KeyboardPlay.HeldOrigin;
         HashSet<GridPoint> previewed = s.TintedCells();
 
@@ -81,7 +80,7 @@ public sealed class ArrangementSwitchTests
             Assert.Equal(previewed, s.TintedCells());
         }
 
-        keys.Tap(Key.Enter);
+        s.Tap(Key.Enter);
         Assert.True(piece.IsUsed);
         Assert.Equal(previewed, s.AllCells().Where(c => s.Parts.BoardManager.IsOccupied(c.X, c.Y)).ToHashSet());
     }

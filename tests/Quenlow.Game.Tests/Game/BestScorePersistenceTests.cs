@@ -28,7 +28,7 @@ public sealed class BestScorePersistenceTests
 
         GameSession second = GameSession.LaunchPastSplash(path);
         second.StartGame();
-        second.Bot.PlayBestMove();
+        second.PlayBestMove();
         second.StepSeconds(0.3f);
         Assert.True(second.Parts.ScoreManager.Score < best);
         second.FinishFromPause();
@@ -54,7 +54,7 @@ public sealed class BestScorePersistenceTests
 
         // Play goes on, and what is earned now is kept.
         session.StartGame();
-        session.Bot.PlayBestMove();
+        session.PlayBestMove();
         session.StepSeconds(0.3f);
         int score = session.Parts.ScoreManager.Score;
         session.FinishFromPause();
@@ -72,7 +72,7 @@ public sealed class BestScorePersistenceTests
         session.StartGame();
         for (int i = 0; i < 2; i++)
         {
-            session.Bot.PlayBestMove();
+            session.PlayBestMove();
             session.StepSeconds(0.3f);
         }
 
@@ -103,7 +103,7 @@ public sealed class BestScorePersistenceTests
         session.StartGame();
         for (int i = 0; i < moves; i++)
         {
-            Assert.True(session.Bot.PlayBestMove());
+            Assert.True(session.PlayBestMove());
             session.StepSeconds(0.3f);
         }
 

@@ -113,7 +113,7 @@ public sealed class GameFlowTests
         Assert.False(session.Parts.PauseButton.Node.ActiveSelf);
 
         // A drag from the piece's slot goes to the backdrop; the piece stays home.
-        session.Bot.Drag(piece, new GridPoint(2, 2));
+        session.Drag(piece, new GridPoint(2, 2));
         Assert.Same(slot, piece.Node.Parent);
         Assert.False(piece.IsUsed);
         Assert.Equal(0, session.Parts.BoardManager.GetOccupiedCellsCount());
@@ -170,7 +170,7 @@ public sealed class GameFlowTests
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
-        session.Bot.PlayBestMove();
+        session.PlayBestMove();
         session.StepSeconds(0.3f);
         int score = session.Parts.ScoreManager.Score;
         Assert.True(score > 0);
@@ -211,7 +211,7 @@ public sealed class GameFlowTests
         session.StartGame();
         for (int i = 0; i < 3; i++)
         {
-            session.Bot.PlayBestMove();
+            session.PlayBestMove();
             session.StepSeconds(0.3f);
         }
 

@@ -45,7 +45,7 @@ public class IdleFrameTests
         host.Step();
         Assert.False(host.LastFrameDrawn);
 
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         int drawn = 0;
         for (int frame = 0; frame < 180; frame++)
         {

@@ -30,7 +30,7 @@ public sealed class SecondCopyTests
         second.StartGame();
         for (int i = 0; i < 8; i++)
         {
-            Assert.True(second.Bot.PlayBestMove());
+            Assert.True(second.PlayBestMove());
             second.StepSeconds(0.3f);
         }
 
@@ -42,7 +42,7 @@ public sealed class SecondCopyTests
         Assert.True(long.Parse(rank["1st best of ".Length..], System.Globalization.CultureInfo.InvariantCulture) > firstGames, rank);
         second.Click(second.Parts.PlayAgainButton);
         second.StepSeconds(0.6f);
-        Assert.True(second.Bot.PlayBestMove());
+        Assert.True(second.PlayBestMove());
         second.StepSeconds(0.3f);
         second.Host.Scene.NotifyApplicationQuit();
         second.Host.Scene.Services.Documents.Dispose();
@@ -71,13 +71,13 @@ public sealed class SecondCopyTests
     {
         GameSession first = GameSession.LaunchPastSplash(path);
         first.StartGame();
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.3f);
         first.FinishFromPause();
         int best = first.Parts.ScoreManager.BestScore;
         first.Click(first.Parts.PlayAgainButton);
         first.StepSeconds(0.6f);
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.3f);
         first.Host.Scene.NotifyApplicationQuit();
         Assert.Equal(best, SettingsStore.Open(path, new Log()).GetInt("Quenlow_BestScore"));

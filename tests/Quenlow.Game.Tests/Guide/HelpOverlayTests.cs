@@ -25,7 +25,7 @@ public sealed class HelpOverlayTests
     {
         GameSession session = GameSession.LaunchPastSplash();
         session.StartGame();
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         session.StepSeconds(0.2f);
         int score = session.Parts.ScoreManager.Score;
         HelpOverlay help = session.Parts.HelpOverlay;
@@ -38,7 +38,7 @@ public sealed class HelpOverlayTests
         // Under the help no piece lifts, no key plays, no hint or undo comes; the game is not paused.
         Piece piece = session.Hand[0];
         Assert.False(piece.CanBeLifted);
-        session.Host.MouseClick(GamePlayBot.GrabPoint(piece));
+        session.Host.MouseClick(GameSession.GrabPoint(piece));
         session.Host.Step();
         session.Host.TapKey(Key.Digit1);
         session.Host.Step();
@@ -56,7 +56,7 @@ public sealed class HelpOverlayTests
         Assert.False(session.Parts.GameManager.IsPaused);
         Assert.True(piece.CanBeLifted);
         Assert.Equal(score, session.Parts.ScoreManager.Score);
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class HelpOverlayTests
 
         // The click that takes the card away lifts nothing.
         Piece piece = session.Hand[0];
-        session.Host.MouseClick(GamePlayBot.GrabPoint(piece));
+        session.Host.MouseClick(GameSession.GrabPoint(piece));
         session.Host.Step();
         session.Host.Step();
         Assert.False(card.IsShowing);

@@ -146,7 +146,7 @@ public sealed class HintTests
         // The word stays until the player moves: lifting a piece takes it away.
         session.StepSeconds(6f);
         Assert.Equal(HintManager.CannotAllFitMessage, session.VisibleMessage());
-        session.Host.MouseClick(GamePlayBot.GrabPoint(session.Hand[0]));
+        session.Host.MouseClick(GameSession.GrabPoint(session.Hand[0]));
         session.Host.Step();
         session.Host.Step();
         Assert.Null(session.VisibleMessage());

@@ -1,5 +1,6 @@
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Vec2 = System.Numerics.Vector2;
 
@@ -7,7 +8,7 @@ namespace Quenlow.Game.Tests.Rules;
 
 public class FitSearchTests
 {
-    private static readonly ShapeData Dot = TestBoards.Dot;
+    private static readonly ShapeData Dot = GameSession.Dot;
 
     // A 3 x 3 hole with its bottom-left cell at (2, 2); every other cell is taken.
     private static readonly string[] Hole3x3 =

@@ -1,8 +1,7 @@
 using Quenlow.Board;
 using Quenlow.Core;
-using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Engine.Scenes;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Rules;
@@ -187,11 +186,8 @@ public class PieceSetGenerationTests
 
     private static (BoardManager Board, PieceSpawner Spawner) Prepare(string[] picture, int seed)
     {
-        var host = new HeadlessHost(SceneServices.CreateHeadless(seed: seed));
-        var spawner = host.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
-        var board = TestBoards.Fill(TestBoards.Create(8, host), picture);
-        spawner.boardManager = board;
-        return (board, spawner);
+        GameSession session = GameSession.Launch(seed: seed);
+        return (session.FillBoard(picture), session.Parts.PieceSpawner);
     }
 
     private static int BestLineClears(BoardManager board, ShapeData shape)

@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Numerics;
 using Quenlow.Engine.Mathematics;
+using Quenlow.Engine.Scenes;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 
 namespace Quenlow.Game.Tests.Rules;
@@ -11,18 +15,18 @@ public class PieceSpawningTests
     [InlineData(5, 3)]
     public void A_new_game_puts_one_piece_in_each_of_the_first_three_slots(int slotCount, int pieces)
     {
-        var scene = new SpawnerScene(slotCount);
+        var scene = Launch(slotCount);
 
-        scene.Spawner.StartNewGame();
+        scene.Parts.PieceSpawner.StartNewGame();
 
-        Assert.Equal(pieces, scene.Spawner.ActivePieces.Count);
+        Assert.Equal(pieces, scene.Parts.PieceSpawner.ActivePieces.Count);
         for (int i = 0; i < slotCount; i++)
         {
-            var piece = i < pieces ? scene.Spawner.ActivePieces[i] : null;
-            Assert.Equal(piece is null ? 0 : 1, scene.Spawner.Slots[i].ChildCount);
+            var piece = i < pieces ? scene.Parts.PieceSpawner.ActivePieces[i] : null;
+            Assert.Equal(piece is null ? 0 : 1, scene.Parts.PieceSpawner.Slots[i].ChildCount);
             if (piece is not null)
             {
-                Assert.Same(scene.Spawner.Slots[i], piece.Node.Parent);
+                Assert.Same(scene.Parts.PieceSpawner.Slots[i], piece.Node.Parent);
                 Assert.Equal("Piece_" + piece.Shape!.Id, piece.Node.Name);
                 Assert.Equal(piece.Shape.BlockCount, piece.Node.ChildCount);
             }
@@ -32,16 +36,16 @@ public class PieceSpawningTests
     [Fact]
     public void A_new_game_replaces_the_pieces_in_hand()
     {
-        var scene = new SpawnerScene();
-        scene.Spawner.StartNewGame();
-        var earlier = scene.Spawner.ActivePieces.ToList();
+        var scene = Launch();
+        scene.Parts.PieceSpawner.StartNewGame();
+        var earlier = scene.Parts.PieceSpawner.ActivePieces.ToList();
 
-        scene.Spawner.StartNewGame();
+        scene.Parts.PieceSpawner.StartNewGame();
         scene.Host.Step();
 
         Assert.All(earlier, p => Assert.True(p.IsDestroyed));
-        Assert.Equal(3, scene.Spawner.ActivePieces.Count);
-        Assert.Equal(3, scene.SlotsRoot.GetComponentsInChildren<Piece>(includeInactive: true).Count);
+        Assert.Equal(3, scene.Parts.PieceSpawner.ActivePieces.Count);
+        Assert.Equal(3, scene.Parts.PieceSlots.GetComponentsInChildren<Piece>(includeInactive: true).Count);
     }
 
     [Theory]
@@ -50,39 +54,39 @@ public class PieceSpawningTests
     [InlineData(3)]
     public void Dropping_the_three_pieces_of_a_set_with_the_mouse_deals_the_next_set(int seed)
     {
-        var scene = new SpawnerScene(seed: seed);
+        var scene = Launch(seed: seed);
         scene.Host.Step();
-        scene.Game.StartGame();
+        scene.Parts.GameManager.StartGame();
         scene.Host.Step();
-        var first = scene.Spawner.ActivePieces.ToList();
+        var first = scene.Parts.PieceSpawner.ActivePieces.ToList();
 
         for (int i = 0; i < 3; i++)
         {
             var piece = first[i];
-            scene.DragOnto(piece, FirstFit(scene, piece));
+            scene.Drag(piece, FirstFit(scene, piece));
             Assert.True(piece.IsDestroyed, $"{piece.Node.Name} should have landed");
-            Assert.Equal(i < 2 ? 2 - i : 3, scene.Spawner.ActivePieces.Count);
+            Assert.Equal(i < 2 ? 2 - i : 3, scene.Parts.PieceSpawner.ActivePieces.Count);
         }
 
-        Assert.DoesNotContain(scene.Spawner.ActivePieces, first.Contains);
-        Assert.Equal(3, scene.Hand.Split(' ').Count(name => name.StartsWith("Piece_", StringComparison.Ordinal)));
+        Assert.DoesNotContain(scene.Parts.PieceSpawner.ActivePieces, first.Contains);
+        Assert.Equal(3, HandNames(scene).Split(' ').Count(name => name.StartsWith("Piece_", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_set_that_fits_nowhere_ends_the_game_once_and_dissolves_the_pieces_in_slot_order()
     {
-        var scene = new SpawnerScene();
+        var scene = Launch();
         scene.Host.Step();
-        scene.Game.StartGame();
-        TestBoards.Fill(scene.Board, "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#");
-        var hand = scene.Spawner.ActivePieces.ToList();
-        Assert.False(scene.Spawner.HasAnyAvailableMove());
+        scene.Parts.GameManager.StartGame();
+        scene.FillBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#");
+        var hand = scene.Parts.PieceSpawner.ActivePieces.ToList();
+        Assert.False(scene.Parts.PieceSpawner.HasAnyAvailableMove());
 
         // The first piece leaves the hand, the other two are left to the end-of-moves check.
-        Assert.False(scene.Game.IsGameOver);
-        scene.Spawner.NotifyPieceUsed(hand[0], default);
-        Assert.True(scene.Spawner.IsShowingGameOver);
-        Assert.True(scene.Game.IsGameOver);
+        Assert.False(scene.Parts.GameManager.IsGameOver);
+        scene.Parts.PieceSpawner.NotifyPieceUsed(hand[0], default);
+        Assert.True(scene.Parts.PieceSpawner.IsShowingGameOver);
+        Assert.True(scene.Parts.GameManager.IsGameOver);
         var hiddenAt = new float?[2];
         var crossedUntil = new float[2];
         Assert.True(hand[1].ShowsDoesNotFit && hand[2].ShowsDoesNotFit);
@@ -103,30 +107,30 @@ public class PieceSpawningTests
         Assert.InRange(crossedUntil[0], Piece.DoesNotFitHold - 1.5f / 60f, Piece.DoesNotFitHold + 2f / 60f);
         Assert.InRange(hiddenAt[0]!.Value, Piece.DoesNotFitHold + 0.86f, Piece.DoesNotFitHold + 0.86f + 2f / 60f);
         Assert.Equal(0.055f, hiddenAt[1]!.Value - hiddenAt[0]!.Value, 1f / 60f);
-        Assert.Equal(hand.Skip(1), scene.Spawner.ActivePieces);
+        Assert.Equal(hand.Skip(1), scene.Parts.PieceSpawner.ActivePieces);
 
         // Announced once: later reports leave the exiting pieces alone.
-        scene.Spawner.NotifyPieceUsed(hand[1], default);
-        Assert.Equal([hand[2]], scene.Spawner.ActivePieces);
-        Assert.True(scene.Spawner.IsShowingGameOver);
+        scene.Parts.PieceSpawner.NotifyPieceUsed(hand[1], default);
+        Assert.Equal([hand[2]], scene.Parts.PieceSpawner.ActivePieces);
+        Assert.True(scene.Parts.PieceSpawner.IsShowingGameOver);
 
         // The next game deals afresh and can end again.
         scene.Board.ClearBoard();
-        scene.Spawner.StartNewGame();
-        Assert.False(scene.Spawner.IsShowingGameOver);
-        Assert.Equal(3, scene.Spawner.ActivePieces.Count);
+        scene.Parts.PieceSpawner.StartNewGame();
+        Assert.False(scene.Parts.PieceSpawner.IsShowingGameOver);
+        Assert.Equal(3, scene.Parts.PieceSpawner.ActivePieces.Count);
     }
 
     [Fact]
     public void Without_its_references_the_spawner_reports_once_per_attempt_and_offers_nothing()
     {
-        var scene = new SpawnerScene();
-        scene.Spawner.blockSprite = null;
+        var scene = Launch();
+        scene.Parts.PieceSpawner.blockSprite = null;
         scene.Log.Clear();
 
-        scene.Spawner.StartNewGame();
+        scene.Parts.PieceSpawner.StartNewGame();
 
-        Assert.Empty(scene.Spawner.ActivePieces);
+        Assert.Empty(scene.Parts.PieceSpawner.ActivePieces);
         Assert.Equal(1, scene.Log.CountErrors());
         Assert.True(scene.Log.Contains("PieceSpawner cannot generate pieces because one or more required references are missing."));
     }
@@ -134,17 +138,43 @@ public class PieceSpawningTests
     [Fact]
     public void Without_slots_no_piece_is_offered_and_the_game_is_not_ended()
     {
-        var scene = new SpawnerScene(slotCount: 0);
+        var scene = Launch(0);
         scene.Log.Clear();
 
-        scene.Spawner.StartNewGame();
+        scene.Parts.PieceSpawner.StartNewGame();
 
-        Assert.Empty(scene.Spawner.ActivePieces);
-        Assert.False(scene.Spawner.IsShowingGameOver);
+        Assert.Empty(scene.Parts.PieceSpawner.ActivePieces);
+        Assert.False(scene.Parts.PieceSpawner.IsShowingGameOver);
         Assert.Equal(0, scene.Log.CountErrors());
     }
 
-    private static GridPoint FirstFit(SpawnerScene scene, Piece piece)
+    // The game scene past the splash, its hand's slots cut down or added to before it wakes.
+    private static GameSession Launch(int slotCount = 3, int seed = 1) =>
+        GameSession.LaunchPastSplash(seed: seed, beforeLoad: parts => SetSlotCount(parts.PieceSlots, slotCount));
+
+    private static void SetSlotCount(Node slotsRoot, int count)
+    {
+        for (int i = count; i < slotsRoot.ChildCount; i++)
+        {
+            slotsRoot.GetChild(i).Destroy();
+        }
+
+        for (int i = slotsRoot.ChildCount; i < count; i++)
+        {
+            Node slot = slotsRoot.CreateChild("Slot_" + i.ToString(CultureInfo.InvariantCulture));
+            slot.SizeDelta = new Vector2(300f, 300f);
+            slot.AnchoredPosition = new Vector2((i - 1) * 340f, 0f);
+        }
+    }
+
+    // The names of the pieces in hand, slot by slot ("-" for an empty slot).
+    private static string HandNames(GameSession scene) => string.Join(" ", scene.Parts.PieceSpawner.Slots.Select(slot =>
+    {
+        var piece = slot.GetComponentInChildren<Piece>(includeInactive: true);
+        return piece is { IsDestroyed: false } ? piece.Node.Name : "-";
+    }));
+
+    private static GridPoint FirstFit(GameSession scene, Piece piece)
     {
         for (int x = 0; x < 8; x++)
         {

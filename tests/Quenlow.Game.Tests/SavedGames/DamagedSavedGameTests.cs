@@ -77,7 +77,7 @@ public sealed class DamagedSavedGameTests : IDisposable
 
         // Play goes on as on a fresh start, and the next placement keeps the new game.
         session.StartGame();
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         Assert.True(File.Exists(Path.Combine(Folder, SavedGameManager.FileName)));
     }
 

@@ -50,7 +50,7 @@ public sealed class SavedGameFlowTests : IDisposable
         Assert.Equal(0, second.Log.CountErrors());
 
         // The continued game plays on and is kept again after its next placement.
-        Assert.True(second.Bot.PlayBestMove());
+        Assert.True(second.PlayBestMove());
         Assert.Equal(5, second.Parts.SavedGameManager.Moves);
         second.Parts.SavedGameManager.FinishSaving();
         Assert.True(File.Exists(GamePath));
@@ -152,7 +152,7 @@ public sealed class SavedGameFlowTests : IDisposable
             default:
                 while (!session.Parts.GameManager.IsGameOver)
                 {
-                    Assert.True(session.Bot.PlayBestMove() || session.Parts.GameManager.IsGameOver);
+                    Assert.True(session.PlayBestMove() || session.Parts.GameManager.IsGameOver);
                 }
 
                 break;
@@ -208,7 +208,7 @@ public sealed class SavedGameFlowTests : IDisposable
     {
         for (int i = 0; i < moves; i++)
         {
-            Assert.True(session.Bot.PlayBestMove(), $"move {i + 1} should have been possible");
+            Assert.True(session.PlayBestMove(), $"move {i + 1} should have been possible");
             session.StepSeconds(0.1f);
         }
     }

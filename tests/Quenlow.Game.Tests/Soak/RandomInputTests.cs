@@ -1,6 +1,7 @@
 using Quenlow.Engine.Hosting;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
 using Quenlow.Testing;
@@ -28,12 +29,13 @@ public sealed class RandomInputTests
     [InlineData(3)]
     public void RandomInputNeverBreaksTheGame(int seed)
     {
-        var host = new HeadlessHost(SceneServices.CreateHeadless(seed: seed));
-        GameSceneParts parts = GameSceneBuilder.Build(host.Scene);
+        // Watched from before the scene wakes, so every line it logs counts.
+        GameSession session = GameSession.Build(seed: seed);
+        HeadlessHost host = session.Host;
         using var monitor = new InvariantMonitor(host.Scene);
-        host.Load();
+        session.Load(firstFrame: false);
         var random = new Random(seed);
-        var monkey = new Monkey(host, parts, random);
+        var monkey = new Monkey(host, session.Parts, random);
 
         for (int frame = 0; frame < 8000; frame++)
         {

@@ -1,7 +1,7 @@
 using Quenlow.Board;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Game.Tests.Rules;
+using Quenlow.Game.Tests.Game;
 using Quenlow.Pieces;
 using Quenlow.Solver;
 
@@ -35,7 +35,7 @@ public sealed class HandSearchTests
     [InlineData(1, 2, 0)]
     public void Only_one_order_places_all_three_and_each_clear_makes_room_for_the_next(int lineAt, int squareAt, int uprightAt)
     {
-        BoardManager board = TestBoards.Fill(TestBoards.Create(), ChainBoard);
+        BoardManager board = GameSession.Launch().FillBoard(ChainBoard);
         var hand = new ShapeData[3];
         hand[lineAt] = Line3;
         hand[squareAt] = Square2;
@@ -60,8 +60,7 @@ public sealed class HandSearchTests
     public void A_hand_that_cannot_all_fit_says_so_and_still_places_what_it_can()
     {
         // Room for one three-cell line and nothing bigger, and no line to clear.
-        BoardManager board = TestBoards.Fill(
-            TestBoards.Create(),
+        BoardManager board = GameSession.Launch().FillBoard(
             "#.#.#.#.",
             ".#.#.#.#",
             "#.#.#.#.",
@@ -81,8 +80,7 @@ public sealed class HandSearchTests
     [Fact]
     public void A_board_where_nothing_fits_has_no_move()
     {
-        BoardManager board = TestBoards.Fill(
-            TestBoards.Create(),
+        BoardManager board = GameSession.Launch().FillBoard(
             "#.#.#.#.",
             ".#.#.#.#",
             "#.#.#.#.",
@@ -103,9 +101,11 @@ public sealed class HandSearchTests
     {
         var random = new Random(7);
         var search = new HandSearch();
+        GameSession session = GameSession.Launch();
+        BoardManager board = session.Board;
         for (int round = 0; round < 150; round++)
         {
-            BoardManager board = TestBoards.Create();
+            board.ClearBoard();
             var cells = new List<GridPoint>();
             int[] rows = new int[8];
             int[] columns = new int[8];
@@ -121,7 +121,7 @@ public sealed class HandSearchTests
                 }
             }
 
-            TestBoards.FillCells(board, cells);
+            session.FillBoardCells(cells);
             ShapeData[] hand = Enumerable.Range(0, 3).Select(_ => ShapeLibrary.All[random.Next(ShapeLibrary.All.Count)]).ToArray();
             int streak = random.Next(3);
             HandPlan plan = search.Search(board, hand, streak, ScoringRules.Default);

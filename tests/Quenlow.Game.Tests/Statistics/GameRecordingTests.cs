@@ -206,7 +206,7 @@ public sealed class GameRecordingTests
     {
         for (int i = 0; i < moves; i++)
         {
-            Assert.True(session.Bot.PlayBestMove());
+            Assert.True(session.PlayBestMove());
             session.StepSeconds(0.3f);
         }
     }

@@ -3,7 +3,6 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Text;
 using Quenlow.Game.Tests.Game;
-using Quenlow.Game.Tests.UI;
 using Quenlow.Statistics;
 using Vec2 = System.Numerics.Vector2;
 
@@ -120,8 +119,8 @@ public sealed class StatisticsScreenTests
     [Fact]
     public void The_chart_marks_the_best_bar_and_rules_the_average()
     {
-        var stage = new UiStage();
-        var chart = stage.Root.CreateChild("Chart").AddComponent<ScoreChartGraphic>();
+        var stage = GameSession.Build();
+        var chart = stage.TopCanvas.CreateChild("Chart").AddComponent<ScoreChartGraphic>();
         chart.Node.SizeDelta = new Vec2(600f, 300f);
         chart.SetScores(new[] { 100, 400, 0, 300 });
 

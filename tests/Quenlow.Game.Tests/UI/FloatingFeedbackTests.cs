@@ -3,6 +3,8 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
+using Quenlow.SceneSetup;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
@@ -14,20 +16,22 @@ public class FloatingFeedbackTests
     private static readonly Rgba Primary = new(1f, 0.86f, 0.46f, 1f);
     private static readonly Rgba Secondary = new(0.95f, 0.9f, 1f, 1f);
 
-    /// <summary>A game in progress: the game screen shown, frames past the launch.</summary>
-    private static ScreensStage Playing(float frameDelta = 1f / 60f)
+    /// <summary>The game screen shown through the screen manager, frames past the launch, the splash taken away.</summary>
+    private static GameSession Playing(float frameDelta = 1f / 60f, Action<GameSceneParts>? beforeLoad = null)
     {
-        var s = new ScreensStage(frameDelta).Launched();
-        s.Manager.ShowGameOnly();
-        s.Host.StepSeconds(0.6f);
+        var s = GameSession.Launch(frameDelta: frameDelta, beforeLoad: beforeLoad);
+        s.StepFrames(2);
+        s.RemoveTheSplash();
+        s.Parts.UIManager.ShowGameOnly();
+        s.StepSeconds(0.6f);
         return s;
     }
 
-    private static TextLabel Label(ScreensStage s) => s.Manager.perfectClearFeedbackText!;
+    private static TextLabel Label(GameSession s) => s.Parts.UIManager.perfectClearFeedbackText!;
 
-    private static float Alpha(ScreensStage s) => Label(s).Node.GetComponent<FadeGroup>()!.Alpha;
+    private static float Alpha(GameSession s) => Label(s).Node.GetComponent<FadeGroup>()!.Alpha;
 
-    private static double Remaining(ScreensStage s) => s.Manager.FeedbackHideAt - s.Host.Scene.Time.RealTimeSinceStartup;
+    private static double Remaining(GameSession s) => s.Parts.UIManager.FeedbackHideAt - s.Host.Scene.Time.RealTimeSinceStartup;
 
     public static TheoryData<int, int, bool, string, float, bool> MoveMessages => new()
     {
@@ -47,7 +51,7 @@ public class FloatingFeedbackTests
     {
         var s = Playing();
 
-        s.Manager.ShowMoveScoreFeedback(points, lines, streak: 7, perfect);
+        s.Parts.UIManager.ShowMoveScoreFeedback(points, lines, streak: 7, perfect);
 
         TextLabel label = Label(s);
         Assert.Equal(text, label.Text);
@@ -63,10 +67,10 @@ public class FloatingFeedbackTests
     {
         var s = Playing();
 
-        s.Manager.ShowMoveScoreFeedback(0, 2, 1, true);
-        s.Manager.ShowMoveScoreFeedback(-5, 0, 0, false);
+        s.Parts.UIManager.ShowMoveScoreFeedback(0, 2, 1, true);
+        s.Parts.UIManager.ShowMoveScoreFeedback(-5, 0, 0, false);
 
-        Assert.Null(s.Manager.perfectClearFeedbackText);
+        Assert.Null(s.Parts.UIManager.perfectClearFeedbackText);
         Assert.Equal(0, s.Host.Scene.CountNodesNamed(UIManager.FeedbackNodeName));
     }
 
@@ -85,9 +89,9 @@ public class FloatingFeedbackTests
     public void Multi_line_words_follow_the_list_and_fall_back_when_it_has_none(string[]? words, int lines, string text)
     {
         var s = Playing();
-        s.Manager.multiLineWords = words;
+        s.Parts.UIManager.multiLineWords = words;
 
-        s.Manager.ShowLineClearFeedback(lines);
+        s.Parts.UIManager.ShowLineClearFeedback(lines);
 
         Assert.Equal(text, Label(s).Text);
         Assert.Equal(1.45f, Remaining(s), 4);
@@ -102,7 +106,7 @@ public class FloatingFeedbackTests
     {
         var s = Playing();
 
-        s.Manager.ShowStreakFeedback(streak);
+        s.Parts.UIManager.ShowStreakFeedback(streak);
 
         Assert.Equal(text, Label(s).Text);
         Assert.Equal(48, Label(s).FontSize);
@@ -113,23 +117,23 @@ public class FloatingFeedbackTests
     public void Missing_words_and_labels_fall_back_to_the_fixed_wording()
     {
         var s = Playing();
-        s.Manager.meditativeWords = null;
-        s.Manager.perfectClearLabel = string.Empty;
-        s.Manager.noMovesLabel = null;
+        s.Parts.UIManager.meditativeWords = null;
+        s.Parts.UIManager.perfectClearLabel = string.Empty;
+        s.Parts.UIManager.noMovesLabel = null;
 
-        s.Manager.ShowStreakFeedback(1);
-        Assert.Null(s.Manager.perfectClearFeedbackText);
-        s.Manager.ShowLineClearFeedback(1, 500);
-        Assert.Null(s.Manager.perfectClearFeedbackText);
+        s.Parts.UIManager.ShowStreakFeedback(1);
+        Assert.Null(s.Parts.UIManager.perfectClearFeedbackText);
+        s.Parts.UIManager.ShowLineClearFeedback(1, 500);
+        Assert.Null(s.Parts.UIManager.perfectClearFeedbackText);
 
-        s.Manager.ShowStreakFeedback(3);
+        s.Parts.UIManager.ShowStreakFeedback(3);
         Assert.Equal("Nice!", Label(s).Text);
-        s.Manager.ShowPerfectClearFeedback();
+        s.Parts.UIManager.ShowPerfectClearFeedback();
         Assert.Equal("Perfect Clear", Label(s).Text);
         Assert.Equal(52, Label(s).FontSize);
-        s.Manager.ShowMoveScoreFeedback(1000, 0, 0, true);
+        s.Parts.UIManager.ShowMoveScoreFeedback(1000, 0, 0, true);
         Assert.Equal("Perfect Clear!\n+1 000", Label(s).Text);
-        s.Manager.ShowNoMovesFeedback();
+        s.Parts.UIManager.ShowNoMovesFeedback();
         Assert.Equal("No moves left", Label(s).Text);
     }
 
@@ -138,7 +142,7 @@ public class FloatingFeedbackTests
     {
         // 100 frames over the 0.75 s of a points message: frame k sits at k % of it.
         var s = Playing(frameDelta: 0.0075f);
-        s.Manager.ShowMoveScoreFeedback(40, 0, 0, false);
+        s.Parts.UIManager.ShowMoveScoreFeedback(40, 0, 0, false);
         Node node = Label(s).Node;
         var samples = new Dictionary<int, (float Alpha, float Scale)>();
         for (int k = 1; k <= 100; k++)
@@ -161,17 +165,17 @@ public class FloatingFeedbackTests
         Assert.False(node.ActiveSelf);
         Assert.Equal(0f, Alpha(s));
         Assert.Equal(Vec3.One, node.LocalScale);
-        Assert.False(s.Manager.IsFeedbackAnimating);
+        Assert.False(s.Parts.UIManager.IsFeedbackAnimating);
     }
 
     [Fact]
     public void A_new_message_replaces_the_one_popping_in_the_same_call()
     {
         var s = Playing();
-        s.Manager.ShowMoveScoreFeedback(1250, 5, 0, false);
+        s.Parts.UIManager.ShowMoveScoreFeedback(1250, 5, 0, false);
         s.Host.StepSeconds(0.3f);
 
-        s.Manager.ShowNoMovesFeedback();
+        s.Parts.UIManager.ShowNoMovesFeedback();
 
         TextLabel label = Label(s);
         Assert.Equal("No moves left", label.Text);
@@ -187,7 +191,7 @@ public class FloatingFeedbackTests
     {
         var s = Playing();
 
-        s.Manager.ShowNoMovesFeedback();
+        s.Parts.UIManager.ShowNoMovesFeedback();
         s.Host.StepSeconds(0.18f);
         Assert.InRange(Label(s).Node.LocalScale.X, 1.07f, 1.08f);
         s.Host.StepSeconds(5f);
@@ -198,20 +202,20 @@ public class FloatingFeedbackTests
         Assert.Equal(Vec3.One, node.LocalScale);
         Assert.True(Remaining(s) < 0);
 
-        s.Manager.HideFloatingFeedback();
+        s.Parts.UIManager.HideFloatingFeedback();
         Assert.False(node.ActiveSelf);
         Assert.Equal(0f, Alpha(s));
-        Assert.False(s.Manager.IsFeedbackAnimating);
+        Assert.False(s.Parts.UIManager.IsFeedbackAnimating);
     }
 
     [Fact]
     public void The_result_screen_takes_the_message_away()
     {
         var s = Playing();
-        s.Manager.ShowNoMovesFeedback();
+        s.Parts.UIManager.ShowNoMovesFeedback();
         s.Host.StepSeconds(1f);
 
-        s.Manager.ShowResultScreen();
+        s.Parts.UIManager.ShowResultScreen();
 
         Assert.False(Label(s).Node.ActiveSelf);
         Assert.Equal(0f, Alpha(s));
@@ -220,21 +224,20 @@ public class FloatingFeedbackTests
     [Fact]
     public void The_label_is_built_once_under_the_game_screen_in_its_font_and_drawn_over_its_siblings()
     {
-        var s = new ScreensStage();
-        TextLabel score = s.Game.CreateChild("Score").AddComponent<TextLabel>();
-        score.FontName = "Rounded";
-        s.Launched();
-        s.Manager.ShowGameOnly();
+        // The game screen's first label sets the lettering; the message lives in the screen's message area.
+        var s = Playing(beforeLoad: parts => parts.GameScreen.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontName = "Rounded");
+        Node area = s.Parts.MessageArea;
 
-        s.Manager.ShowMoveScoreFeedback(40, 0, 0, false);
-        s.Game.CreateChild("LaterPanel");
-        s.Manager.ShowMoveScoreFeedback(80, 0, 0, false);
+        s.Parts.UIManager.ShowMoveScoreFeedback(40, 0, 0, false);
+        area.CreateChild("LaterPanel");
+        s.Parts.UIManager.ShowMoveScoreFeedback(80, 0, 0, false);
 
         TextLabel label = Label(s);
         Node node = label.Node;
         Assert.Equal(UIManager.FeedbackNodeName, node.Name);
-        Assert.Same(s.Game, node.Parent);
-        Assert.Equal(s.Game.ChildCount - 1, node.GetSiblingIndex());
+        Assert.Same(area, node.Parent);
+        Assert.True(area.IsChildOf(s.Parts.GameScreen));
+        Assert.Equal(area.ChildCount - 1, node.GetSiblingIndex());
         Assert.Equal(1, s.Host.Scene.CountNodesNamed(UIManager.FeedbackNodeName));
         Assert.Equal(new Vec2(680f, 130f), node.SizeDelta);
         Assert.Equal(new Vec2(0.5f, 0.5f), node.AnchorMin);
@@ -252,10 +255,10 @@ public class FloatingFeedbackTests
     [Fact]
     public void Without_a_game_screen_the_label_lives_under_the_manager_in_the_default_font()
     {
-        var stage = new UiStage();
-        UIManager manager = stage.Root.CreateChild("UIManager").AddComponent<UIManager>();
-        stage.Host.Load();
-        stage.Host.StepFrames(3);
+        UIManager? bare = null;
+        var s = GameSession.Launch(beforeLoad: parts => bare = parts.Scene.CreateRoot("BareUIManager").AddComponent<UIManager>());
+        s.StepFrames(2);
+        UIManager manager = bare!;
 
         manager.ShowMoveScoreFeedback(40, 0, 0, false);
 
@@ -266,32 +269,41 @@ public class FloatingFeedbackTests
     [Fact]
     public void A_message_never_takes_the_pointer_from_the_control_under_it()
     {
-        var s = Playing();
-        Button under = UiStage.AddButton(s.Game, "UnderMessage", new Vec2(0f, 260f), new Vec2(600f, 100f));
-        int clicks = 0;
-        under.OnClick.AddListener(() => clicks++);
+        var s = Playing(beforeLoad: parts =>
+        {
+            Node node = parts.GameScreen.CreateChild("UnderMessage");
+            node.SizeDelta = new Vec2(600f, 100f);
+            node.AnchoredPosition = new Vec2(0f, 260f);
+            node.AddComponent<Image>().Color = new Rgba(0.5f, 0.5f, 0.5f, 1f);
+            node.AddComponent<Button>();
+        });
+        Button under = s.Parts.GameScreen.FindChild("UnderMessage")!.GetComponent<Button>()!;
+        Func<int> clicks = GameSession.CountClicks(under);
 
-        s.Manager.ShowNoMovesFeedback();
-        s.Manager.ShowMoveScoreFeedback(40, 0, 0, false);
-        s.ClickAt(new Vec2(0f, 260f));
+        s.Parts.UIManager.ShowNoMovesFeedback();
+        s.Parts.UIManager.ShowMoveScoreFeedback(40, 0, 0, false);
+        s.Click(under);
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
     }
 
     [Fact]
     public void A_scene_label_active_at_launch_is_hidden_on_the_first_frame()
     {
-        var s = new ScreensStage();
-        TextLabel sceneLabel = s.Game.CreateChild("SceneMessage").AddComponent<TextLabel>();
-        s.Manager.perfectClearFeedbackText = sceneLabel;
-        s.Host.Load();
+        TextLabel? made = null;
+        var s = GameSession.Launch(firstFrame: false, beforeLoad: parts =>
+        {
+            made = parts.GameScreen.CreateChild("SceneMessage").AddComponent<TextLabel>();
+            parts.UIManager.perfectClearFeedbackText = made;
+        });
+        TextLabel sceneLabel = made!;
 
-        s.Host.Step();
+        s.Step();
 
         Assert.False(sceneLabel.Node.ActiveSelf);
 
         // Hiding with nothing on display leaves it idle.
-        s.Manager.HideFloatingFeedback();
+        s.Parts.UIManager.HideFloatingFeedback();
         Assert.False(sceneLabel.Node.ActiveSelf);
         Assert.Equal(Vec3.One, sceneLabel.Node.LocalScale);
     }
@@ -300,13 +312,13 @@ public class FloatingFeedbackTests
     public void A_message_cut_short_by_a_sleeping_manager_still_expires_on_time()
     {
         var s = Playing();
-        s.Manager.ShowMoveScoreFeedback(40, 0, 0, false);
+        s.Parts.UIManager.ShowMoveScoreFeedback(40, 0, 0, false);
         s.Host.StepSeconds(0.2f);
 
         // Deactivation stops the manager's routines mid-pop; the expiry step takes over once it is back.
-        s.Manager.Node.SetActive(false);
+        s.Parts.UIManager.Node.SetActive(false);
         s.Host.StepSeconds(0.2f);
-        s.Manager.Node.SetActive(true);
+        s.Parts.UIManager.Node.SetActive(true);
         s.Host.StepSeconds(0.5f);
 
         Assert.False(Label(s).Node.ActiveSelf);

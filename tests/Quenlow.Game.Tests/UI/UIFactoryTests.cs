@@ -1,6 +1,7 @@
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
@@ -12,15 +13,15 @@ public class UIFactoryTests
     [Fact]
     public void A_factory_button_clicks_through_its_caption_and_shrinks_while_pressed()
     {
-        var stage = new UiStage();
-        Button button = UIFactory.CreateButton(stage.Root, "Play", "Play", new Vec2(520f, 150f), new Rgba(0.42f, 0.68f, 0.94f, 1f), new Vec2(0f, -200f));
-        UIFactory.CreateLabel(stage.Root, "Title", "Quenlow", 96, Rgba.White, new Vec2(600f, 400f), new Vec2(0f, -200f));
+        var stage = GameSession.Build();
+        Button button = UIFactory.CreateButton(stage.TopCanvas, "Play", "Play", new Vec2(520f, 150f), new Rgba(0.42f, 0.68f, 0.94f, 1f), new Vec2(0f, -200f));
+        UIFactory.CreateLabel(stage.TopCanvas, "Title", "Quenlow", 96, Rgba.White, new Vec2(600f, 400f), new Vec2(0f, -200f));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
 
         // The title label lies over the button and still lets the press reach it.
-        stage.Press(UiStage.Centre + new Vec2(0f, -200f));
+        stage.Press(stage.ScreenCentre + new Vec2(0f, -200f));
         Assert.Equal(new Vec3(0.94f), button.Node.LocalScale);
         stage.Release();
 

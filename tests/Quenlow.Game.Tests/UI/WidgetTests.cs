@@ -2,6 +2,7 @@ using Quenlow.Engine.Graphics;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.UI;
+using Quenlow.Game.Tests.Game;
 using Quenlow.UI;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
@@ -12,13 +13,13 @@ public class WidgetTests
 {
     private const float Tolerance = 1e-4f;
 
-    private static (UiStage Stage, RoundedRectGraphic Graphic) RoundedRect(Vec2 size)
+    private static (GameSession Stage, RoundedRectGraphic Graphic) RoundedRect(Vec2 size)
     {
-        var stage = new UiStage();
-        Node node = stage.Root.CreateChild("Rounded");
+        var stage = GameSession.Build();
+        Node node = stage.TopCanvas.CreateChild("Rounded");
         node.SizeDelta = size;
         RoundedRectGraphic graphic = node.AddComponent<RoundedRectGraphic>();
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
         return (stage, graphic);
     }
 
@@ -116,14 +117,14 @@ public class WidgetTests
     [InlineData(-180f)]
     public void A_gradient_over_a_quad_colours_the_left_and_right_edges_whatever_the_angle(float angle)
     {
-        var stage = new UiStage();
-        Node node = UiStage.AddPanel(stage.Root, "Quad", Vec2.Zero, new Vec2(100f, 40f));
+        var stage = GameSession.Build();
+        Node node = GameSession.AddPanel(stage.TopCanvas, "Quad", Vec2.Zero, new Vec2(100f, 40f));
         node.GetComponent<Image>()!.Color = new Rgba(0.2f, 0.9f, 0.3f, 1f);
         UIGradient gradient = node.AddComponent<UIGradient>();
         gradient.color1 = new Rgba(1f, 0f, 0f, 1f);
         gradient.color2 = new Rgba(0f, 0f, 1f, 0.5f);
         gradient.angle = angle;
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
 
         MeshBuilder mesh = node.GetComponent<Image>()!.BuildMesh();
 
@@ -139,21 +140,21 @@ public class WidgetTests
     [Fact]
     public void A_gradient_blends_between_the_edges_and_gives_color1_when_every_vertex_shares_one_x()
     {
-        var stage = new UiStage();
-        Node wide = stage.Root.CreateChild("Wide");
+        var stage = GameSession.Build();
+        Node wide = stage.TopCanvas.CreateChild("Wide");
         wide.SizeDelta = new Vec2(100f, 100f);
         wide.AddComponent<RoundedRectGraphic>();
         UIGradient wideGradient = wide.AddComponent<UIGradient>();
         wideGradient.color1 = Rgba.Black;
         wideGradient.color2 = Rgba.White;
 
-        Node thin = stage.Root.CreateChild("Thin");
+        Node thin = stage.TopCanvas.CreateChild("Thin");
         thin.SizeDelta = new Vec2(0f, 100f);
         thin.AddComponent<RoundedRectGraphic>();
         UIGradient thinGradient = thin.AddComponent<UIGradient>();
         thinGradient.color1 = new Rgba(0f, 1f, 0f, 1f);
         thinGradient.color2 = Rgba.White;
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
 
         MeshBuilder wideMesh = wide.GetComponent<RoundedRectGraphic>()!.BuildMesh();
         Assert.Equal(new Rgba32(128, 128, 128, 255), wideMesh.GetVertex(0).Color); // the centre, halfway
@@ -168,11 +169,11 @@ public class WidgetTests
     [Fact]
     public void A_disabled_gradient_leaves_the_graphic_colour()
     {
-        var stage = new UiStage();
-        Node node = UiStage.AddPanel(stage.Root, "Quad", Vec2.Zero, new Vec2(100f, 40f));
+        var stage = GameSession.Build();
+        Node node = GameSession.AddPanel(stage.TopCanvas, "Quad", Vec2.Zero, new Vec2(100f, 40f));
         UIGradient gradient = node.AddComponent<UIGradient>();
         gradient.color1 = Rgba.Black;
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
         gradient.Enabled = false;
 
         // Called directly too: the effect checks its own state.
@@ -182,13 +183,13 @@ public class WidgetTests
         Assert.Equal(new Rgba32(128, 128, 128, 255), mesh.GetVertex(0).Color);
     }
 
-    private static (UiStage Stage, ButtonPressFeedback Feedback) PressableButton(Node? parent = null, UiStage? existing = null)
+    private static (GameSession Stage, ButtonPressFeedback Feedback) PressableButton(Node? parent = null, GameSession? existing = null)
     {
-        var stage = existing ?? new UiStage(frameDelta: 0.02f);
-        Node holder = parent ?? stage.Root;
-        Button button = UiStage.AddButton(holder, "Button", Vec2.Zero, new Vec2(300f, 120f));
+        var stage = existing ?? GameSession.Build(frameDelta: 0.02f);
+        Node holder = parent ?? stage.TopCanvas;
+        Button button = GameSession.AddButton(holder, "Button", Vec2.Zero, new Vec2(300f, 120f));
         ButtonPressFeedback feedback = button.Node.AddComponent<ButtonPressFeedback>();
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
         stage.Host.Step();
         return (stage, feedback);
     }
@@ -200,7 +201,7 @@ public class WidgetTests
         Node node = feedback.Node;
         stage.Scene.Time.TimeScale = 0f; // game time stands still; the ease counts real time
 
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         Assert.Equal(new Vec3(0.94f), node.LocalScale);
 
         stage.Release();
@@ -225,8 +226,8 @@ public class WidgetTests
     {
         var (stage, feedback) = PressableButton();
 
-        stage.Press(UiStage.Centre);
-        stage.Host.MouseMoveTo(UiStage.Centre + new Vec2(400f, 0f));
+        stage.Press(stage.ScreenCentre);
+        stage.Host.MouseMoveTo(stage.ScreenCentre + new Vec2(400f, 0f));
         stage.Host.Step();
 
         Assert.True(feedback.IsReturning);
@@ -238,12 +239,12 @@ public class WidgetTests
     public void A_new_press_during_the_return_stops_it_and_jumps_to_the_pressed_scale()
     {
         var (stage, feedback) = PressableButton();
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         stage.Release();
         stage.Host.Step();
         Assert.InRange(feedback.Node.LocalScale.X, 0.941f, 0.999f);
 
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         stage.Host.StepFrames(10);
 
         Assert.Equal(new Vec3(0.94f), feedback.Node.LocalScale);
@@ -253,12 +254,12 @@ public class WidgetTests
     [Fact]
     public void Deactivation_leaves_the_control_at_rest_and_a_later_release_starts_no_routine()
     {
-        var stage = new UiStage(frameDelta: 0.02f);
-        Node screen = stage.Root.CreateChild("Screen");
+        var stage = GameSession.Build(frameDelta: 0.02f);
+        Node screen = stage.TopCanvas.CreateChild("Screen");
         screen.StretchToParent();
         var (_, feedback) = PressableButton(screen, stage);
 
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         screen.SetActive(false);
         Assert.Equal(Vec3.One, feedback.Node.LocalScale);
 
@@ -274,13 +275,13 @@ public class WidgetTests
     [Fact]
     public void The_rest_scale_is_the_node_scale_at_creation()
     {
-        var stage = new UiStage(frameDelta: 0.02f);
-        Button button = UiStage.AddButton(stage.Root, "Button", Vec2.Zero, new Vec2(300f, 120f));
+        var stage = GameSession.Build(frameDelta: 0.02f);
+        Button button = GameSession.AddButton(stage.TopCanvas, "Button", Vec2.Zero, new Vec2(300f, 120f));
         button.Node.LocalScale = new Vec3(2f, 2f, 1f);
         ButtonPressFeedback eased = button.Node.AddComponent<ButtonPressFeedback>();
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
 
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         Assert.Equal(new Vec3(1.88f, 1.88f, 0.94f), button.Node.LocalScale);
 
         stage.Release();
@@ -292,20 +293,20 @@ public class WidgetTests
     [Fact]
     public void A_press_scale_view_shrinks_while_held_and_restores_in_the_release_frame()
     {
-        var stage = new UiStage();
-        Button button = UiStage.AddButton(stage.Root, "Button", Vec2.Zero, new Vec2(300f, 120f));
+        var stage = GameSession.Build();
+        Button button = GameSession.AddButton(stage.TopCanvas, "Button", Vec2.Zero, new Vec2(300f, 120f));
         button.Node.LocalScale = new Vec3(2f, 2f, 1f);
         button.Node.AddComponent<PressScaleView>();
-        stage.Host.Load();
+        stage.Load(firstFrame: false);
 
-        stage.Press(UiStage.Centre);
+        stage.Press(stage.ScreenCentre);
         Assert.Equal(new Vec3(1.92f, 1.92f, 0.96f), button.Node.LocalScale);
 
         stage.Release();
         Assert.Equal(new Vec3(2f, 2f, 1f), button.Node.LocalScale);
 
-        stage.Press(UiStage.Centre);
-        stage.Host.MouseMoveTo(UiStage.Centre + new Vec2(400f, 0f));
+        stage.Press(stage.ScreenCentre);
+        stage.Host.MouseMoveTo(stage.ScreenCentre + new Vec2(400f, 0f));
         stage.Host.Step();
         Assert.Equal(new Vec3(2f, 2f, 1f), button.Node.LocalScale);
     }

@@ -82,13 +82,13 @@ public sealed class UndoTests
         string settings = GameSession.TempSettingsPath();
         GameSession session = GameSession.LaunchPastSplash(settings);
         session.StartGame();
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         session.StepSeconds(0.2f);
         Undo(session, Way.Button);
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         session.StepSeconds(0.2f);
         Undo(session, Way.CtrlZ);
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         session.StepSeconds(0.2f);
 
         session.FinishFromPause();
@@ -114,7 +114,7 @@ public sealed class UndoTests
         Undo(session, Way.CtrlZ);
         Assert.Equal(fresh, KeptGameView.Describe(session));
 
-        Assert.True(session.Bot.PlayBestMove());
+        Assert.True(session.PlayBestMove());
         session.StepSeconds(0.2f);
         Assert.True(session.Parts.UndoButton.Interactable);
         session.Click(session.Parts.PauseButton);
@@ -140,10 +140,10 @@ public sealed class UndoTests
         string settings = GameSession.TempSettingsPath();
         GameSession first = GameSession.LaunchPastSplash(settings);
         first.StartGame();
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.2f);
         string beforeSecond = KeptGameView.Describe(first);
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.2f);
         first.Host.Scene.NotifyApplicationQuit();
 
@@ -176,9 +176,9 @@ public sealed class UndoTests
         string settings = GameSession.TempSettingsPath();
         GameSession first = GameSession.LaunchPastSplash(settings);
         first.StartGame();
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.2f);
-        Assert.True(first.Bot.PlayBestMove());
+        Assert.True(first.PlayBestMove());
         first.StepSeconds(0.2f);
         string kept = KeptGameView.Describe(first);
         first.Host.Scene.NotifyApplicationQuit();
@@ -239,16 +239,16 @@ public sealed class UndoTests
                 {
                     for (int i = 0; i < 2; i++)
                     {
-                        Assert.True(session.Bot.PlayBestMove());
+                        Assert.True(session.PlayBestMove());
                         session.StepSeconds(0.2f);
                     }
 
-                    Assert.True(session.Bot.TryChooseMove(out var move));
+                    Assert.True(session.TryChooseMove(out var move));
                     return (move.Piece, move.Origin);
                 }
 
             default:
-                Assert.True(session.Bot.TryChooseMove(out var first));
+                Assert.True(session.TryChooseMove(out var first));
                 return (first.Piece, first.Origin);
         }
     }
