@@ -92,30 +92,30 @@ public sealed class KeyboardPlayTests
     {
         session.StartGame();
         Piece first = session.Hand[0];
-        keys.Play(first, new GridPoint(0, 0));
+        session.PlayWithKeys(first, new GridPoint(0, 0));
         Assert.True(first.IsUsed);
         Vec2 lastCentre = first.Shape!.CenterOffset;
 
         // The spot just taken is no place to start: the next piece sits on the fitting spot nearest it.
         Piece next = session.Hand.First(p => !p.IsUsed);
-        keys.Tap(keys.SlotKey(next));
+        session.Tap(session.SlotKey(next));
         GridPoint start = Play.HeldOrigin;
         Assert.True(session.Parts.BoardManager.CanPlaceAt(next.Shape!, start));
         float Distance(GridPoint o) => Vec2.Distance(new Vec2(o.X, o.Y) + next.Shape!.CenterOffset, lastCentre);
         GridPoint[] fits = [.. session.AllCells().Where(o => session.Parts.BoardManager.CanPlaceAt(next.Shape!, o))];
         Assert.Equal(fits.Min(Distance), Distance(start));
         AssertPreviewCovers(next, start);
-        keys.Tap(Key.Escape);
+        session.Tap(Key.Escape);
 
         // Restart: the first lift of the new game is at the centre, not at the last game's spot.
-        keys.Tap(Key.Escape);
+        session.Tap(Key.Escape);
         session.StepSeconds(0.5f);
         session.Click(session.Parts.PauseRestartButton);
         session.AnswerYesIfAsked();
         session.StepSeconds(0.6f);
         Assert.Equal(0, session.Parts.BoardManager.GetOccupiedCellsCount());
         Piece fresh = session.Hand[0];
-        keys.Tap(keys.SlotKey(fresh));
+        session.Tap(session.SlotKey(fresh));
         int n = session.Parts.BoardManager.BoardSize;
         Assert.Equal(new GridPoint((n - fresh.Shape!.Width) / 2, (n - fresh.Shape.Height) / 2), Play.HeldOrigin);
     }
