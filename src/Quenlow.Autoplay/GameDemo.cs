@@ -130,6 +130,9 @@ public static class GameDemo
     /// <summary>From the result screen: Replay once the review is done, then the costliest hand's comparison, and for the replay its Watch.</summary>
     private static void OpenCostliestHand(HeadlessHost host, GameSceneParts parts, bool compare)
     {
+        // A game that ran out of moves may stop the bot with its press on "No moves left" still
+        // held; the next press would then not go down, and Replay would never be clicked.
+        host.MouseRelease();
         host.StepSeconds(0.2f);
         for (int frame = 0; frame < MaxFrames && parts.Replays.ResultPanel.Job is { IsDone: false }; frame++)
         {

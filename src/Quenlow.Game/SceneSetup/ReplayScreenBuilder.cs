@@ -270,7 +270,8 @@ internal static class ReplayScreenBuilder
     }
 
     // Under the result panel, which ends 620 units below the centre. In landscape the panel is wide
-    // and 860 tall: the buttons go in its right column under Home, the lines under the panel.
+    // and 860 tall: the buttons go in its right column under Home, as wide as Home together and each
+    // with room for its caption, the lines under the panel.
     private static void BuildResultPart(Node resultScreen, ReplayScreenParts parts)
     {
         Node area = UIFactory.CreateNode(resultScreen, "ResultReplay", new Vec2(1000f, 320f), new Vec2(0f, -790f));
@@ -280,9 +281,9 @@ internal static class ReplayScreenBuilder
         Landscape.At(panel.summary.summaryText!.Node, new Vec2(0f, -458f));
         Landscape.At(panel.summary.progressTrack!, new Vec2(0f, -493f));
         panel.replayButton = UIFactory.CreateButton(area, "ReplayButton", "Replay", new Vec2(360f, 120f), GameScenePalette.Teal, new Vec2(-210f, -20f), 52);
-        Landscape.At(panel.replayButton.Node, new Vec2(235f, -315f), new Vec2(270f, 120f));
+        Landscape.At(panel.replayButton.Node, new Vec2(205f, -315f), new Vec2(210f, 120f));
         panel.copyButton = UIFactory.CreateButton(area, "CopyGameCodeButton", "Copy game code", new Vec2(420f, 120f), GameScenePalette.ToggleFill, new Vec2(200f, -20f), 42);
-        Landscape.At(panel.copyButton.Node, new Vec2(550f, -315f), new Vec2(320f, 120f));
+        Landscape.At(panel.copyButton.Node, new Vec2(515f, -315f), new Vec2(370f, 120f));
         UIFactory.Paint(UIFactory.GetCaption(panel.copyButton)!, GameScenePalette.TextBright);
         panel.messageText = UIFactory.CreateLabel(area, "ResultReplayMessage", string.Empty, 36, GameScenePalette.Gold, new Vec2(1000f, 50f), new Vec2(0f, -118f), bold: false);
         Landscape.At(panel.messageText.Node, new Vec2(0f, -526f));

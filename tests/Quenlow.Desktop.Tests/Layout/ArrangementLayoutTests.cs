@@ -83,8 +83,10 @@ public sealed class ArrangementLayoutTests : IClassFixture<RealFonts>
         Check(statistics, faults, "replays popup", statistics.Parts.Replays.ReplaysPopupScreen);
 
         ArrangedScene replay = Prepare(width, height, GameDemoState.Replay, arrangement);
+        Assert.True(replay.Parts.Replays.Screen.ActiveInHierarchy, "the demo opens the replay");
         Check(replay, faults, "replay", replay.Parts.Replays.Screen, [replay.Parts.Replays.BoardNode]);
         ArrangedScene comparison = Prepare(width, height, GameDemoState.Comparison, arrangement);
+        Assert.True(comparison.Parts.Replays.ComparisonScreen.ActiveInHierarchy, "the demo opens a hand's comparison");
         Check(comparison, faults, "hand comparison", comparison.Parts.Replays.ComparisonScreen);
 
         Assert.True(faults.Count == 0, $"{width} x {height}:\n" + string.Join('\n', faults));

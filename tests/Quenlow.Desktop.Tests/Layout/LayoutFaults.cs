@@ -3,6 +3,7 @@ using Quenlow.Engine.Mathematics;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.Engine.UI;
+using Quenlow.UI;
 
 namespace Quenlow.Desktop.Tests.Layout;
 
@@ -33,6 +34,11 @@ internal sealed class LayoutFaults
         }
 
         controls.AddRange(moreControls);
+        foreach (Node control in controls)
+        {
+            CheckCaption(context, control);
+        }
+
         for (int i = 0; i < controls.Count; i++)
         {
             Rect a = OnScreen(controls[i]);
@@ -58,6 +64,22 @@ internal sealed class LayoutFaults
             {
                 CheckText(context, label);
             }
+        }
+    }
+
+    // A button's caption may have a box wider than the button (it keeps its size when the button
+    // takes another in landscape): its text must still stay on the button's fill.
+    private void CheckCaption(string context, Node control)
+    {
+        if (control.GetComponent<Button>() is not { } button || UIFactory.GetCaption(button) is not { } caption || string.IsNullOrEmpty(caption.Text))
+        {
+            return;
+        }
+
+        float widest = caption.GetLines().Max(line => line.Width);
+        if (widest > control.Rect.Width + Slack)
+        {
+            faults.Add($"{context}: \"{caption.Text.Replace('\n', ' ')}\" needs {widest:0} on the {control.Rect.Width:0} wide {control.Name}");
         }
     }
 
