@@ -24,11 +24,10 @@ public sealed partial class GameArrowTests
         { "Quenlow.Assets.Theme", [] },
 
         // The core. The controller and the pieces hold each other, as the screens and the controller
-        // do; the board leans on the data alone. The set generator scans the board through the hand
-        // search's bitboards.
+        // do; the board leans on the data alone.
         { "Quenlow.Core", [] },
         { "Quenlow.Board", ["Quenlow.Core"] },
-        { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems", "Quenlow.Solver"] },
+        { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems"] },
         { "Quenlow.CoreSystems", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Assets.Sounds"] },
         { "Quenlow.UI", ["Quenlow.CoreSystems", "Quenlow.Assets.Theme"] },
 
