@@ -88,6 +88,39 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_next_lift_starts_where_it_fits_nearest_the_last_drop_and_a_new_game_starts_at_the_centre()
+    {
+        session.StartGame();
+        Piece first = session.Hand[0];
+        session.PlayWithKeys(first, new GridPoint(0, 0));
+        Assert.True(first.IsUsed);
+        Vec2 lastCentre = first.Shape!.CenterOffset;
+
+        // The spot just taken is no place to start: the next piece sits on the fitting spot nearest it.
+        Piece next = session.Hand.First(p => !p.IsUsed);
+        session.Tap(session.SlotKey(next));
+        GridPoint start = Play.HeldOrigin;
+        Assert.True(session.Parts.BoardManager.CanPlaceAt(next.Shape!, start));
+        float Distance(GridPoint o) => Vec2.Distance(new Vec2(o.X, o.Y) + next.Shape!.CenterOffset, lastCentre);
+        GridPoint[] fits = [.. session.AllCells().Where(o => session.Parts.BoardManager.CanPlaceAt(next.Shape!, o))];
+        Assert.Equal(fits.Min(Distance), Distance(start));
+        AssertPreviewCovers(next, start);
+        session.Tap(Key.Escape);
+
+        // Restart: the first lift of the new game is at the centre, not at the last game's spot.
+        session.Tap(Key.Escape);
+        session.StepSeconds(0.5f);
+        session.Click(session.Parts.PauseRestartButton);
+        session.AnswerYesIfAsked();
+        session.StepSeconds(0.6f);
+        Assert.Equal(0, session.Parts.BoardManager.GetOccupiedCellsCount());
+        Piece fresh = session.Hand[0];
+        session.Tap(session.SlotKey(fresh));
+        int n = session.Parts.BoardManager.BoardSize;
+        Assert.Equal(new GridPoint((n - fresh.Shape!.Width) / 2, (n - fresh.Shape.Height) / 2), Play.HeldOrigin);
+    }
+
+    [Fact]
     public void Tab_and_Shift_Tab_cycle_the_pieces_in_slot_order()
     {
         session.StartGame();

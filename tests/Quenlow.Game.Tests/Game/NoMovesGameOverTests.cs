@@ -27,6 +27,7 @@ public sealed class NoMovesGameOverTests
         Assert.True(score > 0);
         Assert.True(session.Parts.GameManager.IsGameOver);
         Assert.Equal("No moves left", session.VisibleMessage());
+        Assert.True(session.Parts.UIManager.IsFeedbackBacked, "the message stands on its backing over the blocks");
         Assert.Equal(score, session.Settings.GetInt("Quenlow_BestScore"));
         Assert.False(session.Parts.ResultScreen.ActiveSelf);
 
