@@ -13,7 +13,7 @@ public static class Program
         // Searches for worst cases run on their own; everything else is BenchmarkDotNet's.
         if (args.Length > 0 && args[0] == "worst-hands")
         {
-            WorstHandFinder.Run();
+            WorstHandFinder.Run(args);
             return;
         }
 
@@ -43,7 +43,7 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "worst-sets")
         {
-            WorstSetBoardFinder.Run();
+            WorstSetBoardFinder.Run(args);
             return;
         }
 

@@ -20,6 +20,9 @@ public static class GameDemo
     private const int MovesBeforeFinish = 7;
     private const float ScreenUpAlpha = 0.999f;
 
+    // The review runs on workers: on a loaded machine the headless frames can pass before it is done.
+    private static readonly TimeSpan ReviewWait = TimeSpan.FromSeconds(60);
+
     // The game behind the replay moments: long enough for a review with costly hands, which a
     // careless move now and then makes.
     private const int MovesBeforeReplay = 45;
@@ -136,6 +139,12 @@ public static class GameDemo
         host.StepSeconds(0.2f);
         for (int frame = 0; frame < MaxFrames && parts.Replays.ResultPanel.Job is { IsDone: false }; frame++)
         {
+            host.Step();
+        }
+
+        if (parts.Replays.ResultPanel.Job is { IsDone: false } job)
+        {
+            job.Wait(ReviewWait);
             host.Step();
         }
 

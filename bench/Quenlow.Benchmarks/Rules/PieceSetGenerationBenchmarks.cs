@@ -22,12 +22,17 @@ public class PieceSetGenerationBenchmarks
         // every shape.
         Crowded,
 
-        // The slowest board the worst-set finder found: 33 cells, just past half full, a large open
-        // corner, no two-line clear anywhere.
+        // The slowest board the worst-set finder found timing the cell-by-cell scans: 33 cells, just
+        // past half full, a large open corner, no two-line clear anywhere.
         Worst,
+
+        // The slowest it found on the game's own path (the bitboard scans), among random boards,
+        // built ones and those sets were dealt onto in seeded expert games: 35 cells, climbed from
+        // a random board.
+        WorstOnTheGamesPath,
     }
 
-    [Params(BoardState.Empty, BoardState.HalfFull, BoardState.Crowded, BoardState.Worst)]
+    [Params(BoardState.Empty, BoardState.HalfFull, BoardState.Crowded, BoardState.Worst, BoardState.WorstOnTheGamesPath)]
     public BoardState Board { get; set; }
 
     /// <summary>The cell-by-cell scans the generator used before its bitboards, for a side-by-side ratio.</summary>
@@ -42,6 +47,7 @@ public class PieceSetGenerationBenchmarks
             BoardState.Empty => BenchmarkBoards.Create(8, 0f),
             BoardState.HalfFull => BenchmarkBoards.Create(8, 0.5f),
             BoardState.Worst => BenchmarkBoards.FromBits(0x03010101BF7F7FFEUL),
+            BoardState.WorstOnTheGamesPath => BenchmarkBoards.FromBits(0x6BCCD21B7E8DC636UL),
             _ => CrowdedWithoutDoubleClears(),
         };
 

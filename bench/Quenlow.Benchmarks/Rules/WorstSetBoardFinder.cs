@@ -5,17 +5,21 @@ using Quenlow.Pieces;
 namespace Quenlow.Benchmarks.Rules;
 
 /// <summary>
-/// Looks for the boards on which one set takes longest to generate with the cell-by-cell scans:
-/// random boards of every fill, and built ones (just past half full, a large open area, no line
-/// that two cells complete). Each board is timed by the mean of many sets, its fastest of a few
-/// rounds. Run with <c>worst-sets</c>; the slowest boards go into the set-generation benchmark.
+/// Looks for the boards on which one set takes longest to generate on the game's own path (the
+/// dealer's bitboard scans): random boards of every fill, built ones (just past half full, a large
+/// open area, no line that two cells complete), and every board a set was dealt onto in seeded
+/// expert games. Each board is timed by the mean of some sets, then the slowest again by the mean of
+/// many, its fastest of a few rounds, and by the cell-by-cell scans beside it. Run with
+/// <c>worst-sets [games]</c>; the slowest boards go into the set-generation benchmark.
 /// </summary>
 internal static class WorstSetBoardFinder
 {
     private const int SetsPerRound = 200;
+    private const int SetsPerFirstRound = 20;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        int games = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
         var results = new List<(double Micros, ulong Board)>();
         var random = new Random(11);
         var boards = new List<ulong>(BuiltBoards());
@@ -24,22 +28,28 @@ internal static class WorstSetBoardFinder
             boards.Add(RandomBoard(random, random.Next(0, 46)));
         }
 
-        // A first pass lets the JIT settle; the second is the one reported.
+        var played = new HashSet<ulong>(Soak.PlayedPositions.Collect(games, firstSeed: 1).Where(p => p.FreshSet).Select(p => p.Board));
+        boards.AddRange(played);
+        Console.WriteLine(FormattableString.Invariant($"{played.Count} boards a set was dealt onto in {games} seeded expert games, {boards.Count} boards timed"));
+
+        // A first pass lets the JIT settle; the second, of a few sets each, picks the boards timed again with many.
         for (int pass = 0; pass < 2; pass++)
         {
             results.Clear();
-            foreach (ulong bits in boards)
+            foreach (ulong bits in boards.Distinct())
             {
-                results.Add((Time(bits), bits));
+                results.Add((Time(bits, SetsPerFirstRound, cellByCell: false), bits));
             }
         }
+
+        results = results.OrderByDescending(r => r.Micros).Take(60).Select(r => (Time(r.Board, SetsPerRound, cellByCell: false), r.Board)).ToList();
 
         // Then a climb from the slowest: move one block at a time, keep a move that makes it slower.
         var (slowest, climbed) = results.MaxBy(r => r.Micros);
         for (int step = 0; step < 300; step++)
         {
             ulong candidate = MoveOneBlock(random, climbed);
-            double micros = Time(candidate);
+            double micros = Time(candidate, SetsPerRound, cellByCell: false);
             if (micros > slowest)
             {
                 (slowest, climbed) = (micros, candidate);
@@ -47,12 +57,14 @@ internal static class WorstSetBoardFinder
             }
         }
 
+        Console.WriteLine("  game's path  cell by cell  board");
         foreach (var (micros, bits) in results.OrderByDescending(r => r.Micros).Take(12))
         {
-            Console.WriteLine(FormattableString.Invariant($"{micros,8:F1} us  0x{bits:X16}  {ulong.PopCount(bits)} cells"));
+            string where = played.Contains(bits) ? "met in play" : BuiltBoards().Contains(bits) ? "built" : "random or climbed";
+            Console.WriteLine(FormattableString.Invariant($"{micros,10:F1} us {Time(bits, SetsPerRound, cellByCell: true),10:F1} us  0x{bits:X16}  {ulong.PopCount(bits)} cells, {where}"));
         }
 
-        Console.WriteLine(FormattableString.Invariant($"{results.First(r => r.Board == 0UL).Micros,8:F1} us  empty"));
+        Console.WriteLine(FormattableString.Invariant($"{Time(0UL, SetsPerRound, cellByCell: false),10:F1} us {Time(0UL, SetsPerRound, cellByCell: true),10:F1} us  empty"));
     }
 
     /// <summary>Boards of 33 to 38 cells: two smart picks, all eighteen shapes, open room, few clears.</summary>
@@ -104,7 +116,7 @@ internal static class WorstSetBoardFinder
         }
     }
 
-    private static double Time(ulong bits)
+    private static double Time(ulong bits, int sets, bool cellByCell)
     {
         if (!HasNoFullLine(bits))
         {
@@ -114,17 +126,17 @@ internal static class WorstSetBoardFinder
         BoardManager board = BenchmarkBoards.FromBits(bits);
         var spawner = board.Node.Scene.CreateRoot("Spawner").AddComponent<PieceSpawner>();
         spawner.boardManager = board;
-        spawner.Dealer.scanCellByCell = true;
+        spawner.Dealer.scanCellByCell = cellByCell;
         double best = double.MaxValue;
         for (int round = 0; round < 3; round++)
         {
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < SetsPerRound; i++)
+            for (int i = 0; i < sets; i++)
             {
                 spawner.BuildControlledSet();
             }
 
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / SetsPerRound);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMicroseconds / sets);
         }
 
         return best;

@@ -46,6 +46,25 @@ public static class AllocationProbe
         }
 
         Console.WriteLine($"the frame in which the worst clear's grains appear, five times: {string.Join(", ", WorstClearGrainFrameBytes(5))} B");
+        Console.WriteLine($"a save's bytes through the kept writer (a 36-block game, 1,000 saves): {KeptWriterBytesPerSave(1000):0} B");
+    }
+
+    /// <summary>This thread's bytes per save of the benchmarks' crowded game through one kept <see cref="SavedGames.SavedGameWriter"/>.</summary>
+    private static double KeptWriterBytesPerSave(int saves)
+    {
+        var storage = new Storage.SavedGameBenchmarks();
+        storage.Setup();
+        var writer = new SavedGames.SavedGameWriter();
+        writer.Write(storage.Game);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < saves; i++)
+        {
+            writer.Write(storage.Game);
+        }
+
+        double perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)saves;
+        storage.Cleanup();
+        return perSave;
     }
 
     /// <summary>This thread's bytes in the frame of the board benchmark in which 39 blocks make their grains, each time after a fresh clear.</summary>

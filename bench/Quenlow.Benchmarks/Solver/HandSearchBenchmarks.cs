@@ -30,6 +30,7 @@ public class HandSearchBenchmarks
         EmptyLinesSquare,
         EmptyCornerLineEll,
         StaggeredLineTeeSquare,
+        PlayedLineEllTee,
         Crowded16x16,
     }
 
@@ -40,6 +41,7 @@ public class HandSearchBenchmarks
         SearchCase.EmptyLinesSquare,
         SearchCase.EmptyCornerLineEll,
         SearchCase.StaggeredLineTeeSquare,
+        SearchCase.PlayedLineEllTee,
         SearchCase.Crowded16x16)]
     public SearchCase Case { get; set; }
 
@@ -59,6 +61,9 @@ public class HandSearchBenchmarks
             SearchCase.EmptyLinesSquare => (Hand("line_4_h", "line_4_v", "square_3x3"), 0UL),
             SearchCase.EmptyCornerLineEll => (Hand("corner_3", "line_3_v", "l_4_1"), 0UL),
             SearchCase.StaggeredLineTeeSquare => (Hand("line_3_v", "t_4_2", "square_3x3"), 0x0804021008040210UL),
+
+            // The slowest the worst-hand finder found among the positions of seeded expert games (streak 1).
+            SearchCase.PlayedLineEllTee => (Hand("line_3_v", "l_4_2", "t_4_2"), 0x0180000003000002UL),
             _ => (Hand("l_4_1", "t_4_1", "square_2x2"), 0UL),
         };
 
@@ -74,10 +79,12 @@ public class HandSearchBenchmarks
         }
     }
 
+    private int Streak => Case == SearchCase.PlayedLineEllTee ? 1 : 0;
+
     [Benchmark]
     public int Search() => CellByCell || Case == SearchCase.Crowded16x16
-        ? search.SearchCellByCell(grid, hand, 0, ScoringRules.Default).Points
-        : search.Search(bitboard, 8, hand, 0, ScoringRules.Default).Points;
+        ? search.SearchCellByCell(grid, hand, Streak, ScoringRules.Default).Points
+        : search.Search(bitboard, 8, hand, Streak, ScoringRules.Default).Points;
 
     private static ShapeData[] Hand(params string[] ids) => ids.Select(id => ShapeLibrary.All.First(s => s.Id == id)).ToArray();
 }

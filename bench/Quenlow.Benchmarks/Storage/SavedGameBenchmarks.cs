@@ -17,6 +17,7 @@ namespace Quenlow.Benchmarks.Storage;
 public class SavedGameBenchmarks
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quenlow-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly SavedGameWriter keptWriter = new();
     private SavedGame game = null!;
     private byte[] bytes = [];
     private DocumentFolder documents = null!;
@@ -47,6 +48,9 @@ public class SavedGameBenchmarks
         queuedDocuments = DocumentFolder.At(folder, new Log(), writesInBackground: true);
     }
 
+    /// <summary>The crowded game every benchmark here writes.</summary>
+    public SavedGame Game => game;
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -61,6 +65,10 @@ public class SavedGameBenchmarks
 
     [Benchmark]
     public int MakeBytes() => SavedGameFile.Write(game).Length;
+
+    /// <summary>What the game does after each placement: the same bytes through the writer it keeps.</summary>
+    [Benchmark]
+    public int MakeBytesThroughTheKeptWriter() => keptWriter.Write(game).Length;
 
     [Benchmark]
     public string? ReadAndCheck() => SavedGameRules.FindProblem(SavedGameFile.Read(bytes, out _)!, 8, 5, 3, Quenlow.Core.ScoringRules.Default);

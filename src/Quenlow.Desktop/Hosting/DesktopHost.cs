@@ -1,3 +1,4 @@
+using Quenlow.CoreSystems;
 using Quenlow.Desktop.Audio;
 using Quenlow.Desktop.CommandLine;
 using Quenlow.Desktop.Fonts;
@@ -13,8 +14,10 @@ using Quenlow.Engine.Platform;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Settings;
 using Quenlow.Guide;
+using Quenlow.Pieces;
 using Quenlow.Replays;
 using Quenlow.SceneSetup;
+using Quenlow.Statistics;
 using Raylib_cs;
 
 namespace Quenlow.Desktop.Hosting;
@@ -43,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly IdlePacing pacing;
     private readonly FrameStats? stats;
+    private readonly PieceSpawner? spawner;
     private readonly QuitSignals quitSignals = QuitSignals.Install();
     private int appliedFrameRate = DefaultFrameRate;
     private bool hadFocus = true;
@@ -89,6 +93,12 @@ internal sealed class DesktopHost : IDisposable
         input = options.Bot ? DesktopBot.CreateInput(options, Scene, log) : new DesktopInput();
         pacing = new IdlePacing(options.Diagnostics.FixedStep);
         stats = options.Diagnostics.FrameStatsPath is null ? null : new FrameStats(options.Diagnostics.FrameStatsPath);
+        if (stats is not null)
+        {
+            Scene.FindFirst<GameManager>()?.AddListener(stats);
+            spawner = Scene.FindFirst<PieceSpawner>();
+        }
+
         StartupTimeline.Mark("host");
     }
 
@@ -194,6 +204,16 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the asked number of frames has passed; returns the exit code.</summary>
     public int Run()
     {
+        TimeSpan historyDelay = options.Diagnostics.HistoryDelay;
+        if (historyDelay > TimeSpan.Zero && Scene.FindFirst<StatisticsManager>() is StatisticsManager statistics)
+        {
+            statistics.historyReading = read => Task.Run(async () =>
+            {
+                await Task.Delay(historyDelay).ConfigureAwait(false);
+                return read();
+            });
+        }
+
         Scene.Load();
         StartupTimeline.Mark("loaded");
         ApplyRequests();
@@ -364,6 +384,20 @@ internal sealed class DesktopHost : IDisposable
         cursor.Show(requests.Cursor);
     }
 
+    private bool IsDragging()
+    {
+        IReadOnlyList<Piece> pieces = spawner?.ActivePieces ?? [];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i].IsDragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Draws the scene; with capture, also writes the frame to the screenshot file. False when that write failed.</summary>
     private bool DrawFrame(ScreenMapping mapping, bool capture)
     {
@@ -380,7 +414,10 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         pacer.MarkDrawn(Scene);
         pacing.Drawn();
-        stats?.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn);
+        if (stats is not null)
+        {
+            stats.FrameDrawn(renderer.DrawCalls, renderer.VerticesDrawn, IsDragging(), renderer.PixelsFilled, renderer.UnderlayQuads);
+        }
         return ok;
     }
 }

@@ -9,6 +9,13 @@ namespace Quenlow.Desktop.Rendering;
 /// (the window's own buffer is never trusted after a swap). The whole frame is drawn instead on the
 /// first frame, after a resize, when a texture's pixels changed under quads already drawn, when the
 /// frame took more than one batch, or when the damage is most of the window.
+/// The quads that have stayed the same for a while and lie under no quad that changed (the backdrop,
+/// the board and its shadow, the cells and blocks left alone: layers under everything, mostly
+/// half-transparent) are drawn once into a second texture, the underlay (see <see cref="UnderlayPlan"/>);
+/// a damaged rectangle (or a frame drawn whole) then starts from the underlay's pixels, copied in one
+/// opaque layer, and draws only the other quads. The underlay is dropped as soon as one of its quads
+/// is gone or a quad that changed comes under it, or a texture changes under it, and made again once
+/// the frame has settled.
 /// </summary>
 internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 {
@@ -16,7 +23,18 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     private readonly bool alwaysWhole;
     private readonly GlClipOrigin? upperLeft = GlClipOrigin.TryFind();
     private readonly DamageFinder damage = new();
+    // Frames a quad must have stayed the same in before it goes into an underlay.
+    private const int SettleFrames = 120;
+
+    // Frames without an underlay before one is made again.
+    private const int UnderlayFrames = 30;
+
+    // Fewer quads than this are not worth a texture.
+    private const int MinUnderlayQuads = 3;
+
     private readonly BatchVertex[] touching = new BatchVertex[QuadBatch.MaxQuads * 4];
+    private readonly QuadList underlayQuads = new();
+    private readonly UnderlayPlan plan = new(SettleFrames);
     private readonly List<BatchRun> touchingRuns = new();
     private readonly BatchVertex[] copyQuad = new BatchVertex[4];
     private readonly BatchRun[] copyRun = new BatchRun[1];
@@ -32,6 +50,11 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     private bool active;
     private bool ending;
     private int batches;
+    private uint underlayFramebuffer;
+    private uint underlayColour;
+    private int underlayCount;
+    private int underlayContentChanges;
+    private int framesWithoutUnderlay;
 
     public KeptFrame(GlBatchTarget gpu, bool alwaysWhole)
     {
@@ -44,6 +67,12 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 
     /// <summary>Vertices drawn in the last kept frame.</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Pixels the last kept frame filled: every quad drawn, clipped to its rectangle, and the copy (bounds, not coverage).</summary>
+    public long PixelsFilled { get; private set; }
+
+    /// <summary>How many quads the last kept frame took from the underlay; 0 when it drew without one.</summary>
+    public int UnderlayQuads { get; private set; }
 
     /// <summary>Whether the last kept frame was drawn whole.</summary>
     public bool LastWasWhole { get; private set; }
@@ -59,6 +88,8 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         batches = 0;
         DrawCalls = 0;
         Vertices = 0;
+        PixelsFilled = 0;
+        UnderlayQuads = 0;
         if (windowWidth <= 0 || windowHeight <= 0)
         {
             return false;
@@ -150,6 +181,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         Rlgl.EnableColorBlend();
         DrawCalls++;
         Vertices += 4;
+        PixelsFilled += (long)width * height;
         active = false;
     }
 
@@ -166,9 +198,27 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
 
         if (whole)
         {
+            plan.ForgetChanges();
+        }
+
+        bool underlay = !alwaysWhole && batches <= 1 && FollowUnderlay();
+        UnderlayQuads = underlay ? underlayCount : 0;
+        if (whole && underlay)
+        {
+            DrawInside(new PixelRect(0, 0, width, height), underlay: true);
+            Rlgl.DisableScissorTest();
+        }
+        else if (whole)
+        {
             if (batches <= 1)
             {
                 ClearAll();
+            }
+
+            var window = new PixelRect(0, 0, width, height);
+            for (int q = 0; q < current.Count; q++)
+            {
+                PixelsFilled += Intersection(current.BoundsOf(q), window);
             }
 
             Draw(vertices, runs);
@@ -177,7 +227,7 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         {
             foreach (PixelRect rect in damage.Rectangles)
             {
-                DrawInside(rect);
+                DrawInside(rect, underlay);
             }
 
             Rlgl.DisableScissorTest();
@@ -191,38 +241,126 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
         (previous, current) = (current, previous);
     }
 
-    /// <summary>Clears the rectangle and draws again, in order, every quad that can touch it, under a scissor.</summary>
-    private void DrawInside(PixelRect rect)
+    /// <summary>
+    /// Whether this frame can start from the underlay: kept while it stands for this frame's quads
+    /// (see <see cref="UnderlayPlan.Fits"/>) and no texture changed since; otherwise made again, once
+    /// the frames have gone that long without one, of the quads that settled.
+    /// </summary>
+    private bool FollowUnderlay()
+    {
+        plan.Note(current);
+        if (underlayCount > 0)
+        {
+            if (contentChanges == underlayContentChanges && plan.Fits(current, underlayQuads, width, height))
+            {
+                return true;
+            }
+
+            underlayCount = 0;
+            framesWithoutUnderlay = 0;
+            return false;
+        }
+
+        framesWithoutUnderlay++;
+        if (framesWithoutUnderlay < UnderlayFrames)
+        {
+            return false;
+        }
+
+        framesWithoutUnderlay = 0;
+        return plan.Choose(current, underlayQuads, width, height) >= MinUnderlayQuads
+            && MakeUnderlay()
+            && plan.Fits(current, underlayQuads, width, height);
+    }
+
+    /// <summary>Draws the underlay's quads into its texture, made at the window's size when missing.</summary>
+    private bool MakeUnderlay()
+    {
+        if (underlayFramebuffer == 0 && !MakeTarget(width, height, out underlayFramebuffer, out underlayColour))
+        {
+            ReleaseUnderlay();
+            return false;
+        }
+
+        touchingRuns.Clear();
+        var window = new PixelRect(0, 0, width, height);
+        for (int q = 0; q < underlayQuads.Count; q++)
+        {
+            AddToRuns(underlayQuads.TextureOf(q), q);
+            PixelsFilled += Intersection(underlayQuads.BoundsOf(q), window);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(underlayFramebuffer);
+        upperLeft?.UpperLeft();
+        ClearAll();
+        Draw(underlayQuads.Vertices, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        underlayCount = underlayQuads.Count;
+        underlayContentChanges = contentChanges;
+        return true;
+    }
+
+    private void AddToRuns(uint textureId, int quad)
+    {
+        if (touchingRuns.Count > 0 && touchingRuns[^1].TextureId == textureId)
+        {
+            touchingRuns[^1] = touchingRuns[^1] with { QuadCount = touchingRuns[^1].QuadCount + 1 };
+        }
+        else
+        {
+            touchingRuns.Add(new BatchRun(textureId, quad, 1));
+        }
+    }
+
+    /// <summary>
+    /// Clears the rectangle, or fills it from the underlay, and draws again, in order, every quad that
+    /// can touch it (but the underlay's), under a scissor.
+    /// </summary>
+    private void DrawInside(PixelRect rect, bool underlay)
     {
         touchingRuns.Clear();
         int quads = 0;
+        if (underlay)
+        {
+            // The underlay's texture holds no alpha: drawn at full opacity it replaces what was there exactly.
+            float vTop = upperLeft is null ? 1 : 0;
+            touching[0] = new BatchVertex(0, 0, 0, vTop, 255, 255, 255, 255);
+            touching[1] = new BatchVertex(width, 0, 1, vTop, 255, 255, 255, 255);
+            touching[2] = new BatchVertex(width, height, 1, 1 - vTop, 255, 255, 255, 255);
+            touching[3] = new BatchVertex(0, height, 0, 1 - vTop, 255, 255, 255, 255);
+            touchingRuns.Add(new BatchRun(underlayColour, 0, 1));
+            quads = 1;
+            PixelsFilled += rect.Area;
+        }
+
         for (int q = 0; q < current.Count; q++)
         {
-            if (!current.BoundsOf(q).Intersects(rect))
+            if (!current.BoundsOf(q).Intersects(rect) || (underlay && !plan.IsOver(q)))
             {
                 continue;
             }
 
-            uint textureId = current.TextureOf(q);
-            if (touchingRuns.Count > 0 && touchingRuns[^1].TextureId == textureId)
-            {
-                touchingRuns[^1] = touchingRuns[^1] with { QuadCount = touchingRuns[^1].QuadCount + 1 };
-            }
-            else
-            {
-                touchingRuns.Add(new BatchRun(textureId, quads, 1));
-            }
-
+            AddToRuns(current.TextureOf(q), quads);
             current.Vertices.Slice(q * 4, 4).CopyTo(touching.AsSpan(quads * 4, 4));
+            PixelsFilled += Intersection(current.BoundsOf(q), rect);
             quads++;
         }
 
         // The scissor counts the texture's rows as they are stored (see BindKept).
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X0, upperLeft is null ? height - rect.Y1 : rect.Y0, rect.Width, rect.Height);
-        ClearAll();
+        if (!underlay)
+        {
+            ClearAll();
+        }
+
         Draw(touching.AsSpan(0, quads * 4), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touchingRuns));
     }
+
+    private static long Intersection(in PixelRect a, in PixelRect b) =>
+        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
 
     /// <summary>
     /// Draws into the kept texture from here on, with the window's projection (the two are the same
@@ -266,35 +404,51 @@ internal sealed unsafe class KeptFrame : IBatchTarget, IDisposable
     /// A colour buffer without alpha, as the window's is (blending never reads the alpha kept), sampled
     /// nearest (the texture's default); no depth.
     /// </summary>
-    private bool Create(int newWidth, int newHeight)
+    private bool Create(int newWidth, int newHeight) => MakeTarget(newWidth, newHeight, out framebuffer, out colour);
+
+    // A framebuffer with one colour texture of this size; false, with whatever was made, when it cannot be drawn into.
+    private static bool MakeTarget(int targetWidth, int targetHeight, out uint targetFramebuffer, out uint targetColour)
     {
-        framebuffer = Rlgl.LoadFramebuffer();
-        colour = Rlgl.LoadTexture(null, newWidth, newHeight, PixelFormat.UncompressedR8G8B8, 1);
-        if (framebuffer == 0 || colour == 0)
+        targetFramebuffer = Rlgl.LoadFramebuffer();
+        targetColour = Rlgl.LoadTexture(null, targetWidth, targetHeight, PixelFormat.UncompressedR8G8B8, 1);
+        if (targetFramebuffer == 0 || targetColour == 0)
         {
             return false;
         }
 
-        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        return Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.FramebufferAttach(targetFramebuffer, targetColour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return Rlgl.FramebufferComplete(targetFramebuffer);
+    }
+
+    private static void Unload(ref uint targetFramebuffer, ref uint targetColour)
+    {
+        if (targetFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(targetFramebuffer);
+        }
+
+        if (targetColour != 0)
+        {
+            Rlgl.UnloadTexture(targetColour);
+        }
+
+        targetFramebuffer = 0;
+        targetColour = 0;
     }
 
     private void Release()
     {
-        if (framebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(framebuffer);
-        }
-
-        if (colour != 0)
-        {
-            Rlgl.UnloadTexture(colour);
-        }
-
-        framebuffer = 0;
-        colour = 0;
+        Unload(ref framebuffer, ref colour);
         width = 0;
         height = 0;
         previousValid = false;
+        ReleaseUnderlay();
+    }
+
+    private void ReleaseUnderlay()
+    {
+        Unload(ref underlayFramebuffer, ref underlayColour);
+        underlayCount = 0;
+        framesWithoutUnderlay = 0;
     }
 }

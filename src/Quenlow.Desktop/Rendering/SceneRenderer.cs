@@ -65,6 +65,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (with a kept frame, the copy to the window is one).</summary>
     public int DrawCalls => keptThisFrame ? kept!.DrawCalls : Batch.DrawCalls;
 
+    /// <summary>Pixels the last kept frame filled (see <see cref="KeptFrame.PixelsFilled"/>); 0 for a frame drawn straight onto the window.</summary>
+    public long PixelsFilled => keptThisFrame ? kept!.PixelsFilled : 0;
+
+    /// <summary>Leading quads the last kept frame took from its underlay (see <see cref="KeptFrame.UnderlayQuads"/>).</summary>
+    public int UnderlayQuads => keptThisFrame ? kept!.UnderlayQuads : 0;
+
     /// <summary>Vertices sent in the last frame (four per quad; a triangle is sent as a quad).</summary>
     public int VerticesDrawn => keptThisFrame ? kept!.Vertices : Batch.Vertices;
 

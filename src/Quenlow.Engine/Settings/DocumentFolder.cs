@@ -13,15 +13,15 @@ namespace Quenlow.Engine.Settings;
 /// </summary>
 public sealed class DocumentFolder : IDisposable
 {
-    private readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MemoryDocument> memory = new(StringComparer.Ordinal);
     private readonly List<string> movedAside = new();
     private readonly Log log;
     private readonly HashSet<string> failingWrites = new(StringComparer.Ordinal);
     private readonly List<QueuedDocumentWrite> queued = new();
     private readonly DocumentWriterThread? writer;
 
-    // Each document's newest queued write and its bytes: the same bytes again need no second write.
-    private readonly Dictionary<string, (QueuedDocumentWrite Write, byte[] Content)> newest = new(StringComparer.Ordinal);
+    // Each document's newest queued write and its bytes (kept in a buffer written over each time): the same bytes again need no second write.
+    private readonly Dictionary<string, (QueuedDocumentWrite Write, MemoryDocument Content)> newest = new(StringComparer.Ordinal);
 
     // Read-only: what this run wrote or removed, in memory over the disk's documents.
     private readonly bool readOnly;
@@ -100,7 +100,7 @@ public sealed class DocumentFolder : IDisposable
         content = Array.Empty<byte>();
         if (FolderPath is null || HeldHere(name))
         {
-            if (!memory.TryGetValue(name, out byte[]? kept))
+            if (!memory.TryGetValue(name, out MemoryDocument? kept))
             {
                 return DocumentReadOutcome.Missing;
             }
@@ -110,7 +110,7 @@ public sealed class DocumentFolder : IDisposable
                 return DocumentReadOutcome.TooLarge;
             }
 
-            content = (byte[])kept.Clone();
+            content = kept.Content.ToArray();
             return DocumentReadOutcome.Read;
         }
 
@@ -138,7 +138,13 @@ public sealed class DocumentFolder : IDisposable
         Flush();
         if (FolderPath is null || readOnly)
         {
-            memory[name] = content.ToArray();
+            if (!memory.TryGetValue(name, out MemoryDocument? kept))
+            {
+                kept = new MemoryDocument();
+                memory[name] = kept;
+            }
+
+            kept.Set(content);
             removedHere.Remove(name);
             return true;
         }
@@ -150,7 +156,7 @@ public sealed class DocumentFolder : IDisposable
 
     /// <summary>
     /// Replaces the document's content as <see cref="Write"/> does, on the worker thread when this
-    /// folder writes in the background (the content is copied first); otherwise at once, and the
+    /// folder writes in the background (the content is copied first, into a pooled buffer); otherwise at once, and the
     /// write comes back finished. Its outcome is taken with <see cref="TryComplete"/>. Content the
     /// same as the document's newest write in the background (under way, or done well) is not
     /// written again: that write is handed back.
@@ -160,21 +166,28 @@ public sealed class DocumentFolder : IDisposable
         CheckName(name);
         if (writer is null)
         {
-            var done = new QueuedDocumentWrite(name, content.ToArray());
+            var done = new QueuedDocumentWrite(name, content);
             bool succeeded = Write(name, done.Content);
             done.Finish(succeeded, Describe(name), string.Empty);
             return done;
         }
 
         CompleteFinished();
-        if (newest.TryGetValue(name, out (QueuedDocumentWrite Write, byte[] Content) last)
-            && (!last.Write.IsFinished || last.Write.Succeeded) && content.SequenceEqual(last.Content))
+        MemoryDocument? lastContent = null;
+        if (newest.TryGetValue(name, out (QueuedDocumentWrite Write, MemoryDocument Content) last))
         {
-            return last.Write;
+            if ((!last.Write.IsFinished || last.Write.Succeeded) && content.SequenceEqual(last.Content.Content))
+            {
+                return last.Write;
+            }
+
+            lastContent = last.Content;
         }
 
-        var item = new QueuedDocumentWrite(name, content.ToArray());
-        newest[name] = (item, item.Content);
+        var item = new QueuedDocumentWrite(name, content);
+        lastContent ??= new MemoryDocument();
+        lastContent.Set(content);
+        newest[name] = (item, lastContent);
         queued.Add(item);
         writer.Enqueue(item);
         return item;
@@ -258,7 +271,7 @@ public sealed class DocumentFolder : IDisposable
 
         if (FolderPath is null)
         {
-            if (!memory.Remove(name, out byte[]? kept))
+            if (!memory.Remove(name, out MemoryDocument? kept))
             {
                 return null;
             }

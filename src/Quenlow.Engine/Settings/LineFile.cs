@@ -21,6 +21,7 @@ public sealed class LineFile
 
     private readonly SafeFile file;
     private readonly Log log;
+    private readonly LineWriter writer = new();
     private bool failureReported;
 
     public LineFile(string path, int maxBytes, Log log, bool readOnly = false)
@@ -36,22 +37,35 @@ public sealed class LineFile
     public bool IsReadOnly { get; }
 
     /// <summary>
-    /// The file's whole lines and what follows the last line feed. A missing file reads as empty. A
-    /// file longer than the limit gives its first line and the whole lines of its last stretch of the
-    /// limit's length (<see cref="LineFileContents.IsWhole"/> false), the lines between unread. A file
-    /// that cannot be read or is not a regular file gives null and a log line.
+    /// The file's whole lines and what follows the last line feed, gathered as strings; see
+    /// <see cref="Scan"/>, which reads them without keeping them.
     /// </summary>
     public LineFileContents? Read()
     {
-        SafeFileReadResult result = file.Read();
+        var lines = new List<string>();
+        LineFileScan? scan = Scan(line => lines.Add(Utf8.GetString(line)));
+        return scan is null ? null : new LineFileContents(lines, scan.Tail) { IsWhole = scan.IsWhole };
+    }
+
+    /// <summary>
+    /// Hands each whole line to <paramref name="visit"/> as it is read, in order, through one buffer
+    /// that only a line longer than it makes grow: the file is never held whole. A missing file has no
+    /// lines. A file longer than the limit gives its first line and the whole lines of its last stretch
+    /// of the limit's length (<see cref="LineFileScan.IsWhole"/> false), the lines between unread. A
+    /// file that cannot be read or is not a regular file gives null and a log line (lines handed over
+    /// before a read failed are not taken back).
+    /// </summary>
+    public LineFileScan? Scan(LineVisitor visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        var scanner = new LineScanner(visit);
+        SafeFileReadResult result = file.ReadWith(stream => scanner.Run(stream, file.MaxBytes));
         switch (result.Status)
         {
             case SafeFileReadStatus.Read:
-                return Split(Utf8.GetString(result.Content));
+                return new LineFileScan(scanner.Tail, scanner.IsWhole);
             case SafeFileReadStatus.Missing:
-                return new LineFileContents(Array.Empty<string>(), string.Empty);
-            case SafeFileReadStatus.TooLarge:
-                return ReadEnds();
+                return new LineFileScan(string.Empty, IsWhole: true);
             default:
                 log.Error($"[LineFile] {FilePath} is not read and is left alone: {result.Detail}.", this);
                 return null;
@@ -62,40 +76,51 @@ public sealed class LineFile
     public bool Append(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        if (line.Contains('\n', StringComparison.Ordinal))
-        {
-            throw new ArgumentException("A record line holds no line feed.", nameof(line));
-        }
+        return Append(writer => writer.Write(line));
+    }
 
-        if (IsReadOnly)
-        {
-            return true;
-        }
-
-        return Report("appended to", file.Append(Utf8.GetBytes(line + "\n")));
+    /// <summary>Appends the lines <paramref name="write"/> writes, in one write, and flushes them to disk.</summary>
+    public bool Append(Action<LineWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        return IsReadOnly || Report("appended to", file.Append(Gather(write)));
     }
 
     /// <summary>Replaces the whole file with these lines, atomically.</summary>
     public bool Rewrite(IReadOnlyList<string> lines)
     {
         ArgumentNullException.ThrowIfNull(lines);
-        return IsReadOnly || Report("rewritten", file.Write(Utf8.GetBytes(Join(lines))));
+        return Rewrite(writer => WriteAll(writer, lines));
+    }
+
+    /// <summary>Replaces the whole file with the lines <paramref name="write"/> writes, atomically.</summary>
+    public bool Rewrite(Action<LineWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        return IsReadOnly || Report("rewritten", file.Write(Gather(write)));
     }
 
     /// <summary>
     /// Replaces the whole file with these lines, atomically, keeping the file as it was beside it
     /// (see <see cref="SafeFile.WriteKeepingOldAside"/>); returns the name it is kept under, or null
-    /// when nothing was replaced (always for a read-only file).
+    /// when nothing was replaced.
     /// </summary>
     public string? RewriteKeepingOldAside(IReadOnlyList<string> lines, string label)
     {
         ArgumentNullException.ThrowIfNull(lines);
+        return RewriteKeepingOldAside(writer => WriteAll(writer, lines), label);
+    }
+
+    /// <summary>As <see cref="RewriteKeepingOldAside(IReadOnlyList{string}, string)"/>, with the lines <paramref name="write"/> writes.</summary>
+    public string? RewriteKeepingOldAside(Action<LineWriter> write, string label)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         if (IsReadOnly)
         {
             return null;
         }
 
-        SafeFileWriteResult written = file.WriteKeepingOldAside(Utf8.GetBytes(Join(lines)), label, out string aside);
+        SafeFileWriteResult written = file.WriteKeepingOldAside(Gather(write), label, out string aside);
         return Report("rewritten", written) ? aside : null;
     }
 
@@ -121,62 +146,20 @@ public sealed class LineFile
 
     public override string ToString() => $"LineFile ({FilePath})";
 
-    private static string Join(IReadOnlyList<string> lines)
+    private static void WriteAll(LineWriter writer, IReadOnlyList<string> lines)
     {
-        var text = new StringBuilder();
         for (int i = 0; i < lines.Count; i++)
         {
-            text.Append(lines[i]).Append('\n');
+            writer.Write(lines[i]);
         }
-
-        return text.ToString();
     }
 
-    private LineFileContents? ReadEnds()
+    // The writer's buffer is kept for the next write: a rewrite of a long file makes no new copy of it.
+    private ReadOnlySpan<byte> Gather(Action<LineWriter> write)
     {
-        SafeFileReadResult head = file.ReadEnds(HeadBytes, file.MaxBytes, out byte[] tailBytes);
-        if (!head.Succeeded)
-        {
-            log.Error($"[LineFile] {FilePath} is not read and is left alone: {head.Detail}.", this);
-            return null;
-        }
-
-        var lines = new List<string>();
-        string headText = Utf8.GetString(head.Content);
-        int firstEnd = headText.IndexOf('\n', StringComparison.Ordinal);
-        if (firstEnd >= 0)
-        {
-            lines.Add(headText[..firstEnd].TrimEnd('\r'));
-        }
-
-        // The stretch most likely starts inside a line: what comes before its first line feed is dropped.
-        string tailText = Utf8.GetString(tailBytes);
-        int start = tailText.IndexOf('\n', StringComparison.Ordinal);
-        LineFileContents rest = Split(start < 0 ? string.Empty : tailText[(start + 1)..]);
-        lines.AddRange(rest.Lines);
-        return new LineFileContents(lines, rest.Tail) { IsWhole = false };
-    }
-
-    internal static LineFileContents Split(string text)
-    {
-        int end = text.LastIndexOf('\n');
-        string tail = text[(end + 1)..];
-        if (end < 0)
-        {
-            return new LineFileContents(Array.Empty<string>(), tail);
-        }
-
-        string[] lines = text[..end].Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            // A file edited on Windows keeps its carriage returns; they are not part of a record.
-            if (lines[i].EndsWith('\r'))
-            {
-                lines[i] = lines[i][..^1];
-            }
-        }
-
-        return new LineFileContents(lines, tail.TrimEnd('\r'));
+        writer.Clear();
+        write(writer);
+        return writer.Written;
     }
 
     private bool Report(string what, SafeFileWriteResult result)

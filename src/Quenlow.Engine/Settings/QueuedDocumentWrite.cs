@@ -1,18 +1,27 @@
+using System.Buffers;
+
 namespace Quenlow.Engine.Settings;
 
 /// <summary>
 /// One write handed to a <see cref="DocumentFolder"/>'s worker: the document's name and bytes, and,
 /// once the worker is done with it, how it went. Its outcome is read on the thread that queued it,
-/// through <see cref="DocumentFolder.TryComplete"/> or <see cref="DocumentFolder.Flush"/>.
+/// through <see cref="DocumentFolder.TryComplete"/> or <see cref="DocumentFolder.Flush"/>. The bytes
+/// are a copy in a pooled buffer, given back once the worker is done with them, so a save after
+/// every placement makes no new copy.
 /// </summary>
 public sealed class QueuedDocumentWrite
 {
     private volatile bool finished;
 
-    internal QueuedDocumentWrite(string name, byte[] content)
+    private byte[] buffer;
+    private int length;
+
+    internal QueuedDocumentWrite(string name, ReadOnlySpan<byte> content)
     {
         Name = name;
-        Content = content;
+        buffer = ArrayPool<byte>.Shared.Rent(content.Length);
+        content.CopyTo(buffer);
+        length = content.Length;
     }
 
     public string Name { get; }
@@ -22,7 +31,7 @@ public sealed class QueuedDocumentWrite
 
     public bool Succeeded { get; private set; }
 
-    internal byte[] Content { get; private set; }
+    internal ReadOnlySpan<byte> Content => buffer.AsSpan(0, length);
 
     internal string FullPath { get; private set; } = string.Empty;
 
@@ -33,7 +42,10 @@ public sealed class QueuedDocumentWrite
         Succeeded = succeeded;
         FullPath = fullPath;
         Detail = detail;
-        Content = Array.Empty<byte>();
+        byte[] done = buffer;
+        buffer = [];
+        length = 0;
+        ArrayPool<byte>.Shared.Return(done);
         finished = true;
     }
 }

@@ -369,8 +369,12 @@ public sealed class SafeFile
 
     public override string ToString() => FullPath;
 
-    // The target's checks, then the read itself on what was opened.
-    private SafeFileReadResult ReadWith(Func<Stream, SafeFileReadResult> read)
+    /// <summary>
+    /// The checks of <see cref="Read"/>, then <paramref name="read"/> on the file as opened (from its
+    /// first byte, a byte-order mark included); a missing or refused file gives its status without
+    /// calling it. I/O failures inside <paramref name="read"/> come back as <see cref="SafeFileReadStatus.Unreadable"/>.
+    /// </summary>
+    public SafeFileReadResult ReadWith(Func<Stream, SafeFileReadResult> read)
     {
         if (!TryResolveTarget(out string target, out string why))
         {

@@ -41,12 +41,32 @@ public sealed class LineFileTests : IDisposable
     [InlineData("one\r\ntwo\r\n", new[] { "one", "two" }, "")]
     [InlineData("no line feed at all", new string[0], "no line feed at all")]
     [InlineData("\n\n", new[] { "", "" }, "")]
+    [InlineData("\uFEFFbom\n", new[] { "bom" }, "")]
+    [InlineData("\n", new[] { "" }, "")]
+    [InlineData("a", new string[0], "a")]
     public void The_text_after_the_last_line_feed_is_handed_back_apart(string text, string[] lines, string tail)
     {
-        LineFileContents contents = LineFile.Split(text);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, text);
+        LineFileContents contents = new LineFile(FilePath, 1 << 20, log).Read()!;
 
         Assert.Equal(lines, contents.Lines);
         Assert.Equal(tail, contents.Tail);
+    }
+
+    [Fact]
+    public void Lines_longer_than_the_read_buffer_come_through_whole_and_in_order()
+    {
+        string[] lines = [new string('a', 70_000), "short", new string('b', 200_000), "", "ü" + new string('c', 65_534), "last\r"];
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, string.Join("\n", lines) + "\ntorn");
+        var seen = new List<string>();
+
+        LineFileScan scan = new LineFile(FilePath, 1 << 20, log).Scan(line => seen.Add(System.Text.Encoding.UTF8.GetString(line)))!;
+
+        Assert.Equal([.. lines[..^1], "last"], seen);
+        Assert.Equal("torn", scan.Tail);
+        Assert.True(scan.IsWhole);
     }
 
     [Fact]

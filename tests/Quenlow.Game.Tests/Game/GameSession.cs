@@ -147,10 +147,18 @@ internal sealed partial class GameSession
         return new GameSession(host, parts, log);
     }
 
-    /// <summary>Wakes the built scene, then steps its first frame unless told not to.</summary>
+    /// <summary>
+    /// Wakes the built scene, then steps its first frame unless told not to. The history, read on a
+    /// worker, is waited for first, unless the scene was told how to read it instead.
+    /// </summary>
     public void Load(bool firstFrame = true)
     {
         Host.Load();
+        if (Parts.StatisticsManager.historyReading is null)
+        {
+            _ = Parts.StatisticsManager.History;
+        }
+
         if (firstFrame)
         {
             Host.Step();

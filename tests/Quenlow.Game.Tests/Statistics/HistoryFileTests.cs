@@ -87,6 +87,38 @@ public sealed class HistoryFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_many_times_the_limit_is_read_line_by_line_to_the_figures_of_its_games_added_one_by_one()
+    {
+        var expected = GameHistory.InMemory(folder.Log.Log, limit: 50);
+        var lines = new List<string>();
+        for (int i = 0; i < 1234; i++)
+        {
+            GameRecord game = HistoryFolder.Game(i * 37 % 1000, lines: i % 7, minute: i);
+            expected.Add(game);
+            lines.Add(GameHistoryFormat.Write(game));
+            if (i == 1200)
+            {
+                lines.Add(V2Line);
+            }
+        }
+
+        File.WriteAllText(folder.FilePath, "\uFEFF" + string.Join("\r\n", lines) + "\r\n");
+
+        GameHistory history = folder.Open(limit: 50);
+
+        Assert.Equal(expected.Records, history.Records);
+        Assert.Equal(GameHistoryFormat.Write(expected.Rolled), GameHistoryFormat.Write(history.Rolled));
+        Assert.Equal(1, history.LaterVersionLines);
+
+        // Rewritten to the totals and the games kept, the later version's line still after the game it followed.
+        string[] after = File.ReadAllLines(folder.FilePath);
+        Assert.Equal(1 + 50 + 1, after.Length);
+        Assert.Equal(V2Line, after[1 + (1201 - 1184)]);
+        Assert.Equal(GameHistoryFormat.Write(expected.Records[16]), after[17]);
+        Assert.Equal(0, folder.Log.CountErrors());
+    }
+
+    [Fact]
     public void A_file_too_long_to_read_whole_is_read_by_its_ends_kept_aside_whole_and_the_player_is_told()
     {
         var rolled = new HistoryTotals();

@@ -31,6 +31,23 @@ public sealed class ReviewJob
 
     public Exception? Fault => task.Exception?.InnerException;
 
+    /// <summary>
+    /// Blocks until the review is done (or stopped), at most the given time; for setting a screen up
+    /// before any window shows it. False when the time ran out first.
+    /// </summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        try
+        {
+            return task.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // Failed or cancelled: done all the same; the screen says which.
+            return true;
+        }
+    }
+
     public static ReviewJob Start(GameReplay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);

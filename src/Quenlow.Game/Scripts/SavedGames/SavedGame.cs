@@ -16,61 +16,74 @@ public sealed class SavedGame
     /// <summary>Counter of the placements made in the game.</summary>
     public const string MovesCounter = "moves";
 
-    [JsonPropertyName("boardSize")]
+    // The fields' names in the file, for the serializer (which reads them) and SavedGameWriter (which writes them).
+    internal const string BoardSizeName = "boardSize";
+    internal const string BlocksName = "blocks";
+    internal const string HandName = "hand";
+    internal const string ScoreName = "score";
+    internal const string StreakName = "streak";
+    internal const string NewBestName = "newBest";
+    internal const string SeedName = "seed";
+    internal const string DealName = "deal";
+    internal const string CountersName = "counters";
+    internal const string UndoName = "undo";
+    internal const string ReplayName = "replay";
+
+    [JsonPropertyName(BoardSizeName)]
     [JsonPropertyOrder(0)]
     [JsonRequired]
     public int BoardSize { get; set; }
 
     /// <summary>Each block as [x, y, palette index]: compact, and the board reads off at a glance.</summary>
-    [JsonPropertyName("blocks")]
+    [JsonPropertyName(BlocksName)]
     [JsonPropertyOrder(6)]
     [JsonRequired]
     [JsonInclude]
     public List<SavedBlock> Blocks { get; internal set; } = new();
 
     /// <summary>Every slot of the current set, the placed ones included, in slot order.</summary>
-    [JsonPropertyName("hand")]
+    [JsonPropertyName(HandName)]
     [JsonPropertyOrder(7)]
     [JsonRequired]
     [JsonInclude]
     public List<SavedPiece> Hand { get; internal set; } = new();
 
-    [JsonPropertyName("score")]
+    [JsonPropertyName(ScoreName)]
     [JsonPropertyOrder(1)]
     [JsonRequired]
     public int Score { get; set; }
 
-    [JsonPropertyName("streak")]
+    [JsonPropertyName(StreakName)]
     [JsonPropertyOrder(2)]
     [JsonRequired]
     public int Streak { get; set; }
 
     /// <summary>The running score had passed the stored best when the game was kept.</summary>
-    [JsonPropertyName("newBest")]
+    [JsonPropertyName(NewBestName)]
     [JsonPropertyOrder(3)]
     public bool NewBest { get; set; }
 
     /// <summary>The seed the game's piece stream started from.</summary>
-    [JsonPropertyName("seed")]
+    [JsonPropertyName(SeedName)]
     [JsonPropertyOrder(4)]
     [JsonRequired]
     public int Seed { get; set; }
 
     /// <summary>The piece stream's state right after the set in hand was dealt.</summary>
-    [JsonPropertyName("deal")]
+    [JsonPropertyName(DealName)]
     [JsonPropertyOrder(5)]
     [JsonRequired]
     [JsonConverter(typeof(RandomStateConverter))]
     public RandomState Deal { get; set; }
 
     /// <summary>The moves so far as the replay feature writes them (a game code), or null; a file from before replays has none.</summary>
-    [JsonPropertyName("replay")]
+    [JsonPropertyName(ReplayName)]
     [JsonPropertyOrder(9)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Replay { get; set; }
 
     /// <summary>Whole-game figures by name; absent ones read as 0.</summary>
-    [JsonPropertyName("counters")]
+    [JsonPropertyName(CountersName)]
     [JsonPropertyOrder(8)]
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public SortedDictionary<string, long> Counters { get; } = new(StringComparer.Ordinal);
@@ -80,7 +93,7 @@ public sealed class SavedGame
     /// it carries no undo point of its own. A file from before undo has none; one that cannot be
     /// read costs the undo, not the game (<see cref="UndoPointUnreadable"/>).
     /// </summary>
-    [JsonPropertyName("undo")]
+    [JsonPropertyName(UndoName)]
     [JsonPropertyOrder(9)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     [JsonConverter(typeof(UndoPointConverter))]

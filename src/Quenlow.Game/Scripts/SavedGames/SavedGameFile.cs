@@ -99,7 +99,4 @@ public static class SavedGameFile
         writer.WriteRawValue(body, skipInputValidation: true);
         writer.WriteEndObject();
     }
-
-    internal static void WriteBody(Utf8JsonWriter writer, SavedGame game) =>
-        JsonSerializer.Serialize(writer, game, SavedGameJsonContext.Default.SavedGame);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Quenlow.Engine.Logging;
 using Quenlow.Engine.Settings;
 
@@ -33,6 +34,8 @@ public sealed class GameHistory
 
     private const string DamagedLabel = "damaged";
     private const string TooLongLabel = "too-long";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly List<GameRecord> records = new();
 
@@ -141,7 +144,7 @@ public sealed class GameHistory
             }
             else
             {
-                written = file.Append(GameHistoryFormat.Write(record));
+                written = file.Append(lines => GameHistoryFormat.Write(lines, record));
                 if (written)
                 {
                     linesInFile++;
@@ -250,36 +253,14 @@ public sealed class GameHistory
             return true;
         }
 
-        var lines = new List<string>(records.Count + laterLines.Count + 1);
-        if (!Rolled.IsEmpty)
-        {
-            lines.Add(GameHistoryFormat.Write(Rolled));
-        }
-
-        int later = 0;
-        for (int i = 0; i < records.Count; i++)
-        {
-            for (; later < laterLines.Count && laterLines[later].GamesBefore <= firstRecordNumber + i; later++)
-            {
-                lines.Add(laterLines[later].Line);
-            }
-
-            lines.Add(GameHistoryFormat.Write(records[i]));
-        }
-
-        for (; later < laterLines.Count; later++)
-        {
-            lines.Add(laterLines[later].Line);
-        }
-
         bool written;
         if (keepAsideLabel is null)
         {
-            written = file.Rewrite(lines);
+            written = file.Rewrite(WriteAll);
         }
         else
         {
-            string? aside = file.RewriteKeepingOldAside(lines, keepAsideLabel);
+            string? aside = file.RewriteKeepingOldAside(WriteAll, keepAsideLabel);
             written = aside is not null;
             if (written)
             {
@@ -303,9 +284,85 @@ public sealed class GameHistory
         return written;
     }
 
+    // The whole file as it is to be: the totals first, then the games with a later version's lines where they were.
+    private void WriteAll(LineWriter lines)
+    {
+        if (!Rolled.IsEmpty)
+        {
+            GameHistoryFormat.Write(lines, Rolled);
+        }
+
+        int later = 0;
+        for (int i = 0; i < records.Count; i++)
+        {
+            for (; later < laterLines.Count && laterLines[later].GamesBefore <= firstRecordNumber + i; later++)
+            {
+                lines.Write(laterLines[later].Line);
+            }
+
+            GameHistoryFormat.Write(lines, records[i]);
+        }
+
+        for (; later < laterLines.Count; later++)
+        {
+            lines.Write(laterLines[later].Line);
+        }
+    }
+
     private void Load()
     {
-        LineFileContents? contents = file!.Read();
+        int damaged = 0;
+        int torn = 0;
+        int lineNumber = 0;
+        long gamesRead = 0;
+        bool readTotals = false;
+
+        // Each line is read as it comes and only what it holds is kept; the oldest games roll into
+        // the totals in batches as the file goes on, so no more than a batch beyond the limit is held.
+        int batch = Math.Max(Slack, 64);
+        void TakeLine(ReadOnlySpan<byte> bytes)
+        {
+            bool first = lineNumber++ == 0;
+            if (bytes.IsEmpty)
+            {
+                return;
+            }
+
+            HistoryLine read = GameHistoryFormat.Read(bytes, first);
+            string? line = null;
+            if (read.Kind == HistoryLineKind.Damaged)
+            {
+                line = Utf8.GetString(bytes);
+                read = GameHistoryFormat.Read(line, first);
+            }
+
+            if (read.Kind == HistoryLineKind.Damaged)
+            {
+                // A line a crash cut short, with the next append run into it: the later part is whole.
+                int at = GameHistoryFormat.FindLineAfterTear(line!);
+                if (at < 0)
+                {
+                    damaged++;
+                    return;
+                }
+
+                torn++;
+                line = line![at..];
+                read = GameHistoryFormat.Read(line, first: false);
+            }
+
+            gamesRead += read.Kind == HistoryLineKind.Record ? 1 : 0;
+            readTotals |= read.Kind == HistoryLineKind.Totals;
+            Take(read, read.Kind == HistoryLineKind.LaterVersion ? line ?? Utf8.GetString(bytes) : null);
+            if (records.Count >= Limit + batch)
+            {
+                // The replays past the newest are dropped as the file goes on too, so they are never all held at once.
+                RollOldest();
+                DropOldReplays();
+            }
+        }
+
+        LineFileScan? contents = file!.Scan(TakeLine);
         if (contents is null)
         {
             // What is there is not ours to grow or replace; this run's games are counted in memory only.
@@ -314,47 +371,20 @@ public sealed class GameHistory
             return;
         }
 
-        int damaged = 0;
-        int torn = 0;
-        for (int i = 0; i < contents.Lines.Count; i++)
-        {
-            string line = contents.Lines[i];
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            HistoryLine read = GameHistoryFormat.Read(line, first: i == 0);
-            if (read.Kind == HistoryLineKind.Damaged)
-            {
-                // A line a crash cut short, with the next append run into it: the later part is whole.
-                int at = GameHistoryFormat.FindLineAfterTear(line);
-                if (at < 0)
-                {
-                    damaged++;
-                    continue;
-                }
-
-                torn++;
-                line = line[at..];
-                read = GameHistoryFormat.Read(line, first: false);
-            }
-
-            Take(read, line);
-        }
-
-        linesInFile = records.Count;
+        linesInFile = (int)Math.Min(gamesRead, int.MaxValue);
         bool rewrite = torn > 0;
         if (contents.HasTail)
         {
             // A whole line without its line feed is kept; anything less is the line a crash cut short.
-            HistoryLine last = GameHistoryFormat.Read(contents.Tail, first: contents.Lines.Count == 0);
+            HistoryLine last = GameHistoryFormat.Read(contents.Tail, first: lineNumber == 0);
             if (last.Kind == HistoryLineKind.Damaged)
             {
                 torn++;
             }
             else
             {
+                gamesRead += last.Kind == HistoryLineKind.Record ? 1 : 0;
+                readTotals |= last.Kind == HistoryLineKind.Totals;
                 Take(last, contents.Tail);
             }
 
@@ -363,7 +393,7 @@ public sealed class GameHistory
 
         if (torn > 0)
         {
-            log.Info($"[GameHistory] {Count(torn)} line(s) of {file.FilePath} were cut short, most likely by a crash; what was cut is dropped and the {Count(records.Count)} games kept go on.");
+            log.Info($"[GameHistory] {Count(torn)} line(s) of {file.FilePath} were cut short, most likely by a crash; what was cut is dropped and the {Count(gamesRead)} games kept go on.");
         }
 
         if (laterLines.Count > 0)
@@ -371,8 +401,7 @@ public sealed class GameHistory
             log.Info($"[GameHistory] {Count(laterLines.Count)} line(s) of {file.FilePath} come from a later version of the game; they are kept as they are and left out of the figures.");
         }
 
-        int readGames = records.Count;
-        bool readTotals = !Rolled.IsEmpty;
+        long readGames = gamesRead;
         if (!contents.IsWhole)
         {
             keepAsideLabel = TooLongLabel;
@@ -420,7 +449,7 @@ public sealed class GameHistory
     // Numbers on screen are grouped by spaces, as every score is.
     private static string Shown(long value) => value.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
 
-    private void Take(HistoryLine read, string line)
+    private void Take(HistoryLine read, string? line)
     {
         switch (read.Kind)
         {
@@ -432,7 +461,7 @@ public sealed class GameHistory
                 Rolled = read.Totals!;
                 break;
             case HistoryLineKind.LaterVersion:
-                laterLines.Add((records.Count, line));
+                laterLines.Add((firstRecordNumber + records.Count, line!));
                 break;
         }
     }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Quenlow.Engine.Settings;
 
 namespace Quenlow.Statistics;
 
@@ -27,6 +29,47 @@ public static class GameHistoryFormat
         ArgumentNullException.ThrowIfNull(totals);
         var line = new HistoryTotalsLine { Version = Version, Totals = HistoryTotalsFields.From(totals) };
         return JsonSerializer.Serialize(line, HistoryJsonContext.Default.HistoryTotalsLine);
+    }
+
+    /// <summary>A game's line, written straight into a file's lines.</summary>
+    public static void Write(LineWriter lines, GameRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(record);
+        lines.Write(GameRecordLine.From(record), HistoryJsonContext.Default.GameRecordLine);
+    }
+
+    /// <summary>The totals' line, written straight into a file's lines.</summary>
+    public static void Write(LineWriter lines, HistoryTotals totals)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(totals);
+        lines.Write(new HistoryTotalsLine { Version = Version, Totals = HistoryTotalsFields.From(totals) }, HistoryJsonContext.Default.HistoryTotalsLine);
+    }
+
+    /// <summary>
+    /// As <see cref="Read(string, bool)"/>, from the line's UTF-8 bytes as the file holds them, without
+    /// a string for a line that reads whole. Damage is judged on the text (<see cref="Read(string, bool)"/>):
+    /// a line that is not sound UTF-8 reads there as it always did.
+    /// </summary>
+    public static HistoryLine Read(ReadOnlySpan<byte> line, bool first)
+    {
+        GameRecord? record = Deserialize(line, HistoryJsonContext.Default.GameRecordLine) is { Version: Version } read ? read.ToRecord() : null;
+        if (record is not null)
+        {
+            return new HistoryLine(HistoryLineKind.Record, record, null);
+        }
+
+        if (first && line.IndexOf("\"totals\""u8) >= 0
+            && Deserialize(line, HistoryJsonContext.Default.HistoryTotalsLine) is { Version: Version } totalsLine
+            && totalsLine.Totals?.ToTotals() is HistoryTotals totals)
+        {
+            return new HistoryLine(HistoryLineKind.Totals, null, totals);
+        }
+
+        return Deserialize(line, HistoryJsonContext.Default.HistoryLineVersion) is { Version: > Version }
+            ? new HistoryLine(HistoryLineKind.LaterVersion, null, null)
+            : new HistoryLine(HistoryLineKind.Damaged, null, null);
     }
 
     /// <summary>Whether the line is a totals object; says nothing of whether it is a sound one.</summary>
@@ -97,7 +140,25 @@ public static class GameHistoryFormat
         return -1;
     }
 
-    private static T? Deserialize<T>(string line, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
+    private static T? Deserialize<T>(ReadOnlySpan<byte> line, JsonTypeInfo<T> type)
+        where T : class
+    {
+        if (line.IsEmpty)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(line, type);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static T? Deserialize<T>(string line, JsonTypeInfo<T> type)
         where T : class
     {
         if (string.IsNullOrWhiteSpace(line))

@@ -1,5 +1,6 @@
 using Quenlow.Core;
 using Quenlow.CoreSystems;
+using Quenlow.Engine.Logging;
 using Quenlow.Engine.Scenes;
 using Quenlow.Engine.Text;
 using Quenlow.SavedGames;
@@ -18,13 +19,26 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
     /// <summary>Games kept one by one before the oldest roll into the totals.</summary>
     public int historyLimit = GameHistory.DefaultLimit;
 
+    /// <summary>Runs the read of the history file and hands back its end; null runs it on the thread pool.</summary>
+    public Func<Func<GameHistory>, Task<GameHistory>>? historyReading;
+
     public TextLabel? resultRankText;
     public TextLabel? resultLinesText;
 
     /// <summary>Optional: where a game's record gets its moves, so it can be replayed.</summary>
     public IReplaySource? replaySource;
 
+    /// <summary>What a figure from the history shows until the history has been read.</summary>
+    public const string LoadingText = "...";
+
+    // The longest a quit waits for the history to be read, so the games of this run reach it.
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
+    // Games that ended and a reset asked for while the history was still being read, in order.
+    private readonly List<GameRecord> waiting = new();
+    private Task<GameHistory>? reading;
     private GameHistory? history;
+    private bool resetWaiting;
     private bool recorded = true;
 
     // The game clock counts as play time only while a game runs unpaused.
@@ -33,7 +47,41 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
     /// <summary>The counters of the game in progress (or of the last one, once it has ended).</summary>
     public GameTally Tally { get; } = new();
 
-    public GameHistory History => history ??= OpenHistory();
+    /// <summary>
+    /// The history, read to the end first if it is still being read (for tests and tools; the game's
+    /// own screens use <see cref="ReadyHistory"/>, which never waits).
+    /// </summary>
+    public GameHistory History
+    {
+        get
+        {
+            if (history is null)
+            {
+                BeginReading();
+                reading!.Wait();
+                TakeReadHistory();
+            }
+
+            return history!;
+        }
+    }
+
+    /// <summary>The history once it has been read; null while it is read on its worker.</summary>
+    public GameHistory? ReadyHistory
+    {
+        get
+        {
+            if (history is null && reading is { IsCompleted: true })
+            {
+                TakeReadHistory();
+            }
+
+            return history;
+        }
+    }
+
+    /// <summary>Raised on the main thread in the frame the history is ready, the games ended meanwhile added.</summary>
+    public event Action? HistoryReady;
 
     /// <summary>The last game recorded in this run, or null.</summary>
     public GameRecord? LastRecord { get; private set; }
@@ -130,7 +178,7 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         {
             Replay = replaySource?.ReplayOfEndingGame(),
         };
-        History.Add(record);
+        AddToHistory(record);
         LastRecord = record;
         RefreshResultLabels(record);
         return record;
@@ -151,19 +199,35 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         }
 
         GameRecord record = tally.ToRecord(Scene.Services.WallClock.GetUtcNow(), game.Score, game.NewBest, seed: null);
-        History.Add(record);
+        AddToHistory(record);
         return record;
     }
 
     /// <summary>Forgets every recorded game; the best score and the toggles are not touched.</summary>
-    public void ResetStatistics() => History.Clear();
+    public void ResetStatistics()
+    {
+        if (ReadyHistory is GameHistory ready)
+        {
+            ready.Clear();
+            return;
+        }
+
+        // Done once the history is read: the games before the reset go, and so do those that ended while it was read.
+        resetWaiting = true;
+        waiting.Clear();
+    }
 
     public static string LinesText(int lines) => lines == 1 ? "1 line cleared" : $"{ScoreManager.FormatScore(lines)} lines cleared";
 
-    protected override void Awake() => history ??= OpenHistory();
+    protected override void Awake() => BeginReading();
 
     protected override void Update()
     {
+        if (history is null)
+        {
+            _ = ReadyHistory;
+        }
+
         // Time with the window in the background is not play, from the frame the focus goes.
         if (playing && Scene.Screen.HasFocus)
         {
@@ -171,20 +235,98 @@ public sealed class StatisticsManager : Behaviour, IGameListener, IKeptCounters
         }
     }
 
-    private GameHistory OpenHistory()
+    protected override void OnApplicationQuit()
     {
+        // The games that ended while the history was read are written before the program goes.
+        if (history is null && reading is not null && !reading.Wait(QuitWait))
+        {
+            Log.Error($"[StatisticsManager] The history was still being read at quit; {waiting.Count} game(s) of this run could not be added to it.", this);
+            return;
+        }
+
+        _ = ReadyHistory;
+    }
+
+    /// <summary>
+    /// Starts reading the history file on a worker, so neither the first frame nor any other waits
+    /// for it; a history kept in memory is there at once.
+    /// </summary>
+    private void BeginReading()
+    {
+        if (reading is not null || history is not null)
+        {
+            return;
+        }
+
         string? settingsPath = Settings.FilePath;
         int limit = Math.Max(historyLimit, 1);
-        return settingsPath is null
-            ? GameHistory.InMemory(Log, limit)
-            : GameHistory.Open(GameHistory.PathBeside(settingsPath), Log, limit, readOnly: Settings.IsReadOnly);
+        Log log = Log;
+        if (settingsPath is null)
+        {
+            history = GameHistory.InMemory(log, limit);
+            return;
+        }
+
+        string path = GameHistory.PathBeside(settingsPath);
+        bool readOnly = Settings.IsReadOnly;
+        GameHistory Read() => GameHistory.Open(path, log, limit, readOnly);
+        reading = historyReading is null ? Task.Run(Read) : historyReading(Read);
+    }
+
+    private void TakeReadHistory()
+    {
+        Task<GameHistory> read = reading!;
+        if (read.IsCompletedSuccessfully)
+        {
+            history = read.Result;
+        }
+        else
+        {
+            // Nothing on disk is touched; this run's games are counted all the same.
+            Log.Error($"[StatisticsManager] The history could not be read ({read.Exception?.GetBaseException().Message}); the games of this run are kept in memory only.", this);
+            history = GameHistory.InMemory(Log, Math.Max(historyLimit, 1));
+        }
+
+        if (resetWaiting)
+        {
+            resetWaiting = false;
+            history.Clear();
+        }
+
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            history.Add(waiting[i]);
+        }
+
+        waiting.Clear();
+        if (LastRecord is not null && recorded)
+        {
+            RefreshResultLabels(LastRecord);
+        }
+
+        HistoryReady?.Invoke();
+    }
+
+    private void AddToHistory(GameRecord record)
+    {
+        if (ReadyHistory is GameHistory ready)
+        {
+            ready.Add(record);
+        }
+        else
+        {
+            waiting.Add(record);
+        }
     }
 
     private void RefreshResultLabels(GameRecord? record)
     {
         if (Exists(resultRankText))
         {
-            resultRankText.Text = record is null ? string.Empty : RankText.Place(GameStatistics.RankOf(History, record.Score), History.GamesPlayed);
+            GameHistory? ready = ReadyHistory;
+            resultRankText.Text = record is null ? string.Empty
+                : ready is null ? LoadingText
+                : RankText.Place(GameStatistics.RankOf(ready, record.Score), ready.GamesPlayed);
         }
 
         if (Exists(resultLinesText))

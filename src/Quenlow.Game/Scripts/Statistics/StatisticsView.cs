@@ -81,7 +81,14 @@ public sealed class StatisticsView : Behaviour
 
     public void Refresh()
     {
-        GameStatistics s = GameStatistics.From(Statistics.History);
+        GameHistory? history = Statistics.ReadyHistory;
+        if (history is null)
+        {
+            ShowLoading();
+            return;
+        }
+
+        GameStatistics s = GameStatistics.From(history);
         Shown = s;
         bool any = !s.IsEmpty;
         Set(gamesPlayedText, Count(s.GamesPlayed));
@@ -94,7 +101,7 @@ public sealed class StatisticsView : Behaviour
         Set(perfectClearsText, Count(s.PerfectClears));
         Set(playTimeText, Duration(s.PlaySeconds));
         RefreshChart(s);
-        RefreshNotice(Statistics.History.Notice);
+        RefreshNotice(history.Notice);
     }
 
     /// <summary>Hours and minutes, or minutes and seconds under an hour: "2 h 05 min", "4 min 09 s", "38 s".</summary>
@@ -116,6 +123,11 @@ public sealed class StatisticsView : Behaviour
 
     protected override void Awake()
     {
+        if (Exists(statisticsManager))
+        {
+            statisticsManager.HistoryReady += OnHistoryReady;
+        }
+
         openButton?.OnClick.AddListener(Open);
         backButton?.OnClick.AddListener(Close);
         resetButton?.OnClick.AddListener(AskReset);
@@ -142,6 +154,44 @@ public sealed class StatisticsView : Behaviour
         {
             Close();
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (statisticsManager is not null)
+        {
+            statisticsManager.HistoryReady -= OnHistoryReady;
+        }
+    }
+
+    private void OnHistoryReady()
+    {
+        if (Exists(uiManager) && uiManager.IsStatisticsShown)
+        {
+            Refresh();
+        }
+    }
+
+    // Until the history has been read every figure says so, and no chart stands for games not yet counted.
+    private void ShowLoading()
+    {
+        Shown = null;
+        foreach (TextLabel? figure in new[] { gamesPlayedText, bestScoreText, averageScoreText, medianScoreText, recentAverageText, totalLinesText, bestStreakText, perfectClearsText, playTimeText })
+        {
+            Set(figure, StatisticsManager.LoadingText);
+        }
+
+        if (Exists(emptyText))
+        {
+            emptyText.Node.SetActive(false);
+        }
+
+        if (Exists(chart))
+        {
+            chart.Node.SetActive(false);
+        }
+
+        RefreshNotice(null);
     }
 
     private void RefreshNotice(string? notice)
