@@ -24,12 +24,11 @@ public sealed partial class GameArrowTests
         { "Quenlow.Assets.Theme", [] },
 
         // The core. The controller and the pieces hold each other, as the screens and the controller
-        // do; the board leans on the data alone. The hand search's scoring rule and bitboards serve
-        // the scoring and the set generator too.
+        // do; the board leans on the data alone.
         { "Quenlow.Core", [] },
         { "Quenlow.Board", ["Quenlow.Core"] },
-        { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems", "Quenlow.Solver"] },
-        { "Quenlow.CoreSystems", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Solver", "Quenlow.Assets.Sounds"] },
+        { "Quenlow.Pieces", ["Quenlow.Core", "Quenlow.Board", "Quenlow.CoreSystems"] },
+        { "Quenlow.CoreSystems", ["Quenlow.Core", "Quenlow.Board", "Quenlow.Pieces", "Quenlow.UI", "Quenlow.Assets.Sounds"] },
         { "Quenlow.UI", ["Quenlow.CoreSystems", "Quenlow.Assets.Theme"] },
 
         // The features lean on the core and on features before them in this table, never back.

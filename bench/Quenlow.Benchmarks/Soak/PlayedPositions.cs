@@ -4,7 +4,6 @@ using Quenlow.Core;
 using Quenlow.CoreSystems;
 using Quenlow.Pieces;
 using Quenlow.SceneSetup;
-using Quenlow.Solver;
 using Quenlow.Testing;
 
 namespace Quenlow.Benchmarks.Soak;

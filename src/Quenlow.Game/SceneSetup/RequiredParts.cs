@@ -84,6 +84,29 @@ internal static class RequiredParts
         Need(missing, "PreferencesManager.lookPainter", preferences.lookPainter);
         Need(missing, "SettingsView.preferences", parts.Settings.View.preferences);
         Need(missing, "SettingsView.uiManager", parts.Settings.View.uiManager);
+        var recorder = parts.ReplayRecorder;
+        Need(missing, "ReplayRecorder.boardManager", recorder.boardManager);
+        Need(missing, "ReplayRecorder.pieceSpawner", recorder.pieceSpawner);
+        Need(missing, "ReplayRecorder.scoreManager", recorder.scoreManager);
+        var replay = parts.Replays.View;
+        Need(missing, "ReplayView.uiManager", replay.uiManager);
+        Need(missing, "ReplayView.board", replay.board);
+        Need(missing, "ReplayView.nextOutline", replay.nextOutline);
+        Need(missing, "ReplayView.hand", replay.hand);
+        Need(missing, "ReplayView.review", replay.review);
+        Need(missing, "ReplayView.comparison", replay.comparison);
+        var comparison = parts.Replays.Comparison;
+        Need(missing, "HandComparisonView.uiManager", comparison.uiManager);
+        Need(missing, "HandComparisonView.playerBoard", comparison.playerBoard);
+        Need(missing, "HandComparisonView.bestBoard", comparison.bestBoard);
+        var panel = parts.Replays.ResultPanel;
+        Need(missing, "ResultReplayPanel.recorder", panel.recorder);
+        Need(missing, "ResultReplayPanel.replayView", panel.replayView);
+        Need(missing, "ResultReplayPanel.summary", panel.summary);
+        var popup = parts.Replays.Popup;
+        Need(missing, "ReplaysPopup.uiManager", popup.uiManager);
+        Need(missing, "ReplaysPopup.statisticsManager", popup.statisticsManager);
+        Need(missing, "ReplaysPopup.replayView", popup.replayView);
         if (missing.Count > 0)
         {
             throw new InvalidOperationException($"The game scene was built without {string.Join(", ", missing)}.");

@@ -15,12 +15,14 @@ public sealed class RequiredPartsTests
         parts.PieceSpawner.blockSprite = null;
         parts.SavedGameManager.uiManager = null;
         parts.PreferencesManager.lookPainter = null;
+        parts.Replays.View.board = null;
         var error = Assert.Throws<InvalidOperationException>(() => RequiredParts.Check(parts));
 
         Assert.Contains("GameManager.pieceSpawner", error.Message, StringComparison.Ordinal);
         Assert.Contains("PieceSpawner.blockSprite", error.Message, StringComparison.Ordinal);
         Assert.Contains("SavedGameManager.uiManager", error.Message, StringComparison.Ordinal);
         Assert.Contains("PreferencesManager.lookPainter", error.Message, StringComparison.Ordinal);
+        Assert.Contains("ReplayView.board", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("GameManager.boardManager", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("soundManager", error.Message, StringComparison.Ordinal);
     }

@@ -12,17 +12,17 @@ internal struct HeldPopup
 {
     private bool holdsPlay;
 
-    public static bool IsOpen(UIManager? ui, Node? popup) => Behaviour.Exists(ui) && ui.IsPopupOpen(popup);
+    public static bool IsOpen(UIManager ui, Node popup) => ui.IsPopupOpen(popup);
 
-    /// <summary>Shows the popup; false when it was up already or cannot be shown.</summary>
-    public bool Open(UIManager? ui, GameManager? game, Node? popup)
+    /// <summary>Shows the popup; false when it was up already.</summary>
+    public bool Open(UIManager ui, GameManager game, Node popup)
     {
-        if (IsOpen(ui, popup) || !Behaviour.Exists(ui) || !Node.Exists(popup))
+        if (IsOpen(ui, popup))
         {
             return false;
         }
 
-        if (Behaviour.Exists(game) && GameManager.AcceptsDrags(game))
+        if (GameManager.AcceptsDrags(game))
         {
             game.HoldPlay(true);
             holdsPlay = true;
@@ -33,15 +33,15 @@ internal struct HeldPopup
     }
 
     /// <summary>Takes the popup away and gives play back; false when it was not up.</summary>
-    public bool Close(UIManager? ui, GameManager? game, Node? popup)
+    public bool Close(UIManager ui, GameManager game, Node popup)
     {
         if (!IsOpen(ui, popup))
         {
             return false;
         }
 
-        ui!.HidePopup(popup!);
-        if (holdsPlay && Behaviour.Exists(game))
+        ui.HidePopup(popup);
+        if (holdsPlay)
         {
             game.HoldPlay(false);
         }

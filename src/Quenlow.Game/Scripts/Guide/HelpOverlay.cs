@@ -28,11 +28,16 @@ public sealed class HelpOverlay : Behaviour
 
     private HeldPopup held;
 
-    public bool IsOpen => HeldPopup.IsOpen(uiManager, popup);
+    public bool IsOpen => HeldPopup.IsOpen(Screens, Popup);
 
-    public void Open() => held.Open(uiManager, gameManager, popup);
+    // The parts the help cannot do without; the scene's builder checks them once.
+    private UIManager Screens => Required(uiManager);
 
-    public void Close() => held.Close(uiManager, gameManager, popup);
+    private Node Popup => Required(popup);
+
+    public void Open() => held.Open(Screens, Required(gameManager), Popup);
+
+    public void Close() => held.Close(Screens, Required(gameManager), Popup);
 
     public void Toggle()
     {
@@ -81,6 +86,6 @@ public sealed class HelpOverlay : Behaviour
 
     // Not while the splash, the settings or another popup has the keys.
     private bool KeysAreTheGames() =>
-        Exists(uiManager) && !uiManager.OverlayHasKeys
+        !Screens.OverlayHasKeys
         && (!Exists(gameCanvas) || Scene.Focus.ActiveScope is not { } scope || scope.Node.Canvas == gameCanvas);
 }

@@ -27,7 +27,14 @@ public sealed class HowToPlayCard : Behaviour, IGameListener
     private HeldPopup held;
     private int shownOnFrame = -1;
 
-    public bool IsShowing => HeldPopup.IsOpen(uiManager, card);
+    public bool IsShowing => HeldPopup.IsOpen(Screens, Card);
+
+    // The parts the card cannot do without; the scene's builder checks them once.
+    private UIManager Screens => Required(uiManager);
+
+    private GameManager Game => Required(gameManager);
+
+    private Node Card => Required(card);
 
     /// <summary>The card before the first game ever: only once, and only when the host asked for it.</summary>
     public void OnGameStarted(GameStart start)
@@ -41,7 +48,7 @@ public sealed class HowToPlayCard : Behaviour, IGameListener
     /// <summary>Shows the card over whatever is up; over a running game, play waits for it.</summary>
     public void Show()
     {
-        if (held.Open(uiManager, gameManager, card))
+        if (held.Open(Screens, Game, Card))
         {
             shownOnFrame = Time.FrameCount;
         }
@@ -50,7 +57,7 @@ public sealed class HowToPlayCard : Behaviour, IGameListener
     /// <summary>Takes the card away for good.</summary>
     public void Dismiss()
     {
-        if (held.Close(uiManager, gameManager, card) && Settings.GetInt(SeenKey, 0) != 1)
+        if (held.Close(Screens, Game, Card) && Settings.GetInt(SeenKey, 0) != 1)
         {
             Settings.SetInt(SeenKey, 1);
             Settings.Save();

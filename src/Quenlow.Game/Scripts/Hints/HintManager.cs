@@ -90,10 +90,7 @@ public sealed class HintManager : Behaviour, IGameListener
     public void OnPlacementUndone()
     {
         ClearHint();
-        if (Exists(uiManager))
-        {
-            uiManager.HideFloatingFeedback(CannotAllFitMessage);
-        }
+        Screens.HideFloatingFeedback(CannotAllFitMessage);
     }
 
     /// <summary>A new game has used no hint yet.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
-using Quenlow.Solver;
 
 namespace Quenlow.Pieces;
 

@@ -58,10 +58,7 @@ public sealed class HandComparisonView : Behaviour
             placements.Add((played.Slot, played.Origin));
         }
 
-        if (Exists(playerBoard))
-        {
-            playerBoard.Show(hand.Hand.Dealt, placements);
-        }
+        Required(playerBoard).Show(hand.Hand.Dealt, placements);
 
         placements.Clear();
         for (int i = 0; i < hand.Best.PiecesPlaced; i++)
@@ -69,24 +66,11 @@ public sealed class HandComparisonView : Behaviour
             placements.Add((hand.Best[i].PieceIndex, hand.Best[i].Origin));
         }
 
-        if (Exists(bestBoard))
-        {
-            bestBoard.Show(hand.Hand.Dealt, placements);
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.ShowHandComparison();
-        }
+        Required(bestBoard).Show(hand.Hand.Dealt, placements);
+        Required(uiManager).ShowHandComparison();
     }
 
-    public void Hide()
-    {
-        if (Exists(uiManager))
-        {
-            uiManager.HideHandComparison();
-        }
-    }
+    public void Hide() => Required(uiManager).HideHandComparison();
 
     protected override void Awake()
     {

@@ -51,13 +51,9 @@ public sealed class ReplayRecorder : Behaviour, IGameListener, IKeptReplay, IRep
         gameEnded = false;
         LastGame = null;
         LastGameCode = null;
-        known = Exists(boardManager) && Exists(pieceSpawner) && Exists(scoreManager);
-        if (known)
-        {
-            seed = pieceSpawner!.GameSeed;
-            setup = new GameSetup(boardManager!.BoardSize, PieceSpawner.PaletteLength, scoreManager!.Rules);
-            known = setup.IsPlayable;
-        }
+        seed = Required(pieceSpawner).GameSeed;
+        setup = new GameSetup(Required(boardManager).BoardSize, PieceSpawner.PaletteLength, Required(scoreManager).Rules);
+        known = setup.IsPlayable;
 
         if (start.Continued && known)
         {

@@ -71,6 +71,19 @@ public sealed class ReplayView : Behaviour
 
     public GameReplay? Replay => replay;
 
+    // The parts the replay cannot do without; the scene's builder checks them once.
+    private UIManager Screens => Required(uiManager);
+
+    private BoardManager Board => Required(board);
+
+    private HintOutlineView NextOutline => Required(nextOutline);
+
+    private ReplayHandView Hand => Required(hand);
+
+    private ReviewSummaryView Review => Required(review);
+
+    private HandComparisonView Comparison => Required(comparison);
+
     /// <summary>The moment shown: its index among the replay's positions.</summary>
     public int At => at;
 
@@ -102,19 +115,13 @@ public sealed class ReplayView : Behaviour
             titleText.Text = title;
         }
 
-        if (Exists(review))
-        {
-            review.Follow(job);
-        }
+        Review.Follow(job);
 
         SetMessage(string.Empty, 0f);
         ShowSpeed();
         ShowAt(0);
         Log.Info($"[ReplayView] Opened \"{title}\": {game.Final.Placements} placements, {game.FinalScore} points.");
-        if (Exists(uiManager))
-        {
-            uiManager.ShowReplay(from);
-        }
+        Screens.ShowReplay(from);
     }
 
     /// <summary>
@@ -142,15 +149,8 @@ public sealed class ReplayView : Behaviour
     {
         IsPlaying = false;
         StopOwnJob();
-        if (Exists(nextOutline))
-        {
-            nextOutline.Clear();
-        }
-
-        if (Exists(uiManager))
-        {
-            uiManager.CloseReplay();
-        }
+        NextOutline.Clear();
+        Screens.CloseReplay();
     }
 
     public void StepForward()
@@ -162,7 +162,7 @@ public sealed class ReplayView : Behaviour
         }
 
         ReplayPosition next = replay.Positions[at + 1];
-        if (next.Placement is { } placement && Exists(board) && board.TryPlace(placement.Shape, placement.Origin, placement.PaletteIndex, out PlacementResult result))
+        if (next.Placement is { } placement && Board.TryPlace(placement.Shape, placement.Origin, placement.PaletteIndex, out PlacementResult result))
         {
             at++;
             PlaySound(result);
@@ -268,15 +268,8 @@ public sealed class ReplayView : Behaviour
         toEndButton?.OnClick.AddListener(JumpToEnd);
         speedButton?.OnClick.AddListener(CycleSpeed);
         copyButton?.OnClick.AddListener(CopyCode);
-        if (Exists(review))
-        {
-            review.HandChosen += ShowComparison;
-        }
-
-        if (Exists(comparison))
-        {
-            comparison.WatchAsked += JumpToHand;
-        }
+        Review.HandChosen += ShowComparison;
+        Comparison.WatchAsked += JumpToHand;
     }
 
     protected override void Update()
@@ -288,16 +281,17 @@ public sealed class ReplayView : Behaviour
             Open(pending, openOnStartTitle, ReturnScreen.Home);
         }
 
-        if (!Exists(uiManager) || !uiManager.IsReplayOpen)
+        UIManager screens = Screens;
+        if (!screens.IsReplayOpen)
         {
             return;
         }
 
         if (NavigationInput.Cancel(Input))
         {
-            if (uiManager.IsHandComparisonShown)
+            if (screens.IsHandComparisonShown)
             {
-                comparison?.Hide();
+                Comparison.Hide();
             }
             else
             {
@@ -315,7 +309,7 @@ public sealed class ReplayView : Behaviour
             }
         }
 
-        if (IsPlaying && !uiManager.IsHandComparisonShown)
+        if (IsPlaying && !screens.IsHandComparisonShown)
         {
             untilNext -= Time.UnscaledDeltaTime;
             if (untilNext <= 0f)
@@ -331,10 +325,7 @@ public sealed class ReplayView : Behaviour
     private void ShowComparison(HandReview hand)
     {
         SetPlaying(false);
-        if (Exists(comparison))
-        {
-            comparison.Show(hand);
-        }
+        Comparison.Show(hand);
     }
 
     /// <summary>Puts a moment on the board at once, without animation.</summary>
@@ -347,11 +338,8 @@ public sealed class ReplayView : Behaviour
 
         at = Math.Clamp(index, 0, replay.Positions.Count - 1);
         ReplayPosition position = replay.Positions[at];
-        if (Exists(board))
-        {
-            BlocksOf(position, blocks);
-            board.RestoreBlocks(blocks);
-        }
+        BlocksOf(position, blocks);
+        Board.RestoreBlocks(blocks);
 
         ShowMoment(position);
     }
@@ -360,21 +348,14 @@ public sealed class ReplayView : Behaviour
     private void ShowMoment(ReplayPosition position)
     {
         ReplayPlacement? next = at + 1 < replay!.Positions.Count ? replay.Positions[at + 1].Placement : null;
-        if (Exists(hand))
+        Hand.Show(position.Hand, next?.Slot ?? -1);
+        if (next is { } coming)
         {
-            hand.Show(position.Hand, next?.Slot ?? -1);
+            NextOutline.Show(coming.Shape, coming.Origin);
         }
-
-        if (Exists(nextOutline))
+        else
         {
-            if (next is { } coming)
-            {
-                nextOutline.Show(coming.Shape, coming.Origin);
-            }
-            else
-            {
-                nextOutline.Clear();
-            }
+            NextOutline.Clear();
         }
 
         SetText(scoreText, "Score " + ScoreManager.FormatScore(position.Score));
@@ -400,7 +381,7 @@ public sealed class ReplayView : Behaviour
     {
         BlocksOf(position, blocks);
         shownBlocks.Clear();
-        board!.CaptureBlocks(shownBlocks);
+        Board.CaptureBlocks(shownBlocks);
         return blocks.Count == shownBlocks.Count && blocks.TrueForAll(shownBlocks.Contains);
     }
 

@@ -34,6 +34,11 @@ public sealed class ReplaysPopup : Behaviour
     /// <summary>Where a chart bar's refusal is said when the popup is closed.</summary>
     public TextLabel? chartMessageText;
 
+    // The parts the popup cannot do without; the scene's builder checks them once.
+    private UIManager Screens => Required(uiManager);
+
+    private ReplayView Replays => Required(replayView);
+
     public void Open()
     {
         SetMessage(messageText, string.Empty);
@@ -42,10 +47,7 @@ public sealed class ReplaysPopup : Behaviour
             codeField.AcceptsInput = true;
         }
 
-        if (Exists(uiManager))
-        {
-            uiManager.ShowReplaysPopup();
-        }
+        Screens.ShowReplaysPopup();
     }
 
     public void Close()
@@ -55,10 +57,7 @@ public sealed class ReplaysPopup : Behaviour
             codeField.AcceptsInput = false;
         }
 
-        if (Exists(uiManager))
-        {
-            uiManager.HideReplaysPopup();
-        }
+        Screens.HideReplaysPopup();
     }
 
     public void WatchLast()
@@ -142,7 +141,7 @@ public sealed class ReplaysPopup : Behaviour
 
     protected override void Update()
     {
-        if (Exists(uiManager) && uiManager.IsReplaysPopupShown && NavigationInput.Cancel(Input))
+        if (Screens.IsReplaysPopupShown && NavigationInput.Cancel(Input))
         {
             Close();
         }
@@ -188,14 +187,10 @@ public sealed class ReplaysPopup : Behaviour
             codeField.AcceptsInput = false;
         }
 
-        if (Exists(replayView))
-        {
-            replayView.Open(replay, title, ReturnScreen.Statistics);
-        }
+        Replays.Open(replay, title, ReturnScreen.Statistics);
     }
 
-    private IReadOnlyList<GameRecord> Records() =>
-        Exists(statisticsManager) ? statisticsManager.History.Records : Array.Empty<GameRecord>();
+    private IReadOnlyList<GameRecord> Records() => Required(statisticsManager).History.Records;
 
     private static void SetMessage(TextLabel? label, string text)
     {

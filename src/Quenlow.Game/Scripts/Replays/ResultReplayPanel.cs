@@ -32,11 +32,14 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
 
     public ReviewJob? Job => job;
 
+    // The parts the panel cannot do without; the scene's builder checks them once.
+    private ReplayRecorder Recorder => Required(recorder);
+
     public void OnGameEnded(GameEnd ended)
     {
         StopReview();
         replay = null;
-        if (Exists(recorder) && recorder.LastGame is { } recording)
+        if (Recorder.LastGame is { } recording)
         {
             if (GameReplay.TryPlay(recording, ended.Score, out GameReplay played, out GameCodeProblem problem))
             {
@@ -50,10 +53,7 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
             }
         }
 
-        if (Exists(summary))
-        {
-            summary.Follow(job);
-        }
+        Required(summary).Follow(job);
 
         SetActive(replayButton, replay is not null);
         SetActive(copyButton, replay is not null);
@@ -66,15 +66,15 @@ public sealed class ResultReplayPanel : Behaviour, IGameListener
 
     public void OpenReplay()
     {
-        if (replay is not null && Exists(replayView))
+        if (replay is not null)
         {
-            replayView.Open(replay, Title, ReturnScreen.Result, job);
+            Required(replayView).Open(replay, Title, ReturnScreen.Result, job);
         }
     }
 
     public void CopyCode()
     {
-        if (Exists(recorder) && recorder.LastGameCode is { } code)
+        if (Recorder.LastGameCode is { } code)
         {
             SetMessage(Scene.Services.Clipboard.Write(code) ? GameCodeText.Copied : GameCodeText.NotCopied, 2.5f);
         }

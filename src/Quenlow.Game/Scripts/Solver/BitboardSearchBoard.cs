@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 
 namespace Quenlow.Solver;
@@ -63,7 +64,7 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
             FitSpots(depth - 1);
 
             // Nothing cleared: the spots before, less those the new piece covers.
-            ulong[] conflicts = state.Pieces[state.Placed[depth]].SpotConflicts;
+            ulong[] conflicts = state.Conflicts[state.Placed[depth]];
             int conflictAt = state.Origins[depth] * count;
             int before = at - count;
             for (int s = 0; s < count; s++)
@@ -94,7 +95,7 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         FitSpots(depth);
         BitboardShape shape = state.Pieces[piece];
         ulong[] fits = state.SpotFits;
-        ulong[] conflicts = shape.SpotConflicts;
+        ulong[] conflicts = state.Conflicts[piece];
         int count = state.SpotShapes.Length;
         int at = depth * count;
         int least = -1;
@@ -208,7 +209,7 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         int spots = FitSpots(depth);
         int count = state.SpotShapes.Length;
         ReadOnlySpan<ulong> fits = state.SpotFits.AsSpan(depth * count, count);
-        ReadOnlySpan<ulong> covered = state.Pieces[piece].SpotConflicts.AsSpan(origin * count, count);
+        ReadOnlySpan<ulong> covered = state.Conflicts[piece].AsSpan(origin * count, count);
         for (int s = 0; s < fits.Length; s++)
         {
             spots -= BitOperations.PopCount(fits[s] & covered[s]);
@@ -246,6 +247,9 @@ internal readonly struct BitboardSearchBoard : ISearchBoard
         public ulong[] MayClear { get; } = new ulong[Depths];
 
         public BitboardShape[] Pieces { get; } = new BitboardShape[HandSearch.MaxPieces];
+
+        /// <summary>Each piece's <see cref="SpotConflicts"/>, beside its masks.</summary>
+        public ulong[][] Conflicts { get; } = new ulong[HandSearch.MaxPieces][];
 
         // What made each depth: the piece, its origin, whether it cleared lines.
         public int[] Placed { get; } = new int[Depths];

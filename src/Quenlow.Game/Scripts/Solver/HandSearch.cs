@@ -76,6 +76,7 @@ public sealed class HandSearch
             if (known is null || !ReferenceEquals(known.Shape, hand[i]) || known.Size != boardSize)
             {
                 bitboards.Pieces[i] = BitboardShape.For(hand[i], boardSize);
+                bitboards.Conflicts[i] = SpotConflicts.Of(bitboards.Pieces[i]);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlow.Core;
 
 namespace Quenlow.Solver;
 
@@ -17,6 +18,7 @@ internal sealed class NonClearingSearch
     private const int Origins = Bitboard.MaxSize * Bitboard.Stride;
 
     private readonly BitboardShape[] shapes = new BitboardShape[HandSearch.MaxPieces];
+    private readonly ulong[][] conflictsOf = new ulong[HandSearch.MaxPieces][];
     private readonly bool[] rising = new bool[HandSearch.MaxPieces];
     private readonly int[] current = new int[HandSearch.MaxPieces];
 
@@ -87,6 +89,7 @@ internal sealed class NonClearingSearch
         for (int level = 0; level < levels; level++)
         {
             shapes[level] = state.Pieces[pieces[level]];
+            conflictsOf[level] = state.Conflicts[pieces[level]];
             rising[level] = risingOrigins[level];
             cells += shapes[level].CellCount;
         }
@@ -137,8 +140,8 @@ internal sealed class NonClearingSearch
         {
             sharedKnown[level] |= 1UL << origin;
             ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(0, spotCount);
-            ReadOnlySpan<ulong> earlier = shapes[level].SpotConflicts.AsSpan(origin * spotCount, spotCount);
-            ulong[] lastConflicts = shapes[levels - 1].SpotConflicts;
+            ReadOnlySpan<ulong> earlier = conflictsOf[level].AsSpan(origin * spotCount, spotCount);
+            ulong[] lastConflicts = conflictsOf[levels - 1];
             // The best only rises, so origins passed over now stay passed over.
             for (ulong origins = lastPieceFits & light[levels - 1]; origins != 0UL; origins &= origins - 1UL)
             {
@@ -160,7 +163,7 @@ internal sealed class NonClearingSearch
     private int TabulateTakenAlone(int level, ulong free)
     {
         BitboardShape shape = shapes[level];
-        ulong[] conflicts = shape.SpotConflicts;
+        ulong[] conflicts = conflictsOf[level];
         ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(0, spotCount);
         int least = int.MaxValue;
         light[level] = shape.FittingOrigins(free);
@@ -190,7 +193,7 @@ internal sealed class NonClearingSearch
         ulong origins = shape.FittingOrigins(free) & bounds;
 
         bool last = level + 1 == levels;
-        ulong[] conflicts = shape.SpotConflicts;
+        ulong[] conflicts = conflictsOf[level];
         ReadOnlySpan<ulong> fits = fitsLeft.AsSpan(level * spotCount, spotCount);
         Span<ulong> next = last ? default : fitsLeft.AsSpan((level + 1) * spotCount, spotCount);
         int takenSoFar = spotsBefore - spotsLeft;

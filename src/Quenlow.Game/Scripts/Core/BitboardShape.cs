@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
-using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 
-namespace Quenlow.Solver;
+namespace Quenlow.Core;
 
 /// <summary>
 /// A shape's masks on a bitboard of one size, made once per shape and size and shared: the cells it
@@ -15,10 +14,6 @@ public sealed class BitboardShape
 
     private readonly ulong[] masks = new ulong[Bitboard.MaxSize * Bitboard.Stride];
     private readonly int[] cellOffsets;
-
-    // Per origin of this shape and per fit-spot shape: the origins of that spot shape which this
-    // placement would cover. Made on first use.
-    private ulong[]? spotConflicts;
 
     private BitboardShape(ShapeData shape, int size)
     {
@@ -86,13 +81,6 @@ public sealed class BitboardShape
     public ulong MaskAt(GridPoint origin) =>
         (uint)origin.X < Bitboard.MaxSize && (uint)origin.Y < Bitboard.MaxSize ? masks[Bitboard.Bit(origin.X, origin.Y)] : 0UL;
 
-    /// <summary>
-    /// The spot conflicts of every origin: entry origin * spot shapes + spot is the mask of the origins
-    /// at which that fit-spot shape (<see cref="BoardEvaluation.SpotShapes"/>) overlaps this shape
-    /// placed at the origin. A placement that clears nothing takes exactly those spots away.
-    /// </summary>
-    internal ulong[] SpotConflicts => spotConflicts ??= MakeSpotConflicts();
-
     /// <summary>The origins at which the shape fits on a board whose free cells are <paramref name="free"/>.</summary>
     public ulong FittingOrigins(ulong free)
     {
@@ -130,37 +118,5 @@ public sealed class BitboardShape
         }
 
         return origins;
-    }
-
-    private ulong[] MakeSpotConflicts()
-    {
-        BitboardShape[] spots = BoardEvaluation.SpotShapesOn(Size);
-        var conflicts = new ulong[masks.Length * spots.Length];
-        for (int origin = 0; origin < masks.Length; origin++)
-        {
-            ulong placed = masks[origin];
-            if (placed == 0UL)
-            {
-                continue;
-            }
-
-            for (int s = 0; s < spots.Length; s++)
-            {
-                BitboardShape spot = spots[s];
-                ulong overlapping = 0UL;
-                for (ulong candidates = spot.InsideOrigins; candidates != 0UL; candidates &= candidates - 1UL)
-                {
-                    int at = System.Numerics.BitOperations.TrailingZeroCount(candidates);
-                    if ((spot.masks[at] & placed) != 0UL)
-                    {
-                        overlapping |= 1UL << at;
-                    }
-                }
-
-                conflicts[origin * spots.Length + s] = overlapping;
-            }
-        }
-
-        return conflicts;
     }
 }

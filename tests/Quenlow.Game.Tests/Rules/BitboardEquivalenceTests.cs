@@ -2,9 +2,8 @@ using System.Numerics;
 using Quenlow.Core;
 using Quenlow.Engine.Mathematics;
 using Quenlow.Pieces;
-using Quenlow.Solver;
 
-namespace Quenlow.Game.Tests.Solver;
+namespace Quenlow.Game.Tests.Rules;
 
 /// <summary>
 /// The bitboard is the fast form of the board's rule for boards of up to 8 x 8: on random boards of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quenlow.Solver;
+namespace Quenlow.Core;
 
 /// <summary>
 /// A board of up to 8 x 8 cells as one 64-bit mask: bit y * 8 + x is cell (x, y), column x from the
